@@ -1,0 +1,67 @@
+using System.Collections;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Platform.Core;
+
+/// <summary>
+/// A behaviour on an object. Public fields are the settings an editor would place; scene builders
+/// set them after AddComponent and before Start.
+/// Execution order: Awake (when added to an active object, else on its first activation) → OnEnable →
+/// Start (once, before the first Update it sees) → every frame Update, LateUpdate → OnDisable → OnDestroy.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabledFlag = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enableCalled;
+    internal List<Routine>? routines;
+
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    protected World world => gameObject.world;
+
+    /// <summary>Disabled components get no per-frame calls and no pointer or trigger events.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            gameObject.world.OnEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && gameObject.activeInHierarchy;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator body) => gameObject.world.Routines.Start(this, null, body);
+
+    /// <summary>Starts a routine under a name by which <see cref="StopRoutine(string)"/> can stop it.</summary>
+    public Routine StartRoutine(string routineName, IEnumerator body) => gameObject.world.Routines.Start(this, routineName, body);
+
+    /// <summary>Stops every routine of this component started under the name.</summary>
+    public void StopRoutine(string routineName) => gameObject.world.Routines.Stop(this, routineName);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => gameObject.world.Routines.StopAll(this);
+
+    public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
+}

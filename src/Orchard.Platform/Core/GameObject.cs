@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Orchard.Platform.Core;
+
+/// <summary>
+/// An object of the current world: a name, a tag, an active flag, a transform and components.
+/// Created objects join <see cref="World.Current"/> at once.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> components = new();
+    internal bool activeSelfFlag = true;
+    internal bool persistent;
+
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+
+    public GameObject(string name = "GameObject") : this(World.Current, name) { }
+
+    public GameObject(World world, string name)
+    {
+        this.name = name;
+        this.world = world;
+        transform = new Transform(this);
+        world.Register(this);
+    }
+
+    public World world { get; }
+    public Transform transform { get; }
+    public bool activeSelf => activeSelfFlag;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (destroyed) return false;
+            for (var t = transform; t != null; t = t.Parent)
+                if (!t.gameObject.activeSelfFlag) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value) return;
+        bool was = activeInHierarchy;
+        activeSelfFlag = value;
+        world.OnActivationChanged(this, was);
+    }
+
+    /// <summary>Adds a component; its Awake (and OnEnable) run now when the object is active.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        world.Attach(this, c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? result) where T : class
+    {
+        result = GetComponent<T>();
+        return result != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants (depth first).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        foreach (var child in transform.Children)
+            child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- world-wide helpers (the engine's static front) ----
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public static GameObject? Find(string name) => World.Current.FindByName(name);
+
+    public static GameObject? FindWithTag(string tag) => World.Current.FindByTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllByTag(tag);
+
+    public static T? FindObjectOfType<T>() where T : Component => World.Current.FindObjectOfType<T>();
+
+    public static List<T> FindObjectsOfType<T>() where T : Component => World.Current.FindObjectsOfType<T>();
+
+    /// <summary>
+    /// Builds a new object tree from a template; the root is named after the template with the
+    /// "(Clone)" suffix and placed at <paramref name="position"/> in world space.
+    /// </summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Vector3 eulerAngles = default, Transform? parent = null)
+        => World.Current.Instantiate(template, position, eulerAngles, parent, worldSpace: true);
+
+    /// <summary>Builds a template under a parent, keeping the template's own local placement.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent = null)
+        => World.Current.Instantiate(template, Vector3.Zero, Vector3.Zero, parent, worldSpace: false);
+
+    /// <summary>Removes the object (and its children) at the end of the frame, or of the first frame at least <paramref name="delay"/> seconds on.</summary>
+    public static void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.destroyed) return;
+        obj.world.ScheduleDestroy(obj, delay);
+    }
+
+    public static void Destroy(Component? component, float delay = 0f)
+    {
+        if (component is null || component.destroyed) return;
+        component.gameObject.world.ScheduleDestroy(component, delay);
+    }
+
+    /// <summary>Keeps the object (a root) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        obj.transform.root.gameObject.persistent = true;
+    }
+
+    public override string ToString() => name;
+}

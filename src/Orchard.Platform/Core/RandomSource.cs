@@ -1,0 +1,39 @@
+namespace Orchard.Platform.Core;
+
+/// <summary>
+/// The one seedable random source of a world. Integer ranges exclude the upper bound ([min, max));
+/// float ranges include both ends ([min, max]).
+/// </summary>
+public sealed class RandomSource
+{
+    private Random rng;
+
+    public RandomSource(int seed) { Seed = seed; rng = new Random(seed); }
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed) { Seed = seed; rng = new Random(seed); }
+
+    /// <summary>An integer in [min, max); min when max ≤ min.</summary>
+    public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // Next(0, 2^24 + 1) / 2^24 reaches both 0 and 1 exactly.
+        float u = rng.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        return min + (max - min) * u;
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public float value => Range(0f, 1f);
+}
+
+/// <summary>The game's random front; draws from the current world's source.</summary>
+public static class Rand
+{
+    public static int Range(int min, int max) => World.Current.Random.Range(min, max);
+    public static float Range(float min, float max) => World.Current.Random.Range(min, max);
+    public static float value => World.Current.Random.value;
+}

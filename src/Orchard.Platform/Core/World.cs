@@ -1,0 +1,498 @@
+using System.Numerics;
+using System.Reflection;
+using Orchard.Platform.Audio;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Resources;
+using Orchard.Platform.Services;
+using Orchard.Platform.Storage;
+using Orchard.Platform.Timing;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Platform.Core;
+
+/// <summary>Settings a host gives a new world.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public IKeyValueStore? Store { get; init; }
+    public PlatformServices? Services { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    /// <summary>Keep every log line in memory (tests read them).</summary>
+    public bool CaptureLog { get; init; }
+    /// <summary>Also echo log lines to standard error.</summary>
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>
+/// Everything one running game holds: objects, clock, routines, tweens, physics, pointer, scenes,
+/// log, random source, store, resources and services. The engine's statics (Time, Tween, Rand,
+/// Prefs, Log…) all read the current world, so a new world per test resets them all.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private static readonly Dictionary<Type, Hooks> HookCache = new();
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> updateList = new();
+    private readonly List<Component> lateUpdateList = new();
+    private readonly List<Component> fixedUpdateList = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> awakeQueue = new();
+    private readonly List<Component> startDeferred = new();
+    private readonly List<(EngineObject target, double due)> destroyQueue = new();
+    private Component[] iterBuffer = new Component[256];
+    private int deferAwakeDepth;
+    private bool anyDestroyed;
+    private double fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new WorldClock();
+        Logger = new Logger(() => (Clock.Time, Clock.FrameCount)) { Capture = options.CaptureLog };
+        if (options.LogToConsole) Logger.AddSink(new ConsoleLogSink());
+        Random = new RandomSource(options.Seed);
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Services = options.Services ?? new PlatformServices();
+        Audio = options.Audio ?? new SilentAudioBackend();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+        Physics = new Physics2DWorld(this);
+        Pointer = new PointerRouter(this);
+        Scenes = new SceneRegistry(this);
+        Resources = new ResourceRegistry();
+        MakeCurrent();
+    }
+
+    /// <summary>The world the engine's statics read. Each thread has its own, so parallel tests do not meet.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running: create a World (or HeadlessWorld) first.");
+
+    public static World? CurrentOrNull => current;
+
+    public void MakeCurrent() => current = this;
+
+    public WorldClock Clock { get; }
+    public Logger Logger { get; }
+    public RandomSource Random { get; }
+    public IKeyValueStore Store { get; set; }
+    public PlatformServices Services { get; }
+    public IAudioBackend Audio { get; set; }
+    public RoutineScheduler Routines { get; }
+    public TweenEngine Tweens { get; }
+    public Physics2DWorld Physics { get; }
+    public PointerRouter Pointer { get; }
+    public SceneRegistry Scenes { get; }
+    public ResourceRegistry Resources { get; }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>
+    /// One frame, in this order (the one place where it is written down):
+    /// 1. apply a pending scene load;
+    /// 2. Start of components that have not started;
+    /// 3. fixed physics steps (FixedUpdate, bodies, trigger contacts);
+    /// 4. pointer events queued by the host;
+    /// 5. Update;
+    /// 6. timed routines;
+    /// 7. tweens;
+    /// 8. LateUpdate;
+    /// 9. end-of-frame destroys (those whose delay has run out).
+    /// </summary>
+    public void Step(double realDeltaSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(realDeltaSeconds);
+        Scenes.ApplyPending();
+        RunStarts();
+        RunFixed();
+        Pointer.Dispatch();
+        RunList(updateList, Phase.Update);
+        Routines.Tick();
+        Tweens.Tick(Clock.DeltaTime);
+        RunList(lateUpdateList, Phase.LateUpdate);
+        ProcessDestroys();
+    }
+
+    private enum Phase { Update, LateUpdate, Fixed }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        int n = CopyToBuffer(pendingStart);
+        var still = startDeferred;
+        still.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = iterBuffer[i];
+            iterBuffer[i] = null!;
+            if (c.destroyed || c.started) continue;
+            if (!c.isActiveAndEnabled || !c.awoken) { still.Add(c); continue; }
+            c.started = true;
+            Guard(c, "Start", c.Start);
+        }
+        // Components added during these Starts are already in pendingStart after the first n.
+        pendingStart.RemoveRange(0, n);
+        pendingStart.InsertRange(0, still);
+        still.Clear();
+    }
+
+    private void RunFixed()
+    {
+        fixedAccumulator += Clock.DeltaTime;
+        double step = Clock.FixedStep;
+        int guard = 0;
+        while (fixedAccumulator >= step - WorldClock.Epsilon && guard++ < 8)
+        {
+            fixedAccumulator -= step;
+            RunList(fixedUpdateList, Phase.Fixed);
+            Physics.Step(step);
+        }
+        if (guard >= 8) fixedAccumulator = 0; // a long stall: drop the backlog instead of spiralling
+    }
+
+    private void RunList(List<Component> list, Phase phase)
+    {
+        int n = CopyToBuffer(list);
+        for (int i = 0; i < n; i++)
+        {
+            var c = iterBuffer[i];
+            iterBuffer[i] = null!;
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: c.Update(); break;
+                    case Phase.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} of {c} failed: {e}");
+            }
+        }
+    }
+
+    private int CopyToBuffer(List<Component> list)
+    {
+        int n = list.Count;
+        if (iterBuffer.Length < n) iterBuffer = new Component[Math.Max(n, iterBuffer.Length * 2)];
+        list.CopyTo(iterBuffer);
+        return n;
+    }
+
+    private static void Guard(Component c, string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+    }
+
+    // ---------------- objects and components ----------------
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    internal void Attach(GameObject go, Component c)
+    {
+        if (go.destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {go.name}.");
+        c.gameObject = go;
+        go.components.Add(c);
+        var hooks = HooksOf(c.GetType());
+        if (hooks.Update) updateList.Add(c);
+        if (hooks.LateUpdate) lateUpdateList.Add(c);
+        if (hooks.FixedUpdate) fixedUpdateList.Add(c);
+        pendingStart.Add(c);
+        if (c is Collider2DBase col) Physics.Add(col);
+        if (c is Rigidbody2D body) Physics.Add(body);
+        if (!go.activeInHierarchy) return;
+        if (deferAwakeDepth > 0) { awakeQueue.Add(c); return; }
+        Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
+        c.awoken = true;
+        Guard(c, "Awake", c.Awake);
+        if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            Guard(c, "OnEnable", c.OnEnable);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with Awake held back until it returns, the way a scene or a
+    /// template is loaded whole before its components wake: builders set fields after AddComponent,
+    /// and Awake sees them.
+    /// </summary>
+    public void Batch(Action build)
+    {
+        deferAwakeDepth++;
+        try { build(); }
+        finally
+        {
+            deferAwakeDepth--;
+            if (deferAwakeDepth == 0) FlushAwake();
+        }
+    }
+
+    private void FlushAwake()
+    {
+        // Awake may create objects (which wake at once now that the batch is over).
+        for (int i = 0; i < awakeQueue.Count; i++) Wake(awakeQueue[i]);
+        awakeQueue.Clear();
+    }
+
+    internal GameObject Instantiate(Template template, Vector3 position, Vector3 euler, Transform? parent, bool worldSpace)
+    {
+        GameObject root = null!;
+        Batch(() =>
+        {
+            root = new GameObject(this, template.Name + Template.CloneSuffix) { tag = template.tag };
+            if (parent != null) root.transform.SetParent(parent, false);
+            if (worldSpace)
+            {
+                root.transform.position = position;
+                root.transform.localEulerAngles = euler;
+            }
+            try { template.Build(root); }
+            catch (Exception e) { Log.Error($"Template {template.Name} failed to build: {e}"); }
+        });
+        return root;
+    }
+
+    internal void OnActivationChanged(GameObject go, bool wasActive)
+    {
+        bool now = go.activeInHierarchy;
+        if (now == wasActive) return;
+        ApplyActivation(go, now);
+    }
+
+    internal void OnParentChanged(GameObject go, bool wasActive) => OnActivationChanged(go, wasActive);
+
+    private void ApplyActivation(GameObject go, bool active)
+    {
+        if (!go.activeSelfFlag || go.destroyed) return;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (active)
+            {
+                if (!c.awoken)
+                {
+                    if (deferAwakeDepth > 0) awakeQueue.Add(c); else Wake(c);
+                }
+                else if (c.enabled && !c.enableCalled)
+                {
+                    c.enableCalled = true;
+                    Guard(c, "OnEnable", c.OnEnable);
+                }
+            }
+            else
+            {
+                Routines.RemoveOwnedBy(c); // routines stop with their object's deactivation
+                if (c.enableCalled)
+                {
+                    c.enableCalled = false;
+                    Guard(c, "OnDisable", c.OnDisable);
+                }
+            }
+        }
+        foreach (var child in go.transform.Children.ToArray())
+            ApplyActivation(child.gameObject, active);
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        if (c.enabled)
+        {
+            if (!c.awoken) { Wake(c); return; }
+            if (!c.enableCalled) { c.enableCalled = true; Guard(c, "OnEnable", c.OnEnable); }
+        }
+        else if (c.enableCalled)
+        {
+            c.enableCalled = false;
+            Guard(c, "OnDisable", c.OnDisable);
+        }
+    }
+
+    // ---------------- destruction ----------------
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        destroyQueue.Add((target, Clock.Time + Math.Max(0, delay)));
+    }
+
+    private void ProcessDestroys()
+    {
+        if (destroyQueue.Count > 0)
+        {
+            // Destroys scheduled by OnDestroy handlers wait for the next frame's pass.
+            var due = new List<EngineObject>();
+            for (int i = destroyQueue.Count - 1; i >= 0; i--)
+            {
+                if (!Clock.Reached(destroyQueue[i].due)) continue;
+                due.Add(destroyQueue[i].target);
+                destroyQueue.RemoveAt(i);
+            }
+            for (int i = due.Count - 1; i >= 0; i--)
+            {
+                switch (due[i])
+                {
+                    case GameObject go: DestroyNow(go); break;
+                    case Component c: DestroyComponentNow(c); break;
+                }
+            }
+        }
+        if (anyDestroyed) Compact();
+    }
+
+    /// <summary>Removes an object and its children at once (scene unloads and hosts use this; game code uses Destroy).</summary>
+    public void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        foreach (var child in go.transform.Children.ToArray()) DestroyNow(child.gameObject);
+        foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
+        go.destroyed = true;
+        go.transform.Parent?.Children.Remove(go.transform);
+        Tweens.OnObjectDestroyed(go);
+        Pointer.OnObjectDestroyed(go);
+        anyDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        Routines.RemoveOwnedBy(c);
+        if (c.enableCalled)
+        {
+            c.enableCalled = false;
+            Guard(c, "OnDisable", c.OnDisable);
+        }
+        if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        c.destroyed = true;
+        c.gameObject.components.Remove(c);
+        anyDestroyed = true;
+    }
+
+    private void Compact()
+    {
+        anyDestroyed = false;
+        objects.RemoveAll(o => o.destroyed);
+        updateList.RemoveAll(c => c.destroyed);
+        lateUpdateList.RemoveAll(c => c.destroyed);
+        fixedUpdateList.RemoveAll(c => c.destroyed);
+        pendingStart.RemoveAll(c => c.destroyed);
+        Physics.RemoveDestroyed();
+    }
+
+    /// <summary>Removes every object not kept across scene loads (used by scene loads).</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var go in objects.ToArray())
+        {
+            if (go.destroyed || go.transform.Parent != null) continue;
+            if (go.persistent) continue;
+            DestroyNow(go);
+        }
+        destroyQueue.RemoveAll(d => d.target.destroyed);
+        Compact();
+    }
+
+    // ---------------- finding ----------------
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    internal GameObject? FindByTag(string tag)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    internal GameObject[] FindAllByTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in objects)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) list.Add(o);
+        return list.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || !o.activeInHierarchy) continue;
+            foreach (var c in o.components)
+                if (c is T t && !c.destroyed) return t;
+        }
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>() where T : Component
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.destroyed || !o.activeInHierarchy) continue;
+            foreach (var c in o.components)
+                if (c is T t && !c.destroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every enabled component of type T on an active object (no allocation).</summary>
+    public void ForEachActive<T>(Action<T> visit) where T : Component
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed || !o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && t.enabled && !t.destroyed) visit(t);
+        }
+    }
+
+    // ---------------- hook discovery ----------------
+
+    private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate);
+
+    private static Hooks HooksOf(Type t)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(t, out var h)) return h;
+            h = new Hooks(Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+            HookCache[t] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in objects.ToArray())
+            if (!go.destroyed && go.transform.Parent == null) DestroyNow(go);
+        Compact();
+        (Store as IDisposable)?.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,105 @@
+using Orchard.Platform.Core;
+
+namespace Orchard.Platform.Diagnostics;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>One line of the log, stamped with the world's clock.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, double Time, int Frame)
+{
+    public override string ToString() => $"[{Level}] {Message}";
+}
+
+/// <summary>Where log lines go (console, file, a test's capture).</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The log of one world: a list of sinks plus an optional in-memory capture for tests.</summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> sinks = new();
+    private readonly List<LogEntry> captured = new();
+    private readonly Func<(double time, int frame)> stamp;
+
+    public Logger(Func<(double, int)>? stamp = null)
+    {
+        this.stamp = stamp ?? (() => (0, 0));
+    }
+
+    /// <summary>When true, every line is also kept in <see cref="Captured"/> (tests read it).</summary>
+    public bool Capture { get; set; }
+
+    /// <summary>Lines below this level are dropped (the capture still keeps them).</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public IReadOnlyList<LogEntry> Captured => captured;
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public void ClearCapture() => captured.Clear();
+
+    public bool Contains(string fragment)
+    {
+        foreach (var e in captured)
+            if (e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var (t, f) = stamp();
+        var entry = new LogEntry(level, message, t, f);
+        if (Capture) captured.Add(entry);
+        if (level < MinimumLevel) return;
+        foreach (var s in sinks)
+        {
+            try { s.Write(entry); }
+            catch (IOException) { /* a full disk must not stop the game */ }
+        }
+    }
+}
+
+/// <summary>Writes to standard error, so that standard output stays free for results.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry) => Console.Error.WriteLine(entry.ToString());
+}
+
+/// <summary>Appends to a text file in the data folder.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry) => writer.WriteLine($"{entry.Time,9:F3} {entry}");
+
+    public void Dispose() => writer.Dispose();
+}
+
+/// <summary>The log front the game writes to: the current world's log, or the process log outside a world.</summary>
+public static class Log
+{
+    private static readonly Logger Fallback = CreateFallback();
+
+    private static Logger CreateFallback()
+    {
+        var l = new Logger();
+        l.AddSink(new ConsoleLogSink());
+        return l;
+    }
+
+    private static Logger Target => World.CurrentOrNull?.Logger ?? Fallback;
+
+    /// <summary>The spec's "debug log line": kept in the capture, shown when the level allows.</summary>
+    public static void Debug(string message) => Target.Write(LogLevel.Debug, message);
+    public static void Info(string message) => Target.Write(LogLevel.Info, message);
+    public static void Warning(string message) => Target.Write(LogLevel.Warning, message);
+    public static void Error(string message) => Target.Write(LogLevel.Error, message);
+}

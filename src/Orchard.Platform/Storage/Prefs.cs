@@ -1,0 +1,15 @@
+using Orchard.Platform.Core;
+
+namespace Orchard.Platform.Storage;
+
+/// <summary>The game's front to the persistent key-value store of the current world.</summary>
+public static class Prefs
+{
+    private static IKeyValueStore Store => World.Current.Store;
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+}
