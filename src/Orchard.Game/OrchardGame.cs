@@ -1,7 +1,60 @@
+using Orchard.Platform.Core;
+
 namespace Orchard.Game;
 
-/// <summary>The game's entry seam for hosts: registers its scenes and resources on a world.</summary>
+/// <summary>
+/// The game's seam for hosts. A host creates a world, calls <see cref="Setup"/>, loads
+/// <see cref="StartScene"/>, then steps frames; a headless host asks <see cref="ShouldStop"/> after
+/// every frame and prints <see cref="ResultLine"/> when it stops.
+/// </summary>
 public static class OrchardGame
 {
     public const string Title = "Orchard";
+
+    /// <summary>Hooks other parts of the game add themselves to (scene registration, the bot, …), run in order by <see cref="Setup"/>.</summary>
+    private static readonly List<Action<World, LaunchOptions>> SetupSteps = new();
+
+    /// <summary>Registers scenes and resources on the world for this run.</summary>
+    public static void Setup(World world, LaunchOptions options)
+    {
+        world.MakeCurrent();
+        GameRun.Begin(world, options);
+        foreach (var step in SetupSteps) step(world, options);
+        Scenes.SceneCatalog.RegisterAll(world, options);
+    }
+
+    /// <summary>The scene the run opens with.</summary>
+    public static string StartScene(World world, LaunchOptions options)
+    {
+        if (options.Scene != null) return options.Scene;
+        return Scenes.SceneCatalog.DefaultScene;
+    }
+
+    /// <summary>True when a headless run has what it came for (the level ended under --until-end, or the bot stopped).</summary>
+    public static bool ShouldStop(World world) => GameRun.Current?.StopRequested ?? false;
+
+    /// <summary>The last line a headless run prints (the bot's result), or null when there is none.</summary>
+    public static string? ResultLine(World world) => GameRun.Current?.ResultLine?.Invoke();
+}
+
+/// <summary>The state of this run that the host and the game share: its options and how it ends.</summary>
+public sealed class GameRun
+{
+    private GameRun(LaunchOptions options) { Options = options; }
+
+    public static GameRun? Current { get; private set; }
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>Set by the game (the bot, the end of a level under --until-end) to end a headless run.</summary>
+    public bool StopRequested { get; set; }
+
+    /// <summary>Builds the result line on demand.</summary>
+    public Func<string>? ResultLine { get; set; }
+
+    internal static void Begin(World world, LaunchOptions options)
+    {
+        _ = world;
+        Current = new GameRun(options);
+    }
 }

@@ -1,0 +1,22 @@
+namespace Orchard.Game;
+
+/// <summary>What the command line asked of this run; the host fills it, the game reads it.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The scene to open first; null for the game's usual start.</summary>
+    public string? Scene { get; init; }
+    /// <summary>A level to play (stored under "level" before the play scene loads); null to keep the stored one.</summary>
+    public int? Level { get; init; }
+    public int Seed { get; init; } = Environment.TickCount & 0x7FFFFFFF;
+    /// <summary>No window: the simulation runs on the simulated clock as fast as it goes.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many simulated seconds; null to run until the window closes (or the run ends).</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Let the bot play the level.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Stop when the level's result shows.</summary>
+    public bool UntilEnd { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Draw the board's debug overlay.</summary>
+    public bool Debug { get; init; }
+}
