@@ -271,14 +271,16 @@ public sealed class World : IDisposable
     {
         bool now = go.activeInHierarchy;
         if (now == wasActive) return;
-        ApplyActivation(go, now);
+        ApplyActivation(go, now, root: true);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive) => OnActivationChanged(go, wasActive);
 
-    private void ApplyActivation(GameObject go, bool active)
+    // The root of the change is visited whatever its own flag; below it, an object that is
+    // inactive itself was inactive before and stays so, and its subtree with it.
+    private void ApplyActivation(GameObject go, bool active, bool root)
     {
-        if (!go.activeSelfFlag || go.destroyed) return;
+        if (go.destroyed || (!root && !go.activeSelfFlag)) return;
         foreach (var c in go.components.ToArray())
         {
             if (c.destroyed) continue;
@@ -305,7 +307,7 @@ public sealed class World : IDisposable
             }
         }
         foreach (var child in go.transform.Children.ToArray())
-            ApplyActivation(child.gameObject, active);
+            ApplyActivation(child.gameObject, active, root: false);
     }
 
     internal void OnEnabledChanged(Component c)

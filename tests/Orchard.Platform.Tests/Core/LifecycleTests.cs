@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Platform.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Awake_and_OnEnable_run_at_once_and_Start_before_the_first_Update()
+    {
+        using var hw = new HeadlessWorld();
+        var p = new GameObject("a").AddComponent<Probe>();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, p.journal);
+        hw.StepFrames(2);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate", "p.Update", "p.LateUpdate" },
+            p.journal.Where(s => !s.EndsWith("FixedUpdate")));
+    }
+
+    [Fact]
+    public void A_batch_holds_Awake_back_so_that_settings_made_after_AddComponent_are_seen()
+    {
+        using var hw = new HeadlessWorld();
+        Probe? p = null;
+        string seenAtAwake = "";
+        hw.World.Batch(() =>
+        {
+            p = new GameObject("a").AddComponent<Probe>();
+            p.label = "set";
+            Assert.Empty(p.journal);
+        });
+        seenAtAwake = p!.journal[0];
+        Assert.Equal("set.Awake", seenAtAwake);
+    }
+
+    [Fact]
+    public void Deactivation_disables_the_subtree_and_stops_its_routines_and_reactivation_enables_it()
+    {
+        using var hw = new HeadlessWorld();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        var p = child.AddComponent<Probe>();
+        int ticks = 0;
+        p.StartRoutine(Forever(() => ticks++));
+        hw.StepFrames(3);
+        int before = ticks;
+        parent.SetActive(false);
+        Assert.Contains("p.OnDisable", p.journal);
+        Assert.False(child.activeInHierarchy);
+        hw.StepFrames(3);
+        Assert.Equal(before, ticks);
+        p.journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(new[] { "p.OnEnable" }, p.journal);
+        hw.StepFrames(1);
+        Assert.Equal(before, ticks); // a stopped routine stays stopped
+        Assert.Contains("p.Update", p.journal);
+        Assert.DoesNotContain("p.Start", p.journal);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_wakes_only_when_the_object_is_activated()
+    {
+        using var hw = new HeadlessWorld();
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        hw.StepFrames(2);
+        Assert.Empty(p.journal);
+        go.SetActive(true);
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start" }, p.journal.Take(3));
+    }
+
+    [Fact]
+    public void One_frame_runs_its_steps_in_the_documented_order()
+    {
+        using var hw = new HeadlessWorld();
+        var p = new GameObject("a").AddComponent<Probe>();
+        hw.StepFrames(1); // Start
+        p.journal.Clear();
+        p.StartRoutine(Journal(p.journal));
+        p.journal.Clear();
+        GameObject.Destroy(p.gameObject);
+        // A frame of 1/50 s holds exactly one fixed step.
+        hw.World.Step(1.0 / 50.0);
+        Assert.Equal(new[] { "p.FixedUpdate", "p.Update", "routine", "p.LateUpdate", "p.OnDisable", "p.OnDestroy" }, p.journal);
+    }
+
+    private static IEnumerator Journal(List<string> journal)
+    {
+        while (true)
+        {
+            journal.Add("routine");
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Instances_of_a_template_take_the_clone_suffix_and_wake_after_the_whole_tree_is_built()
+    {
+        using var hw = new HeadlessWorld();
+        string childSeenAtAwake = "";
+        var template = new Template("apple", root =>
+        {
+            var p = root.AddComponent<Probe>();
+            var child = new GameObject("leaf");
+            child.transform.SetParent(root.transform, false);
+            p.label = root.transform.childCount.ToString();
+        }) { tag = "fruit" };
+        var parent = new GameObject("board");
+        parent.transform.localPosition = new Vector3(10, 0, 0);
+        var go = GameObject.Instantiate(template, new Vector3(1, 2, 3), parent: parent.transform);
+        childSeenAtAwake = go.GetComponent<Probe>()!.journal[0];
+        Assert.Equal("apple(Clone)", go.name);
+        Assert.Equal("apple".Length + 7, go.name.Length);
+        Assert.Equal("fruit", go.tag);
+        Assert.Equal("1.Awake", childSeenAtAwake);
+        Assert.Equal(new Vector3(1, 2, 3), go.transform.position);
+        Assert.Equal(new Vector3(-9, 2, 3), go.transform.localPosition);
+    }
+}
