@@ -1,0 +1,193 @@
+using Microsoft.Data.Sqlite;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Hosting;
+using Orchard.Platform.Services;
+using Orchard.Platform.Storage;
+
+namespace Orchard.Platform.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("orchard-store-").FullName;
+    private readonly HeadlessWorld hw = new();
+
+    private string DbPath => Path.Combine(dir, "orchard.db");
+
+    public void Dispose()
+    {
+        hw.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private IEnumerable<LogEntry> Errors => hw.Log.Captured.Where(e => e.Level == LogLevel.Error);
+
+    [Fact]
+    public void Values_survive_a_reopen_with_the_last_write_of_either_kind_winning()
+    {
+        const string hostile = "x'); DROP TABLE kv; --";
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            Assert.True(s.IsDurable);
+            s.SetInt("level", 12);
+            s.SetInt("totalcoin", -5);
+            s.SetString("DataMap", "1,3;2,0;\"quoted\" ü");
+            s.SetString("empty", "");
+            s.SetInt("flip", 1);
+            s.SetString("flip", "now a text");
+            s.SetString("flop", "a text");
+            s.SetInt("flop", 7);
+            s.SetInt("gone", 3);
+            s.DeleteKey("gone");
+            s.SetString(hostile, "kept");
+        }
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(12, r.GetInt("level"));
+        Assert.Equal(-5, r.GetInt("totalcoin"));
+        Assert.Equal("1,3;2,0;\"quoted\" ü", r.GetString("DataMap"));
+        Assert.True(r.HasKey("empty"));
+        Assert.Equal("now a text", r.GetString("flip"));
+        Assert.Equal(0, r.GetInt("flip"));
+        Assert.Equal(7, r.GetInt("flop"));
+        Assert.Equal("", r.GetString("flop"));
+        Assert.False(r.HasKey("gone"));
+        Assert.Equal("kept", r.GetString(hostile));
+        // Absent keys read as the defaults.
+        Assert.Equal(0, r.GetInt("never"));
+        Assert.Equal("", r.GetString("never"));
+        Assert.Equal(4, r.GetInt("never", 4));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(false, ".damaged-20250102-030405")]
+    [InlineData(true, ".damaged-20250102-030405-2")]
+    public void A_file_that_is_not_a_database_is_kept_aside_and_a_fresh_store_starts(bool nameTaken, string expectedSuffix)
+    {
+        byte[] garbage = Enumerable.Range(0, 3000).Select(i => (byte)(i * 7 + 13)).ToArray();
+        File.WriteAllBytes(DbPath, garbage);
+        if (nameTaken) File.WriteAllText(DbPath + ".damaged-20250102-030405", "an older copy");
+        var clock = new ManualWallClock(new DateTime(2025, 1, 2, 3, 4, 5));
+
+        using (var s = new SqliteKeyValueStore(DbPath, clock))
+        {
+            string aside = DbPath + expectedSuffix;
+            Assert.Equal(aside, s.SetAsidePath);
+            Assert.Equal(garbage, File.ReadAllBytes(aside));
+            var error = Assert.Single(Errors);
+            Assert.Contains(DbPath, error.Message);
+            Assert.Contains(aside, error.Message);
+            Assert.True(s.IsDurable);
+            Assert.False(s.HasKey("level"));
+            s.SetInt("level", 2);
+        }
+        if (nameTaken) Assert.Equal("an older copy", File.ReadAllText(DbPath + ".damaged-20250102-030405"));
+        using var again = new SqliteKeyValueStore(DbPath, clock);
+        Assert.Null(again.SetAsidePath);
+        Assert.Equal(2, again.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_truncated_database_is_kept_aside_instead_of_being_half_loaded()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath))
+            for (int i = 0; i < 400; i++) s.SetString($"key{i}", new string((char)('a' + i % 26), 200));
+        SqliteConnection.ClearAllPools();
+        byte[] whole = File.ReadAllBytes(DbPath);
+        Assert.False(File.Exists(DbPath + "-wal") && new FileInfo(DbPath + "-wal").Length > 0, "the journal should be checkpointed on close");
+        byte[] half = whole[..(whole.Length / 2)];
+        File.WriteAllBytes(DbPath, half);
+
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.NotNull(r.SetAsidePath);
+        Assert.Equal(half, File.ReadAllBytes(r.SetAsidePath!));
+        Assert.False(r.HasKey("key0"));
+        Assert.True(r.IsDurable);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_foreign_table_under_our_name_counts_as_damage()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE kv (name TEXT); INSERT INTO kv VALUES ('x');";
+            cmd.ExecuteNonQuery();
+        }
+        using var s = new SqliteKeyValueStore(DbPath);
+        Assert.NotNull(s.SetAsidePath);
+        Assert.True(File.Exists(s.SetAsidePath));
+        s.SetInt("level", 1);
+        Assert.Equal(1, s.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("is-a-folder")]
+    public void When_no_file_can_be_made_the_store_works_in_memory_and_touches_nothing(string setup)
+    {
+        string path;
+        if (setup == "under-a-file")
+        {
+            string blocker = Path.Combine(dir, "blocker");
+            File.WriteAllText(blocker, "not a folder");
+            path = Path.Combine(blocker, "orchard.db");
+        }
+        else
+        {
+            path = Path.Combine(dir, "folder");
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+        }
+
+        using var s = new SqliteKeyValueStore(path);
+        Assert.False(s.IsDurable);
+        Assert.Null(s.SetAsidePath);
+        Assert.Contains(path, Assert.Single(Errors).Message);
+        s.SetString("level", "x");
+        Assert.Equal("x", s.GetString("level"));
+        s.DeleteKey("level");
+        Assert.False(s.HasKey("level"));
+        if (setup == "is-a-folder") Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir, "*damaged*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_write_that_fails_keeps_the_value_in_memory_and_is_saved_with_the_next_write_that_succeeds()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("level", 1);
+            // Cap the file at its present size: the next growing write fails the way a full disk would.
+            Exec(s.Connection!, "PRAGMA max_page_count = " + Scalar(s.Connection!, "PRAGMA page_count;"));
+            string big = new('z', 20000);
+            s.SetString("DataMap", big);
+            s.SetString("other", big);
+            Assert.Equal(big, s.GetString("DataMap"));
+            var error = Assert.Single(Errors);
+            Assert.Contains("\"DataMap\"", error.Message);
+
+            Exec(s.Connection!, "PRAGMA max_page_count = 1000000;");
+            s.SetInt("level", 2);
+            Assert.Contains(hw.Log.Captured, e => e.Level == LogLevel.Info && e.Message.Contains("works again"));
+        }
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(2, r.GetInt("level"));
+        Assert.Equal(20000, r.GetString("DataMap").Length);
+        Assert.Equal(20000, r.GetString("other").Length);
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+}
