@@ -1,0 +1,35 @@
+namespace Orchard.Game.Art;
+
+/// <summary>Deterministic value noise for textures (speckles, stone grain, frost): the same seed gives the same picture.</summary>
+public static class Noise
+{
+    /// <summary>A hash of a lattice point to [0, 1).</summary>
+    public static float Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / 16777216f;
+        }
+    }
+
+    /// <summary>Smooth value noise in [0, 1) with features about <paramref name="scale"/> pixels apart.</summary>
+    public static float Value(float x, float y, float scale, int seed)
+    {
+        x /= scale;
+        y /= scale;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
+        float c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Three octaves of value noise, in [0, 1).</summary>
+    public static float Fractal(float x, float y, float scale, int seed) =>
+        (Value(x, y, scale, seed) * 4f + Value(x, y, scale / 2f, seed + 17) * 2f + Value(x, y, scale / 4f, seed + 31)) / 7f;
+}
