@@ -1,0 +1,157 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Storage;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// The per-level progress record, kept as compact JSON under the key "DataMap":
+/// {"LevelMaps":[{"Stt":0,"KeyLock":-1,"Star":3},{"Stt":1,"KeyLock":1,"Star":0},…]}.
+/// The level map creates it (and rebuilds it when the game has gained levels); a win updates it.
+/// </summary>
+public sealed class Levemapmanager
+{
+    public const string StoreKey = "DataMap";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    /// <summary>One entry per level button of the map, in level order.</summary>
+    [JsonRequired]
+    public List<LevelProperty> LevelMaps = new();
+
+    /// <summary>
+    /// A fresh record of <paramref name="levelCount"/> entries: every entry up to and including
+    /// <paramref name="startIndex"/> open and current, the rest locked, no stars.
+    /// </summary>
+    public static Levemapmanager Create(int levelCount, int startIndex)
+    {
+        var record = new Levemapmanager();
+        for (int i = 0; i < levelCount; i++)
+            record.LevelMaps.Add(new LevelProperty(i, i <= startIndex ? LevelProperty.Current : LevelProperty.Locked, 0));
+        return record;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads a record's text; false (with what is wrong) when it is not a record.</summary>
+    public static bool TryParse(string text, out Levemapmanager record, out string problem)
+    {
+        record = new Levemapmanager();
+        Levemapmanager? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<Levemapmanager>(text, Json);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+        if (parsed == null) { problem = "it holds no object"; return false; }
+        if (parsed.LevelMaps == null) { problem = "it has no LevelMaps list"; return false; }
+        for (int i = 0; i < parsed.LevelMaps.Count; i++)
+        {
+            if (parsed.LevelMaps[i] == null) { problem = $"entry {i} is empty"; return false; }
+        }
+        record = parsed;
+        problem = "";
+        return true;
+    }
+
+    /// <summary>The stored record; null when the key is empty or its text is not a record.</summary>
+    public static Levemapmanager? Load()
+    {
+        string text = Prefs.GetString(StoreKey);
+        if (text.Length == 0) return null;
+        return TryParse(text, out var record, out _) ? record : null;
+    }
+
+    public void Save() => Prefs.SetString(StoreKey, ToJson());
+
+    /// <summary>Index of the first open and current entry; −1 when there is none.</summary>
+    public int FirstCurrentIndex() => LevelMaps.FindIndex(e => e.KeyLock == LevelProperty.Current);
+
+    /// <summary>
+    /// What the level map does when it starts: the stored record, created or rebuilt as needed, and stored.
+    /// <list type="bullet">
+    /// <item>Empty key: a new record with entries up to <paramref name="startIndex"/> open.</item>
+    /// <item>Fewer entries than the map has levels (the game gained levels): rebuilt with every entry up to
+    /// the first current one open and stars cleared. A record with no current entry (every level passed)
+    /// opens up to the entry after the last passed one rather than locking every level.</item>
+    /// <item>A text that is not a record: rebuilt with the levels up to the one after "levelmax" open, and
+    /// logged.</item>
+    /// </list>
+    /// A record with more entries than the map is returned as it is.
+    /// </summary>
+    public static Levemapmanager LoadOrCreate(int levelCount, int startIndex = 0)
+    {
+        string text = Prefs.GetString(StoreKey);
+        if (text.Length == 0) return Store(Create(levelCount, startIndex));
+
+        if (!TryParse(text, out var record, out string problem))
+        {
+            int open = Math.Clamp(Prefs.GetInt("levelmax"), 0, Math.Max(levelCount - 1, 0));
+            Log.Warning($"The progress record \"{StoreKey}\" is not valid ({problem}); it is rebuilt with levels 1 to {open + 1} open.");
+            return Store(Create(levelCount, open));
+        }
+
+        if (record.LevelMaps.Count < levelCount)
+        {
+            int start = record.FirstCurrentIndex();
+            if (start < 0) start = record.LevelMaps.FindLastIndex(e => e.KeyLock == LevelProperty.Passed) + 1;
+            Prefs.SetString(StoreKey, "");
+            return Store(Create(levelCount, start));
+        }
+        return record;
+    }
+
+    /// <summary>
+    /// The win update for level <paramref name="level"/> (counted from 1): "levelmax" raised to it when
+    /// lower, its entry passed with the stars of this win unless an earlier win earned more, and the entry
+    /// after it made current. A win of the last level has no entry to open; a record that is missing,
+    /// not valid or too short for the won level is left untouched (the map rebuilds it), with a log line.
+    /// </summary>
+    public static void RecordWin(int level, int star)
+    {
+        string text = Prefs.GetString(StoreKey);
+        bool parsed = TryParse(text, out var record, out string problem);
+
+        if (level > Prefs.GetInt("levelmax"))
+        {
+            Prefs.SetInt("levelmax", level);
+            Log.Info("levelmax=" + level);
+        }
+
+        if (!parsed)
+        {
+            string why = text.Length == 0 ? "there is none yet" : $"it is not valid ({problem})";
+            Log.Warning($"The win of level {level} is not written to the progress record: {why}.");
+            return;
+        }
+        int won = level - 1;
+        if (won < 0 || won >= record.LevelMaps.Count)
+        {
+            Log.Warning($"The win of level {level} is not written to the progress record: it has no entry for that level ({record.LevelMaps.Count} entries).");
+            return;
+        }
+
+        var entry = record.LevelMaps[won];
+        entry.KeyLock = LevelProperty.Passed;
+        if (won + 1 < record.LevelMaps.Count)
+            record.LevelMaps[won + 1].KeyLock = LevelProperty.Current;
+        entry.Star = Math.Max(entry.Star, star);
+        record.Save();
+    }
+
+    private static Levemapmanager Store(Levemapmanager record)
+    {
+        record.Save();
+        return record;
+    }
+}
