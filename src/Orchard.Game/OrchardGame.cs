@@ -1,4 +1,5 @@
 using Orchard.Platform.Core;
+using Orchard.Platform.Resources;
 
 namespace Orchard.Game;
 
@@ -19,6 +20,8 @@ public static class OrchardGame
     {
         world.MakeCurrent();
         GameRun.Begin(world, options);
+        // Level files and other text resources ship inside the game's assembly.
+        world.Resources.AddTextProvider(EmbeddedTextProvider.Create(typeof(OrchardGame).Assembly));
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
     }
