@@ -1,0 +1,157 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Resources;
+
+namespace Orchard.Game.Levels;
+
+/// <summary>
+/// Reading level files: "Level/Level" + number among the game's text resources, read into a
+/// <see cref="GP_ClassData"/> and checked against what the play scene can hold. A file that is missing
+/// or breaks the rules is never half applied: play falls back to level 1, and when that fails too, to a
+/// plain board built here, so every cell always gets a panel.
+/// </summary>
+public static class LevelFile
+{
+    public const string PathPrefix = "Level/Level";
+    public const string BuiltInPath = "built-in plain board";
+
+    /// <summary>The fruits of the built-in board, in colour-slot order (as many as the scene has skins for).</summary>
+    private static readonly string[] BuiltInFruits = ["apple", "orange", "grape", "banana", "pear"];
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    // Messages already written in a world: the play scene reads the file twice (fruit set, then panels)
+    // and a problem is reported once.
+    private static readonly ConditionalWeakTable<World, HashSet<string>> Reported = new();
+
+    public static string PathOf(int level) => PathPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The text of a level resource; null when there is none.</summary>
+    public static string? ReadText(string path) => Res.LoadText(path) ?? EmbeddedLevelText.Read(path);
+
+    /// <summary>Reads a level text; false, with what is wrong, when it is not a level record.</summary>
+    public static bool TryParse(string text, out GP_ClassData data, out string problem)
+    {
+        data = new GP_ClassData();
+        GP_ClassData? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<GP_ClassData>(text, Json);
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not a valid level record ({e.Message})";
+            return false;
+        }
+        if (parsed == null)
+        {
+            problem = "it holds no level record";
+            return false;
+        }
+        data = parsed;
+        problem = "";
+        return true;
+    }
+
+    /// <summary>What in <paramref name="data"/> the scene cannot play; null when the level fits the rules.</summary>
+    public static string? Check(GP_ClassData data, LevelRules rules)
+    {
+        if (data.num == null) return "it has no num list";
+        if (data.num.Count < rules.CellCount)
+            return $"num holds {data.num.Count} entries and the {rules.Width} x {rules.Height} board needs {rules.CellCount}";
+        for (int i = 0; i < rules.CellCount; i++)
+        {
+            int n = data.num[i];
+            if (n < 0 || n >= rules.PanelKinds)
+                return $"num entry {i} (cell {i % rules.Width}, {i / rules.Width}) is {n}, and the panel numbers run from 0 to {rules.PanelKinds - 1}";
+        }
+        if (data.loaiqua == null) return "it has no loaiqua list";
+        if (data.loaiqua.Count == 0) return "loaiqua names no fruit";
+        if (data.loaiqua.Count > rules.SkinSlots)
+            return $"loaiqua names {data.loaiqua.Count} fruits and the fruit kinds have room for {rules.SkinSlots}";
+        if (data.targetBug && (data.soluongSau == null || data.soluongSau.Count < 2))
+            return "targetBug is set and soluongSau does not hold two bug counts";
+        if (data.targetFruit)
+        {
+            if (data.lstMissionFruitAmout == null) return "targetFruit is set and lstMissionFruitAmout is missing";
+            if (data.lstMissionFruitAmout.Contains(null!)) return "lstMissionFruitAmout has an empty goal";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The level to play for the stored level number <paramref name="level"/>: its file when it exists and
+    /// fits <paramref name="rules"/>, else level 1, else the built-in plain board. Each stand-in is logged.
+    /// </summary>
+    public static LoadedLevel Resolve(int level, LevelRules rules)
+    {
+        string? why = null;
+        int[] candidates = level == 1 ? [1] : [level, 1];
+        foreach (int candidate in candidates)
+        {
+            string path = PathOf(candidate);
+            string? text = ReadText(path);
+            if (text == null && candidate == level) ReportOnce(LogLevel.Debug, "null file");
+            if (TryUse(text, rules, out var data, out string problem))
+            {
+                if (why != null) ReportOnce(LogLevel.Warning, $"{why}; playing {path} instead.");
+                return new LoadedLevel(path, text!, data, candidate != level);
+            }
+            why = why == null
+                ? $"The level file {path} cannot be played: {problem}"
+                : $"{why}, and {path} cannot be played either: {problem}";
+        }
+
+        ReportOnce(LogLevel.Error, $"{why}; playing a {BuiltInPath} instead.");
+        string builtIn = BuiltInText(rules);
+        TryParse(builtIn, out var plain, out _);
+        return new LoadedLevel(BuiltInPath, builtIn, plain, true);
+    }
+
+    private static bool TryUse(string? text, LevelRules rules, out GP_ClassData data, out string problem)
+    {
+        data = new GP_ClassData();
+        if (text == null) { problem = "it is missing"; return false; }
+        if (!TryParse(text, out data, out problem)) return false;
+        problem = Check(data, rules) ?? "";
+        return problem.Length == 0;
+    }
+
+    /// <summary>A plain board for <paramref name="rules"/>: every cell panel 0, a few fruits, a move limit and score goals.</summary>
+    public static string BuiltInText(LevelRules rules)
+    {
+        int fruits = Math.Clamp(rules.SkinSlots, 1, BuiltInFruits.Length);
+        var data = new GP_ClassData
+        {
+            move = 25,
+            targetMove = true,
+            taregtScore = true,
+            score1 = 1000,
+            score2 = 2000,
+            score3 = 3000,
+            loaiqua = BuiltInFruits.Take(fruits).ToList(),
+            lstMissionFruitAmout = new(),
+            soluongSau = [0, 0],
+            num = Enumerable.Repeat(0, rules.CellCount).ToList(),
+        };
+        return JsonSerializer.Serialize(data);
+    }
+
+    private static void ReportOnce(LogLevel level, string message)
+    {
+        var world = World.CurrentOrNull;
+        if (world != null && !Reported.GetOrCreateValue(world).Add(message)) return;
+        switch (level)
+        {
+            case LogLevel.Debug: Log.Debug(message); break;
+            case LogLevel.Warning: Log.Warning(message); break;
+            default: Log.Error(message); break;
+        }
+    }
+}

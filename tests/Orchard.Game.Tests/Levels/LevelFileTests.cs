@@ -1,0 +1,157 @@
+using Orchard.Game.Levels;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Hosting;
+
+namespace Orchard.Game.Tests.Levels;
+
+public sealed class LevelFileTests : IDisposable
+{
+    private static readonly LevelRules NineByNine = new(9, 9, PanelKinds: 4, SkinSlots: 6);
+    private readonly HeadlessWorld host = new();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A level text for a board of <paramref name="cells"/> cells; <paramref name="extra"/> adds or overrides keys.</summary>
+    internal static string LevelText(int cells = 81, string extra = "", string fruits = "\"apple\",\"orange\",\"grape\"")
+    {
+        string num = string.Join(",", Enumerable.Repeat(0, cells));
+        return $"{{\"move\":20,\"score1\":100,\"score2\":200,\"score3\":300,\"loaiqua\":[{fruits}],\"num\":[{num}]{extra}}}";
+    }
+
+    [Fact]
+    public void Every_key_reads_into_its_property()
+    {
+        const string text = """
+            {"timeGiven":90.5,"move":30,"score1":1000,"score2":2000,"score3":3000,
+             "lstMissionFruitAmout":[{"name":"apple","amount":12},{"name":"pear","amount":8}],
+             "targetTime":true,"targetMove":true,"taregtScore":true,"targetFruit":true,"targetBug":true,"targetBom":true,
+             "loaiqua":["apple","pear"],"soluongSau":[2,3],"soluongBom":4,"num":[1,0,0,2]}
+            """;
+
+        Assert.True(LevelFile.TryParse(text, out var d, out string problem), problem);
+
+        Assert.Equal((90.5f, 30, 1000, 2000, 3000), (d.timeGiven, d.move, d.score1, d.score2, d.score3));
+        Assert.Equal((true, true, true, true, true, true), (d.targetTime, d.targetMove, d.taregtScore, d.targetFruit, d.targetBug, d.targetBom));
+        Assert.Equal(["apple", "pear"], d.loaiqua!);
+        Assert.Equal([2, 3], d.soluongSau!);
+        Assert.Equal(4, d.soluongBom);
+        Assert.Equal([1, 0, 0, 2], d.num!);
+        Assert.Equal([("apple", 12), ("pear", 8)], d.lstMissionFruitAmout!.Select(m => (m.name, m.amount)));
+    }
+
+    [Fact]
+    public void Absent_keys_keep_their_defaults()
+    {
+        Assert.True(LevelFile.TryParse("{\"num\":[0]}", out var d, out _));
+
+        Assert.Equal((0f, 0, false, false), (d.timeGiven, d.move, d.targetMove, d.targetFruit));
+        Assert.Null(d.loaiqua);
+        Assert.Null(d.lstMissionFruitAmout);
+    }
+
+    [Theory]
+    [InlineData("", "not a valid level record")]
+    [InlineData("{\"move\":", "not a valid level record")]
+    [InlineData("{\"move\":\"thirty\"}", "not a valid level record")]
+    [InlineData("null", "holds no level record")]
+    public void Text_that_is_not_a_level_is_refused(string text, string expected)
+    {
+        Assert.False(LevelFile.TryParse(text, out _, out string problem));
+        Assert.Contains(expected, problem);
+    }
+
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { "{\"loaiqua\":[\"apple\"]}", "no num list" },
+        { LevelText(cells: 80), "num holds 80 entries and the 9 x 9 board needs 81" },
+        { LevelText().Replace("\"num\":[0,", "\"num\":[4,"), "num entry 0 (cell 0, 0) is 4" },
+        { LevelText().Replace(",0]", ",-1]"), "num entry 80 (cell 8, 8) is -1" },
+        { LevelText().Replace("\"loaiqua\":[\"apple\",\"orange\",\"grape\"],", ""), "no loaiqua list" },
+        { LevelText(fruits: ""), "loaiqua names no fruit" },
+        { LevelText(fruits: "\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\""), "loaiqua names 7 fruits and the fruit kinds have room for 6" },
+        { LevelText(extra: ",\"targetBug\":true"), "soluongSau does not hold two" },
+        { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[3]"), "soluongSau does not hold two" },
+        { LevelText(extra: ",\"targetFruit\":true"), "lstMissionFruitAmout is missing" },
+        { LevelText(extra: ",\"targetFruit\":true,\"lstMissionFruitAmout\":[null]"), "an empty goal" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_that_breaks_the_rules_is_named_for_what_it_breaks(string text, string expected)
+    {
+        Assert.True(LevelFile.TryParse(text, out var data, out _));
+
+        Assert.Contains(expected, LevelFile.Check(data, NineByNine));
+    }
+
+    [Fact]
+    public void A_level_within_the_rules_passes_and_extra_cells_are_ignored()
+    {
+        Assert.True(LevelFile.TryParse(LevelText(cells: 90, extra: ",\"targetBug\":true,\"soluongSau\":[1,2]"), out var data, out _));
+
+        Assert.Null(LevelFile.Check(data, NineByNine));
+    }
+
+    [Fact]
+    public void The_shipped_levels_fit_a_nine_by_nine_scene()
+    {
+        for (int n = 1; n <= 3; n++)
+        {
+            var level = LevelFile.Resolve(n, NineByNine);
+            Assert.False(level.IsFallback, $"Level{n}: {string.Join(" | ", host.Log.Captured)}");
+            Assert.Equal(81, level.Data.num!.Count);
+            Assert.True(level.Data.score1 > 0 && level.Data.score1 < level.Data.score2 && level.Data.score2 < level.Data.score3);
+        }
+    }
+
+    [Fact]
+    public void A_file_in_the_worlds_resources_comes_before_the_built_in_one()
+    {
+        host.World.Resources.AddText("Level/Level2", LevelText(extra: ",\"move\":7"));
+
+        Assert.Equal(7, LevelFile.Resolve(2, NineByNine).Data.move);
+    }
+
+    [Theory]
+    [InlineData(0, "null file")]
+    [InlineData(999, "null file")]
+    public void A_missing_level_falls_back_to_level_one(int level, string debugLine)
+    {
+        var chosen = LevelFile.Resolve(level, NineByNine);
+
+        Assert.True(chosen.IsFallback);
+        Assert.Equal("Level/Level1", chosen.Path);
+        Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Debug && e.Message == debugLine);
+        Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Warning
+            && e.Message == $"The level file Level/Level{level} cannot be played: it is missing; playing Level/Level1 instead.");
+    }
+
+    [Fact]
+    public void A_broken_level_falls_back_and_is_reported_once_however_often_it_is_read()
+    {
+        host.World.Resources.AddText("Level/Level5", LevelText(cells: 12));
+
+        LevelFile.Resolve(5, NineByNine);
+        var chosen = LevelFile.Resolve(5, NineByNine);
+
+        Assert.Equal("Level/Level1", chosen.Path);
+        Assert.Single(host.Log.Captured, e => e.Message.StartsWith("The level file Level/Level5 cannot be played: num holds 12 entries"));
+        Assert.DoesNotContain(host.Log.Captured, e => e.Message == "null file");
+    }
+
+    [Fact]
+    public void When_level_one_fails_too_a_plain_board_of_the_scenes_size_is_played()
+    {
+        host.World.Resources.AddText("Level/Level1", "{ broken");
+        var rules = new LevelRules(7, 5, PanelKinds: 1, SkinSlots: 3);
+
+        var chosen = LevelFile.Resolve(4, rules);
+
+        Assert.Equal(LevelFile.BuiltInPath, chosen.Path);
+        Assert.Null(LevelFile.Check(chosen.Data, rules));
+        Assert.Equal(35, chosen.Data.num!.Count);
+        Assert.Equal(3, chosen.Data.loaiqua!.Count);
+        Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Error
+            && e.Message.StartsWith("The level file Level/Level4 cannot be played: it is missing, and Level/Level1 cannot be played either: it is not a valid level record"));
+    }
+}
