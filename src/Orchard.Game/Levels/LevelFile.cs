@@ -32,8 +32,17 @@ public static class LevelFile
 
     public static string PathOf(int level) => PathPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The text of a level resource; null when there is none.</summary>
-    public static string? ReadText(string path) => Res.LoadText(path) ?? EmbeddedLevelText.Read(path);
+    // The level files built into the game, for worlds whose resources were not set up by the game's
+    // start-up (tests, tools): the level fallback must find level 1 in any world.
+    private static readonly Lazy<EmbeddedTextProvider> Shipped = new(() => new EmbeddedTextProvider(typeof(LevelFile).Assembly));
+
+    /// <summary>The text of a level resource: the world's resources first, then the files built into the game; null when there is none.</summary>
+    public static string? ReadText(string path)
+    {
+        string? text = Res.LoadText(path);
+        if (text != null) return text;
+        lock (Shipped) return Shipped.Value.Load(path);
+    }
 
     /// <summary>Reads a level text; false, with what is wrong, when it is not a level record.</summary>
     public static bool TryParse(string text, out GP_ClassData data, out string problem)
