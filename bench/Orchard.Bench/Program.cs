@@ -1,6 +1,18 @@
 namespace Orchard.Bench;
 
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine`.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "platform";
+        switch (which)
+        {
+            case "platform":
+                return Platform.PlatformBench.Run();
+            default:
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform.");
+                return 2;
+        }
+    }
 }
