@@ -207,7 +207,8 @@ public sealed class World : IDisposable
         if (hooks.LateUpdate) lateUpdateList.Add(c);
         if (hooks.FixedUpdate) fixedUpdateList.Add(c);
         pendingStart.Add(c);
-        if (c is Collider2DBase col) Physics.Add(col);
+        if (c is Collider2D col) Physics.Add(col);
+        if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
         if (!go.activeInHierarchy) return;
         if (deferAwakeDepth > 0) { awakeQueue.Add(c); return; }

@@ -1,18 +1,214 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 
 namespace Orchard.Platform.Physics;
 
-// Placeholder: 2D physics is being written; the world calls these hooks.
+/// <summary>
+/// The world's small, deterministic 2D physics: at each fixed step it moves the bodies, then finds the
+/// trigger contacts (pairs where at least one collider is a trigger) and tells both objects when a
+/// contact begins and ends. Solid colliders never push each other. Only pairs with a trigger are
+/// tested, and a step reuses its collections, so a quiet step allocates nothing.
+/// </summary>
 public sealed class Physics2DWorld
 {
     private readonly World world;
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<BoxCollider> boxes = new();
+    private readonly Dictionary<long, Contact> contacts = new();
+    private readonly List<(Collider2D a, Collider2D b)> entering = new();
+    private readonly List<(Collider2D a, Collider2D b)> leaving = new();
+    private readonly List<int> triggerSlots = new();
+    private readonly List<Component> receivers = new();
+    private Shape2D[] shapes = new Shape2D[128];
+    private bool[] usable = new bool[128];
+    private int nextSerial;
+    private int stamp;
+
     internal Physics2DWorld(World world) { this.world = world; }
-    internal void Add(Collider2DBase c) { _ = c; _ = world; }
-    internal void Add(Rigidbody2D b) { _ = b; }
-    internal void Step(double dt) { _ = dt; }
-    internal void RemoveDestroyed() { }
+
+    /// <summary>World units per second squared; bodies scale it by their gravityScale.</summary>
+    public Vector2 gravity = new(0f, -9.81f);
+
+    /// <summary>Contacts going on now (pairs that have entered and not yet left).</summary>
+    public int ContactCount => contacts.Count;
+
+    private struct Contact
+    {
+        public Collider2D a, b;
+        public int epochA, epochB;
+        public int stamp;
+    }
+
+    internal void Add(Collider2D c) { c.serial = ++nextSerial; colliders.Add(c); }
+    internal void Add(Rigidbody2D b) => bodies.Add(b);
+    internal void Add(BoxCollider b) { b.serial = ++nextSerial; boxes.Add(b); }
+
+    internal void RemoveDestroyed()
+    {
+        // Contacts that involve a removed collider stay until the next step, which tells the other side they ended.
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        bodies.RemoveAll(static b => b.IsDestroyed);
+        boxes.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    internal void Step(double dt)
+    {
+        float fdt = (float)dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.isActiveAndEnabled) b.Integrate(gravity, fdt);
+        }
+        FindContacts();
+        Deliver(leaving, enter: false);
+        Deliver(entering, enter: true);
+    }
+
+    private void FindContacts()
+    {
+        entering.Clear();
+        leaving.Clear();
+        stamp++;
+        int n = colliders.Count;
+        if (shapes.Length < n)
+        {
+            shapes = new Shape2D[Math.Max(n, shapes.Length * 2)];
+            usable = new bool[shapes.Length];
+        }
+        triggerSlots.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            usable[i] = c.Usable;
+            if (usable[i] && c.isTrigger) triggerSlots.Add(i);
+        }
+        if (triggerSlots.Count > 0)
+        {
+            for (int i = 0; i < n; i++)
+                if (usable[i]) shapes[i] = colliders[i].WorldShape();
+            for (int t = 0; t < triggerSlots.Count; t++)
+            {
+                int i = triggerSlots[t];
+                for (int j = 0; j < n; j++)
+                {
+                    if (j == i || !usable[j]) continue;
+                    // Two triggers form one pair: take it from the first of them only.
+                    if (colliders[j].isTrigger && j < i) continue;
+                    if (Shape2D.Overlap(shapes[i], shapes[j])) Touch(colliders[i], colliders[j]);
+                }
+            }
+        }
+        if (contacts.Count == 0) return;
+        foreach (var (key, contact) in contacts)
+        {
+            if (contact.stamp == stamp) continue;
+            leaving.Add((contact.a, contact.b));
+            contacts.Remove(key);
+        }
+    }
+
+    private void Touch(Collider2D x, Collider2D y)
+    {
+        var (a, b) = x.serial < y.serial ? (x, y) : (y, x);
+        long key = ((long)a.serial << 32) | (uint)b.serial;
+        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
+        if (exists && (contact.epochA != a.epoch || contact.epochB != b.epoch))
+        {
+            // One of them was switched off and on again between two steps: the old contact ended.
+            leaving.Add((a, b));
+            exists = false;
+        }
+        if (!exists)
+        {
+            contact.a = a;
+            contact.b = b;
+            contact.epochA = a.epoch;
+            contact.epochB = b.epoch;
+            entering.Add((a, b));
+        }
+        contact.stamp = stamp;
+    }
+
+    private void Deliver(List<(Collider2D a, Collider2D b)> pairs, bool enter)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (a, b) = pairs[i];
+            if (enter && (!a.Usable || !b.Usable))
+            {
+                // A handler earlier in this step switched one of them off: this contact never began.
+                contacts.Remove(((long)a.serial << 32) | (uint)b.serial);
+                continue;
+            }
+            Send(a.gameObject, b, enter);
+            Send(b.gameObject, a, enter);
+        }
+        pairs.Clear();
+    }
+
+    private void Send(GameObject target, Collider2D other, bool enter)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        receivers.Clear();
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (enter ? c is ITriggerEnter2D : c is ITriggerExit2D) receivers.Add(c);
+        }
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                if (enter) ((ITriggerEnter2D)c).OnTriggerEnter2D(other);
+                else ((ITriggerExit2D)c).OnTriggerExit2D(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{(enter ? "OnTriggerEnter2D" : "OnTriggerExit2D")} of {c} failed: {e}");
+            }
+        }
+        receivers.Clear();
+    }
+
+    /// <summary>
+    /// The collider nearest the viewer (smallest z of its object; on a tie the later created) that
+    /// contains the world point, among enabled colliders on active objects; null when none does.
+    /// </summary>
+    public Collider2D? OverlapPoint(Vector2 point)
+    {
+        Collider2D? best = null;
+        float bestZ = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.OverlapPoint(point)) continue;
+            float z = c.transform.position.Z;
+            if (best is null || z < bestZ || (z == bestZ && c.serial > best.serial)) { best = c; bestZ = z; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The 3D box collider nearest the viewer (smallest front z; on a tie the later created) that covers
+    /// the world point seen along z; null when none does.
+    /// </summary>
+    public BoxCollider? PickBox(Vector2 point)
+    {
+        BoxCollider? best = null;
+        float bestZ = 0;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (!b.ContainsPoint(point)) continue;
+            float z = b.FrontZ;
+            if (best is null || z < bestZ || (z == bestZ && b.serial > best.serial)) { best = b; bestZ = z; }
+        }
+        return best;
+    }
 }
-
-public abstract class Collider2DBase : Component { }
-
-public sealed class Rigidbody2D : Component { }

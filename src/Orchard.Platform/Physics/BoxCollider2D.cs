@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Orchard.Platform.Physics;
+
+/// <summary>A rectangle of <see cref="size"/> in the object's own units, turned with the object about z.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.One;
+
+    internal override Shape2D WorldShape()
+    {
+        var at = Placement();
+        var half = new Vector2(MathF.Abs(size.X * at.scale.X), MathF.Abs(size.Y * at.scale.Y)) * 0.5f;
+        return Shape2D.Box(at.Point2, half, at.turnZ);
+    }
+}

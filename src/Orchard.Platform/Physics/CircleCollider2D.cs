@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Orchard.Platform.Physics;
+
+/// <summary>A circle; its world radius is <see cref="radius"/> times the larger of the object's x and y world scale.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    internal override Shape2D WorldShape()
+    {
+        var at = Placement();
+        return Shape2D.Circle(at.Point2, radius * MathF.Max(MathF.Abs(at.scale.X), MathF.Abs(at.scale.Y)));
+    }
+}
