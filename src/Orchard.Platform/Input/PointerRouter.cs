@@ -1,25 +1,345 @@
 using System.Numerics;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
 
 namespace Orchard.Platform.Input;
 
-// Placeholder: pointer routing is being written. The host queues raw pointer input between frames;
-// step 4 of the frame dispatches it.
+/// <summary>
+/// Turns the host's raw pointer input into events on objects. The host queues presses, moves,
+/// releases and the back key between frames; the frame hands them out in order.
+///
+/// Where an event goes: the UI first (canvases from the highest sorting order down, and in each the
+/// raycast-target graphic drawn last on top); a UI hit takes the event and the world gets nothing.
+/// Otherwise the world through the main camera, in two families that each get the event: the nearest
+/// 3D box collider and the nearest 2D collider under the point. A hit object's enabled handler
+/// components receive it; when it has none the event goes up to the nearest ancestor that has one.
+///
+/// Gestures: a press remembers the pressed object of each family; a move sends exit/enter when the
+/// object under the pointer changes (pressed or not); a release sends up to the pressed objects, then a
+/// click to each whose click receiver is also the click receiver under the pointer now.
+/// </summary>
 public sealed class PointerRouter
 {
+    private const int UiFamily = 0, BoxFamily = 1, ColliderFamily = 2, Families = 3;
+
+    private enum Kind { Down, Move, Up, Back }
+
     private readonly World world;
+    private List<(Kind kind, Vector2 screen)> queue = new();
+    private List<(Kind kind, Vector2 screen)> working = new();
+    private readonly GameObject?[] pressed = new GameObject?[Families];
+    private readonly GameObject?[] hovered = new GameObject?[Families];
+    private readonly GameObject?[] under = new GameObject?[Families];
+    private readonly GameObject?[] previous = new GameObject?[Families];
+    private readonly List<Component> receivers = new();
+    private readonly List<Canvas> canvases = new();
+    private bool down;
+    private bool warnedNoCamera;
+
     internal PointerRouter(World world) { this.world = world; }
 
-    /// <summary>The pointer went down at a logical screen point.</summary>
-    public void QueueDown(Vector2 screen) { _ = screen; }
-    /// <summary>The pointer moved to a logical screen point.</summary>
-    public void QueueMove(Vector2 screen) { _ = screen; }
-    /// <summary>The pointer went up at a logical screen point.</summary>
-    public void QueueUp(Vector2 screen) { _ = screen; }
-    /// <summary>The back key was pressed.</summary>
-    public void QueueBackKey() { }
+    /// <summary>The last pointer position handed out, in logical screen pixels (top left origin, y down).</summary>
+    public Vector2 Position { get; private set; }
 
-    internal void Dispatch() { _ = world; }
-    internal void OnObjectDestroyed(GameObject go) { _ = go; }
-    internal void Reset() { }
+    /// <summary>True between a press and its release.</summary>
+    public bool IsDown => down;
+
+    /// <summary>The pointer went down at a logical screen point.</summary>
+    public void QueueDown(Vector2 screen) => queue.Add((Kind.Down, screen));
+    /// <summary>The pointer moved to a logical screen point.</summary>
+    public void QueueMove(Vector2 screen) => queue.Add((Kind.Move, screen));
+    /// <summary>The pointer went up at a logical screen point.</summary>
+    public void QueueUp(Vector2 screen) => queue.Add((Kind.Up, screen));
+    /// <summary>The back key was pressed.</summary>
+    public void QueueBackKey() => queue.Add((Kind.Back, default));
+
+    /// <summary>True when a raycast-target graphic of an active canvas lies under the screen point.</summary>
+    public bool IsOverUI(Vector2 screen) => RaycastUI(screen) != null;
+
+    internal void Dispatch()
+    {
+        if (queue.Count == 0) return;
+        // Events queued by handlers wait for the next frame.
+        (queue, working) = (working, queue);
+        for (int i = 0; i < working.Count; i++)
+        {
+            var (kind, screen) = working[i];
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Back: SendBackKey(); break;
+                    case Kind.Down: Press(screen); break;
+                    case Kind.Move: Track(screen); break;
+                    case Kind.Up: Release(screen); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Pointer {kind} at {screen} failed: {e}");
+            }
+        }
+        working.Clear();
+    }
+
+    internal void OnObjectDestroyed(GameObject go)
+    {
+        for (int f = 0; f < Families; f++)
+        {
+            if (ReferenceEquals(pressed[f], go)) pressed[f] = null;
+            if (ReferenceEquals(hovered[f], go)) hovered[f] = null;
+            if (ReferenceEquals(under[f], go)) under[f] = null;
+        }
+    }
+
+    internal void Reset()
+    {
+        Array.Clear(pressed);
+        Array.Clear(hovered);
+        Array.Clear(under);
+        down = false;
+    }
+
+    // ---------------- gestures ----------------
+
+    private void Press(Vector2 screen)
+    {
+        // A press without a release in between: finish the old gesture first (no click).
+        if (down) SendUps(screen);
+        Track(screen);
+        down = true;
+        for (int f = 0; f < Families; f++) pressed[f] = under[f];
+        for (int f = 0; f < Families; f++)
+        {
+            var target = pressed[f];
+            if (target is null || SeenBefore(pressed, f, target)) continue;
+            Send<IPointerDownHandler>(target, Data(screen, f), static (h, e) => h.OnPointerDown(e));
+        }
+    }
+
+    private void Release(Vector2 screen)
+    {
+        Track(screen);
+        if (!down) return;
+        Array.Copy(pressed, previous, Families);
+        SendUps(screen);
+        GameObject? clickedBox = null;
+        for (int f = 0; f < Families; f++)
+        {
+            var receiver = Click(previous[f], f, screen, clickedBox);
+            if (f == BoxFamily) clickedBox = receiver;
+        }
+        Array.Clear(previous);
+    }
+
+    private void SendUps(Vector2 screen)
+    {
+        for (int f = 0; f < Families; f++)
+        {
+            var target = pressed[f];
+            if (target is null || SeenBefore(pressed, f, target)) continue;
+            Send<IPointerUpHandler>(target, Data(screen, f), static (h, e) => h.OnPointerUp(e));
+        }
+        Array.Clear(pressed);
+        down = false;
+    }
+
+    /// <summary>Clicks the click receiver of what was pressed when it is also the one under the pointer; returns it.</summary>
+    private GameObject? Click(GameObject? wasPressed, int family, Vector2 screen, GameObject? alreadyClicked)
+    {
+        if (wasPressed is null || under[family] is null) return null;
+        var receiver = HandlerObject<IPointerClickHandler>(wasPressed);
+        if (receiver is null || !ReferenceEquals(receiver, HandlerObject<IPointerClickHandler>(under[family]!))) return null;
+        // An object hit by both its box and its 2D collider is clicked once.
+        if (ReferenceEquals(receiver, alreadyClicked)) return receiver;
+        var e = Data(screen, family);
+        e.pressed = wasPressed;
+        Send<IPointerClickHandler>(receiver, e, static (h, ev) => h.OnPointerClick(ev));
+        return receiver;
+    }
+
+    /// <summary>Moves the pointer: finds what lies under it and sends exit and enter where that changed.</summary>
+    private void Track(Vector2 screen)
+    {
+        Position = screen;
+        FindUnder(screen);
+        // Compared by object, not by family: an object under the pointer through its box and its 2D
+        // collider at once is entered and left once.
+        Array.Copy(hovered, previous, Families);
+        Array.Copy(under, hovered, Families);
+        for (int f = 0; f < Families; f++)
+        {
+            var old = previous[f];
+            if (old is null || Contains(under, old) || SeenBefore(previous, f, old)) continue;
+            Send<IPointerExitHandler>(old, Data(screen, f), static (h, e) => h.OnPointerExit(e));
+        }
+        for (int f = 0; f < Families; f++)
+        {
+            var now = under[f];
+            if (now is null || Contains(previous, now) || SeenBefore(under, f, now)) continue;
+            Send<IPointerEnterHandler>(now, Data(screen, f), static (h, e) => h.OnPointerEnter(e));
+        }
+        Array.Clear(previous);
+    }
+
+    private static bool Contains(GameObject?[] set, GameObject go)
+    {
+        for (int i = 0; i < set.Length; i++)
+            if (ReferenceEquals(set[i], go)) return true;
+        return false;
+    }
+
+    private static bool SeenBefore(GameObject?[] set, int index, GameObject go)
+    {
+        for (int i = 0; i < index; i++)
+            if (ReferenceEquals(set[i], go)) return true;
+        return false;
+    }
+
+    private PointerEventData Data(Vector2 screen, int family) => new()
+    {
+        screenPosition = screen,
+        worldPosition = Camera.main?.ScreenToWorld(screen) ?? Vector3.Zero,
+        pressed = pressed[family],
+    };
+
+    // ---------------- hit tests ----------------
+
+    private void FindUnder(Vector2 screen)
+    {
+        Array.Clear(under);
+        var ui = RaycastUI(screen);
+        if (ui != null) { under[UiFamily] = ui; return; }
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            if (!warnedNoCamera)
+            {
+                warnedNoCamera = true;
+                Log.Debug("Pointer: the scene has no camera, so no world object can be hit");
+            }
+            return;
+        }
+        var w = cam.ScreenToWorld(screen);
+        var point = new Vector2(w.X, w.Y);
+        under[BoxFamily] = world.Physics.PickBox(point)?.gameObject;
+        under[ColliderFamily] = world.Physics.OverlapPoint(point)?.gameObject;
+    }
+
+    private GameObject? RaycastUI(Vector2 screen)
+    {
+        CollectCanvases();
+        if (canvases.Count == 0) return null;
+        var s = world.Services.Screen;
+        var point = new Vector2(screen.X - s.Width * 0.5f, s.Height * 0.5f - screen.Y);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var hit = TopmostGraphic(canvases[i].transform, point, isRoot: true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Active, enabled canvases from the top down: highest sorting order first, on a tie the later created.</summary>
+    private void CollectCanvases()
+    {
+        canvases.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is not Canvas c || !c.enabled || c.IsDestroyed) continue;
+                int at = 0;
+                while (at < canvases.Count && canvases[at].sortingOrder > c.sortingOrder) at++;
+                canvases.Insert(at, c);
+                break;
+            }
+        }
+    }
+
+    // Graphics draw in hierarchy order, depth first, so the last drawn (on top) is found by walking
+    // children last to first, each subtree before its own root. A nested canvas is a layer of its own.
+    private static GameObject? TopmostGraphic(Transform t, Vector2 point, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (go.IsDestroyed || !go.activeSelf) return null;
+        var comps = go.components;
+        if (!isRoot)
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is Canvas) return null;
+        var children = t.Children;
+        for (int k = children.Count - 1; k >= 0; k--)
+        {
+            var hit = TopmostGraphic(children[k], point, isRoot: false);
+            if (hit != null) return hit;
+        }
+        for (int j = comps.Count - 1; j >= 0; j--)
+            if (comps[j] is Graphic g && g.raycastTarget && g.enabled && !g.IsDestroyed && g.ContainsCanvasPoint(point))
+                return go;
+        return null;
+    }
+
+    // ---------------- delivery ----------------
+
+    /// <summary>The hit object itself when it has an enabled handler of T, else its nearest such ancestor.</summary>
+    private static GameObject? HandlerObject<T>(GameObject hit) where T : class
+    {
+        if (hit.IsDestroyed || !hit.activeInHierarchy) return null;
+        for (var t = hit.transform; t != null; t = t.Parent)
+        {
+            var comps = t.gameObject.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T && comps[j].enabled && !comps[j].IsDestroyed) return t.gameObject;
+        }
+        return null;
+    }
+
+    private void Send<T>(GameObject hit, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    {
+        var target = HandlerObject<T>(hit);
+        if (target is null) return;
+        receivers.Clear();
+        var comps = target.components;
+        for (int j = 0; j < comps.Count; j++)
+            if (comps[j] is T) receivers.Add(comps[j]);
+        for (int j = 0; j < receivers.Count; j++)
+        {
+            var c = receivers[j];
+            if (!c.isActiveAndEnabled) continue;
+            try { call((T)(object)c, e); }
+            catch (Exception ex) { Log.Error($"{typeof(T).Name} of {c} failed: {ex}"); }
+        }
+        receivers.Clear();
+    }
+
+    private void SendBackKey()
+    {
+        receivers.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is IBackKeyHandler && comps[j].enabled) receivers.Add(comps[j]);
+        }
+        // Listeners are gathered first, so one that a handler switches on hears the next press, not this
+        // one; one that a handler switches off hears nothing.
+        for (int j = 0; j < receivers.Count; j++)
+        {
+            var c = receivers[j];
+            if (!c.isActiveAndEnabled) continue;
+            try { ((IBackKeyHandler)c).OnBackKey(); }
+            catch (Exception ex) { Log.Error($"OnBackKey of {c} failed: {ex}"); }
+        }
+        receivers.Clear();
+    }
 }
