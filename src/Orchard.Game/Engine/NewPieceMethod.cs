@@ -1,0 +1,7 @@
+namespace Orchard.Game.Engine;
+
+/// <summary>How new pieces enter the board.</summary>
+public enum NewPieceMethod
+{
+    FallByGravity = 0,
+}
