@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Orchard.Game.Pieces;
+using Orchard.Game.Presentation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Timing;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Game.Engine;
+
+// Once the board has come to rest: the settle announcement, the search for a move the player could
+// make, the hint on one movable piece after a while without change, and the reshuffle of a board
+// on which nothing can move.
+public partial class GameManager
+{
+    // The hint's own pulse and rock, so that undoing them leaves the piece's other tweens (its slide
+    // onto a new cell, its fall away) running.
+    private readonly List<int> hintTweens = new(2);
+
+    /// <summary>
+    /// The possible-move search, run by the updater: does nothing until the board has changed and then
+    /// come to rest (no cell delayed, falling or active); then announces the settle, picks a movable
+    /// piece to hint, or starts the reshuffle when there is none.
+    /// </summary>
+    public void detectPossibleMoves()
+    {
+        if (checkedPossibleMove || isCheckingPossibleMoves) return;
+        isCheckingPossibleMoves = true;
+        for (int x = 0; x < boardWidth; x++)
+        {
+            for (int y = 0; y < boardHeight; y++)
+            {
+                var cell = board[x, y];
+                if (cell.isBeingDelayed || cell.isFalling || cell.isActive)
+                {
+                    isCheckingPossibleMoves = false;
+                    return;
+                }
+            }
+        }
+        checkedPossibleMove = true;
+        VeltRelay.onBoardStabilize();
+
+        suggestedBoards.Clear();
+        for (int x = 0; x < boardWidth; x++)
+        {
+            for (int y = 0; y < boardHeight; y++)
+            {
+                var cell = board[x, y];
+                if (cell.isFilled && cell.panel.pnd.isSwitchable(cell.panel) && checkNeighbourMatch(cell, cell.piece!.slotNum))
+                    suggestedBoards.Add(cell);
+            }
+        }
+        if (suggestedBoards.Count == 0)
+        {
+            StartRoutine(resetBoard());
+            return;
+        }
+
+        suggestedPieces.Clear();
+        int i = Rand.Range(0, suggestedBoards.Count);
+        var visual = suggestedBoards[i].piece!.thisPiece;
+        suggestedPieces.Add(visual!);
+        suggestedBoards.Clear();
+        if (visual != null) pieceOriginalSize = visual.transform.localScale;
+        StartRoutine("suggestPiece", suggestPiece());
+        isCheckingPossibleMoves = false;
+    }
+
+    /// <summary>Can the piece on <paramref name="temp"/> (colour <paramref name="type"/>) be moved to make a line or fire a merge.</summary>
+    public bool checkNeighbourMatch(Board temp, int type)
+    {
+        var kind = temp.pd;
+        if (kind == null) return false;
+        if (kind is not NormalPiece)
+        {
+            if (specialToPosition(temp.top, temp) || specialToPosition(temp.bottom, temp)
+                || specialToPosition(temp.left, temp) || specialToPosition(temp.right, temp))
+                return true;
+        }
+        if (kind.isSpecial) return false;
+        return checkThisPosition(temp.top, type, Check.UP)
+            || checkThisPosition(temp.bottom, type, Check.DOWN)
+            || checkThisPosition(temp.left, type, Check.LEFT)
+            || checkThisPosition(temp.right, type, Check.RIGHT);
+    }
+
+    /// <summary>Would swapping the piece on <paramref name="origin"/> with its neighbour <paramref name="_board"/> fire a merge power (asked only, nothing starts).</summary>
+    public bool specialToPosition(Board? _board, Board origin)
+    {
+        if (_board == null || !_board.isFilled || _board.isFalling || !_board.panel.pnd.isSwitchable(_board.panel)) return false;
+        if (!origin.isFilled) return false;
+        int x1 = origin.arrayRef[0], y1 = origin.arrayRef[1], x2 = _board.arrayRef[0], y2 = _board.arrayRef[1];
+        var originPiece = origin.piece!;
+        var otherPiece = _board.piece!;
+        var originKind = originPiece.pd!;
+        var otherKind = otherPiece.pd!;
+        return originKind.powerMatched(x1, y1, x2, y2, false, originKind, otherKind)
+            || otherKind.powerMatched(x1, y1, x2, y2, false, otherKind, originKind)
+            || originKind.powerMatched(origin.arrayRef, _board.arrayRef, false, originPiece, otherPiece)
+            || otherKind.powerMatched(origin.arrayRef, _board.arrayRef, false, otherPiece, originPiece);
+    }
+
+    /// <summary>Would a piece of colour <paramref name="type"/> moved onto <paramref name="_board"/> in direction <paramref name="dir"/> stand in a line of three.</summary>
+    public bool checkThisPosition(Board? _board, int type, Check dir)
+    {
+        if (_board == null || !_board.isFilled) return false;
+        return checkThisPosition(_board.arrayRef[0], _board.arrayRef[1], type, dir);
+    }
+
+    /// <summary>
+    /// Would a piece of colour <paramref name="mType"/> arriving at (<paramref name="xPos"/>, <paramref name="yPos"/>)
+    /// by a move in direction <paramref name="dir"/> stand in a line of three. The side it came from is
+    /// not counted; the diagonal directions count every side (the piece is already there).
+    /// </summary>
+    public bool checkThisPosition(int xPos, int yPos, int mType, Check dir)
+    {
+        if (xPos < 0 || yPos < 0 || xPos >= boardWidth || yPos >= boardHeight) return false;
+        var cell = board[xPos, yPos];
+        if (!cell.isFilled || !cell.panel.pnd.isSwitchable(cell.panel)) return false;
+
+        int vertical = 0;
+        if (dir != Check.UP) vertical += CountRun(xPos, yPos - 1, 0, -1, mType);
+        if (dir != Check.DOWN) vertical += CountRun(xPos, yPos + 1, 0, 1, mType);
+        if (vertical >= 2) return true;
+
+        int horizontal = 0;
+        if (dir != Check.RIGHT) horizontal += CountRun(xPos - 1, yPos, -1, 0, mType);
+        if (dir != Check.LEFT) horizontal += CountRun(xPos + 1, yPos, 1, 0, mType);
+        return horizontal >= 2;
+    }
+
+    // Matchable pieces of the colour in a row from (x, y) onward, stopping at the first that is not.
+    private int CountRun(int x, int y, int dx, int dy, int colour)
+    {
+        int n = 0;
+        for (; x >= 0 && y >= 0 && x < boardWidth && y < boardHeight; x += dx, y += dy)
+        {
+            var cell = board[x, y];
+            if (!cell.canBeMatched() || cell.piece!.slotNum != colour) break;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>The hint: after <see cref="suggestionTimer"/> seconds without change the chosen piece pulses and rocks until the board changes.</summary>
+    public IEnumerator suggestPiece()
+    {
+        yield return Wait.Seconds(suggestionTimer);
+        if (gameState != GameState.GameActive) yield break;
+        foreach (var id in hintTweens) Tween.Cancel(id);
+        hintTweens.Clear();
+        foreach (var visual in suggestedPieces)
+        {
+            if (visual == null || !visual.activeInHierarchy)
+            {
+                // The piece went before its hint: look again instead of animating nothing.
+                notifyBoardHasChanged();
+                yield break;
+            }
+            var go = visual;
+            hintTweens.Add(Tween.ValueTo(go, 0.75f * pieceOriginalSize.X, 1.25f * pieceOriginalSize.X, 1f, v => suggestPieceScaler(v, go))
+                .SetLoop(LoopType.PingPong));
+            // −20° is 340°: the piece rocks 40° between −20° and +20° rather than turning round.
+            go.transform.localEulerAngles = new Vector3(0f, 0f, -20f);
+            hintTweens.Add(Tween.RotateTo(go, new Vector3(0f, 0f, 20f), 0.8f).SetLoop(LoopType.PingPong));
+        }
+    }
+
+    /// <summary>The hint pulse's step: scales the piece while the board is unchanged, and puts it back at the first change.</summary>
+    public void suggestPieceScaler(float val, GameObject go)
+    {
+        if (go == null) return;
+        if (checkedPossibleMove)
+        {
+            go.transform.localScale = new Vector3(val, val, 1f);
+            return;
+        }
+        foreach (var id in hintTweens) Tween.Cancel(id);
+        hintTweens.Clear();
+        go.transform.localScale = pieceOriginalSize;
+        go.transform.localEulerAngles = Vector3.Zero;
+        VeltUtils.autoScalePadded(go);
+    }
+
+    /// <summary>The reshuffle of a board with no move: the notice, a pause, then every fillable cell re-rolled.</summary>
+    public IEnumerator resetBoard()
+    {
+        animScript?.doAnim(animType.NOMOREMOVES, 0, 0);
+        VeltRelay.onNoMoreMoves();
+        yield return Wait.Seconds(noMoreMoveResetTime);
+        notifyBoardHasChanged();
+        for (int x = 0; x < boardWidth; x++)
+            for (int y = 0; y < boardHeight; y++)
+                board[x, y].reset(pieceTypes[0], ranType());
+        VeltRelay.onComboEnd();
+        VeltRelay.onBoardReset();
+        isCheckingPossibleMoves = false;
+    }
+}

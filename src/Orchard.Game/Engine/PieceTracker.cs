@@ -1,0 +1,66 @@
+using Orchard.Platform.Core;
+using Orchard.Platform.Input;
+
+namespace Orchard.Game.Engine;
+
+/// <summary>
+/// The drag input on a piece's visual. A press remembers the piece's cell; the pointer entering
+/// another piece while the press is held makes a move when that piece is a side neighbour and ends
+/// the drag either way; a press released over the same piece is a click on it. One press at a time
+/// for the whole game, so the drag state is shared by every tracker of the world.
+/// A disabled tracker (its piece is claimed) takes part in nothing.
+/// </summary>
+public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnterHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private sealed class DragState
+    {
+        public bool isBeingDragged;
+        public int[] dragOrigin = new int[2];
+    }
+
+    private static readonly WorldLocal<DragState> Drag = new();
+
+    /// <summary>The coordinates of the piece's cell: the cell's own array once the piece is dressed or moved.</summary>
+    public int[] arrayRef = new int[2];
+
+    /// <summary>A press is held and has not yet made a drag.</summary>
+    public static bool isBeingDragged { get => Drag.Value.isBeingDragged; set => Drag.Value.isBeingDragged = value; }
+
+    /// <summary>The cell coordinates of the piece that was pressed.</summary>
+    public static int[] dragOrigin { get => Drag.Value.dragOrigin; set => Drag.Value.dragOrigin = value; }
+
+    public GameManager gm => VeltUtils.gm;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (LeftTheBoard) return;
+        dragOrigin = arrayRef;
+        isBeingDragged = true;
+    }
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        if (!isBeingDragged || ReferenceEquals(dragOrigin, arrayRef) || LeftTheBoard) return;
+        var g = gm;
+        if (g != null && g.board != null && OnBoard(g, dragOrigin) && OnBoard(g, arrayRef)
+            && g.iBoard(dragOrigin).allNeighbourBoards.Contains(g.iBoard(arrayRef)))
+            g.draggedFromHere(dragOrigin, arrayRef);
+        isBeingDragged = false;
+    }
+
+    public void OnPointerUp(PointerEventData e) => isBeingDragged = false;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        var g = gm;
+        if (LeftTheBoard || g == null || g.board == null || !OnBoard(g, arrayRef)) return;
+        VeltRelay.onPieceClick(arrayRef[0], arrayRef[1]);
+    }
+
+    // A destroyed fruit falling to the baskets still shares its old cell's coordinates; it must not
+    // start a drag or a click on the piece that has taken its place.
+    private bool LeftTheBoard => gameObject.CompareTag("animQua");
+
+    private static bool OnBoard(GameManager g, int[] pos) =>
+        pos != null && pos.Length >= 2 && pos[0] >= 0 && pos[1] >= 0 && pos[0] < g.board.GetLength(0) && pos[1] < g.board.GetLength(1);
+}
