@@ -60,7 +60,7 @@ internal static class ArtCatalog
         list.Add(new ArtEntry("particle_sparkle", 32, 32, () => EffectArt.Sparkle(32)));
 
         // Heads-up parts of the play screen.
-        list.Add(new ArtEntry("popup_score", 128, 56, HudArt.ScorePopup) { Border = new Vector4(28, 28, 28, 28) });
+        list.Add(new ArtEntry("popup_score", 128, 56, HudArt.ScorePopup) { Border = Border(24) });
         list.Add(new ArtEntry("popup_combo", 256, 160, HudArt.ComboPopup));
         list.Add(new ArtEntry("basket", 128, 112, () => HudArt.Basket(filling: false)));
         list.Add(new ArtEntry("basket_filling", 128, 112, () => HudArt.Basket(filling: true)));
@@ -77,7 +77,7 @@ internal static class ArtCatalog
             list.Add(new ArtEntry($"button_{name}", 240, 96, () => UiArt.Button(r)) { Border = new Vector4(48, 44, 48, 36) });
         }
         list.Add(new ArtEntry("panel", 256, 256, UiArt.Panel) { Border = Border(64) });
-        list.Add(new ArtEntry("gauge_frame", 440, 48, UiArt.GaugeFrame) { Border = Border(24) });
+        list.Add(new ArtEntry("gauge_frame", 440, 48, UiArt.GaugeFrame) { Border = new Vector4(24, 20, 24, 20) });
         list.Add(new ArtEntry("gauge_fill", 440, 48, UiArt.GaugeFill) { Border = Border(22) });
         list.Add(new ArtEntry("gauge_dial", 256, 144, UiArt.GaugeDial) { Pivot = new Vector2(0.5f, 12f / 144f) });
         list.Add(new ArtEntry("gauge_needle", 24, 120, UiArt.GaugeNeedle) { Pivot = new Vector2(0.5f, 12f / 120f) });

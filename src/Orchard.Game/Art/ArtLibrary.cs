@@ -67,6 +67,16 @@ public static class ArtLibrary
         return PixelsOf(entry);
     }
 
+    /// <summary>
+    /// Paints the named pictures (every one when null) ahead of time, on several threads: a loading
+    /// screen can call it so the first frames of play do not stall. Pictures already painted are skipped.
+    /// </summary>
+    public static void PaintAll(IEnumerable<string>? names = null)
+    {
+        var list = (names ?? Names).Where(Entries.ContainsKey).ToArray();
+        Parallel.ForEach(list, name => PixelsOf(Entries[name]));
+    }
+
     /// <summary>The pixel size of a picture without painting it.</summary>
     public static (int width, int height)? SizeOf(string name) =>
         Entries.TryGetValue(name, out var e) ? (e.Width, e.Height) : null;

@@ -97,22 +97,23 @@ internal static class FruitArt
 
     private static Shape Apple(Painter p)
     {
-        var lobes = Shape.SmoothUnion(Shape.Circle(47, 68, 33), Shape.Circle(81, 68, 33), 14);
-        var body = Shape.SmoothUnion(lobes, Shape.Ellipse(64, 86, 36, 28), 10)
-            .Subtract(Shape.Circle(64, 31, 9).Offset(0))
-            .Subtract(Shape.Circle(64, 116, 4));
+        // Two broad shoulders over a narrower base: an apple's heart-like outline.
+        var lobes = Shape.SmoothUnion(Shape.Circle(45, 64, 31), Shape.Circle(83, 64, 31), 14);
+        var body = Shape.SmoothUnion(lobes, Shape.Ellipse(64, 90, 28, 22), 14)
+            .Subtract(Shape.Circle(64, 30, 11))
+            .Subtract(Shape.Circle(64, 116, 5));
         Stem(p, 63, 44, 68, 16, 3.6f, 2.6f);
         Body(p, body, Red);
         // The dimple where the stem grows.
         p.FillAtop(Shape.Ellipse(64, 42, 10, 5), Alpha(Red.Dark, 0.6f), 1f, 5f);
         Stem(p, 63, 42, 68, 16, 3.6f, 2.6f);
-        Leaf(p, 84, 22, 28, 8, -24);
-        return Shape.Union(body, Shape.Circle(84, 22, 14));
+        Leaf(p, 88, 20, 34, 10, -24);
+        return Shape.Union(body, Shape.Circle(88, 20, 17));
     }
 
     private static Shape OrangeFruit(Painter p)
     {
-        var body = Shape.Circle(64, 68, 45);
+        var body = Shape.Circle(64, 64, 48);
         Body(p, body, Orange, Line, 0.55f);
         // Peel pores: a fine grid of tiny pits, jittered.
         var pores = new Brush((q, _) =>
@@ -125,14 +126,13 @@ internal static class FruitArt
             return Alpha(Orange.Dark, a);
         });
         p.FillAtop(body, pores);
-        p.Gloss(46, 48, 11, 7, 0.55f, -30f);
+        p.Gloss(46, 44, 11, 7, 0.55f, -30f);
         // Calyx: a small green star where the stem was.
-        var calyx = Shape.Star(64, 27, 5, 9, 4);
+        var calyx = Shape.Star(64, 26, 5, 9, 4);
         p.Fill(calyx.Offset(2), Green.Line);
         p.Fill(calyx, Green.Base);
-        p.Fill(Shape.Circle(64, 27, 2.5f), Green.Dark);
-        Leaf(p, 82, 22, 24, 7, -18);
-        return Shape.Union(body, Shape.Circle(82, 22, 12));
+        p.Fill(Shape.Circle(64, 26, 2.5f), Green.Dark);
+        return body;
     }
 
     private static Shape Grape(Painter p)
