@@ -22,6 +22,8 @@ public static class OrchardGame
         GameRun.Begin(world, options);
         // Level files and other text resources ship inside the game's assembly.
         world.Resources.AddTextProvider(EmbeddedTextProvider.Create(typeof(OrchardGame).Assembly));
+        // Every picture drawn by code, loadable as "Sprites/<name>" (and the shop tabs under their texture paths).
+        Art.ArtLibrary.RegisterAll(world.Resources);
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
     }

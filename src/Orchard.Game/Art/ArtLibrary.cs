@@ -31,6 +31,9 @@ public static class ArtLibrary
     /// <summary>The fruit kinds a level may list in its fruit set.</summary>
     public static IReadOnlyList<string> FruitNames { get; } = FruitArt.Names;
 
+    /// <summary>How many strength looks each obstacle has: "lock_0" (weakest) to "lock_" + (count − 1), likewise rock, shade, frost.</summary>
+    public const int PanelStrengths = PanelArt.Strengths;
+
     /// <summary>The name endings of a fruit's special looks: line pieces and the bomb.</summary>
     public static IReadOnlyList<string> FruitVariants { get; } = ["", "_h", "_v", "_zpow"];
 
