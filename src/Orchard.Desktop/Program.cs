@@ -1,10 +1,39 @@
 namespace Orchard.Desktop;
 
+/// <summary>
+/// The program: reads the command line, makes the game's world (data folder, store, log, services)
+/// and runs it in a window or headless. Exit codes: 0 done, 1 failure (no window, an escaped fault),
+/// 2 a bad command line.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        Console.WriteLine(Orchard.Game.OrchardGame.Title);
-        return 0;
+        var parsed = CommandLine.Parse(args, output, error);
+        if (parsed.Options == null) return parsed.ExitCode;
+        var options = parsed.Options;
+
+        GameSession session;
+        try { session = GameSession.Create(options); }
+        catch (Exception e)
+        {
+            error.WriteLine($"orchard: could not start: {e.Message}");
+            return 1;
+        }
+        using (session)
+        {
+            string? scene;
+            try { scene = session.Setup(error); }
+            catch (Exception e)
+            {
+                error.WriteLine($"orchard: the game could not be set up: {e}");
+                return 1;
+            }
+            if (scene == null) return CommandLine.UsageError;
+            if (options.Game.Headless) return HeadlessRunner.Run(session, scene, output);
+            return new WindowHost(session, output, error).Run(scene);
+        }
     }
 }

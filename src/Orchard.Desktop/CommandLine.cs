@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Orchard.Game;
+
+namespace Orchard.Desktop;
+
+/// <summary>
+/// Reads the command line. A bad flag or value is reported on the error writer with exit code 2;
+/// --help prints the usage and exits 0.
+/// </summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>The options, or null with the exit code the program should end with.</summary>
+    public readonly record struct Outcome(DesktopOptions? Options, int ExitCode);
+
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the usual start.", HelpName = "NAME" };
+        var level = new Option<int?>("--level") { Description = "Play this level (1 and up).", HelpName = "N", CustomParser = WholeNumber };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (a fixed seed replays the same run).", HelpName = "N", CustomParser = WholeNumber };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: $XDG_DATA_HOME/orchard or ~/.local/share/orchard).", HelpName = "DIR" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the screen to FILE as PNG, print its path and exit.", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = $"Frames to render before the screenshot (default {DesktopOptions.DefaultFrames}).", HelpName = "N", CustomParser = WholeNumber };
+        var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the simulation as fast as it goes and print the result line." };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after N simulated seconds (headless default: 600).", HelpName = "N", CustomParser = Number };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the level." };
+        var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
+        var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
+
+        var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
+        {
+            scene, level, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"orchard: {e.Message}");
+            error.WriteLine("Try 'orchard --help' for the list of flags.");
+            return new Outcome(null, UsageError);
+        }
+        if (result.Action != null)
+        {
+            // --help (and --version) print through their own action.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, code);
+        }
+
+        var problems = new List<string>();
+        int? levelValue = result.GetValue(level);
+        if (levelValue is < 1) problems.Add($"--level must be 1 or more (got {levelValue}).");
+        int? framesValue = result.GetValue(frames);
+        if (framesValue is < 1) problems.Add($"--frames must be 1 or more (got {framesValue}).");
+        double? secondsValue = result.GetValue(seconds);
+        if (secondsValue is { } s && (!double.IsFinite(s) || s <= 0))
+            problems.Add($"--seconds must be a number above 0 (got {s.ToString(CultureInfo.InvariantCulture)}).");
+        string? sceneValue = result.GetValue(scene);
+        if (sceneValue != null && string.IsNullOrWhiteSpace(sceneValue)) problems.Add("--scene needs a scene name.");
+        string? shotValue = result.GetValue(screenshot);
+        if (shotValue != null && string.IsNullOrWhiteSpace(shotValue)) problems.Add("--screenshot needs a file name.");
+        string? dirValue = result.GetValue(dataDir);
+        if (dirValue != null && string.IsNullOrWhiteSpace(dirValue)) problems.Add("--data-dir needs a folder.");
+        bool headlessValue = result.GetValue(headless);
+        if (headlessValue && shotValue != null) problems.Add("--screenshot draws in a window; it cannot be combined with --headless.");
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine($"orchard: {p}");
+            error.WriteLine("Try 'orchard --help' for the list of flags.");
+            return new Outcome(null, UsageError);
+        }
+
+        var game = new LaunchOptions
+        {
+            Scene = sceneValue,
+            Level = levelValue,
+            Headless = headlessValue,
+            Seconds = secondsValue,
+            Autoplay = result.GetValue(autoplay),
+            UntilEnd = result.GetValue(untilEnd),
+            Mute = result.GetValue(mute),
+            Debug = result.GetValue(debug),
+        };
+        if (result.GetValue(seed) is { } seedValue) game = game with { Seed = seedValue };
+
+        return new Outcome(new DesktopOptions
+        {
+            Game = game,
+            DataDir = dirValue,
+            Screenshot = shotValue,
+            Frames = framesValue ?? DesktopOptions.DefaultFrames,
+            Fullscreen = result.GetValue(fullscreen),
+        }, 0);
+    }
+
+    private static int? WholeNumber(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        r.AddError($"{OptionName(r)} needs a whole number (got '{token}').");
+        return null;
+    }
+
+    private static double? Number(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return value;
+        r.AddError($"{OptionName(r)} needs a number (got '{token}').");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "The value";
+}

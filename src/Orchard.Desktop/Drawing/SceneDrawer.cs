@@ -1,0 +1,472 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+using Raylib_cs;
+using GColor = Orchard.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using Image = Orchard.Platform.UI.Image;
+using Transform = Orchard.Platform.Core.Transform;
+
+namespace Orchard.Desktop.Drawing;
+
+/// <summary>
+/// Draws one frame of a world onto the logical screen (the current render target, logical pixels, y down):
+/// the background, then the world through the main camera — sprites, texts and particles far to near
+/// (larger z first, then by sorting order, then in creation order) — then every canvas in ascending
+/// sorting order, its graphics in hierarchy order. Every colour is drawn premultiplied; the target must
+/// be in the premultiplied blend mode.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private const float PressedShade = 0.8f;
+    private const float LineSpacing = 1.15f;
+
+    private readonly record struct Entry(Renderer Renderer, float Z, int Order, int Sequence);
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b)
+        {
+            int c = b.Z.CompareTo(a.Z); // far (large z) first
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private sealed class CanvasOrder : IComparer<(Canvas canvas, int sequence)>
+    {
+        public int Compare((Canvas canvas, int sequence) a, (Canvas canvas, int sequence) b)
+        {
+            int c = a.canvas.sortingOrder.CompareTo(b.canvas.sortingOrder);
+            return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+        }
+    }
+
+    /// <summary>Lines of a text laid out for one size and width; made again when any of them changes.</summary>
+    private sealed class Layout
+    {
+        public string Text = "";
+        public float Size = -1, Width = -1;
+        public bool Wrap;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private readonly int width, height;
+    private readonly List<Entry> entries = new();
+    private readonly List<(Canvas canvas, int sequence)> canvases = new();
+    private readonly List<Graphic> graphicsBuffer = new();
+    private readonly EntryOrder entryOrder = new();
+    private readonly CanvasOrder canvasOrder = new();
+    private readonly ConditionalWeakTable<Component, Layout> layouts = new();
+    private readonly Action<Renderer> collectRenderer;
+    private readonly Action<Canvas> collectCanvas;
+
+    public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        this.width = width;
+        this.height = height;
+        collectRenderer = r =>
+        {
+            if (r is SpriteRenderer or TextMesh or ParticleSystem)
+                entries.Add(new Entry(r, r.transform.position.Z, r.sortingOrder, entries.Count));
+        };
+        collectCanvas = c => canvases.Add((c, canvases.Count));
+    }
+
+    /// <summary>What the background shows when the scene has no camera.</summary>
+    public static readonly GColor NoCameraBackground = new(0.1f, 0.12f, 0.16f, 1f);
+
+    public void Draw(World world)
+    {
+        var camera = Camera.main;
+        var bg = camera != null ? camera.backgroundColor : NoCameraBackground;
+        Raylib.ClearBackground(Opaque(bg));
+        if (camera != null && camera.orthographicSize > 0) DrawWorld(world, camera);
+        DrawCanvases(world);
+    }
+
+    // ---------------------------------------------------------------- world space
+
+    private void DrawWorld(World world, Camera camera)
+    {
+        entries.Clear();
+        world.ForEachActive(collectRenderer);
+        entries.Sort(entryOrder);
+        float k = height / (2f * camera.orthographicSize);
+        var eye = camera.transform.position;
+        try
+        {
+            foreach (var e in entries)
+            {
+                switch (e.Renderer)
+                {
+                    case SpriteRenderer s: DrawSprite(s, eye, k); break;
+                    case TextMesh t: DrawTextMesh(t, eye, k); break;
+                    case ParticleSystem p: DrawParticles(p, eye, k); break;
+                }
+            }
+        }
+        finally { entries.Clear(); }
+    }
+
+    private Vector2 ToScreen(Vector3 p, Vector3 eye, float k) =>
+        new(width * 0.5f + (p.X - eye.X) * k, height * 0.5f - (p.Y - eye.Y) * k);
+
+    private void DrawSprite(SpriteRenderer r, Vector3 eye, float k)
+    {
+        var sprite = r.sprite;
+        if (sprite == null || r.color.a <= 0f) return;
+        var texture = textures.Get(sprite);
+        if (texture.Id == 0) return;
+        var t = r.transform;
+        var scale = t.lossyScale;
+        var size = sprite.WorldSize;
+        float w = MathF.Abs(size.X * scale.X) * k, h = MathF.Abs(size.Y * scale.Y) * k;
+        if (w < 0.01f || h < 0.01f) return;
+        bool flipX = r.flipX ^ (scale.X < 0), flipY = r.flipY ^ (scale.Y < 0);
+        var screen = ToScreen(t.position, eye, k);
+        // The sprite turns and mirrors about its pivot (given from the bottom left; the screen runs down).
+        var pivot = sprite.Pivot;
+        var origin = new Vector2((flipX ? 1 - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1 - pivot.Y) * h);
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(screen.X, screen.Y, w, h), origin, -t.eulerAngles.Z, Premultiplied(r.color));
+    }
+
+    private void DrawTextMesh(TextMesh m, Vector3 eye, float k)
+    {
+        if (string.IsNullOrEmpty(m.text) || m.color.a <= 0f) return;
+        var t = m.transform;
+        float size = m.LineHeight * MathF.Abs(t.lossyScale.Y) * k;
+        if (size < 1f) return;
+        var layout = LayoutOf(m, m.text, size, 0, wrap: false);
+        var (ax, ay) = Alignment(m.anchor);
+        float lineStep = size * LineSpacing;
+        float blockW = 0;
+        foreach (float lw in layout.Widths) blockW = Math.Max(blockW, lw);
+        float blockH = (layout.Lines.Count - 1) * lineStep + size;
+        float left = -blockW * ax, top = -blockH * ay;
+        var screen = ToScreen(t.position, eye, k);
+        float rotation = -t.eulerAngles.Z;
+        var main = Premultiplied(m.color);
+        var outline = m.outlineColor.a > 0f ? Premultiplied(m.outlineColor.WithAlpha(m.outlineColor.a * m.color.a)) : default;
+        float thick = Math.Max(1f, size * 0.07f);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            // DrawTextPro turns about the object's position: the line's place is given as an origin relative to it.
+            var origin = -new Vector2(left + (blockW - layout.Widths[i]) * ax, top + i * lineStep);
+            if (m.outlineColor.a > 0f)
+                foreach (var d in Ring8)
+                    fonts.Draw(line, screen, origin - d * thick, rotation, size, outline);
+            fonts.Draw(line, screen, origin, rotation, size, main);
+            if (m.bold) fonts.Draw(line, screen, origin - new Vector2(Math.Max(1f, size * 0.03f), 0), rotation, size, main);
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system, Vector3 eye, float k)
+    {
+        var particles = system.Particles;
+        if (particles.Length == 0) return;
+        var texture = system.sprite != null ? textures.Get(system.sprite) : textures.SoftDot;
+        if (texture.Id == 0) return;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        float aspect = texture.Height / (float)Math.Max(1, texture.Width);
+        foreach (ref readonly var p in particles)
+        {
+            float w = p.size * k, h = w * aspect;
+            if (w < 0.5f || p.color.a <= 0f) continue;
+            var screen = ToScreen(p.position, eye, k);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(screen.X, screen.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.rotation, Premultiplied(p.color));
+        }
+    }
+
+    // ---------------------------------------------------------------- canvases
+
+    private void DrawCanvases(World world)
+    {
+        canvases.Clear();
+        world.ForEachActive(collectCanvas);
+        canvases.Sort(canvasOrder);
+        try
+        {
+            foreach (var (canvas, _) in canvases) DrawTree(canvas.transform, pressed: false, root: true);
+        }
+        finally { canvases.Clear(); }
+    }
+
+    private void DrawTree(Transform t, bool pressed, bool root)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (!root && go.GetComponent<Canvas>() is { enabled: true }) return; // a canvas of its own draws in its own turn
+        if (go.GetComponent<Button>() is { enabled: true, IsPressed: true }) pressed = true;
+        if (go.GetComponent<Graphic>() != null)
+        {
+            graphicsBuffer.Clear();
+            graphicsBuffer.AddRange(go.GetComponents<Graphic>());
+            foreach (var g in graphicsBuffer)
+            {
+                if (!g.enabled) continue;
+                switch (g)
+                {
+                    case Image image: DrawImage(image, pressed); break;
+                    case Text text: DrawText(text, pressed); break;
+                }
+            }
+            graphicsBuffer.Clear();
+        }
+        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i), pressed, root: false);
+    }
+
+    /// <summary>A graphic's rectangle on the logical screen (canvas space has its origin at the centre and y up).</summary>
+    private Rectangle ScreenRect(Graphic g)
+    {
+        var r = g.CanvasRect;
+        return new Rectangle(width * 0.5f + r.X, height * 0.5f - (r.Y + r.W), r.Z, r.W);
+    }
+
+    private void DrawImage(Image image, bool pressed)
+    {
+        if (image.color.a <= 0f) return;
+        var dest = ScreenRect(image);
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var tint = Premultiplied(image.color, pressed ? PressedShade : 1f);
+        Texture2D texture;
+        Rectangle source;
+        if (image.sprite != null)
+        {
+            texture = textures.Get(image.sprite);
+            if (texture.Id == 0) return;
+            source = new Rectangle(0, 0, texture.Width, texture.Height);
+            if (image.preserveAspect && image.type != ImageType.Sliced) dest = FitAspect(dest, texture.Width / (float)texture.Height);
+        }
+        else
+        {
+            texture = Raylib.GetShapesTexture();
+            source = Raylib.GetShapesTextureRectangle();
+            if (image.type != ImageType.Filled || texture.Id == 0)
+            {
+                Raylib.DrawRectangleRec(dest, tint);
+                return;
+            }
+        }
+
+        switch (image.type)
+        {
+            case ImageType.Sliced when image.sprite != null && image.sprite.Border != Vector4.Zero:
+            {
+                var b = image.sprite.Border; // left, bottom, right, top
+                var info = new NPatchInfo
+                {
+                    Source = source, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(texture, info, dest, Vector2.Zero, 0f, tint);
+                break;
+            }
+            case ImageType.Filled:
+                DrawFilled(image, texture, source, dest, tint);
+                break;
+            default:
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                break;
+        }
+    }
+
+    private static Rectangle FitAspect(Rectangle r, float aspect)
+    {
+        if (aspect <= 0 || !float.IsFinite(aspect)) return r;
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static void DrawFilled(Image image, Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
+    {
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0f || float.IsNaN(fill)) return;
+        switch (image.fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                bool fromRight = image.fillOrigin == 1;
+                float sw = source.Width * fill, dw = dest.Width * fill;
+                var src = new Rectangle(fromRight ? source.X + source.Width - sw : source.X, source.Y, sw, source.Height);
+                var dst = new Rectangle(fromRight ? dest.X + dest.Width - dw : dest.X, dest.Y, dw, dest.Height);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                bool fromTop = image.fillOrigin == 1;
+                float sh = source.Height * fill, dh = dest.Height * fill;
+                // Texture rows run down the screen: the bottom of the picture is the end of the source.
+                var src = new Rectangle(source.X, fromTop ? source.Y : source.Y + source.Height - sh, source.Width, sh);
+                var dst = new Rectangle(dest.X, fromTop ? dest.Y : dest.Y + dest.Height - dh, dest.Width, dh);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
+                break;
+            }
+            default:
+                DrawRadial(texture, source, dest, fill, image.fillOrigin, tint);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A clockwise pie of the picture, starting at the top (origin 0), right (1), bottom (2) or left (3),
+    /// drawn as a fan of triangles whose outer points run along the rectangle's edge.
+    /// </summary>
+    private static void DrawRadial(Texture2D texture, Rectangle source, Rectangle dest, float fill, int origin, RColor tint)
+    {
+        float a0 = ((origin % 4 + 4) % 4) * 90f, a1 = a0 + fill * 360f;
+        Span<float> angles = stackalloc float[8];
+        int n = 0;
+        angles[n++] = a0;
+        // The rectangle's corners, where the edge turns, lie at 45° + k·90° measured in the unit square.
+        for (float c = MathF.Floor((a0 - 45f) / 90f) * 90f + 135f; c < a1 && n < 7; c += 90f)
+            if (c > a0) angles[n++] = c;
+        angles[n++] = a1;
+
+        float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
+        float cx = dest.X + dest.Width * 0.5f, cy = dest.Y + dest.Height * 0.5f;
+        float cs = (source.X + source.Width * 0.5f) / tw, ct = (source.Y + source.Height * 0.5f) / th;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Rlgl.TexCoord2f(cs, ct);
+            Rlgl.Vertex2f(cx, cy);
+            Corner(angles[i + 1]);
+            Corner(angles[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float degrees)
+        {
+            float a = degrees * MathF.PI / 180f;
+            float dx = MathF.Sin(a), dy = -MathF.Cos(a);
+            float m = Math.Max(MathF.Abs(dx), MathF.Abs(dy));
+            float u = (dx / m + 1) * 0.5f, v = (dy / m + 1) * 0.5f;
+            Rlgl.TexCoord2f((source.X + u * source.Width) / tw, (source.Y + v * source.Height) / th);
+            Rlgl.Vertex2f(dest.X + u * dest.Width, dest.Y + v * dest.Height);
+        }
+    }
+
+    private void DrawText(Text text, bool pressed)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f || text.fontSize <= 0) return;
+        var rect = ScreenRect(text);
+        float size = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
+        if (size < 1f) return;
+        var layout = LayoutOf(text, text.text, size, rect.Width, text.wrap);
+        var (ax, ay) = Alignment(text.alignment);
+        float lineStep = size * LineSpacing;
+        float blockH = (layout.Lines.Count - 1) * lineStep + size;
+        float top = rect.Y + (rect.Height - blockH) * ay;
+        float shade = pressed ? PressedShade : 1f;
+        var main = Premultiplied(text.color, shade);
+        bool shadow = text.shadowColor.a > 0f, outline = text.outlineColor.a > 0f;
+        var shadowColor = Premultiplied(text.shadowColor.WithAlpha(text.shadowColor.a * text.color.a * 0.6f), shade);
+        var outlineColor = Premultiplied(text.outlineColor.WithAlpha(text.outlineColor.a * text.color.a), shade);
+        var drop = new Vector2(0.5f, 1f) * Math.Max(1.5f, size * 0.07f);
+        float ow = Math.Max(0.5f, text.outlineWidth);
+
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var at = new Vector2(rect.X + (rect.Width - layout.Widths[i]) * ax, top + i * lineStep);
+            if (shadow)
+            {
+                // Two passes a little apart read as a soft shadow.
+                fonts.Draw(line, at + drop, Vector2.Zero, 0f, size, shadowColor);
+                fonts.Draw(line, at + drop * 0.55f, Vector2.Zero, 0f, size, shadowColor);
+            }
+            if (outline)
+            {
+                foreach (var d in Ring8) fonts.Draw(line, at + d * ow, Vector2.Zero, 0f, size, outlineColor);
+                if (ow >= 3f)
+                    foreach (var d in Ring8) fonts.Draw(line, at + d * (ow * 0.5f), Vector2.Zero, 0f, size, outlineColor);
+            }
+            fonts.Draw(line, at, Vector2.Zero, 0f, size, main);
+            if (text.bold) fonts.Draw(line, at + new Vector2(Math.Max(1f, size * 0.03f), 0), Vector2.Zero, 0f, size, main);
+        }
+    }
+
+    private Layout LayoutOf(Component owner, string text, float size, float maxWidth, bool wrap)
+    {
+        var layout = layouts.GetValue(owner, _ => new Layout());
+        if (ReferenceEquals(layout.Text, text) || layout.Text == text)
+            if (layout.Size == size && layout.Width == maxWidth && layout.Wrap == wrap) return layout;
+        layout.Text = text;
+        layout.Size = size;
+        layout.Width = maxWidth;
+        layout.Wrap = wrap;
+        layout.Lines.Clear();
+        layout.Widths.Clear();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0) { AddLine(paragraph); continue; }
+            string current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                // A word wider than the rectangle stays whole on a line of its own.
+                if (current.Length == 0 || fonts.Measure(candidate, size).X <= maxWidth + 0.5f) current = candidate;
+                else { AddLine(current); current = word; }
+            }
+            AddLine(current);
+        }
+        return layout;
+
+        void AddLine(string line)
+        {
+            layout.Lines.Add(line);
+            layout.Widths.Add(fonts.Measure(line, size).X);
+        }
+    }
+
+    private static readonly Vector2[] Ring8 = MakeRing8();
+
+    private static Vector2[] MakeRing8()
+    {
+        var ring = new Vector2[8];
+        for (int i = 0; i < 8; i++) ring[i] = new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4));
+        return ring;
+    }
+
+    /// <summary>Horizontal and vertical placement of an anchor: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
+    private static (float x, float y) Alignment(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        TextAnchor.LowerRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    // ---------------------------------------------------------------- colours
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public static RColor Premultiplied(GColor c, float shade = 1f)
+    {
+        float a = float.IsFinite(c.a) ? Math.Clamp(c.a, 0f, 1f) : 0f;
+        float k = a * shade;
+        return new RColor(Byte(c.r * k), Byte(c.g * k), Byte(c.b * k), Byte(a));
+    }
+
+    public static RColor Opaque(GColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255);
+}
