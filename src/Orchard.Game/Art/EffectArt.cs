@@ -168,7 +168,7 @@ internal static class EffectArt
             case "ice":
             {
                 var s = Shape.Polygon(new Vector2(24, 3), new Vector2(40, 20), new Vector2(30, 44), new Vector2(10, 30)).Offset(1);
-                p.Fill(s.Offset(2), Alpha(Ice.Line, 0.9f));
+                p.Fill(s.Offset(1).Outline(2), Alpha(Ice.Line, 0.9f));
                 p.Fill(s, Brush.Linear(new Vector2(10, 5), new Vector2(40, 44), Alpha(Color.white, 0.95f), Alpha(Ice.Base, 0.8f), Alpha(Ice.Dark, 0.85f)));
                 p.FillAtop(Shape.Capsule(20, 14, 28, 30, 1.5f), Alpha(Color.white, 0.9f));
                 break;

@@ -85,9 +85,11 @@ internal static class PanelArt
     {
         var p = new Painter(S, S);
         var block = Shape.RoundedBox(64, 64, 60, 60, 14);
-        p.Fill(block.Offset(2.5f), Alpha(Ice.Line, 0.9f));
-        p.Fill(block, Brush.Linear(new Vector2(0, 0), new Vector2(128, 128), Alpha(Ice.Light, 0.75f), Alpha(Ice.Base, 0.55f), Alpha(Ice.Dark, 0.6f)));
-        p.FillAtop(block, Brush.Depth(Alpha(Color.white, 0.75f), Alpha(Color.white, 0f), 10f));
+        // Only a rim: the block itself is see-through.
+        p.Fill(block.Offset(1.25f).Outline(2.5f), Alpha(Ice.Line, 0.9f));
+        // Clear enough that the frozen fruit reads through the ice.
+        p.Fill(block, Brush.Linear(new Vector2(0, 0), new Vector2(128, 128), Alpha(Ice.Light, 0.55f), Alpha(Ice.Base, 0.42f), Alpha(Ice.Dark, 0.55f)));
+        p.FillAtop(block, Brush.Depth(Alpha(Color.white, 0.8f), Alpha(Color.white, 0f), 9f));
         // Frost crystals in the corners and two glints.
         p.FillAtop(block, new Brush((q, _) =>
         {

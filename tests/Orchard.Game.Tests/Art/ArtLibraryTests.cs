@@ -148,6 +148,23 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.True(Coverage("lock_0") < Coverage("lock_1") && Coverage("lock_1") < Coverage("lock_2"));
     }
 
+    [Theory]
+    [InlineData("frost_0")]
+    [InlineData("frost_2")]
+    [InlineData("shade_2")]
+    public void Skins_laid_over_a_piece_let_it_show_through(string name)
+    {
+        // The middle of the cell, where the frozen or shaded fruit sits.
+        var px = ArtLibrary.Paint(name)!;
+        double alpha = 0;
+        for (int y = 44; y < 84; y++)
+            for (int x = 44; x < 84; x++)
+                alpha += px[y * 128 + x].a / 255.0;
+        alpha /= 40 * 40;
+
+        Assert.InRange(alpha, 0.15, 0.75);
+    }
+
     private static bool[] Mask(Color32[] px) => px.Select(c => c.a > 128).ToArray();
 
     /// <summary>Intersection over union of two masks, after centring each on its own bounding box.</summary>
