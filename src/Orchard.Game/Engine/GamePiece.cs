@@ -180,9 +180,6 @@ public sealed class GamePiece
         a.transform.position = new Vector3(p.X, p.Y, -5f);
         var circle = a.GetComponent<CircleCollider2D>() ?? a.AddComponent<CircleCollider2D>();
         circle.isTrigger = true;
-        // No input on a fruit that has left the board.
-        var tracker = a.GetComponent<PieceTracker>();
-        if (tracker != null) tracker.enabled = false;
         int r = Rand.Range(180, 600);
         Tween.RotateTo(a, new Vector3(0, 0, r), 1.5f);
         var body = a.GetComponent<Rigidbody2D>() ?? a.AddComponent<Rigidbody2D>();

@@ -15,5 +15,6 @@ public static class SceneCatalog
     {
         _ = options;
         world.Scenes.Register("Demo", DemoScene.Build);
+        world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
     }
 }

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Orchard.Game.Engine;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Storage;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Game.Bot;
+
+/// <summary>
+/// Plays the level by itself: whenever the board has settled it drags the best swap through the
+/// pointer, the way a player would (press on one piece, move onto its neighbour, release), preferring
+/// the swap that clears most and falling back to the hinted piece. Publishes the run's result line.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Seconds the bot waits after a drag before it looks at the board again.</summary>
+    public float thinkDelay = 0.3f;
+
+    private readonly MovePlanner planner = new();
+    private readonly HashSet<(int, int, int, int)> refused = new();
+    private GameManager? gm;
+    private float nextLookAt;
+    private int movesBefore = -1;
+    private (int, int, int, int) lastTry;
+
+    /// <summary>Drags made so far (refused or reverted ones included).</summary>
+    public int Drags { get; private set; }
+
+    protected override void Awake()
+    {
+        var run = GameRun.Current;
+        if (run != null) run.ResultLine = ResultLine;
+    }
+
+    protected override void Start()
+    {
+        gm = GetComponent<GameManager>() ?? VeltUtils.gm;
+    }
+
+    protected override void Update()
+    {
+        var g = gm;
+        if (g == null || g.gameState != GameState.GameActive || !g.canMove) return;
+        if (Time.time < nextLookAt || !IsSettled(g)) return;
+
+        // A drag that made no move (refused or reverted) is not tried again on this board.
+        if (movesBefore >= 0)
+        {
+            if (g.moves == movesBefore) refused.Add(lastTry);
+            else refused.Clear();
+            movesBefore = -1;
+        }
+
+        var move = planner.Best(g, (a, b) => refused.Contains((a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1])));
+        var chosen = move.HasValue ? (move.Value.X1, move.Value.Y1, move.Value.X2, move.Value.Y2) : HintedMove(g);
+        if (chosen == null) return;
+        DragCells(g, chosen.Value);
+    }
+
+    /// <summary>Settled: the possible-move search has run since the last change and nothing is moving or due a check.</summary>
+    public static bool IsSettled(GameManager g)
+    {
+        if (!g.checkedPossibleMove || g.isCheckingPossibleMoves) return false;
+        for (int x = 0; x < g.boardWidth; x++)
+        {
+            for (int y = 0; y < g.boardHeight; y++)
+            {
+                var c = g.board[x, y];
+                if (c.isFalling || c.isActive || c.isBeingDelayed) return false;
+            }
+        }
+        return true;
+    }
+
+    // The hinted piece and a neighbour it can move onto to make a line.
+    private (int, int, int, int)? HintedMove(GameManager g)
+    {
+        foreach (var visual in g.suggestedPieces)
+        {
+            if (visual == null) continue;
+            var tracker = visual.GetComponent<PieceTracker>();
+            if (tracker == null) continue;
+            var cell = g.iBoard(tracker.arrayRef);
+            if (!cell.isFilled) continue;
+            int colour = cell.piece!.slotNum;
+            (Board? n, Check d)[] ways = [(cell.top, Check.UP), (cell.bottom, Check.DOWN), (cell.left, Check.LEFT), (cell.right, Check.RIGHT)];
+            foreach (var (n, d) in ways)
+            {
+                if (n == null) continue;
+                var key = (cell.arrayRef[0], cell.arrayRef[1], n.arrayRef[0], n.arrayRef[1]);
+                if (refused.Contains(key)) continue;
+                if (g.checkThisPosition(n, colour, d) || g.specialToPosition(n, cell)) return key;
+            }
+        }
+        return null;
+    }
+
+    private void DragCells(GameManager g, (int x1, int y1, int x2, int y2) m)
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            Log.Warning("The bot needs a camera to drag with.");
+            enabled = false;
+            return;
+        }
+        var from = cam.WorldToScreen(g.getBoardPosition(m.x1, m.y1));
+        var to = cam.WorldToScreen(g.getBoardPosition(m.x2, m.y2));
+        var pointer = world.Pointer;
+        pointer.QueueDown(from);
+        pointer.QueueMove(to);
+        pointer.QueueUp(to);
+        Drags++;
+        lastTry = m;
+        movesBefore = g.moves;
+        nextLookAt = Time.time + thinkDelay;
+    }
+
+    /// <summary>The line a headless run prints last.</summary>
+    public string ResultLine()
+    {
+        var g = gm ?? VeltUtils.gm;
+        var run = GameRun.Current;
+        int level = Prefs.GetInt(Data.level);
+        int seed = run?.Options.Seed ?? World.Current.Random.Seed;
+        string seconds = Math.Round(Time.time, 1).ToString("0.0", CultureInfo.InvariantCulture);
+        string state = g != null ? g.gameState.ToString() : "";
+        long score = g?.score ?? 0;
+        int moves = g?.moves ?? 0;
+        int maxCombo = g?.maxCombo ?? 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\"}}");
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Orchard.Game.Audio;
+using Orchard.Game.Bot;
+using Orchard.Game.Boosters;
+using Orchard.Game.Engine;
+using Orchard.Game.Goals;
+using Orchard.Game.Levels;
+using Orchard.Game.Meta;
+using Orchard.Game.Panels;
+using Orchard.Game.Pieces;
+using Orchard.Game.Presentation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Resources;
+using Orchard.Platform.Storage;
+
+namespace Orchard.Game.Scenes;
+
+/// <summary>
+/// The play scene: the game manager's object with its siblings (winning conditions, visual manager,
+/// effect player, board layout), the piece and panel kinds, the camera framing a 9 × 9 board between
+/// the heads-up display and the basket tray, the sound object, and the booster tray.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>World units per cell.</summary>
+    public const float CellSize = 1f;
+
+    /// <summary>Logical pixels the board's cell spans on the 720 × 1280 screen.</summary>
+    public const float CellPixels = 76f;
+
+    /// <summary>Logical pixels from the top of the screen to the top of the board (room for the heads-up display).</summary>
+    public const float BoardTopPixels = 230f;
+
+    /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it.</summary>
+    public static void Build(World world) =>
+        Build(world, new GamePlaySettings { Autoplay = GameRun.Current?.Options.Autoplay ?? false });
+
+    /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>
+    public static GameManager Build(World world, GamePlaySettings settings)
+    {
+        world.MakeCurrent();
+        PlayTemplates.Register(world.Resources);
+        if (settings.LevelText != null) world.Resources.AddText(LevelFile.PathOf(Prefs.GetInt(Data.level)), settings.LevelText);
+
+        EnsureSoundObject();
+        var camera = BuildCamera(settings);
+
+        var pieceManager = new GameObject("PieceManager");
+        var normal = pieceManager.AddComponent<NormalPiece>();
+        normal.scorePerCube = 10;
+        normal.skin = new Template?[MaxFruitSlots];
+
+        var panelManager = new GameObject("PanelManager");
+        var plain = panelManager.AddComponent<BasicPanel>();
+        plain.hasNoSkin = true;
+        var hole = panelManager.AddComponent<EmptyPanel>();
+        hole.hasNoSkin = true;
+        hole.hasDefaultPanel = false;
+        hole.hasStartingPiece = false;
+
+        var root = new GameObject("GameManager") { tag = "gamemanager" };
+        var gm = root.AddComponent<GameManager>();
+        gm.boardWidth = settings.BoardWidth;
+        gm.boardHeight = settings.BoardHeight;
+        gm.size = CellSize;
+        gm.pieceManager = pieceManager;
+        gm.panelManager = panelManager;
+        gm.eliminatePreStartMatch = true;
+        root.AddComponent<WinningConditions>();
+        var vm = root.AddComponent<VisualManager>();
+        PlayTemplates.DressVisuals(vm, world.Resources);
+        vm.displayScoreHUD = true;
+        var anim = root.AddComponent<CustomAnimations>();
+        PlayTemplates.DressEffects(anim, world.Resources);
+        var layout = root.AddComponent<BoardLayout>();
+        layout.gm = gm;
+        layout.panelScripts = new PanelDefinition[] { plain, hole };
+        layout.pieceScripts = new PieceDefinition[] { normal };
+        // The level's fruit set is read here until the level reader on this object takes it over.
+        gm.loadFruitSet = LoadFruitSet;
+
+        var combo = world.Resources.LoadTemplate(PlayTemplates.ComboPopUp);
+        if (combo != null)
+        {
+            var comboObject = GameObject.Instantiate(combo, new Vector3(0, BoardTopWorld(settings) + 0.8f * CellSize, -20f));
+            vm.comboTxtObject = comboObject;
+        }
+
+        new GameObject("TrayItem").AddComponent<GP_TrayItem>();
+
+        settings.Configure?.Invoke(gm);
+
+        if (settings.Autoplay) root.AddComponent<AutoplayBot>();
+        _ = camera;
+        return gm;
+    }
+
+    /// <summary>The most colour slots a level may use.</summary>
+    public const int MaxFruitSlots = 9;
+
+    // The board is centred on the game manager at the origin; the camera sits below it so that the
+    // board's top edge is BoardTopPixels from the top of the screen and the tray has the space below.
+    private static Camera BuildCamera(GamePlaySettings settings)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        float unitsPerPixel = CellSize / CellPixels;
+        var screen = World.Current.Services.Screen;
+        cam.orthographicSize = screen.Height * 0.5f * unitsPerPixel;
+        float boardTop = BoardTopWorld(settings);
+        // Screen centre is Height / 2 pixels below the top; the board's top is BoardTopPixels below it.
+        float centreY = boardTop - (screen.Height * 0.5f - BoardTopPixels) * unitsPerPixel;
+        go.transform.position = new Vector3(0, centreY, -10f);
+        cam.backgroundColor = new Color(0.16f, 0.22f, 0.18f, 1f);
+        return cam;
+    }
+
+    private static float BoardTopWorld(GamePlaySettings settings) => settings.BoardHeight * CellSize * 0.5f;
+
+    private static void EnsureSoundObject()
+    {
+        if (GameObject.FindWithTag(MusicControll.Tag) != null) return;
+        var go = new GameObject("MusicControll") { tag = MusicControll.Tag };
+        var music = go.AddComponent<MusicControll>();
+        music.horizontal = SoundBank.Get(nameof(MusicControll.horizontal));
+        music.convertingSpecialFx = SoundBank.Get(nameof(MusicControll.convertingSpecialFx));
+        music.gameover = SoundBank.Get(nameof(MusicControll.gameover));
+        music.matchSoundFx = SoundBank.Get(nameof(MusicControll.matchSoundFx));
+        music.dropSoundFx = SoundBank.Get(nameof(MusicControll.dropSoundFx));
+        music.switchSoundFx = SoundBank.Get(nameof(MusicControll.switchSoundFx));
+        music.badMoveSoundFx = SoundBank.Get(nameof(MusicControll.badMoveSoundFx));
+        music.bombSoundFx = SoundBank.Get(nameof(MusicControll.bombSoundFx));
+        music.matchFiveSoundFx = SoundBank.Get(nameof(MusicControll.matchFiveSoundFx));
+        music.specialMatchSoundFx = SoundBank.Get(nameof(MusicControll.specialMatchSoundFx));
+        music.treasureCollectedFx = SoundBank.Get(nameof(MusicControll.treasureCollectedFx));
+        music.musicBackground = SoundBank.Get(nameof(MusicControll.musicBackground));
+        music.ButtonClick = SoundBank.Get(nameof(MusicControll.ButtonClick));
+        music.AddBasket = SoundBank.Get(nameof(MusicControll.AddBasket));
+        music.winner = SoundBank.Get(nameof(MusicControll.winner));
+    }
+
+    // The level's fruit set into the fruit kinds' skins, and the number of colours in play.
+    private static void LoadFruitSet(GameManager gm)
+    {
+        var normal = gm.pieceManager?.GetComponent<NormalPiece>();
+        var panelKinds = gm.GetComponent<BoardLayout>()?.panelScripts.Length ?? 1;
+        var level = LevelFile.Resolve(Prefs.GetInt(Data.level), new LevelRules(gm.boardWidth, gm.boardHeight, panelKinds, MaxFruitSlots));
+        var fruits = level.Data.loaiqua ?? new List<string>();
+        gm.NumOfActiveType = fruits.Count;
+        if (normal == null) return;
+        for (int i = 0; i < fruits.Count && i < normal.skin.Length; i++)
+            normal.skin[i] = Res.LoadTemplate(PlayTemplates.FruitFolder + fruits[i]);
+    }
+}
