@@ -92,7 +92,7 @@ public partial class GameManager : Component
     internal readonly List<Board> patternListTLBR = new();
     internal int patternDepth;
 
-    /// <summary>The level reading step of the creation sequence; the play scene sets it when its loader is not on this object.</summary>
+    /// <summary>Replaces the fruit-set step of the creation sequence when set (the level reader beside the game manager is used otherwise).</summary>
     internal Action<GameManager>? loadFruitSet;
 
     /// <summary>Raised after every board check (the bot and tests watch it).</summary>
@@ -109,7 +109,10 @@ public partial class GameManager : Component
         if (VeltUtils.wc == null) Log.Error("The game manager's object has no WinningConditions.");
         if (VeltUtils.vm == null) Log.Error("The game manager's object has no VisualManager.");
         // 2. The level's fruit set.
-        loadFruitSet?.Invoke(this);
+        var fruitSet = GetComponent<SetUpListQua>();
+        if (loadFruitSet != null) loadFruitSet(this);
+        else if (fruitSet != null) fruitSet.Settup_ListQua();
+        else Log.Error("The game manager's object has no SetUpListQua; the level's fruits are not loaded.");
         // 3. Listeners from an earlier play scene never hear this one.
         VeltRelay.onPreGameStart();
         // 4. The grid, filled with random fruit.

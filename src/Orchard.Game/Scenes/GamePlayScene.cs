@@ -11,7 +11,6 @@ using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
-using Orchard.Platform.Resources;
 using Orchard.Platform.Storage;
 
 namespace Orchard.Game.Scenes;
@@ -79,8 +78,9 @@ public static class GamePlayScene
         layout.gm = gm;
         layout.panelScripts = new PanelDefinition[] { plain, hole };
         layout.pieceScripts = new PieceDefinition[] { normal };
-        // The level's fruit set is read here until the level reader on this object takes it over.
-        gm.loadFruitSet = LoadFruitSet;
+        root.AddComponent<SetUpListQua>().piecesManager = pieceManager;
+        // The level loader the board layout finds by type.
+        new GameObject("ConfigData").AddComponent<GP_ConfigData>();
 
         var combo = world.Resources.LoadTemplate(PlayTemplates.ComboPopUp);
         if (combo != null)
@@ -140,18 +140,5 @@ public static class GamePlayScene
         music.ButtonClick = SoundBank.Get(nameof(MusicControll.ButtonClick));
         music.AddBasket = SoundBank.Get(nameof(MusicControll.AddBasket));
         music.winner = SoundBank.Get(nameof(MusicControll.winner));
-    }
-
-    // The level's fruit set into the fruit kinds' skins, and the number of colours in play.
-    private static void LoadFruitSet(GameManager gm)
-    {
-        var normal = gm.pieceManager?.GetComponent<NormalPiece>();
-        var panelKinds = gm.GetComponent<BoardLayout>()?.panelScripts.Length ?? 1;
-        var level = LevelFile.Resolve(Prefs.GetInt(Data.level), new LevelRules(gm.boardWidth, gm.boardHeight, panelKinds, MaxFruitSlots));
-        var fruits = level.Data.loaiqua ?? new List<string>();
-        gm.NumOfActiveType = fruits.Count;
-        if (normal == null) return;
-        for (int i = 0; i < fruits.Count && i < normal.skin.Length; i++)
-            normal.skin[i] = Res.LoadTemplate(PlayTemplates.FruitFolder + fruits[i]);
     }
 }
