@@ -132,7 +132,6 @@ internal sealed class LevelScene
             s.layout.pieceScripts = [s.normal, s.special];
             s.fruitLoader = root.AddComponent<SetUpListQua>();
             s.fruitLoader.piecesManager = pieces;
-            s.gm.loadFruitSet = g => g.GetComponent<SetUpListQua>()!.Settup_ListQua();
 
             configure?.Invoke(s);
         });
