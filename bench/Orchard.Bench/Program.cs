@@ -10,8 +10,10 @@ public static class Program
         {
             case "platform":
                 return Platform.PlatformBench.Run();
+            case "engine":
+                return Engine.EngineBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine.");
                 return 2;
         }
     }
