@@ -1,4 +1,5 @@
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Resources;
 
 namespace Orchard.Game;
@@ -26,12 +27,21 @@ public static class OrchardGame
         Art.ArtLibrary.RegisterAll(world.Resources);
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
+        // --level N chooses the level the way the map does: under "level", read by the play scene.
+        if (options.Level is int level)
+        {
+            if (level >= 1) world.Store.SetInt("level", level);
+            else Log.Warning($"Level {level} does not exist; levels start at 1. Keeping the stored level.");
+        }
     }
 
     /// <summary>The scene the run opens with.</summary>
     public static string StartScene(World world, LaunchOptions options)
     {
         if (options.Scene != null) return options.Scene;
+        // Asking for a level, or for the bot, means playing.
+        if ((options.Level != null || options.Autoplay) && world.Scenes.IndexOf(Scenes.GamePlayScene.Name) >= 0)
+            return Scenes.GamePlayScene.Name;
         return Scenes.SceneCatalog.DefaultScene;
     }
 
