@@ -92,9 +92,6 @@ public partial class GameManager : Component
     internal readonly List<Board> patternListTLBR = new();
     internal int patternDepth;
 
-    /// <summary>Replaces the fruit-set step of the creation sequence when set (the level reader beside the game manager is used otherwise).</summary>
-    internal Action<GameManager>? loadFruitSet;
-
     /// <summary>Raised after every board check (the bot and tests watch it).</summary>
     public event Action? BoardChecked;
 
@@ -110,8 +107,7 @@ public partial class GameManager : Component
         if (VeltUtils.vm == null) Log.Error("The game manager's object has no VisualManager.");
         // 2. The level's fruit set.
         var fruitSet = GetComponent<SetUpListQua>();
-        if (loadFruitSet != null) loadFruitSet(this);
-        else if (fruitSet != null) fruitSet.Settup_ListQua();
+        if (fruitSet != null) fruitSet.Settup_ListQua();
         else Log.Error("The game manager's object has no SetUpListQua; the level's fruits are not loaded.");
         // 3. Listeners from an earlier play scene never hear this one.
         VeltRelay.onPreGameStart();

@@ -29,6 +29,8 @@ public sealed class PlayOptions
     /// cell: a digit is a colour slot, '.' keeps the random colour, '-' leaves the cell empty.
     /// </summary>
     public string[]? Colours { get; init; }
+    /// <summary>Let the bot play.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Runs after the board is built and laid out, before any visual is made (set panels here).</summary>
     public Action<GameManager>? BeforeStart { get; init; }
 }
@@ -53,13 +55,15 @@ public sealed class PlayFixture : IDisposable
     public long Score => Gm.score;
 
     /// <summary>A plain level: every cell panel 0 (or <paramref name="num"/>), a move limit and score goals.</summary>
-    public static string LevelText(int fruits = 5, int width = 9, int height = 9, int[]? num = null, int moves = 30)
+    public static string LevelText(int fruits = 5, int width = 9, int height = 9, int[]? num = null, int moves = 30, bool limited = true)
     {
         string[] names = ["apple", "orange", "grape", "banana", "pear", "cherry", "lemon", "plum", "kiwi"];
         var cells = num ?? new int[width * height];
         var sb = new StringBuilder();
         sb.Append("{\"move\":").Append(moves.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"targetMove\":true,\"taregtScore\":true,\"score1\":1000,\"score2\":2000,\"score3\":3000");
+        sb.Append(limited
+            ? ",\"targetMove\":true,\"taregtScore\":true,\"score1\":1000,\"score2\":2000,\"score3\":3000"
+            : ",\"targetMove\":false,\"taregtScore\":true,\"score1\":1000000000,\"score2\":2000000000,\"score3\":2100000000");
         sb.Append(",\"loaiqua\":[").Append(string.Join(",", names.Take(fruits).Select(n => "\"" + n + "\""))).Append(']');
         sb.Append(",\"lstMissionFruitAmout\":[],\"soluongSau\":[0,0]");
         sb.Append(",\"num\":[").Append(string.Join(",", cells)).Append("]}");
@@ -77,6 +81,7 @@ public sealed class PlayFixture : IDisposable
             BoardWidth = options.Width,
             BoardHeight = options.Height,
             LevelText = options.LevelText ?? LevelText(options.Fruits, options.Width, options.Height),
+            Autoplay = options.Autoplay,
             Configure = gm =>
             {
                 if (!options.StartGame) gm.GetComponent<WinningConditions>()!.startGameImmediately = false;
