@@ -321,7 +321,7 @@ internal sealed class SceneDrawer
 
     /// <summary>
     /// A clockwise pie of the picture, starting at the top (origin 0), right (1), bottom (2) or left (3),
-    /// drawn as a fan of triangles whose outer points run along the rectangle's edge.
+    /// drawn as a fan of slices whose outer points run along the rectangle's edge.
     /// </summary>
     private static void DrawRadial(Texture2D texture, Rectangle source, Rectangle dest, float fill, int origin, RColor tint)
     {
@@ -337,15 +337,18 @@ internal sealed class SceneDrawer
         float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
         float cx = dest.X + dest.Width * 0.5f, cy = dest.Y + dest.Height * 0.5f;
         float cs = (source.X + source.Width * 0.5f) / tw, ct = (source.Y + source.Height * 0.5f) / th;
+        // Each slice goes out as a quad whose last corner repeats: the batch stays in quads, the way every
+        // other picture is drawn, and so keeps the texture it was given (a change of mode would drop it).
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
             Rlgl.TexCoord2f(cs, ct);
             Rlgl.Vertex2f(cx, cy);
-            Corner(angles[i + 1]);
             Corner(angles[i]);
+            Corner(angles[i + 1]);
+            Corner(angles[i + 1]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

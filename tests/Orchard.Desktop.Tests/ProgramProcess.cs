@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Orchard.Desktop.Tests;
+
+/// <summary>Runs the built program (copied beside the tests) in a process of its own and collects what it printed.</summary>
+internal static class ProgramProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
+        Assert.True(File.Exists(dll), $"The program is not built beside the tests: {dll}");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"The program did not end within {timeout.TotalSeconds} s. Error output so far: {error.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}

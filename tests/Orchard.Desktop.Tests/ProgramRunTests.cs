@@ -1,0 +1,38 @@
+namespace Orchard.Desktop.Tests;
+
+/// <summary>The program as a player's shell runs it: exit codes, what goes to standard output, where the data goes.</summary>
+public class ProgramRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [Fact]
+    public void A_headless_run_ends_with_exit_0_keeps_stdout_for_the_result_and_makes_its_data_folder()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("nested/data");
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--seconds", "3", "--seed", "7", "--data-dir", data);
+
+        Assert.Equal(0, run.ExitCode);
+        // The log goes to standard error and the file; the first scene has no result line, so stdout stays empty.
+        Assert.Equal("", run.Output.Trim());
+        Assert.Contains("seed 7", run.Error);
+        Assert.True(File.Exists(Path.Combine(data, "orchard.db")));
+        Assert.Contains("seed 7", File.ReadAllText(Path.Combine(data, "orchard.log")));
+    }
+
+    [Theory]
+    [InlineData("--no-such-flag")]
+    [InlineData("--headless --scene NoSuchScene")]
+    public void A_bad_command_line_exits_with_2_and_says_why(string args)
+    {
+        using var temp = new TempFolder();
+        var argv = args.Split(' ').Concat(["--data-dir", temp.Path]).ToArray();
+
+        var run = ProgramProcess.Run(Timeout, argv);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(args.Contains("Scene") ? "NoSuchScene" : "--no-such-flag", run.Error);
+        Assert.Equal("", run.Output.Trim());
+    }
+}
