@@ -1,0 +1,78 @@
+using System.Globalization;
+using Orchard.Game.Engine;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Rendering;
+
+namespace Orchard.Game.Goals;
+
+/// <summary>
+/// One basket of the tray: it catches falling fruit until it is full, counting each towards the
+/// level's fruit goals, and leaves the tray when it is full.
+/// </summary>
+public sealed class GP_BasketProperty : Component, ITriggerEnter2D
+{
+    /// <summary>The characters the game adds to a template's name when it makes an object from it: "(Clone)".</summary>
+    public const int CloneSuffixLength = 7;
+
+    /// <summary>A slot number set in the template; not used otherwise.</summary>
+    public int index;
+
+    /// <summary>Shows the remaining capacity.</summary>
+    public TextMesh? txtCount;
+
+    public Animator? anim;
+
+    /// <summary>Fruits the basket can still take.</summary>
+    public int count = 6;
+
+    public WinningConditions? winning;
+
+    /// <summary>The tray that placed this basket (told when the basket is full).</summary>
+    internal GP_TrayBasket? tray;
+
+    protected override void Start()
+    {
+        txtCount = GetComponentInChildren<TextMesh>();
+        anim = GetComponentInChildren<Animator>();
+        var shared = VeltUtils.wc;
+        winning = shared != null ? shared : GameObject.FindObjectOfType<WinningConditions>();
+        if (txtCount != null) txtCount.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        // A full basket is on its way out: whatever reaches it falls on.
+        if (count <= 0) return;
+        var fruit = other.gameObject;
+        if (!fruit.CompareTag("animQua")) return;
+        // Caught here, so no other basket and not the box may take it as well.
+        other.enabled = false;
+        if (winning != null) winning.RemoveFruit(FruitNameOf(fruit.name));
+        RemoveCountBasket(1);
+        GameObject.Destroy(fruit);
+    }
+
+    /// <summary>The fruit kind of a falling visual: its name without the suffix its creation added.</summary>
+    public static string FruitNameOf(string objectName) =>
+        objectName.Length >= CloneSuffixLength ? objectName[..^CloneSuffixLength] : objectName;
+
+    /// <summary>Takes <paramref name="i"/> fruits; a basket that is then full leaves the tray.</summary>
+    public void RemoveCountBasket(int i)
+    {
+        // Only a basket with room counts: a second fruit in the frame a basket fills must not take
+        // it off the tray twice.
+        if (count <= 0) return;
+        count -= i;
+        if (anim != null) anim.SetTrigger("scale");
+        if (txtCount != null) txtCount.text = Math.Max(count, 0).ToString(CultureInfo.InvariantCulture);
+        if (count > 0) return;
+        if (tray != null) tray.OnBasketFull(gameObject);
+        else GP_TrayBasket.SoluongBasket -= 1;
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Shows the basket's object.</summary>
+    public void SetActive() => gameObject.SetActive(true);
+}

@@ -1,0 +1,276 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Orchard.Game.Engine;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Timing;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Game.Goals;
+
+/// <summary>
+/// The tray of baskets along the bottom of the play screen. The first tray is free; a basket that
+/// fills up is replaced from the player's stock ("totalgio"), one per empty slot, while the player can
+/// move and no fruit is falling. When the stock is used up the baskets left close up towards the
+/// middle; when the tray is empty as well, the level is lost.
+/// </summary>
+public sealed class GP_TrayBasket : Component
+{
+    /// <summary>Seconds a new basket waits at the stock pile before it moves to its slot.</summary>
+    public const float RefillWait = 0.4f;
+    public const float RefillMove = 0.5f;
+    public const float RecentreWait = 0.5f;
+    public const float RecentreMove = 0.3f;
+
+    /// <summary>How much the stock pile swells when an earned basket reaches it, as a share of its own scale.</summary>
+    public const float StockPunch = 0.65f;
+
+    // What the spec calls program-wide: one value per running game (a world), not per tray.
+    private sealed class Shared
+    {
+        public bool checkMoveBasket;
+        public int totalBaket;
+        public int SoluongBasket;
+    }
+
+    private static readonly WorldLocal<Shared> State = new();
+
+    /// <summary>Set once a fruit has fallen away from the board; never cleared.</summary>
+    public static bool checkMoveBasket { get => State.Value.checkMoveBasket; set => State.Value.checkMoveBasket = value; }
+
+    /// <summary>The basket stock as shown during play.</summary>
+    public static int totalBaket { get => State.Value.totalBaket; set => State.Value.totalBaket = value; }
+
+    /// <summary>The number of baskets on the tray.</summary>
+    public static int SoluongBasket { get => State.Value.SoluongBasket; set => State.Value.SoluongBasket = value; }
+
+    /// <summary>The slots, left to right; their positions are where baskets stand.</summary>
+    public List<GameObject> basketCurrent = new();
+
+    /// <summary>The basket standing in each slot, or none.</summary>
+    public GameObject?[,] lstBasketMove = new GameObject?[9, 1];
+
+    /// <summary>A basket (carries a <see cref="GP_BasketProperty"/>).</summary>
+    public Template? basket;
+
+    /// <summary>The stock pile: where new baskets appear and where earned baskets fly to.</summary>
+    public GameObject? basketInstance;
+
+    /// <summary>The small basket that flies to the stock pile when a basket is earned.</summary>
+    public Template? basket3;
+
+    public TextMesh? txtTotalBasket;
+
+    /// <summary>The game manager's object, found by its tag.</summary>
+    public GameObject? gameManager;
+
+    private GameManager? gm;
+    private WinningConditions? winning;
+    private bool recentring;
+    private int shownStock = int.MinValue;
+    private readonly List<GameObject> gathered = new(9);
+
+    protected override void Start()
+    {
+        gameManager = GameObject.FindWithTag("gamemanager");
+        gm = gameManager != null ? gameManager.GetComponent<GameManager>() : null;
+        winning = gameManager != null ? gameManager.GetComponent<WinningConditions>() : null;
+        if (gm == null) Log.Debug("The basket tray finds no game manager (tag \"gamemanager\"); it never refills.");
+
+        if (lstBasketMove.GetLength(0) < basketCurrent.Count) lstBasketMove = new GameObject?[basketCurrent.Count, 1];
+        totalBaket = Data.GetData(Data.keyGio);
+        ShowStock();
+
+        int placed = 0;
+        for (int i = 0; i < basketCurrent.Count; i++)
+        {
+            var slot = basketCurrent[i];
+            if (slot == null) continue;
+            var b = TaoBasket(slot.transform.position);
+            if (b == null) continue;
+            lstBasketMove[i, 0] = b;
+            placed++;
+        }
+        SoluongBasket = placed;
+    }
+
+    protected override void Update()
+    {
+        ShowStock();
+        var g = gm;
+        if (g != null && g.canMove && checkMoveBasket && GameObject.FindWithTag("animQua") == null)
+        {
+            if (totalBaket > 0 && SoluongBasket < SlotCount && HasEmptySlot()) StartRoutine(InstanceBasket());
+            // One re-centring at a time, and only when the baskets are not already where it would put them.
+            if (totalBaket <= 0 && !recentring && !IsCentred()) StartRoutine(UpdatePosition());
+        }
+        // The tray fails only during play: the end-of-level play-out may fill every basket without losing a won level.
+        if (totalBaket <= 0 && SoluongBasket <= 0 && winning != null && !winning.isGameOver && !winning.checkgio)
+        {
+            winning.checkgio = true;
+            Log.Info("The basket tray is empty and the stock is used up.");
+        }
+    }
+
+    private int SlotCount => Math.Min(basketCurrent.Count, lstBasketMove.GetLength(0));
+
+    /// <summary>A new basket from the template at <paramref name="position"/>, no rotation; none without a template.</summary>
+    public GameObject? TaoBasket(Vector3 position)
+    {
+        if (basket == null)
+        {
+            Log.Debug("The basket tray has no basket template.");
+            return null;
+        }
+        var b = GameObject.Instantiate(basket, position, Vector3.Zero);
+        var property = b.GetComponent<GP_BasketProperty>();
+        if (property != null) property.tray = this;
+        return b;
+    }
+
+    /// <summary>Fills empty slots, left to right, with baskets taken from the stock.</summary>
+    public IEnumerator InstanceBasket()
+    {
+        int slots = SlotCount;
+        for (int i = 0; i < slots; i++)
+        {
+            if (lstBasketMove[i, 0] != null || totalBaket <= 0) continue;
+            var slot = basketCurrent[i];
+            if (slot == null) continue;
+            totalBaket -= 1;
+            Data.RemoveData(Data.keyGio, 1);
+            SoluongBasket += 1;
+            var from = basketInstance != null ? basketInstance.transform.position : slot.transform.position;
+            var b = TaoBasket(from);
+            lstBasketMove[i, 0] = b;
+            if (b == null) continue;
+            // A basket on its way from the stock pile catches nothing until it stands in its slot.
+            var mouth = b.GetComponent<Collider2D>();
+            if (mouth != null) mouth.enabled = false;
+            yield return Wait.Seconds(RefillWait);
+            if (b == null) continue;
+            Tween.MoveTo(b, slot.transform.position, RefillMove).OnComplete(() =>
+            {
+                if (mouth != null) mouth.enabled = true;
+            });
+        }
+    }
+
+    /// <summary>The first slot of a tray of n baskets that has closed up: the row sits about the middle.</summary>
+    public static int FirstSlotFor(int n) => n switch
+    {
+        1 => 4,
+        2 or 3 or 4 => 3,
+        5 => 2,
+        6 or 7 => 1,
+        _ => 0,
+    };
+
+    /// <summary>With the stock used up, the baskets left close up in slot order about the middle of the tray.</summary>
+    public IEnumerator UpdatePosition()
+    {
+        recentring = true;
+        try
+        {
+            yield return Wait.Seconds(RecentreWait);
+            Gather();
+            int slots = SlotCount;
+            int s = FirstSlotFor(gathered.Count);
+            for (int i = 0; i < slots; i++) lstBasketMove[i, 0] = null;
+            for (int k = 0; k < gathered.Count && s + k < slots; k++)
+            {
+                var b = gathered[k];
+                lstBasketMove[s + k, 0] = b;
+                var slot = basketCurrent[s + k];
+                if (slot != null) Tween.MoveTo(b, slot.transform.position, RecentreMove);
+            }
+            gathered.Clear();
+        }
+        finally
+        {
+            recentring = false;
+        }
+    }
+
+    /// <summary>
+    /// Baskets earned by a special piece: for each, a small basket flies from <paramref name="position"/>
+    /// to the stock pile, the pile swells and the stock rises by one. <paramref name="type"/> is not used.
+    /// </summary>
+    public IEnumerator AddBasket(int amount, Vector3 position, int type)
+    {
+        _ = type;
+        for (int i = 0; i < amount; i++)
+        {
+            yield return Wait.Seconds(0.3f);
+            totalBaket += 1;
+            if (basket3 != null)
+            {
+                var small = GameObject.Instantiate(basket3, position, Vector3.Zero);
+                if (basketInstance != null) Tween.MoveTo(small, basketInstance.transform.position, 0.5f);
+                GameObject.Destroy(small, 0.5f);
+            }
+            yield return Wait.Seconds(0.3f);
+            if (basketInstance != null)
+                Tween.PunchScale(basketInstance, (basketInstance.transform.localScale * StockPunch) with { Z = 0 }, 0.7f);
+            ShowStock();
+            Data.UpdateData(Data.keyGio, 1);
+            var music = MusicControll.musicControll;
+            if (music != null) music.MakeSound(music.AddBasket);
+        }
+    }
+
+    /// <summary>Called by a basket that has filled up: it leaves the tray and its slot is free.</summary>
+    internal void OnBasketFull(GameObject full)
+    {
+        SoluongBasket -= 1;
+        int slots = lstBasketMove.GetLength(0);
+        for (int i = 0; i < slots; i++)
+            if (ReferenceEquals(lstBasketMove[i, 0], full)) lstBasketMove[i, 0] = null;
+    }
+
+    private bool HasEmptySlot()
+    {
+        int slots = SlotCount;
+        for (int i = 0; i < slots; i++)
+            if (lstBasketMove[i, 0] == null && basketCurrent[i] != null) return true;
+        return false;
+    }
+
+    private void Gather()
+    {
+        gathered.Clear();
+        int slots = SlotCount;
+        for (int i = 0; i < slots; i++)
+        {
+            var b = lstBasketMove[i, 0];
+            if (b != null) gathered.Add(b);
+        }
+    }
+
+    // True when every basket already stands in the slot a re-centring would give it.
+    private bool IsCentred()
+    {
+        int slots = SlotCount;
+        int n = 0;
+        for (int i = 0; i < slots; i++)
+            if (lstBasketMove[i, 0] != null) n++;
+        int s = FirstSlotFor(n);
+        for (int i = 0; i < slots; i++)
+        {
+            bool wanted = i >= s && i < s + n;
+            if ((lstBasketMove[i, 0] != null) != wanted) return false;
+        }
+        return true;
+    }
+
+    private void ShowStock()
+    {
+        if (txtTotalBasket == null || shownStock == totalBaket) return;
+        shownStock = totalBaket;
+        txtTotalBasket.text = totalBaket.ToString(CultureInfo.InvariantCulture);
+    }
+}
