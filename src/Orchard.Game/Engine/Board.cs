@@ -235,10 +235,11 @@ public sealed class Board
     /// <summary>Turns the piece into a special without any power, count, hook or effect.</summary>
     public void convertToSpecialNoDestroy(PieceDefinition newKind, int newSlotNum)
     {
-        if (_piece == null) return;
-        _piece.removePiece(1);
-        _piece.slotNum = newSlotNum;
-        _piece.specialMe(newKind);
+        if (!isFilled) return;
+        var p = _piece!;
+        p.removePiece(1);
+        p.slotNum = newSlotNum;
+        p.specialMe(newKind);
     }
 
     /// <summary>Places a kind given by the level layout; the visual comes later, with <see cref="init"/>.</summary>
