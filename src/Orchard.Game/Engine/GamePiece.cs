@@ -78,7 +78,7 @@ public sealed class GamePiece
         VeltUtils.autoScalePadded(visual);
         kind.extraPiecePositioning(visual);
         var tracker = visual.GetComponent<PieceTracker>() ?? visual.AddComponent<PieceTracker>();
-        // The fruit-bomb mission's component joins the visual here once the goals code lands.
+        visual.AddComponent<GP_PieceScripts>();
         tracker.arrayRef = master.arrayRef;
     }
 
@@ -175,7 +175,7 @@ public sealed class GamePiece
     public void DestroyPiece(GameObject a)
     {
         a.tag = "animQua";
-        // The basket tray is told to watch for falling fruit here once the goals code lands.
+        GP_TrayBasket.checkMoveBasket = true;
         var p = a.transform.position;
         a.transform.position = new Vector3(p.X, p.Y, -5f);
         var circle = a.GetComponent<CircleCollider2D>() ?? a.AddComponent<CircleCollider2D>();
