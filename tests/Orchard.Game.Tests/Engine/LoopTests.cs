@@ -20,17 +20,10 @@ public class LoopTests
     [Fact]
     public void A_board_check_runs_the_last_kind_first_over_changed_resting_cells_and_the_first_kind_clears_the_marks()
     {
-        using var f = PlayFixture.Create(new PlayOptions
-        {
-            Width = 2, Height = 2, StartGame = false,
-            Configure = gm =>
-            {
-                gm.pieceManager!.AddComponent<RecordingKind>();
-                gm.pieceManager!.AddComponent<RecordingKind2>();
-            },
-        });
+        using var f = PlayFixture.Create(new PlayOptions { Width = 2, Height = 2, StartGame = false });
         var gm = f.Gm;
-        gm.pieceTypes[0] = gm.pieceManager!.AddComponent<RecordingKind>(); // the first kind records too
+        var kinds = gm.pieceManager!;
+        gm.pieceTypes = new PieceDefinition[] { kinds.AddComponent<RecordingKind>(), kinds.AddComponent<RecordingKind2>(), kinds.AddComponent<RecordingKind>() };
         foreach (var cell in gm.board) cell.isActive = false;
         gm.board[0, 1].isActive = true;
         gm.board[1, 0].isActive = true;
