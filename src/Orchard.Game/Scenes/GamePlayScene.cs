@@ -51,6 +51,26 @@ public static class GamePlayScene
         var normal = pieceManager.AddComponent<NormalPiece>();
         normal.scorePerCube = 10;
         normal.skin = new Template?[MaxFruitSlots];
+        // Later kinds take precedence on the same cells: a bomb over a line piece where lines cross, a
+        // colour bomb over both, the six-match special over the colour bomb. Line pieces and bombs keep
+        // their fruit's colour and still match in its runs; the colourless specials never do.
+        var horizontal = pieceManager.AddComponent<HorizontalPiece>();
+        horizontal.scorePerCube = 20;
+        horizontal.skin = new Template?[MaxFruitSlots];
+        var vertical = pieceManager.AddComponent<VerticalPiece>();
+        vertical.scorePerCube = 20;
+        vertical.skin = new Template?[MaxFruitSlots];
+        var bomb = pieceManager.AddComponent<BombPiece>();
+        bomb.scorePerCube = 20;
+        bomb.skin = new Template?[MaxFruitSlots];
+        var five = pieceManager.AddComponent<SpecialFive>();
+        five.isSpecial = true;
+        five.scorePerCube = 30;
+        five.skin = [world.Resources.LoadTemplate(PlayTemplates.PieceFolder + "colorbomb")];
+        var six = pieceManager.AddComponent<SpecialSix>();
+        six.isSpecial = true;
+        six.scorePerCube = 30;
+        six.skin = [world.Resources.LoadTemplate(PlayTemplates.PieceFolder + "wavestar")];
 
         var panelManager = new GameObject("PanelManager");
         var plain = panelManager.AddComponent<BasicPanel>();
@@ -59,6 +79,24 @@ public static class GamePlayScene
         hole.hasNoSkin = true;
         hole.hasDefaultPanel = false;
         hole.hasStartingPiece = false;
+        // Level files number the panels in this order (docs/level-format.md); a broken obstacle becomes entry 0.
+        var locked = panelManager.AddComponent<LockedPanel>();
+        locked.isInFront = true;
+        locked.skin = PlayTemplates.PanelSkin(world.Resources, "lock");
+        var rock = panelManager.AddComponent<RockPanel>();
+        rock.hasStartingPiece = false;
+        rock.skin = PlayTemplates.PanelSkin(world.Resources, "rock");
+        var shade = panelManager.AddComponent<ShadedPanel>();
+        shade.skin = PlayTemplates.PanelSkin(world.Resources, "shade");
+        var frost = panelManager.AddComponent<FrostPanel>();
+        frost.isInFront = true;
+        frost.skin = PlayTemplates.PanelSkin(world.Resources, "frost");
+        var portalIn = panelManager.AddComponent<PortalA>();
+        portalIn.hasStartingPiece = false;
+        portalIn.skin = [world.Resources.LoadTemplate(PlayTemplates.PanelFolder + "portal_in")];
+        var portalOut = panelManager.AddComponent<PortalB>();
+        portalOut.hasStartingPiece = false;
+        portalOut.skin = [world.Resources.LoadTemplate(PlayTemplates.PanelFolder + "portal_out")];
 
         var root = new GameObject("GameManager") { tag = "gamemanager" };
         var gm = root.AddComponent<GameManager>();
@@ -76,8 +114,8 @@ public static class GamePlayScene
         PlayTemplates.DressEffects(anim, world.Resources);
         var layout = root.AddComponent<BoardLayout>();
         layout.gm = gm;
-        layout.panelScripts = new PanelDefinition[] { plain, hole };
-        layout.pieceScripts = new PieceDefinition[] { normal };
+        layout.panelScripts = new PanelDefinition[] { plain, hole, locked, rock, shade, frost, portalIn, portalOut };
+        layout.pieceScripts = new PieceDefinition[] { normal, horizontal, vertical, bomb, five, six };
         root.AddComponent<SetUpListQua>().piecesManager = pieceManager;
         // The level loader the board layout finds by type.
         new GameObject("ConfigData").AddComponent<GP_ConfigData>();
@@ -92,8 +130,17 @@ public static class GamePlayScene
         new GameObject("TrayItem").AddComponent<GP_TrayItem>();
 
         settings.Configure?.Invoke(gm);
+        // Heads-up texts, score gauge, basket tray, catch box and result layers around the board.
+        PlayGoalsLayout.Build(gm);
 
         if (settings.Autoplay) root.AddComponent<AutoplayBot>();
+        if (GameRun.Current?.Options.Debug == true)
+        {
+            gm.showCorners = gm.showGrid = gm.showPaddedTile = true;
+            var overlay = root.AddComponent<VisualizedGrid>();
+            overlay.gm = gm;
+            overlay.drawInGame = true;
+        }
         _ = camera;
         return gm;
     }
