@@ -1,0 +1,189 @@
+using System.Numerics;
+using Orchard.Game.Presentation;
+using Orchard.Game.Tests.Support;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+
+namespace Orchard.Game.Tests.Presentation;
+
+public class EffectTests
+{
+    // Plain stand-ins for the effect templates: each copy is found by its name and stays until removed.
+    private static PlayFixture WithPlainEffects()
+    {
+        var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false });
+        var a = f.Gm.animScript!;
+        Template T(string name) => new(name, _ => { });
+        a.PieceDestroyEffect = T("destroy");
+        a.noMoreMoves = new Template("notice", go => go.transform.localPosition = new Vector3(7, 7, 7));
+        a.horizontalAnim = T("h");
+        a.verticalAnim = T("v");
+        a.TRBLAnim = T("trbl");
+        a.TLBRAnim = T("tlbr");
+        a.starAnim = T("star");
+        a.rainbowAnim = T("rainbow");
+        a.growingEffect = T("growing");
+        a.bombAnim = T("bomb");
+        a.bombx3Anim = T("bombx3");
+        a.rockAnim = T("rock");
+        a.lockAnim = T("lock");
+        a.iceAnim = T("ice");
+        a.shadedAnim = T("shade");
+        a.convertingAnim = T("convert");
+        a.treasureCollectedAnim = T("treasure");
+        return f;
+    }
+
+    // What a call made: "name@x,y" for a copy at a cell, with ",z" when it stands at its own depth.
+    private static List<string> Play(PlayFixture f, int type, int x, int y)
+    {
+        var before = new HashSet<GameObject>(f.World.Objects);
+        f.Gm.animScript!.doAnim((animType)type, x, y);
+        var made = new List<string>();
+        foreach (var o in f.World.Objects)
+        {
+            if (before.Contains(o)) continue;
+            Assert.Equal(Vector3.Zero, o.transform.eulerAngles);
+            var p = o.transform.position;
+            string at = "?";
+            foreach (var cell in f.Gm.board)
+                if (Math.Abs(cell.position.X - p.X) < 1e-4 && Math.Abs(cell.position.Y - p.Y) < 1e-4) at = $"{cell.arrayRef[0]},{cell.arrayRef[1]}";
+            string z = Math.Abs(p.Z) < 1e-4 ? "" : "," + p.Z.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            made.Add(o.name.Replace("(Clone)", "") + "@" + at + z);
+        }
+        made.Sort(StringComparer.Ordinal);
+        return made;
+    }
+
+    [Theory]
+    [InlineData(0, 2, 2, "destroy@2,2")]
+    [InlineData(1, 2, 2, "notice@?,7")]
+    [InlineData(2, 2, 2, "h@2,2")]
+    [InlineData(3, 2, 2, "v@2,2")]
+    [InlineData(4, 2, 2, "h@2,2 v@2,2")]
+    [InlineData(5, 2, 2, "h@2,1 h@2,2 h@2,3 v@1,2 v@2,2 v@3,2")]
+    [InlineData(5, 0, 0, "h@0,0 h@0,1 v@0,0 v@1,0")]
+    [InlineData(5, 4, 4, "h@4,3 h@4,4 v@3,4 v@4,4")]
+    [InlineData(6, 1, 3, "star@1,3")]
+    [InlineData(7, 1, 3, "growing@1,3")]
+    [InlineData(8, 1, 3, "bomb@1,3")]
+    [InlineData(9, 1, 3, "bombx3@1,3")]
+    [InlineData(10, 1, 3, "trbl@1,3")]
+    [InlineData(11, 1, 3, "tlbr@1,3")]
+    [InlineData(12, 1, 3, "rock@1,3")]
+    [InlineData(13, 1, 3, "lock@1,3,-10")]
+    [InlineData(14, 1, 3, "ice@1,3,-10")]
+    [InlineData(15, 1, 3, "shade@1,3")]
+    [InlineData(16, 1, 3, "convert@1,3,-5")]
+    [InlineData(17, 1, 3, "treasure@1,3")]
+    [InlineData(18, 1, 3, "")]
+    [InlineData(-1, 1, 3, "")]
+    [InlineData(0, 5, 0, "")]    // off the board: the caller's fault, nothing shows
+    public void Each_kind_of_effect_puts_its_templates_on_its_cells(int type, int x, int y, string expected)
+    {
+        using var f = WithPlainEffects();
+
+        var made = Play(f, type, x, y);
+
+        Assert.Equal(expected, string.Join(" ", made));
+    }
+
+    [Theory]
+    [InlineData(2, 2.0)]
+    [InlineData(3, 2.0)]
+    [InlineData(7, 2.0)]
+    [InlineData(8, 0.5)]
+    [InlineData(9, 1.0)]
+    [InlineData(16, 2.0)]
+    [InlineData(6, -1)]    // no removal of its own: the template's business
+    [InlineData(4, -1)]
+    public void Some_effects_are_removed_after_a_fixed_time(int type, double removedAfter)
+    {
+        using var f = WithPlainEffects();
+        var before = new HashSet<GameObject>(f.World.Objects);
+        f.Gm.animScript!.doAnim((animType)type, 2, 2);
+        var copies = f.World.Objects.Where(o => !before.Contains(o)).ToList();
+        Assert.NotEmpty(copies);
+
+        if (removedAfter < 0)
+        {
+            f.Seconds(3);
+            Assert.All(copies, c => Assert.False(c.IsDestroyed));
+            return;
+        }
+        f.Seconds(removedAfter - 2 * PlayFixture.Frame);
+        Assert.All(copies, c => Assert.False(c.IsDestroyed));
+        f.Frames(3);
+        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_missing_template_silences_only_the_effects_that_need_it()
+    {
+        using var f = WithPlainEffects();
+        var a = f.Gm.animScript!;
+        a.horizontalAnim = null;
+        a.rainbowAnim = null;
+
+        Assert.Empty(Play(f, (int)animType.ARROWH, 2, 2));
+        Assert.Empty(Play(f, (int)animType.ARROWVH, 2, 2));
+        Assert.Empty(Play(f, (int)animType.ARROWTX, 2, 2));
+        // The colour sweep's ring shows only where the sweep has its look.
+        Assert.Empty(Play(f, (int)animType.RAINBOW, 2, 2));
+        Assert.Null(a.InstanceFiveEffect(f.Cell(2, 2).arrayRef));
+        Assert.Equal(new[] { "v@2,2" }, Play(f, (int)animType.ARROWV, 2, 2));
+    }
+
+    [Fact]
+    public void The_colour_sweep_orb_stands_in_front_of_the_board_and_goes_after_two_seconds()
+    {
+        using var f = WithPlainEffects();
+        var cell = f.Cell(3, 1);
+
+        var orb = f.Gm.animScript!.InstanceFiveEffect(cell.arrayRef)!;
+
+        Assert.Equal("rainbow(Clone)", orb.name);
+        Assert.Equal(new Vector3(cell.position.X, cell.position.Y, -22f), orb.transform.position);
+        f.Seconds(2 + 2 * PlayFixture.Frame);
+        Assert.True(orb.IsDestroyed);
+    }
+
+    [Fact]
+    public void Every_effect_the_game_draws_removes_itself()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false });
+        var before = new HashSet<GameObject>(f.World.Objects);
+
+        foreach (animType type in Enum.GetValues<animType>()) f.Gm.animScript!.doAnim(type, 2, 2);
+        f.Gm.animScript!.InstanceFiveEffect(f.Cell(2, 2).arrayRef);
+        var made = f.World.Objects.Where(o => !before.Contains(o) && o.transform.Parent == null).ToList();
+        Assert.True(made.Count >= 22, $"only {made.Count} effect copies were made");
+        f.Frames(2);
+        // Each shows something: a picture or particles.
+        Assert.All(made, o => Assert.NotEmpty(o.GetComponentsInChildren<Renderer>()));
+
+        f.Seconds(3);
+
+        Assert.All(made, o => Assert.True(o.IsDestroyed, $"{o.name} is still there"));
+    }
+
+    [Fact]
+    public void The_no_more_moves_notice_grows_to_twice_its_width_and_height_in_half_a_second()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false });
+        var before = new HashSet<GameObject>(f.World.Objects);
+        f.Gm.animScript!.doAnim(animType.NOMOREMOVES, 0, 0);
+        var notice = f.World.Objects.Single(o => !before.Contains(o) && o.transform.Parent == null);
+        var start = notice.transform.localScale;
+
+        f.Seconds(0.5 + 2 * PlayFixture.Frame);
+
+        var grown = notice.transform.localScale;
+        Assert.Equal(2 * start.X, grown.X, 3);
+        Assert.Equal(2 * start.Y, grown.Y, 3);
+        Assert.Equal(start.Z, grown.Z, 3);
+        // It stands over the middle of the board.
+        Assert.Equal(f.Gm.transform.position.X, notice.transform.position.X, 3);
+        Assert.True(notice.transform.position.Z < f.Cell(0, 0).position.Z);
+    }
+}
