@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
@@ -173,9 +174,10 @@ public static class DemoScene
         var taps = Label(world, canvasObject, "Taps", "Taps: 0", 30, new Vector2(0, -535), new Vector2(560, 40));
         taps.color = ink;
 
+        var pill = ImageOn(world, canvasObject, "Keys back", new Sprite("demo_pill", 96, 40, PaintPill, 128f) { Border = new Vector4(20, 20, 20, 20) }, new Vector2(0, -613), new Vector2(360, 38));
+        pill.type = ImageType.Sliced;
         var hint = Label(world, canvasObject, "Keys", "Esc: back   ·   F11: fullscreen", 22, new Vector2(0, -612), new Vector2(680, 32));
-        hint.color = new Color(1f, 1f, 1f, 0.9f);
-        hint.shadowColor = new Color(0f, 0f, 0f, 0.45f);
+        hint.color = new Color(1f, 1f, 1f, 0.95f);
 
         var show = canvasObject.AddComponent<DemoShow>();
         show.apple = apple;
@@ -245,6 +247,14 @@ public static class DemoScene
     {
         var p = new Painter(128, 128);
         p.Fill(Shape.Circle(64, 64, 60), Color.white);
+        return p.ToColor32();
+    }
+
+    /// <summary>A dark see-through pill that keeps small text readable over a busy picture.</summary>
+    private static Color32[] PaintPill()
+    {
+        var p = new Painter(96, 40);
+        p.Fill(Shape.RoundedBox(48, 20, 46, 18, 18), new Color(0.12f, 0.07f, 0.04f, 0.45f));
         return p.ToColor32();
     }
 
@@ -337,6 +347,7 @@ public static class DemoScene
         private void OnTap()
         {
             taps++;
+            Log.Debug($"Demo: tap {taps}.");
             if (tapsLabel != null) tapsLabel.text = $"Taps: {taps}";
             GetComponent<AudioSource>()?.PlayOneShot(click);
             burst?.Play();
