@@ -31,6 +31,8 @@ public static class EngineBench
     {
         var hw = new HeadlessWorld(seed);
         hw.World.Store.SetInt(Data.level, 1);
+        // Baskets enough for the whole run: an empty tray would end the level.
+        hw.World.Store.SetInt(Data.keyGio, 100000);
         GameManager? built = null;
         var settings = new GamePlaySettings { Autoplay = autoplay, LevelText = EndlessLevel };
         hw.LoadScene(GamePlayScene.Name, w => built = GamePlayScene.Build(w, settings));
