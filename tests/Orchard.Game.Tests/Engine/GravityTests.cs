@@ -179,6 +179,24 @@ public class GravityTests
     }
 
     [Fact]
+    public void A_cell_refilled_by_a_reshuffle_while_its_refill_waits_keeps_that_piece()
+    {
+        using var f = Pending(3, 3);
+        var above = f.Cell(1, 2).piece!;
+        f.Cell(1, 1).piece!.removePiece(1);
+        f.Gm.dropPieces(1, 1); // waits the gravity delay first
+        f.Cell(1, 1).reset(f.Gm.pieceTypes[0], 2);
+        var reset = f.Cell(1, 1).piece!;
+
+        f.Seconds(0.5);
+
+        Assert.Same(reset, f.Cell(1, 1).piece);
+        Assert.NotNull(reset.thisPiece);
+        Assert.Same(above, f.Cell(1, 2).piece); // nothing fell onto the new piece
+        Assert.Equal(f.Cell(1, 2).position.Y, above.thisPiece!.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void Pieces_pass_through_holes_and_never_rest_in_them()
     {
         // Holes at (1, 1) and (1, 2) of a 3 × 5 board; the game runs until the board has settled.
