@@ -62,6 +62,7 @@ public sealed class MusicControll : Component
 
     protected override void Awake()
     {
+        tag = Tag;
         GameObject.DontDestroyOnLoad(gameObject);
     }
 

@@ -73,7 +73,7 @@ public static class PlayTemplates
         registry.AddTemplate(ScorePopUp, ScoreHud());
         registry.AddTemplate(ComboPopUp, Combo());
 
-        registry.AddTemplate(EffectFolder + "PieceDestroyEffect", Burst("PieceDestroyEffect", "fx_burst", 0.45f, 1.4f, 0.35f, Palette(1f, 0.95f, 0.7f)));
+        registry.AddTemplate(EffectFolder + "PieceDestroyEffect", Burst("PieceDestroyEffect", "fx_burst", 0.5f, 1.5f, 0.4f, Palette(1f, 0.85f, 0.4f), sparks: 10));
         registry.AddTemplate(EffectFolder + "noMoreMoves", NoMoreMovesNotice());
         registry.AddTemplate(EffectFolder + "horizontalAnim", Beam("horizontalAnim", "fx_beam_h", 0f));
         registry.AddTemplate(EffectFolder + "verticalAnim", Beam("verticalAnim", "fx_beam_v", 0f));
@@ -197,20 +197,20 @@ public static class PlayTemplates
 
     // ---------------- pop-ups ----------------
 
-    // The text is sized for the pop-up's shown scale of 0.1: a line a third of a cell high.
+    // The text is sized for the pop-up's shown scale of 0.1: a line over two fifths of a cell high.
     private static Template ScoreHud() => new("scoreHUD", root =>
     {
         float cell = CellSize();
         var label = root.AddComponent<TextMesh>();
         label.fontSize = 50;
-        label.characterSize = 0.7f * cell;
+        label.characterSize = 0.85f * cell;
         label.bold = true;
         label.color = new Color(1f, 0.93f, 0.45f, 1f);
         label.outlineColor = new Color(0.35f, 0.16f, 0.05f, 1f);
         label.sortingOrder = 60;
         var animator = root.AddComponent<Animator>();
         var gold = label.color;
-        // Rises a little and fades out at the end of its 0.7 s.
+        // Fades in at once, holds, and fades out at the end of its 0.7 s.
         animator.AddState("HubScorePopUp", new AnimationClip("HubScorePopUp", 0.7f, false, (go, t) =>
         {
             var text = go.GetComponent<TextMesh>();
@@ -271,7 +271,7 @@ public static class PlayTemplates
         var pic = ArtLibrary.Get(sprite);
         float side = pic != null ? Math.Max(pic.WorldSize.X, pic.WorldSize.Y) : 1f;
         var look = Child(root, "look", sprite, EffectOrder, Vector3.Zero, fromCells * cell / side);
-        Sparks(root, "particle_sparkle", sparks, lifetime: 0.5f, duration: life, speed: 2.5f * cell, size: 0.18f * cell, tint, gravity: 0.3f * cell);
+        Sparks(root, "particle_sparkle", sparks, lifetime: 0.55f, duration: life, speed: 2.8f * cell, size: 0.22f * cell, tint, gravity: 0.3f * cell);
         var animator = root.AddComponent<Animator>();
         animator.AddState("play", new AnimationClip("play", life, false, (go, t) =>
         {
