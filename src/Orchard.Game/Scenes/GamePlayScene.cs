@@ -130,8 +130,9 @@ public static class GamePlayScene
         new GameObject("TrayItem").AddComponent<GP_TrayItem>();
 
         settings.Configure?.Invoke(gm);
-        // Heads-up texts, score gauge, basket tray, catch box and result layers around the board.
-        PlayGoalsLayout.Build(gm);
+        // Heads-up texts, score gauge, basket tray, catch box and result layers around the board
+        // (unless the settings' own changes have placed them already).
+        if (GameObject.FindObjectOfType<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);
 
         if (settings.Autoplay) root.AddComponent<AutoplayBot>();
         if (GameRun.Current?.Options.Debug == true)
