@@ -143,6 +143,7 @@ public class SpecialFive : PieceDefinition
         var g = gm;
         g.mergePieces(posA, posB, false);
         yield return Wait.Seconds(g.gemSwitchSpeed);
+        KeepForMerge(thisGp);
         StartRoutine(sweep(posB, otherGp.slotNum, 1f, true, thisGp));
         Hide(thisGp);
     }
@@ -159,6 +160,7 @@ public class SpecialFive : PieceDefinition
         yield return Wait.Seconds(g.gemSwitchSpeed);
         Sounds.Play(m => m.specialMatchSoundFx);
         var toBeDestroyed = new List<GamePiece>();
+        KeepForMerge(thisGp);
         Hide(thisGp);
 
         var horizontal = g.pieceManager != null ? g.pieceManager.GetComponent<HorizontalPiece>() : null;
@@ -222,6 +224,7 @@ public class SpecialFive : PieceDefinition
             BombPiece.Pulse(thisGp, new Vector3(BombPiece.PulseGrowth * s.X, BombPiece.PulseGrowth * s.Y, s.Z));
         }
         BombPiece.DisableTracker(thisGp);
+        KeepForMerge(thisGp);
 
         var home = thisGp.master;
         StartRoutine(sweep(home.arrayRef, c, 0f, false, thisGp));
@@ -267,6 +270,13 @@ public class SpecialFive : PieceDefinition
             g.destroyInTimeMarked(posA, 0f, scorePerCube);
             g.destroyInTimeMarked(posB, 0f, scorePerCube);
         });
+    }
+
+    // A colour bomb whose merge is running stays on its cell until the merge releases it: the blasts
+    // and lines of the merge itself (and anything else) must not fire it a second time meanwhile.
+    private static void KeepForMerge(GamePiece gp)
+    {
+        if (gp.pd is SpecialFive) gp.justCreated = true;
     }
 
     private static void Hide(GamePiece gp)
