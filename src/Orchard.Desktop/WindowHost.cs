@@ -43,6 +43,11 @@ internal sealed class WindowHost
         bool screenshot = options.Screenshot != null;
         Raylib.SetTraceLogLevel(options.Game.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
         Raylib.SetConfigFlags(flags);

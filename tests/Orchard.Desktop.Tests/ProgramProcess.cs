@@ -7,7 +7,10 @@ internal static class ProgramProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <param name="environment">Changes to the program's environment: a null value removes the variable.</param>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
         Assert.True(File.Exists(dll), $"The program is not built beside the tests: {dll}");
@@ -18,6 +21,11 @@ internal static class ProgramProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

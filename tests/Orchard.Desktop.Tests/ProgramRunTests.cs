@@ -35,4 +35,17 @@ public class ProgramRunTests
         Assert.Contains(args.Contains("Scene") ? "NoSuchScene" : "--no-such-flag", run.Error);
         Assert.Equal("", run.Output.Trim());
     }
+
+    [Fact]
+    public void Without_a_display_the_window_fails_cleanly_with_exit_1()
+    {
+        using var temp = new TempFolder();
+
+        var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--seconds", "1", "--mute", "--data-dir", temp.Path);
+
+        Assert.Equal(1, run.ExitCode); // not a crash of the windowing layer
+        Assert.Contains("could not open a window", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
 }
