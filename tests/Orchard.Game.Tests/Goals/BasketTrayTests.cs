@@ -1,0 +1,190 @@
+using System.Numerics;
+using Orchard.Game.Goals;
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
+using Orchard.Game.Tests.Support;
+using Orchard.Platform.Core;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Game.Tests.Goals;
+
+public class BasketTrayTests
+{
+    private static GP_BasketProperty BasketAt(PlayFixture f, int slot) => f.Slots()[slot]!.GetComponent<GP_BasketProperty>()!;
+
+    private static void Fill(PlayFixture f, params int[] slots)
+    {
+        foreach (int s in slots)
+        {
+            var b = BasketAt(f, s);
+            while (b.count > 0) b.RemoveCountBasket(1);
+        }
+        f.Frames(1);
+    }
+
+    // A fruit of the board's fruit set falling away from above a cell, the way a destroyed piece does.
+    private static GameObject DropFruit(PlayFixture f, int x, int y, string fruit = "apple", float gravityScale = 6f)
+    {
+        var template = f.World.Resources.LoadTemplate(PlayTemplates.FruitFolder + fruit)!;
+        var visual = GameObject.Instantiate(template, f.CellPosition(x, y));
+        f.Cell(x, y).piece!.DestroyPiece(visual);
+        visual.GetComponent<Rigidbody2D>()!.gravityScale = gravityScale;
+        return visual;
+    }
+
+    [Fact]
+    public void The_first_tray_is_nine_free_baskets_under_the_columns()
+    {
+        using var f = GoalScene.Create(stock: 4);
+        var slots = f.Slots();
+        Assert.Equal(9, slots.Length);
+        Assert.All(slots, Assert.NotNull);
+        Assert.Equal(9, GP_TrayBasket.SoluongBasket);
+        Assert.Equal(4, GP_TrayBasket.totalBaket);
+        Assert.Equal(4, Data.GetData(Data.keyGio));
+        for (int x = 0; x < 9; x++)
+        {
+            Assert.Equal(f.CellPosition(x, 0).X, slots[x]!.transform.position.X, 3);
+            Assert.True(slots[x]!.transform.position.Y < f.CellPosition(x, 0).Y);
+        }
+    }
+
+    [Fact]
+    public void With_no_stock_the_ninth_full_basket_loses_the_level_with_moves_left()
+    {
+        using var f = GoalScene.Create(stock: 0);
+        int allowed = f.Wc().allowedMoves;
+        Fill(f, 0, 1, 2, 3, 4, 5, 6, 7);
+        Assert.False(f.Wc().checkgio);
+        Fill(f, 8);
+        Assert.Equal(0, GP_TrayBasket.SoluongBasket);
+        Assert.True(f.Wc().checkgio);
+        Assert.True(f.RunToResult());
+        Assert.False(f.Wc().Result!.Value.won);
+        Assert.True(f.Gm.moves < allowed);
+    }
+
+    [Fact]
+    public void With_the_stock_used_up_the_baskets_left_close_up_about_the_middle()
+    {
+        using var f = GoalScene.Create(stock: 0);
+        var left = new[] { f.Slots()[3], f.Slots()[5], f.Slots()[7] };
+        Fill(f, 0, 1, 2, 4, 6, 8);
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(GP_TrayBasket.RecentreWait + GP_TrayBasket.RecentreMove + 0.1);
+
+        var slots = f.Slots();
+        Assert.Equal(new[] { false, false, false, true, true, true, false, false, false }, slots.Select(s => s != null));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Same(left[i], slots[3 + i]);
+            Assert.Equal(f.Tray().basketCurrent[3 + i].transform.position.X, slots[3 + i]!.transform.position.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Full_baskets_are_replaced_from_the_stock_slot_by_slot_once_no_fruit_is_falling()
+    {
+        using var f = GoalScene.Create(stock: 2);
+        Fill(f, 4, 1, 6);
+        var falling = new GameObject("a fruit on its way") { tag = "animQua" };
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(1);
+        Assert.Null(f.Slots()[1]); // nothing comes while a fruit is still falling
+        GameObject.Destroy(falling);
+        f.Frames(2);
+
+        // Slot 1 first, its basket starting on the stock pile; then slot 4; the stock runs out before slot 6.
+        var fromStock = f.Slots()[1];
+        Assert.NotNull(fromStock);
+        Assert.Equal(f.Tray().basketInstance!.transform.position.X, fromStock!.transform.position.X, 3);
+        f.Frames(1);
+        var second = f.Slots()[4];
+        Assert.NotNull(second);
+        Assert.Equal(0, GP_TrayBasket.totalBaket);
+        Assert.Equal(0, Data.GetData(Data.keyGio));
+        Assert.Equal(8, GP_TrayBasket.SoluongBasket);
+
+        // With the stock used up the eight close up into slots 0 to 7, the new ones keeping slots 1 and 4.
+        f.Seconds(GP_TrayBasket.RefillWait + GP_TrayBasket.RefillMove + 0.2);
+        Assert.Equal(new[] { true, true, true, true, true, true, true, true, false }, f.Slots().Select(x => x != null));
+        Assert.Same(fromStock, f.Slots()[1]);
+        Assert.Same(second, f.Slots()[4]);
+        Assert.Equal(f.Tray().basketCurrent[1].transform.position.X, fromStock.transform.position.X, 3);
+        Assert.Equal("0", f.Tray().txtTotalBasket!.text);
+    }
+
+    [Fact]
+    public void Earned_baskets_fly_to_the_stock_pile_one_by_one()
+    {
+        using var f = GoalScene.Create(stock: 3);
+        var tray = f.Tray();
+        var created = new List<float>();
+        var seen = new HashSet<GameObject>();
+        tray.StartRoutine(tray.AddBasket(2, f.CellPosition(4, 4), 0));
+        Assert.True(f.StepUntil(() =>
+        {
+            foreach (var o in f.World.Objects)
+                if (o.name == "basket3(Clone)" && seen.Add(o)) created.Add(Time.time);
+            return Data.GetData(Data.keyGio) == 5;
+        }, 120));
+        f.Frames(1);
+
+        Assert.Equal(2, created.Count);
+        Assert.InRange(created[1] - created[0], 0.59f, 0.63f);
+        Assert.Equal(5, GP_TrayBasket.totalBaket);
+        Assert.Equal("5", tray.txtTotalBasket!.text);
+    }
+
+    [Fact]
+    public void A_falling_fruit_lands_in_the_basket_under_it_or_else_in_the_box()
+    {
+        using var f = GoalScene.Create(stock: 0, start: false);
+        Fill(f, 6);
+        var into = DropFruit(f, 2, 0);
+        var past = DropFruit(f, 6, 0);
+        f.Seconds(0.8);
+
+        Assert.True(into.IsDestroyed);
+        Assert.Equal(5, BasketAt(f, 2).count);
+        Assert.All(new[] { 0, 1, 3, 4, 5, 7, 8 }, s => Assert.Equal(6, BasketAt(f, s).count));
+        // The one that missed hops in the box and is gone a second later.
+        Assert.False(past.IsDestroyed);
+        Assert.False(past.GetComponent<CircleCollider2D>()!.enabled);
+        f.Seconds(1.1);
+        Assert.True(past.IsDestroyed);
+    }
+
+    [Fact]
+    public void Two_fruits_reaching_a_basket_with_one_place_left_take_it_off_the_tray_once()
+    {
+        using var f = GoalScene.Create(stock: 0, start: false);
+        var basket = BasketAt(f, 3);
+        while (basket.count > 1) basket.RemoveCountBasket(1);
+        var first = DropFruit(f, 3, 0);
+        var second = DropFruit(f, 3, 0);
+        f.Seconds(0.8);
+
+        Assert.Equal(8, GP_TrayBasket.SoluongBasket);
+        Assert.Null(f.Slots()[3]);
+        Assert.True(first.IsDestroyed);
+        // The other one went on past the full basket.
+        Assert.False(second.GetComponent<CircleCollider2D>()!.enabled);
+        Assert.All(new[] { 0, 1, 2, 4, 5, 6, 7, 8 }, s => Assert.Equal(6, BasketAt(f, s).count));
+    }
+
+    [Fact]
+    public void The_play_out_may_empty_the_tray_without_losing_a_won_level()
+    {
+        using var f = GoalScene.Create(stock: 0, goals: wc => wc.specialTheLeftovers = false);
+        var wc = f.Wc();
+        f.Gm.score = 2500;
+        wc.StartRoutine(wc.gameOver());
+        f.Frames(1);
+        Fill(f, 0, 1, 2, 3, 4, 5, 6, 7, 8);
+        Assert.True(f.RunToResult());
+        Assert.False(wc.checkgio);
+        Assert.Equal((true, 2), wc.Result!.Value);
+    }
+}
