@@ -11,10 +11,10 @@ public class ProgramRunTests
         using var temp = new TempFolder();
         var data = temp.File("nested/data");
 
-        var run = ProgramProcess.Run(Timeout, "--headless", "--seconds", "3", "--seed", "7", "--data-dir", data);
+        var run = ProgramProcess.Run(Timeout, "--headless", "--scene", "Demo", "--seconds", "3", "--seed", "7", "--data-dir", data);
 
         Assert.Equal(0, run.ExitCode);
-        // The log goes to standard error and the file; the first scene has no result line, so stdout stays empty.
+        // The log goes to standard error and the file; the demo has no result line, so stdout stays empty.
         Assert.Equal("", run.Output.Trim());
         Assert.Contains("seed 7", run.Error);
         Assert.True(File.Exists(Path.Combine(data, "orchard.db")));
