@@ -85,7 +85,8 @@ internal static class CommandLine
             Mute = result.GetValue(mute),
             Debug = result.GetValue(debug),
         };
-        if (result.GetValue(seed) is { } seedValue) game = game with { Seed = seedValue };
+        // Without --seed every run differs: the host, not the game, reads the clock for it.
+        game = game with { Seed = result.GetValue(seed) ?? (Environment.TickCount & 0x7FFFFFFF) };
 
         return new Outcome(new DesktopOptions
         {

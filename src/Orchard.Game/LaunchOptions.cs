@@ -7,7 +7,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>A level to play (stored under "level" before the play scene loads); null to keep the stored one.</summary>
     public int? Level { get; init; }
-    public int Seed { get; init; } = Environment.TickCount & 0x7FFFFFFF;
+    /// <summary>Seed of the world's random source. The host picks a fresh one when the command line names none.</summary>
+    public int Seed { get; init; } = 1;
     /// <summary>No window: the simulation runs on the simulated clock as fast as it goes.</summary>
     public bool Headless { get; init; }
     /// <summary>Stop after this many simulated seconds; null to run until the window closes (or the run ends).</summary>
