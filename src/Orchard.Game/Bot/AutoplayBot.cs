@@ -131,7 +131,11 @@ public sealed class AutoplayBot : Component
         long score = g?.score ?? 0;
         int moves = g?.moves ?? 0;
         int maxCombo = g?.maxCombo ?? 0;
+        // The level's result once it shows; a run stopped before that reports no win.
+        var result = VeltUtils.wc?.Result;
+        string won = result is { won: true } ? "true" : "false";
+        int stars = result?.stars ?? 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\"}}");
+            $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\",\"won\":{won},\"stars\":{stars}}}");
     }
 }

@@ -42,7 +42,7 @@ public class BotTests
         Assert.True(f.Score > 0);
         Assert.True(bot.Drags >= f.Gm.moves);
         var line = bot.ResultLine();
-        var m = Regex.Match(line, "^result: \\{\"level\":1,\"seed\":\\d+,\"moves\":(\\d+),\"score\":(\\d+),\"maxCombo\":(\\d+),\"seconds\":(\\d+\\.\\d),\"state\":\"GameActive\"\\}$");
+        var m = Regex.Match(line, "^result: \\{\"level\":1,\"seed\":\\d+,\"moves\":(\\d+),\"score\":(\\d+),\"maxCombo\":(\\d+),\"seconds\":(\\d+\\.\\d),\"state\":\"GameActive\",\"won\":false,\"stars\":0\\}$");
         Assert.True(m.Success, line);
         Assert.Equal(f.Gm.moves.ToString(), m.Groups[1].Value);
         Assert.Equal(f.Score.ToString(), m.Groups[2].Value);
