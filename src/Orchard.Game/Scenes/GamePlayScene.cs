@@ -71,6 +71,11 @@ public static class GamePlayScene
         six.isSpecial = true;
         six.scorePerCube = 30;
         six.skin = [world.Resources.LoadTemplate(PlayTemplates.PieceFolder + "wavestar")];
+        // The bug never matches (the board check passes it by) and is never part of a run: it must reach a goal cell.
+        var bug = pieceManager.AddComponent<TreasurePiece>();
+        bug.isSpecial = true;
+        bug.createdByMatch = false;
+        bug.skin = [world.Resources.LoadTemplate(PlayTemplates.PieceFolder + "sau1"), world.Resources.LoadTemplate(PlayTemplates.PieceFolder + "sau2")];
 
         var panelManager = new GameObject("PanelManager");
         var plain = panelManager.AddComponent<BasicPanel>();
@@ -115,7 +120,7 @@ public static class GamePlayScene
         var layout = root.AddComponent<BoardLayout>();
         layout.gm = gm;
         layout.panelScripts = new PanelDefinition[] { plain, hole, locked, rock, shade, frost, portalIn, portalOut };
-        layout.pieceScripts = new PieceDefinition[] { normal, horizontal, vertical, bomb, five, six };
+        layout.pieceScripts = new PieceDefinition[] { normal, horizontal, vertical, bomb, five, six, bug };
         root.AddComponent<SetUpListQua>().piecesManager = pieceManager;
         // The level loader the board layout finds by type.
         new GameObject("ConfigData").AddComponent<GP_ConfigData>();
