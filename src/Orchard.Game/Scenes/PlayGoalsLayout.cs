@@ -133,7 +133,7 @@ public static class PlayGoalsLayout
         picture.size = new Vector2(58, 58);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        UiText(root, "count", "", new Vector3(0, -30, 0), 22, Color.white);
+        UiText(root, "count", "", new Vector3(0, -32, 0), 26, Color.white);
         var done = UiObject(root, "done", new Vector3(16, -2, 0)).AddComponent<Image>();
         done.sprite = ArtLibrary.Get("star_on");
         done.size = new Vector2(34, 34);

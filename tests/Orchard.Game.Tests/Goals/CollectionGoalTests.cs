@@ -1,6 +1,7 @@
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
+using Orchard.Game.Pieces;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
@@ -11,18 +12,9 @@ namespace Orchard.Game.Tests.Goals;
 
 public class CollectionGoalTests
 {
-    // The bug as the goals see it: dressed with one of the two bug looks, on the list while on the board.
-    public sealed class BugKind : PieceDefinition
+    private static TreasurePiece PlaceBug(PlayFixture f, int x, int y)
     {
-        public BugKind() { isSpecial = true; }
-        public override bool DressesAsBug => true;
-        public override void onPieceCreated(GamePiece gp) => VeltUtils.wc.treasureList.Add(gp);
-        public override bool matchConditions(int xPos, int yPos, List<Board> a, List<Board> b, List<Board> c, List<Board> d) => false;
-    }
-
-    private static BugKind PlaceBug(PlayFixture f, int x, int y)
-    {
-        var kind = GameObject.FindObjectOfType<BugKind>() ?? new GameObject("bugs").AddComponent<BugKind>();
+        var kind = GameObject.FindObjectOfType<TreasurePiece>() ?? new GameObject("bugs").AddComponent<TreasurePiece>();
         var res = f.World.Resources;
         kind.skin = [res.LoadTemplate(PlayTemplates.PieceFolder + "sau1"), res.LoadTemplate(PlayTemplates.PieceFolder + "sau2")];
         var cell = f.Cell(x, y);

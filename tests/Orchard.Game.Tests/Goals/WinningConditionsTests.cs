@@ -176,6 +176,9 @@ public class WinningConditionsTests
         if (moves) Assert.Equal("30", wc.movesText.text);
         if (bugs) Assert.Equal("3", wc.treasureText!.text);
         Assert.False(wc.LayerShare!.activeSelf);
+        // The target score's panel on a level without collection goals, the goal counters on one with them.
+        Assert.Equal(!bugs, GameObject.Find("ScoreMission") != null);
+        Assert.Equal(bugs, GameObject.Find("GoalMission") != null);
     }
 
     [Fact]
