@@ -5,11 +5,12 @@ namespace Orchard.Game.Bot;
 /// <summary>
 /// Picks the swap that clears the most: every swap of two side neighbours is tried on a copy of the
 /// board's colours, and the cells in runs of three or more counted, with a bonus for runs of four and
-/// five (they make special pieces). A swap of two pieces whose kinds merge counts as a strong move.
+/// five (they make special pieces). A swap of two pieces whose kinds merge is worth the cells the
+/// merge clears (<see cref="MergeEstimate"/>), so the bot merges when that clears more.
 /// </summary>
 public sealed class MovePlanner
 {
-    /// <summary>What a merge of two specials is worth next to cleared cells.</summary>
+    /// <summary>What a merge is worth when its kinds say nothing more about it.</summary>
     public const int MergeValue = 8;
 
     private int[,] colours = new int[0, 0];
@@ -48,8 +49,10 @@ public sealed class MovePlanner
     {
         if (b == null || !Swappable(a) || !Swappable(b)) return;
         if (skip != null && skip(a, b)) return;
-        int value = gm.specialToPosition(b, a) ? MergeValue : 0;
-        value = Math.Max(value, SwapValue(a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1]));
+        // A pair that merges always merges when swapped: what its lines would have made does not count.
+        int value = gm.specialToPosition(b, a)
+            ? MergeEstimate.Cells(gm, a, b)
+            : SwapValue(a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1]);
         if (value > 0 && (best == null || value > best.Value.Value))
             best = new Move(a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1], value);
     }
