@@ -121,9 +121,24 @@ public class VisualizedGrid : Component
         private static Sprite? pixel;
         private readonly VisualizedGrid owner;
         private readonly List<SpriteRenderer> pool = new();
+        private GameObject? holder;
         private int used;
 
         public OverlayLines(VisualizedGrid owner) { this.owner = owner; }
+
+        /// <summary>The object the lines hang under, beside whatever else the overlay's object holds.</summary>
+        public GameObject Holder
+        {
+            get
+            {
+                if (holder == null)
+                {
+                    holder = new GameObject("DebugOverlay");
+                    holder.transform.SetParent(owner.transform, false);
+                }
+                return holder;
+            }
+        }
 
         private static Sprite Pixel => pixel ??= new Sprite("overlay_pixel", 1, 1, () => new Color32[] { new(255, 255, 255, 255) }, 1f);
 
@@ -142,7 +157,7 @@ public class VisualizedGrid : Component
             else
             {
                 var go = new GameObject("overlay line");
-                go.transform.SetParent(owner.transform, false);
+                go.transform.SetParent(Holder.transform, false);
                 sr = go.AddComponent<SpriteRenderer>();
                 sr.sprite = Pixel;
                 sr.sortingOrder = 1000;
