@@ -203,13 +203,13 @@ public class WinningConditions : Component
     {
         while (Manager is { } g && g.gameState != GameState.GameOver)
         {
-            statusPass(g);
+            StatusPass(g);
             yield return Wait.Seconds(StepSeconds());
         }
     }
 
     /// <summary>One status pass (also run by tests).</summary>
-    public void statusPass(GameManager g)
+    public void StatusPass(GameManager g)
     {
         if (isTimerGame && timeText != null)
         {
@@ -230,10 +230,10 @@ public class WinningConditions : Component
             }
             if (r <= 5 && g.gameState == GameState.GameActive && halo != null && !halo.activeSelf) halo.SetActive(true);
         }
-        if (isGetTypesGame) collectedAll = fruitGoalsDone();
+        if (isGetTypesGame) collectedAll = FruitGoalsDone();
         if (isTreasureGame)
         {
-            collectTreasures(g);
+            CollectTreasures(g);
             if (treasureText != null)
                 treasureText.text = Math.Max(0, numOfTreasures1 + numOfTreasures2 - treasuresCollected).ToString(CultureInfo.InvariantCulture);
         }
@@ -244,13 +244,13 @@ public class WinningConditions : Component
     {
         while (!isGameOver)
         {
-            checkPass();
+            CheckPass();
             yield return Wait.Seconds(StepSeconds());
         }
     }
 
     /// <summary>One check pass; the first check that holds starts the game-over sequence and the rest start nothing.</summary>
-    public void checkPass()
+    public void CheckPass()
     {
         if (isTimerGame) checkTime();
         if (isMaxMovesGame) checkMoves();
@@ -311,7 +311,7 @@ public class WinningConditions : Component
     // The fruit counters come first in the goal lists; the two bug counters, when the level has bugs, follow them.
     private int FruitGoalCount => isGetTypesGame ? Math.Min(lstSoluongquaComplete.Count, ListTextMesh.Count) : 0;
 
-    private bool fruitGoalsDone()
+    private bool FruitGoalsDone()
     {
         int n = FruitGoalCount;
         for (int i = 0; i < n; i++)
@@ -362,7 +362,7 @@ public class WinningConditions : Component
     public bool canSpawnTreasure()
     {
         if (!isTreasureGame) return false;
-        pruneTreasureList();
+        PruneTreasureList();
         int c = treasureList.Count;
         if (treasuresCollected + c >= numOfTreasures1 + numOfTreasures2 || c >= maxOnScreen) return false;
         if (chanceToSpawn <= 0) return false;
@@ -375,18 +375,18 @@ public class WinningConditions : Component
     /// match or a power, turned into another kind, or removed by a reshuffle. They are not collected,
     /// and they no longer count against the bugs that may be on the board.
     /// </summary>
-    public void pruneTreasureList()
+    public void PruneTreasureList()
     {
-        treasureList.RemoveAll(gp => !isBugOnBoard(gp));
+        treasureList.RemoveAll(gp => !IsBugOnBoard(gp));
     }
 
-    private static bool isBugOnBoard(GamePiece? gp) =>
+    private static bool IsBugOnBoard(GamePiece? gp) =>
         gp != null && gp.pd != null && gp.pd.DressesAsBug && gp.thisPiece != null && gp.master != null && ReferenceEquals(gp.master.piece, gp);
 
     // At most one bug per goal cell per pass: the first bug in the list that rests there.
-    private void collectTreasures(GameManager g)
+    private void CollectTreasures(GameManager g)
     {
-        pruneTreasureList();
+        PruneTreasureList();
         int bugCounters = FruitGoalCount;
         foreach (var goal in treasureGoal)
         {
@@ -547,9 +547,9 @@ public class WinningConditions : Component
     }
 
     /// <summary>Some cell holds a destructible piece of a kind other than the normal fruit.</summary>
-    public bool hasRemainingSpecials() => firstSpecial() != null;
+    public bool hasRemainingSpecials() => FirstSpecial() != null;
 
-    private Board? firstSpecial()
+    private Board? FirstSpecial()
     {
         var g = Manager;
         if (g == null) return null;
@@ -567,7 +567,7 @@ public class WinningConditions : Component
     /// <summary>Fires the first special on the board (by column, then row).</summary>
     public void popASpecialPiece()
     {
-        var cell = firstSpecial();
+        var cell = FirstSpecial();
         if (cell == null) return;
         cell.forceDestroyBox();
         Manager?.notifyBoardHasChanged();
@@ -585,7 +585,7 @@ public class WinningConditions : Component
             ShowStar(i);
         }
         // The counters may have moved since the last status pass (fruits still falling into baskets).
-        if (isGetTypesGame) collectedAll = fruitGoalsDone();
+        if (isGetTypesGame) collectedAll = FruitGoalsDone();
         bool won = IsWon(score);
         ShowLayerGameover(won, stars);
     }

@@ -140,7 +140,7 @@ public class WinningConditionsTests
         f.Gm.score = 5000;
         Assert.True(f.StepUntil(() => wc.isGameOver, 120));
         // More triggers while the level is finalizing: another pass, and the sequence itself again.
-        wc.checkPass();
+        wc.CheckPass();
         wc.StartRoutine(wc.gameOver());
         Assert.True(f.RunToResult());
         f.Seconds(3);
