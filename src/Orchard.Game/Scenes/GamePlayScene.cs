@@ -85,22 +85,29 @@ public static class GamePlayScene
         hole.hasDefaultPanel = false;
         hole.hasStartingPiece = false;
         // Level files number the panels in this order (docs/level-format.md); a broken obstacle becomes entry 0.
+        // A visual behind the piece would be hidden by the cell's tile, so the obstacles are drawn in front
+        // (the rock holds no piece; lock, shade and frost let their piece show through), and the portals,
+        // whose swirl fills the cell, go without the tile.
         var locked = panelManager.AddComponent<LockedPanel>();
         locked.isInFront = true;
         locked.skin = PlayTemplates.PanelSkin(world.Resources, "lock");
         var rock = panelManager.AddComponent<RockPanel>();
         rock.hasStartingPiece = false;
+        rock.isInFront = true;
         rock.skin = PlayTemplates.PanelSkin(world.Resources, "rock");
         var shade = panelManager.AddComponent<ShadedPanel>();
+        shade.isInFront = true;
         shade.skin = PlayTemplates.PanelSkin(world.Resources, "shade");
         var frost = panelManager.AddComponent<FrostPanel>();
         frost.isInFront = true;
         frost.skin = PlayTemplates.PanelSkin(world.Resources, "frost");
         var portalIn = panelManager.AddComponent<PortalA>();
         portalIn.hasStartingPiece = false;
+        portalIn.hasDefaultPanel = false;
         portalIn.skin = [world.Resources.LoadTemplate(PlayTemplates.PanelFolder + "portal_in")];
         var portalOut = panelManager.AddComponent<PortalB>();
         portalOut.hasStartingPiece = false;
+        portalOut.hasDefaultPanel = false;
         portalOut.skin = [world.Resources.LoadTemplate(PlayTemplates.PanelFolder + "portal_out")];
 
         var root = new GameObject("GameManager") { tag = "gamemanager" };

@@ -72,12 +72,13 @@ public class ObstacleTests
         using var f = ObstacleBoard.Create(start: false, panels: [(2, 2, Rock)]);
         var panel = f.Cell(2, 2).panel;
         panel.setStrength(1);
-        var strong = panel.backPanel!.name;
+        string Look() => (panel.frontPanel ?? panel.backPanel)!.name;
+        var strong = Look();
 
         f.Gm.splashFromHere(2, 1);
         Assert.IsType<RockPanel>(panel.pnd);
         Assert.Equal(0, panel.durability);
-        Assert.NotEqual(strong, panel.backPanel!.name); // the weaker look
+        Assert.NotEqual(strong, Look()); // the weaker look
 
         f.Gm.splashFromHere(2, 3);
         Assert.IsType<BasicPanel>(panel.pnd);
