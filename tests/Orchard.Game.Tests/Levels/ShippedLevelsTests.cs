@@ -1,0 +1,76 @@
+using Orchard.Game.Levels;
+using Orchard.Platform.Hosting;
+
+namespace Orchard.Game.Tests.Levels;
+
+/// <summary>The levels the game ships: each one loads on the play scene as it is, and the bot can win it.</summary>
+public sealed class ShippedLevelsTests
+{
+    /// <summary>The fixed seeds each level is played on; the bot must win on at least one of them.</summary>
+    private static readonly int[] Seeds = [1, 2, 3];
+
+    /// <summary>
+    /// Simulated seconds one play may take: the longest levels end within about three minutes of play,
+    /// play-out included, so a run still going after this is stuck.
+    /// </summary>
+    private const double SecondsPerRun = 420;
+
+    private static readonly Lazy<LevelRules> Rules = new(ShippedLevelPlay.SceneRules);
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= ShippedLevelPlay.LevelCount; n++) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_file_loads_on_the_play_scene(int level)
+    {
+        using var host = new HeadlessWorld();
+        string? text = LevelFile.ReadText(LevelFile.PathOf(level));
+        Assert.True(text != null, $"Level {level}: there is no {LevelFile.PathOf(level)}.");
+
+        Assert.True(LevelFile.TryParse(text, out var data, out string problem), $"Level {level}: {problem}");
+        string? fault = LevelFile.Check(data, Rules.Value);
+        Assert.True(fault == null, $"Level {level}: {fault}");
+        Assert.True(DesignFault(data) == null, $"Level {level}: {DesignFault(data)}");
+    }
+
+    // What the rule checks let through but makes a level that cannot be finished or scores that make no sense.
+    private static string? DesignFault(GP_ClassData d)
+    {
+        bool moves = d.targetMove && d.move > 0, time = d.targetTime && d.timeGiven > 0;
+        if (!moves && !time) return "it has neither a move limit nor a time limit, so a lost game never ends";
+        if (!(0 < d.score1 && d.score1 < d.score2 && d.score2 < d.score3))
+            return $"the star scores {d.score1}, {d.score2}, {d.score3} do not rise";
+        var fruits = d.loaiqua ?? [];
+        if (d.targetFruit)
+        {
+            if (d.lstMissionFruitAmout!.Count == 0) return "targetFruit is set and no fruit is asked for";
+            foreach (var goal in d.lstMissionFruitAmout)
+            {
+                if (goal.name == null || !fruits.Contains(goal.name)) return $"the goal asks for {goal.name}, which is not in the fruit set";
+                if (goal.amount <= 0) return $"the goal asks for {goal.amount} {goal.name}";
+            }
+        }
+        if (d.targetBug && d.soluongSau!.Take(2).Sum() <= 0) return "targetBug is set and no bug is asked for";
+        if (d.targetBom && d.soluongBom <= 0) return "targetBom is set and soluongBom is not above 0";
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_bot_wins_the_level_on_one_of_the_fixed_seeds(int level)
+    {
+        var runs = new List<LevelRun>();
+        foreach (int seed in Seeds)
+        {
+            var run = ShippedLevelPlay.Play(level, seed, SecondsPerRun);
+            runs.Add(run);
+            if (run.Won) return;
+        }
+        Assert.Fail($"The bot won none of its plays of level {level}:\n" + string.Join("\n", runs));
+    }
+}
