@@ -145,13 +145,13 @@ public sealed class LevelFileTests : IDisposable
         host.World.Resources.AddText("Level/Level1", "{ broken");
         var rules = new LevelRules(7, 5, PanelKinds: 1, SkinSlots: 3);
 
-        var chosen = LevelFile.Resolve(4, rules);
+        var chosen = LevelFile.Resolve(999, rules);
 
         Assert.Equal(LevelFile.BuiltInPath, chosen.Path);
         Assert.Null(LevelFile.Check(chosen.Data, rules));
         Assert.Equal(35, chosen.Data.num!.Count);
         Assert.Equal(3, chosen.Data.loaiqua!.Count);
         Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Error
-            && e.Message.StartsWith("The level file Level/Level4 cannot be played: it is missing, and Level/Level1 cannot be played either: it is not a valid level record"));
+            && e.Message.StartsWith("The level file Level/Level999 cannot be played: it is missing, and Level/Level1 cannot be played either: it is not a valid level record"));
     }
 }

@@ -149,10 +149,12 @@ public sealed class LevelLoadingTests : IDisposable
     public void An_unplayable_level_plays_level_one_on_every_cell(int level, string? text)
     {
         var s = LevelScene.Build(host, text, width: 3, height: 3, level: level);
+        // The shipped level 1 is what gets played, whatever its designer gave it.
+        Assert.True(LevelFile.TryParse(LevelFile.ReadText(LevelFile.PathOf(1))!, out var levelOne, out _));
 
         Assert.DoesNotContain('-', s.PanelMap());
-        Assert.Equal(5, s.gm.NumOfActiveType);
-        Assert.Equal(20, s.wc.allowedMoves);
+        Assert.Equal(levelOne.loaiqua!.Count, s.gm.NumOfActiveType);
+        Assert.Equal(levelOne.move, s.wc.allowedMoves);
         Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Warning && e.Message.EndsWith("playing Level/Level1 instead."));
         Assert.Equal(level, host.World.Store.GetInt("level"));
     }
