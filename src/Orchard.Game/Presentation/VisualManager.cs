@@ -24,6 +24,9 @@ public sealed class VisualManager : Component
     public TextMesh? movesTxtObject;
     public GameObject? comboTxtObject;
 
+    /// <summary>A world-space text that shows the score too (the heads-up panel's, drawn under the result layers).</summary>
+    public TextMesh? ScoreMesh;
+
     private static GameManager? gm => VeltUtils.gm;
 
     protected override void Start()
@@ -58,6 +61,7 @@ public sealed class VisualManager : Component
         string score = m.score.ToString(CultureInfo.InvariantCulture);
         if (scoreTxtObject1 != null) scoreTxtObject1.text = score;
         if (scoreTxtObject2 != null) scoreTxtObject2.text = score;
+        if (ScoreMesh != null) ScoreMesh.text = score;
         if (movesTxtObject != null) movesTxtObject.text = m.moves.ToString(CultureInfo.InvariantCulture);
     }
 }

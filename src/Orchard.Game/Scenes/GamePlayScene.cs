@@ -28,10 +28,7 @@ public static class GamePlayScene
     public const float CellSize = 1f;
 
     /// <summary>Logical pixels the board's cell spans on the 720 × 1280 screen.</summary>
-    public const float CellPixels = 76f;
-
-    /// <summary>Logical pixels from the top of the screen to the top of the board (room for the heads-up display).</summary>
-    public const float BoardTopPixels = 230f;
+    public const float CellPixels = PlayScreenLayout.CellPixels;
 
     /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it.</summary>
     public static void Build(World world) =>
@@ -45,7 +42,7 @@ public static class GamePlayScene
         if (settings.LevelText != null) world.Resources.AddText(LevelFile.PathOf(Prefs.GetInt(Data.level)), settings.LevelText);
 
         EnsureSoundObject();
-        var camera = BuildCamera(settings);
+        var camera = BuildCamera();
 
         var pieceManager = new GameObject("PieceManager");
         var normal = pieceManager.AddComponent<NormalPiece>();
@@ -135,13 +132,15 @@ public static class GamePlayScene
         var combo = world.Resources.LoadTemplate(PlayTemplates.ComboPopUp);
         if (combo != null)
         {
-            var comboObject = GameObject.Instantiate(combo, new Vector3(0, BoardTopWorld(settings) + 0.8f * CellSize, -20f));
+            var comboObject = GameObject.Instantiate(combo, PlayScreen.ToWorld(PlayScreenLayout.Combo, -20f));
             vm.comboTxtObject = comboObject;
         }
 
         new GameObject("TrayItem").AddComponent<GP_TrayItem>();
 
         settings.Configure?.Invoke(gm);
+        // The backdrop, the board's frame, the heads-up panel, the basket shelf and the pause button.
+        PlayScreen.Build(gm);
         // Heads-up texts, score gauge, basket tray, catch box and result layers around the board
         // (unless the settings' own changes have placed them already).
         if (GameObject.FindObjectOfType<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);
@@ -161,24 +160,18 @@ public static class GamePlayScene
     /// <summary>The most colour slots a level may use.</summary>
     public const int MaxFruitSlots = 9;
 
-    // The board is centred on the game manager at the origin; the camera sits below it so that the
-    // board's top edge is BoardTopPixels from the top of the screen and the tray has the space below.
-    private static Camera BuildCamera(GamePlaySettings settings)
+    // The board is centred on the game manager at the origin; the camera frames the logical screen so
+    // that the board lands where the screen layout puts it, one cell to CellPixels pixels.
+    private static Camera BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
-        float unitsPerPixel = CellSize / CellPixels;
         var screen = World.Current.Services.Screen;
-        cam.orthographicSize = screen.Height * 0.5f * unitsPerPixel;
-        float boardTop = BoardTopWorld(settings);
-        // Screen centre is Height / 2 pixels below the top; the board's top is BoardTopPixels below it.
-        float centreY = boardTop - (screen.Height * 0.5f - BoardTopPixels) * unitsPerPixel;
-        go.transform.position = new Vector3(0, centreY, -10f);
-        cam.backgroundColor = new Color(0.16f, 0.22f, 0.18f, 1f);
+        cam.orthographicSize = screen.Height * 0.5f * PlayScreen.UnitsPerPixel;
+        go.transform.position = PlayScreen.ToWorld(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f), -10f);
+        cam.backgroundColor = new Color(0.55f, 0.78f, 0.93f, 1f);
         return cam;
     }
-
-    private static float BoardTopWorld(GamePlaySettings settings) => settings.BoardHeight * CellSize * 0.5f;
 
     private static void EnsureSoundObject()
     {

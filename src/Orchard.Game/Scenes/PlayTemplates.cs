@@ -62,7 +62,7 @@ public static class PlayTemplates
             registry.AddTemplate(PieceFolder + look, Piece(look, bug ? look : "Untagged"));
         }
 
-        registry.AddTemplate(CellBackground, Panel("cell_light", -10));
+        registry.AddTemplate(CellBackground, CheckeredCell());
         registry.AddTemplate(CellBackground2, Panel("cell_dark", -11));
         foreach (var kind in ObstacleSkins)
             for (int s = 0; s < PanelArt.Strengths; s++)
@@ -193,6 +193,15 @@ public static class PlayTemplates
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = ArtLibrary.Get(look);
         sr.sortingOrder = order;
+    });
+
+    // The cell background: light, or dark on every other cell.
+    private static Template CheckeredCell() => new("cell_light", root =>
+    {
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.sprite = ArtLibrary.Get("cell_light");
+        sr.sortingOrder = -10;
+        root.AddComponent<PlayScreenChecker>().Dark = ArtLibrary.Get("cell_dark");
     });
 
     // ---------------- pop-ups ----------------

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Engine;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Tweening;
+using Orchard.Platform.UI;
+using Time = Orchard.Platform.Timing.Time;
+
+namespace Orchard.Game.Scenes;
+
+/// <summary>
+/// The pause button of the play screen and the panel it opens: the game stands still (the clock's
+/// scale is 0) behind a dim that takes every press, and the panel offers to resume, to retry the
+/// level or to go to the main menu. The back key opens and closes it too. Once the level is over the
+/// button goes and the panel can no longer open.
+/// </summary>
+public sealed class PlayHudPause : Component, IBackKeyHandler
+{
+    /// <summary>The scene the menu button goes to.</summary>
+    public const string MenuScene = "GameMenu";
+
+    private const float PopSeconds = 0.22f;
+
+    public GameManager? Manager;
+    public GameObject? PauseButton;
+    /// <summary>The dim and the panel, hidden while playing.</summary>
+    public GameObject? Panel;
+    /// <summary>The panel's box, which pops open.</summary>
+    public GameObject? Box;
+
+    public bool IsOpen { get; private set; }
+
+    private bool over;
+    private float openedAt;
+
+    /// <summary>Builds the button and the panel on two canvases, and the controller that runs them.</summary>
+    public static PlayHudPause Build(PlayHud hud)
+    {
+        var buttonCanvas = new GameObject("PauseButtonCanvas");
+        buttonCanvas.AddComponent<Canvas>().sortingOrder = 20;
+        var pause = buttonCanvas.AddComponent<PlayHudPause>();
+        pause.Manager = hud.Manager;
+        hud.Pause = pause;
+
+        float side = PlayScreenLayout.PauseButtonSize;
+        var icon = PlayScreen.UiImage(buttonCanvas, "PauseButton", ArtLibrary.Get("icon_pause"), PlayScreen.ToCanvas(PlayScreenLayout.PauseButton),
+            new Vector2(side, side));
+        icon.preserveAspect = true;
+        icon.gameObject.AddComponent<Button>().onClick.AddListener(pause.Open);
+        pause.PauseButton = icon.gameObject;
+
+        var panelCanvas = new GameObject("PausePanel");
+        panelCanvas.AddComponent<Canvas>().sortingOrder = 200;
+        var dim = PlayScreen.UiImage(panelCanvas, "dim", null, Vector3.Zero, new Vector2(PlayScreenLayout.Width, PlayScreenLayout.Height));
+        dim.color = new Color(0.03f, 0.05f, 0.04f, 0.62f);
+
+        var size = PlayScreenLayout.PausePanelSize;
+        var box = PlayScreen.UiImage(panelCanvas, "box", ArtLibrary.Get("panel"), PlayScreen.ToCanvas(PlayScreenLayout.PanelCentre), size, sliced: true);
+        var title = PlayScreen.UiText(box.gameObject, "title", "Paused", new Vector3(0, size.Y * 0.5f - 78, 0), new Vector2(size.X - 60, 70), 54, Color.white);
+        title.outlineColor = new Color(0.62f, 0.3f, 0.04f, 1f);
+        title.outlineWidth = 3.5f;
+        var buttonSize = new Vector2(320, 96);
+        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 56, 0), buttonSize, pause.Resume);
+        PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -56, 0), buttonSize, pause.Retry);
+        PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -168, 0), buttonSize, pause.Menu);
+        pause.Panel = panelCanvas;
+        pause.Box = box.gameObject;
+        panelCanvas.SetActive(false);
+        return pause;
+    }
+
+    /// <summary>Stops the game and shows the panel; only while the level is being played.</summary>
+    public void Open()
+    {
+        if (IsOpen || over || Manager == null || Manager.gameState != GameState.GameActive) return;
+        Click();
+        IsOpen = true;
+        openedAt = Time.unscaledTime;
+        Time.timeScale = 0f;
+        if (Panel != null) Panel.SetActive(true);
+        if (Box != null) Box.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        Click();
+        Close();
+    }
+
+    /// <summary>Plays the level again from the start.</summary>
+    public void Retry()
+    {
+        Click();
+        Close();
+        SceneManager.LoadScene(GamePlayScene.Name);
+    }
+
+    /// <summary>Goes to the main menu, or back to the level while the game has no menu scene.</summary>
+    public void Menu()
+    {
+        Click();
+        Close();
+        if (World.Current.Scenes.IndexOf(MenuScene) >= 0) SceneManager.LoadScene(MenuScene);
+        else Log.Info("Menu: there is no main menu scene yet; back to the level.");
+    }
+
+    /// <summary>The level is over: the button goes and an open panel closes.</summary>
+    public void EndOfLevel()
+    {
+        if (over) return;
+        over = true;
+        Close();
+        if (PauseButton != null) PauseButton.SetActive(false);
+    }
+
+    public void OnBackKey()
+    {
+        if (IsOpen) Resume();
+        else Open();
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || Box == null) return;
+        float t = Math.Clamp((Time.unscaledTime - openedAt) / PopSeconds, 0f, 1f);
+        float s = 0.6f + 0.4f * EaseFunctions.Evaluate(Ease.OutBack, t);
+        Box.transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene while paused must not leave the next one standing still.
+        if (IsOpen) Time.timeScale = 1f;
+    }
+
+    private void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Time.timeScale = 1f;
+        if (Panel != null) Panel.SetActive(false);
+    }
+
+    private static void Click()
+    {
+        var music = MusicControll.musicControll;
+        if (music != null) music.MakeSound(music.ButtonClick);
+    }
+}

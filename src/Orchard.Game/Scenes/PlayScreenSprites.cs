@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using Orchard.Game.Art;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+
+namespace Orchard.Game.Scenes;
+
+/// <summary>
+/// Pictures of the play screen made to measure from the art library's stretchable ones: world sprites
+/// draw stretched as a whole, so a frame that keeps its corners and rim at any size is baked here at
+/// the exact pixel size it is shown at (one logical pixel per texel). Pixels are baked once per
+/// process for each look and size; the sprite handles belong to the current world, like the art's.
+/// </summary>
+public static class PlayScreenSprites
+{
+    private static readonly ConcurrentDictionary<string, Lazy<Color32[]>> Baked = new(StringComparer.Ordinal);
+
+    /// <summary>Pixels per world unit of the baked pictures: one texel per logical pixel of the screen.</summary>
+    public const float PixelsPerUnit = PlayScreenLayout.CellPixels;
+
+    /// <summary>
+    /// The art picture <paramref name="art"/> stretched to <paramref name="width"/> × <paramref name="height"/>
+    /// pixels by its 9-slice border, the border drawn at <paramref name="borderScale"/> of its own size.
+    /// When <paramref name="fill"/> is given, the see-through inside of the picture takes that colour
+    /// (keeping the picture's own shading), so a frame can hold a darker or lighter pane.
+    /// </summary>
+    public static Sprite Frame(string art, int width, int height, float borderScale = 1f, Color32? fill = null)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        string key = $"{art}:{width}x{height}:{borderScale:0.###}:{(fill is { } f ? $"{f.r},{f.g},{f.b},{f.a}" : "-")}";
+        var source = ArtLibrary.Get(art);
+        return new Sprite("frame:" + key, width, height,
+            () => Baked.GetOrAdd(key, _ => new Lazy<Color32[]>(() => Bake(source, width, height, borderScale, fill))).Value,
+            PixelsPerUnit);
+    }
+
+    /// <summary>A plain white square of <paramref name="pixels"/> pixels to tint (dims, flashes).</summary>
+    public static Sprite Plain(int pixels = 4) =>
+        new("plain", pixels, pixels, () => Enumerable.Repeat(new Color32(255, 255, 255, 255), pixels * pixels).ToArray(), PixelsPerUnit);
+
+    /// <summary>Stretches a bordered picture to a new size (rows from the top, straight alpha).</summary>
+    internal static Color32[] Bake(Sprite? source, int width, int height, float borderScale, Color32? fill)
+    {
+        var result = new Color32[width * height];
+        if (source == null) return result;
+        var src = source.GetPixels();
+        int sw = source.Width, sh = source.Height;
+        if (src.Length != sw * sh || sw < 2 || sh < 2) return result;
+        // Border in source pixels: left, bottom, right, top; the picture is stored top row first.
+        var b = source.Border;
+        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        float k = Math.Max(0.01f, borderScale);
+        // A picture smaller than its borders shrinks them evenly.
+        float fitX = Math.Min(1f, width / Math.Max(1f, (left + right) * k));
+        float fitY = Math.Min(1f, height / Math.Max(1f, (top + bottom) * k));
+        float kx = k * fitX, ky = k * fitY;
+
+        for (int y = 0; y < height; y++)
+        {
+            float sy = Map(y + 0.5f, height, sh, top, bottom, ky);
+            for (int x = 0; x < width; x++)
+            {
+                float sx = Map(x + 0.5f, width, sw, left, right, kx);
+                var c = Sample(src, sw, sh, sx, sy);
+                if (fill is { } pane && c.a < 250 && IsInside(sx, sy, sw, sh)) c = Tint(c, pane);
+                result[y * width + x] = c;
+            }
+        }
+        return result;
+    }
+
+    // A destination coordinate to a source coordinate: the borders keep their (scaled) size, the middle stretches.
+    private static float Map(float d, int destSize, int srcSize, float lowBorder, float highBorder, float k)
+    {
+        float low = lowBorder * k, high = highBorder * k;
+        if (d <= low) return d / k;
+        if (d >= destSize - high) return srcSize - (destSize - d) / k;
+        float middle = Math.Max(1e-3f, destSize - low - high);
+        return lowBorder + (d - low) / middle * Math.Max(0f, srcSize - lowBorder - highBorder);
+    }
+
+    private static Color32 Sample(Color32[] src, int w, int h, float x, float y)
+    {
+        float fx = Math.Clamp(x - 0.5f, 0, w - 1), fy = Math.Clamp(y - 0.5f, 0, h - 1);
+        int x0 = (int)fx, y0 = (int)fy;
+        int x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
+        float tx = fx - x0, ty = fy - y0;
+        var a = src[y0 * w + x0];
+        var bb = src[y0 * w + x1];
+        var c = src[y1 * w + x0];
+        var d = src[y1 * w + x1];
+        // Weighted by alpha so that see-through texels lend no colour to their neighbours.
+        float wa = (1 - tx) * (1 - ty) * a.a, wb = tx * (1 - ty) * bb.a, wc = (1 - tx) * ty * c.a, wd = tx * ty * d.a;
+        float alpha = wa + wb + wc + wd;
+        if (alpha <= 0f) return default;
+        byte Ch(Func<Color32, byte> ch) => (byte)Math.Clamp(MathF.Round((ch(a) * wa + ch(bb) * wb + ch(c) * wc + ch(d) * wd) / alpha), 0, 255);
+        return new Color32(Ch(p => p.r), Ch(p => p.g), Ch(p => p.b), (byte)Math.Clamp(MathF.Round(alpha), 0, 255));
+    }
+
+    // The see-through pane of a frame lies well inside its outer edge (the rim and the outside are opaque or empty).
+    private static bool IsInside(float sx, float sy, int sw, int sh)
+    {
+        const float edge = 12f;
+        return sx > edge && sy > edge && sx < sw - edge && sy < sh - edge;
+    }
+
+    // The pane's colour, shaded as the picture's own pane is (its inner shadow) and as opaque as asked.
+    private static Color32 Tint(Color32 c, Color32 pane)
+    {
+        float lum = (0.3f * c.r + 0.59f * c.g + 0.11f * c.b) / 255f;
+        float shade = Math.Clamp(0.55f + 0.5f * lum, 0f, 1.1f);
+        byte Ch(byte v) => (byte)Math.Clamp(MathF.Round(v * shade), 0, 255);
+        float a = pane.a * Math.Clamp(c.a / 180f, 0f, 1f);
+        return new Color32(Ch(pane.r), Ch(pane.g), Ch(pane.b), (byte)Math.Clamp(MathF.Round(a), 0, 255));
+    }
+
+    /// <summary>A sprite renderer on a new child of <paramref name="parent"/>, at a screen point, in front of or behind others by <paramref name="z"/>.</summary>
+    internal static GameObject Place(GameObject? parent, string name, Sprite? sprite, System.Numerics.Vector2 screen, float z, int order,
+        System.Numerics.Vector2? pixelSize = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent.transform, false);
+        go.transform.position = PlayScreen.ToWorld(screen, z);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = order;
+        if (sprite != null && pixelSize is { } size)
+        {
+            var world = sprite.WorldSize;
+            float u = PlayScreen.UnitsPerPixel;
+            go.transform.localScale = new System.Numerics.Vector3(size.X * u / Math.Max(world.X, 1e-4f), size.Y * u / Math.Max(world.Y, 1e-4f), 1f);
+        }
+        return go;
+    }
+}
