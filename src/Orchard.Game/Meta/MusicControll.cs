@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Orchard.Game.Audio;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
@@ -7,8 +8,9 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// The one sound object of the run (tag "music"): it survives scene loads, holds every sound of the
-/// game and plays them once through <see cref="MakeSound"/> while sounds are on. The switches are not
-/// stored: every run starts with sound and music on.
+/// game and plays them once through <see cref="MakeSound"/> while sounds are on, and carries the
+/// background music player, which loops <see cref="musicBackground"/> while music is on. The switches
+/// are not stored: every run starts with sound and music on.
 /// </summary>
 public sealed class MusicControll : Component
 {
@@ -36,7 +38,34 @@ public sealed class MusicControll : Component
     public bool isSoundOn = true;
     public bool isMusicOn = true;
 
+    /// <summary>How loud the music plays under the sounds, 0 to 1.</summary>
+    public float musicVolume = 0.6f;
+
     private AudioSource? voice;
+    private AudioSource? player;
+    private bool musicPaused;
+
+    /// <summary>The template of the sound object with every clip of the sound bank, as a menu creates it when there is none.</summary>
+    public static Template CreateTemplate() => new("MusicControll", root =>
+    {
+        root.tag = Tag;
+        var music = root.AddComponent<MusicControll>();
+        music.horizontal = SoundBank.Get(nameof(horizontal));
+        music.convertingSpecialFx = SoundBank.Get(nameof(convertingSpecialFx));
+        music.gameover = SoundBank.Get(nameof(gameover));
+        music.matchSoundFx = SoundBank.Get(nameof(matchSoundFx));
+        music.dropSoundFx = SoundBank.Get(nameof(dropSoundFx));
+        music.switchSoundFx = SoundBank.Get(nameof(switchSoundFx));
+        music.badMoveSoundFx = SoundBank.Get(nameof(badMoveSoundFx));
+        music.bombSoundFx = SoundBank.Get(nameof(bombSoundFx));
+        music.matchFiveSoundFx = SoundBank.Get(nameof(matchFiveSoundFx));
+        music.specialMatchSoundFx = SoundBank.Get(nameof(specialMatchSoundFx));
+        music.treasureCollectedFx = SoundBank.Get(nameof(treasureCollectedFx));
+        music.musicBackground = SoundBank.Get(nameof(musicBackground));
+        music.ButtonClick = SoundBank.Get(nameof(ButtonClick));
+        music.AddBasket = SoundBank.Get(nameof(AddBasket));
+        music.winner = SoundBank.Get(nameof(winner));
+    }) { tag = Tag };
 
     /// <summary>The live sound object of the current world, set when it starts; null before that or after it is gone.</summary>
     public static MusicControll? musicControll
@@ -70,15 +99,65 @@ public sealed class MusicControll : Component
     {
         Time.timeScale = 1f;
         musicControll = this;
+        if (isMusicOn) PlayMusic();
+    }
+
+    /// <summary>The background music player, made on first use; null while there is no music clip.</summary>
+    public AudioSource? musicPlayer
+    {
+        get
+        {
+            if (player == null && musicBackground != null)
+            {
+                player = AddComponent<AudioSource>();
+                player.clip = musicBackground;
+                player.loop = true;
+                player.volume = musicVolume;
+            }
+            return player;
+        }
+    }
+
+    /// <summary>True while the music player runs (not paused, not stopped).</summary>
+    public bool IsMusicPlaying => player != null && player.isPlaying;
+
+    /// <summary>Starts the music, or lets it go on from where it was paused.</summary>
+    public void PlayMusic()
+    {
+        var p = musicPlayer;
+        if (p == null) return;
+        if (musicPaused)
+        {
+            musicPaused = false;
+            p.UnPause();
+            if (p.isPlaying) return;
+        }
+        if (!p.isPlaying) p.Play();
+    }
+
+    /// <summary>Holds the music where it is.</summary>
+    public void PauseMusic()
+    {
+        if (player == null || !player.isPlaying) return;
+        player.Pause();
+        musicPaused = true;
     }
 
     /// <summary>Plays the clip once at the sound object when it is set and sounds are on.</summary>
     public void MakeSound(AudioClip? clip)
     {
         if (clip == null || !isSoundOn) return;
-        voice ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        voice ??= OwnVoice();
         voice.PlayOneShot(clip);
         if (Played.Count == PlayedKept) Played.RemoveAt(0);
         Played.Add(clip);
+    }
+
+    // A source of its own for the sounds, so that pausing the music never holds them back.
+    private AudioSource OwnVoice()
+    {
+        foreach (var source in gameObject.GetComponents<AudioSource>())
+            if (!ReferenceEquals(source, player)) return source;
+        return AddComponent<AudioSource>();
     }
 }

@@ -4,17 +4,22 @@ namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// Every scene of the game, in build order. Scene builders add their line here; the first scene
-/// registered is build index 0.
+/// registered is build index 0. The map's back key loads index 0 (the main menu) and the win layer's
+/// next button index 1 (the level map, where the next level is chosen).
 /// </summary>
 public static class SceneCatalog
 {
     /// <summary>The scene a run opens with when the command line names none.</summary>
-    public static string DefaultScene { get; private set; } = "Demo";
+    public static string DefaultScene { get; private set; } = LoadingScene.Name;
 
     public static void RegisterAll(World world, LaunchOptions options)
     {
         _ = options;
-        world.Scenes.Register("Demo", DemoScene.Build);
+        world.Scenes.Register(GameMenuScene.Name, GameMenuScene.Build);
+        world.Scenes.Register(GameMapScene.Name, GameMapScene.Build);
         world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        // Shown only when asked for with --scene Demo.
+        world.Scenes.Register("Demo", DemoScene.Build);
     }
 }

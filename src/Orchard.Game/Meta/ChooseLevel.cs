@@ -1,0 +1,41 @@
+using System.Globalization;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Storage;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// A level button of the map: a press shows that level's goal preview and stores the level (the number
+/// after "Level" in the button's name) under "level" for the play scene.
+/// </summary>
+public sealed class ChooseLevel : Component
+{
+    public Button? button;
+
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        button?.onClick.AddListener(btnClick);
+    }
+
+    public void btnClick()
+    {
+        // The end of a drag that scrolled the map is not a press on the button it began on.
+        if (GameObject.FindObjectOfType<MapScroller>() is { IsDragging: true }) return;
+        string name = gameObject.name;
+        if (name.Length <= 5 || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+        {
+            Log.Warning($"The level button \"{name}\" names no level.");
+            return;
+        }
+        var sound = MusicControll.musicControll;
+        sound?.MakeSound(sound.ButtonClick);
+        MetaUi.Punch(gameObject, 0.2f, 0.3f);
+        GameObject.FindObjectOfType<ReadDataMap>()?.ReadMission(name);
+        ControllerButtonMap.controllerButtonMap?.btnChooseLevel();
+        Prefs.SetInt(Data.level, level);
+        // The friends' scores of this level and an interstitial ad would come here, once the game has them.
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Input;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// A button of the play scene's win and lose layers, pressed on its collider: next (to the level map,
+/// build index 1, where the next level is chosen) or retry (the same scene again).
+/// </summary>
+public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
+{
+    /// <summary>What the button does.</summary>
+    public enum TypeButton { btnNext = 0, btnRetry = 1, btnCloseLayer = 2 }
+
+    /// <summary>The build index of the level map.</summary>
+    public const int MapBuildIndex = 1;
+
+    public Animator? anim;
+    public TypeButton typeButton;
+
+    private bool leaving;
+
+    protected override void Start()
+    {
+        anim ??= GetComponent<Animator>();
+    }
+
+    public void OnPointerDown(PointerEventData e) => Press();
+
+    /// <summary>What a press does, by kind. A second press while the scene is about to change does nothing more.</summary>
+    public void Press()
+    {
+        if (leaving && typeButton != TypeButton.btnCloseLayer) return;
+        switch (typeButton)
+        {
+            case TypeButton.btnNext:
+                leaving = true;
+                anim?.SetTrigger("btnNextClick");
+                StartRoutine(nameof(NextLevel), NextLevel());
+                break;
+            case TypeButton.btnRetry:
+                leaving = true;
+                StartRoutine(nameof(RetryLevel), RetryLevel());
+                anim?.SetTrigger("btnNextClick");
+                break;
+        }
+    }
+
+    public IEnumerator NextLevel()
+    {
+        yield return Wait.Seconds(0.5f);
+        SceneManager.LoadScene(MapBuildIndex);
+    }
+
+    public IEnumerator RetryLevel()
+    {
+        yield return Wait.Seconds(0.5f);
+        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+    }
+}

@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Orchard.Game.Levels;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Storage;
+using Orchard.Platform.Tweening;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// The level map's list of levels: it finds the "LevelParent" objects, creates the progress record or
+/// rebuilds it when the game has gained levels, shows each level button as locked, current or passed
+/// (with the stars of its last win), moves the player's marker to the current level and fills the goal
+/// preview of a chosen level.
+/// </summary>
+public sealed class ReadDataMap : Component
+{
+    public const string ParentPrefix = "LevelParent";
+    public const string ButtonPrefix = "Level";
+    /// <summary>The seconds the marker takes to reach the current level.</summary>
+    public const float AvatarSeconds = 0.5f;
+
+    // How many maps have started in each world (a run of the game).
+    private static readonly ConditionalWeakTable<World, StrongBox<int>> Counts = new();
+
+    /// <summary>The "LevelParent" objects in level order (null where the scene has none for a level).</summary>
+    public List<GameObject?> lstLevel = new();
+    public List<GameObject> lstItemMission = new();
+    /// <summary>[0] the picture of an open level, [1] that of a locked one.</summary>
+    public List<Sprite?> lstSpriteButton = new();
+    /// <summary>The bug pictures, by the bug index of the level file.</summary>
+    public List<Sprite?> lstSpriteBug = new();
+    public GameObject? Avatar;
+    public int totalLevel;
+    /// <summary>One goal row: child 0 a text, child 1 an image.</summary>
+    public Template? itemMission;
+    public GameObject? parentMission;
+    /// <summary>The fruit pictures; a goal shows the one named as its fruit kind.</summary>
+    public List<Sprite?> lstSprite = new();
+    public Text? txtScore;
+    public Text? txtLevel;
+
+    /// <summary>[0] a lit star, [1] an unlit one: the stars of a passed level's last win under its button.</summary>
+    public List<Sprite?> lstSpriteStar = new();
+    /// <summary>Canvas pixels between the centres of two goal rows of the preview.</summary>
+    public float missionSpacing = 150f;
+    /// <summary>Scrolled to show the current level when the map starts; none on a map that does not scroll.</summary>
+    public MapScroller? scroller;
+
+    private int level;
+
+    /// <summary>Number of times a map has started during this run of the game.</summary>
+    public static int count
+    {
+        get => World.CurrentOrNull is { } w ? Counts.GetOrCreateValue(w).Value : 0;
+        set { if (World.CurrentOrNull is { } w) Counts.GetOrCreateValue(w).Value = value; }
+    }
+
+    /// <summary>The record as the map last showed it.</summary>
+    public Levemapmanager? Record { get; private set; }
+
+    /// <summary>Index of the level the marker ends at (the last current one), −1 when none is current.</summary>
+    public int MarkerIndex { get; private set; } = -1;
+
+    // The host draws at 60 frames a second already; there is no frame rate to set here.
+
+    protected override void Start()
+    {
+        count++;
+        CreateListLevel();
+        CheckDataMap();
+    }
+
+    public void CreateListLevel()
+    {
+        lstLevel.Clear();
+        for (int n = 1; n <= totalLevel; n++)
+        {
+            string number = n.ToString(CultureInfo.InvariantCulture);
+            var parent = GameObject.Find(ParentPrefix + number);
+            if (parent == null)
+            {
+                Log.Warning($"The map has no {ParentPrefix}{number}; level {number} is left off the map.");
+                lstLevel.Add(null);
+                continue;
+            }
+            if (parent.transform.childCount > 0)
+            {
+                var button = parent.transform.GetChild(0);
+                button.name = ButtonPrefix + number;
+                if (button.childCount > 0 && button.GetChild(0).gameObject.GetComponent<Text>() is { } label) label.text = number;
+            }
+            lstLevel.Add(parent);
+        }
+    }
+
+    public void CheckDataMap()
+    {
+        if (Prefs.GetString(Levemapmanager.StoreKey).Length == 0) CreateData();
+        else ReadData();
+    }
+
+    public void CreateData()
+    {
+        Levemapmanager.Create(totalLevel, level).Save();
+        ReadData();
+    }
+
+    public void ReadData()
+    {
+        // A record the game has outgrown starts again from its first current level; one that cannot be
+        // read is rebuilt from "levelmax" (and logged) rather than taking the map down.
+        var stored = Levemapmanager.Load();
+        if (stored != null && stored.LevelMaps.Count < totalLevel) level = stored.FirstCurrentIndex();
+        var record = Levemapmanager.LoadOrCreate(totalLevel, level);
+        Record = record;
+        MarkerIndex = -1;
+
+        int shown = Math.Min(record.LevelMaps.Count, lstLevel.Count);
+        for (int i = 0; i < shown; i++)
+        {
+            var p = lstLevel[i];
+            if (p == null) continue;
+            var entry = record.LevelMaps[i];
+            var b = p.transform.childCount > 0 ? p.transform.GetChild(0).gameObject : null;
+            var t = b != null && b.transform.childCount > 0 ? b.transform.GetChild(0).gameObject.GetComponent<Text>() : null;
+            var image = p.GetComponentInChildren<Image>();
+            var anim = p.GetComponent<Animator>();
+            var button = b?.GetComponent<Button>();
+            switch (entry.KeyLock)
+            {
+                case LevelProperty.Current:
+                    Show(anim, button, image, t, pulse: true, open: true);
+                    ShowStars(p, entry);
+                    var from = count < 2 || i == 0 ? lstLevel[0] : lstLevel[i - 1];
+                    if (Avatar != null && from != null) Avatar.transform.position = from.transform.position;
+                    MoveAvatar(p.transform.position);
+                    MarkerIndex = i;
+                    break;
+                case LevelProperty.Locked:
+                    Show(anim, button, image, t, pulse: false, open: false);
+                    ShowStars(p, entry);
+                    break;
+                case LevelProperty.Passed:
+                    Show(anim, button, image, t, pulse: false, open: true);
+                    ShowStars(p, entry);
+                    break;
+            }
+        }
+        if (scroller != null && MarkerIndex >= 0 && lstLevel[MarkerIndex] is { } current)
+            scroller.CenterOn(current.transform.localPosition.Y);
+    }
+
+    private void Show(Animator? anim, Button? button, Image? image, Text? number, bool pulse, bool open)
+    {
+        if (anim != null)
+        {
+            anim.enabled = pulse;
+            if (!pulse) anim.transform.localScale = Vector3.One;
+        }
+        if (button != null) button.enabled = open;
+        if (image != null && lstSpriteButton.Count > (open ? 0 : 1)) image.sprite = lstSpriteButton[open ? 0 : 1];
+        if (number != null) number.enabled = open;
+    }
+
+    // The stars of the last win under a passed level's button; none under the others.
+    private void ShowStars(GameObject parent, LevelProperty entry)
+    {
+        var stars = parent.transform.Find("Stars");
+        if (stars == null) return;
+        bool show = entry.KeyLock == LevelProperty.Passed || entry.Star > 0;
+        stars.gameObject.SetActive(show);
+        if (!show || lstSpriteStar.Count < 2) return;
+        for (int k = 0; k < stars.childCount; k++)
+        {
+            var image = stars.GetChild(k).gameObject.GetComponent<Image>();
+            if (image != null) image.sprite = lstSpriteStar[k < entry.Star ? 0 : 1];
+        }
+    }
+
+    /// <summary>Moves the marker to a world position over half a second with the default easing.</summary>
+    public void MoveAvatar(Vector3 position)
+    {
+        if (Avatar == null) return;
+        Tween.CancelAll(Avatar);
+        // The marker moves in its parent's space, so that scrolling the map while it travels keeps its aim.
+        var parent = Avatar.transform.Parent;
+        if (parent == null) Tween.MoveTo(Avatar, position, AvatarSeconds);
+        else Tween.MoveLocalTo(Avatar, parent.InverseTransformPoint(position), AvatarSeconds);
+    }
+
+    /// <summary>Fills the goal preview with the goals of the level file named <paramref name="name"/> ("Level" + n).</summary>
+    public void ReadMission(string name)
+    {
+        foreach (var row in lstItemMission) GameObject.Destroy(row);
+        lstItemMission.Clear();
+        if (txtLevel != null) txtLevel.text = name;
+
+        string? text = LevelFile.ReadText("Level/" + name);
+        if (text == null)
+        {
+            Log.Warning($"The goal preview finds no level file Level/{name}.");
+            if (txtScore != null) txtScore.text = "";
+            return;
+        }
+        if (!LevelFile.TryParse(text, out var data, out string problem))
+        {
+            Log.Warning($"The goal preview cannot read Level/{name}: {problem}.");
+            if (txtScore != null) txtScore.text = "";
+            return;
+        }
+
+        if (data.targetFruit && !data.targetBug)
+        {
+            if (txtScore != null) txtScore.text = "";
+            parentMission?.SetActive(true);
+            var goals = data.lstMissionFruitAmout ?? new();
+            foreach (var goal in goals)
+            {
+                if (goal == null) continue;
+                var row = AddRow(goals.Count);
+                if (row == null) break;
+                SetRow(row, FruitPicture(goal.name), goal.amount);
+            }
+        }
+        else if (!data.targetFruit && data.targetBug)
+        {
+            if (txtScore != null) txtScore.text = "";
+            parentMission?.SetActive(true);
+            var bugs = data.soluongSau ?? new();
+            for (int j = 0; j < bugs.Count; j++)
+            {
+                var row = AddRow(bugs.Count);
+                if (row == null) break;
+                row.transform.localScale = Vector3.One;
+                SetRow(row, j < lstSpriteBug.Count ? lstSpriteBug[j] : null, bugs[j]);
+            }
+        }
+        else if (data.taregtScore && !data.targetFruit && !data.targetBug)
+        {
+            if (txtScore != null) txtScore.text = data.score1.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private Sprite? FruitPicture(string? fruit)
+    {
+        foreach (var s in lstSprite)
+            if (s != null && s.name == fruit) return s;
+        Log.Debug($"The goal preview has no picture of \"{fruit}\".");
+        return null;
+    }
+
+    // A new goal row under the container, placed in a centred line with the rows before it.
+    private GameObject? AddRow(int rowsInAll)
+    {
+        if (itemMission == null || parentMission == null) return null;
+        var row = GameObject.Instantiate(itemMission, parentMission.transform);
+        int index = lstItemMission.Count;
+        var p = row.transform.localPosition;
+        row.transform.localPosition = new Vector3((index - (rowsInAll - 1) / 2f) * missionSpacing, p.Y, p.Z);
+        lstItemMission.Add(row);
+        return row;
+    }
+
+    private static void SetRow(GameObject row, Sprite? picture, int amount)
+    {
+        if (row.transform.childCount > 1 && row.transform.GetChild(1).gameObject.GetComponent<Image>() is { } image)
+        {
+            image.sprite = picture;
+            image.enabled = picture != null;
+        }
+        string a = amount.ToString(CultureInfo.InvariantCulture);
+        if (row.transform.childCount > 0 && row.transform.GetChild(0).gameObject.GetComponent<Text>() is { } label)
+            label.text = a + "/" + a;
+    }
+}

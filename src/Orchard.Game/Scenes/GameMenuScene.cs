@@ -1,0 +1,132 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Meta;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes;
+
+/// <summary>
+/// The main menu: the orchard backdrop, the big title, a basket of fruit that hops now and then, the
+/// pulsing play button, and a settings button whose panel folds out with the sound, music and rate
+/// buttons. The run's sound object is made here when there is none yet.
+/// </summary>
+public static class GameMenuScene
+{
+    public const string Name = "GameMenu";
+
+    public static void Build(World world)
+    {
+        world.MakeCurrent();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.backgroundColor = Color.FromHex("#7CC8F2");
+
+        var canvas = MetaUi.Canvas("Canvas", 0);
+        MetaUi.Picture(canvas, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
+        MetaUi.Caption(canvas, "Title", OrchardGame.Title, 156, new Vector2(0, 400), new Vector2(700, 200), MetaUi.TitleOutline, 6f);
+        var tagline = MetaUi.Label(canvas, "Tagline", "Match the harvest!", 40, new Vector2(0, 285), new Vector2(640, 56), Color.white, MetaUi.Ink, 2.5f);
+        tagline.bold = true;
+
+        Harvest(canvas);
+
+        var play = MetaUi.TextButton(canvas, "ButtonPlay", "button_green", "Play", new Vector2(0, -300), new Vector2(380, 140), 76, Palette.Green.Line);
+        var playPulse = play.AddComponent<Animator>();
+        playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
+
+        // The settings button and the panel that folds out to its right.
+        var gear = MetaUi.Button(canvas, "ButtonMenu", ArtLibrary.Get("icon_settings"), new Vector2(-280, -540), new Vector2(100, 100));
+        var panel = MetaUi.Node(canvas, "ButtonBgMenu", new Vector2(-280, -540));
+        var content = MetaUi.Node(panel, "Content", Vector2.Zero);
+        MetaUi.Picture(content, "Back", MetaArt.Pill, new Vector2(190, -2), new Vector2(360, 96), sliced: true);
+        var sound = MetaUi.Button(content, "ButtonSound", ArtLibrary.Get("icon_sound_on"), new Vector2(90, 0), new Vector2(84, 84));
+        var music = MetaUi.Button(content, "ButtonMusic", ArtLibrary.Get("icon_music_on"), new Vector2(190, 0), new Vector2(84, 84));
+        var rate = MetaUi.Button(content, "ButtonRate", MetaArt.IconRate, new Vector2(290, 0), new Vector2(84, 84));
+        // The gear draws over its panel.
+        gear.transform.SetAsLastSibling();
+
+        var front = MetaUi.Canvas("FadeCanvas", 100);
+        Toast.Build(MetaUi.Canvas("ToastCanvas", 90), -420);
+        var fade = MetaUi.FadeOverlay(front);
+
+        var controller = new GameObject("ControllerButton").AddComponent<ControllerButton>();
+        controller.animButtonBgMenu = SettingsAnimations(panel);
+        controller.SpriteSounds = [ArtLibrary.Get("icon_sound_on"), ArtLibrary.Get("icon_sound_off")];
+        controller.SpriteMusics = [ArtLibrary.Get("icon_music_on"), ArtLibrary.Get("icon_music_off")];
+        controller.ButtonMenu = gear;
+        controller.ButtonSound = sound;
+        controller.ButtonMusic = music;
+        controller.ButtonRate = rate;
+        controller.ButtonPlay = play;
+        controller.FadeScene = fade;
+        controller.Music_Controll = MusicControll.CreateTemplate();
+    }
+
+    // A basket with fruit heaped in it between two fruits; every few seconds the heap hops.
+    private static void Harvest(GameObject canvas)
+    {
+        var heap = MetaUi.Node(canvas, "Harvest", new Vector2(0, 30));
+        var fruits = new (string name, Vector2 at, float size)[]
+        {
+            ("grape", new(-78, 70), 120), ("banana", new(78, 74), 120), ("apple", new(0, 104), 132),
+            ("orange", new(-40, 46), 110), ("pear", new(44, 44), 110),
+        };
+        foreach (var (name, at, size) in fruits)
+        {
+            var fruit = MetaUi.Picture(heap, name, ArtLibrary.Get(name), at, new Vector2(size, size));
+            fruit.preserveAspect = true;
+        }
+        var basket = MetaUi.Picture(heap, "Basket", ArtLibrary.Get("basket"), new Vector2(0, -40), new Vector2(300, 262));
+        basket.preserveAspect = true;
+
+        var anim = heap.AddComponent<Animator>();
+        anim.AddState("anim1", new AnimationClip("anim1", 0f, false, (o, _) => o.transform.localScale = Vector3.One));
+        anim.AddState("anim2", new AnimationClip("anim2", 0.6f, false, (o, t) =>
+        {
+            // A squash, a hop and a settle.
+            float k = t / 0.6f;
+            float hop = MathF.Sin(MathF.Min(1f, k * 1.6f) * MathF.PI);
+            float squash = k < 0.15f ? MathF.Sin(k / 0.15f * MathF.PI) * 0.08f : k > 0.75f ? MathF.Sin((k - 0.75f) / 0.25f * MathF.PI) * 0.06f : 0f;
+            o.transform.localScale = new Vector3(1f + squash, 1f - squash, 1f);
+            o.transform.localPosition = new Vector3(0, 30 + hop * 26f, 0);
+        }), next: "anim1");
+        anim.AddTrigger("anim2", "anim2");
+        heap.AddComponent<ControllerAnimation>().anim = anim;
+
+        // Two fruits beside the basket bob on their own.
+        var left = MetaUi.Picture(canvas, "cherry", ArtLibrary.Get("cherry"), new Vector2(-250, 80), new Vector2(120, 120));
+        left.preserveAspect = true;
+        left.AddComponent<Animator>().AddState("bob", LoadingScene.Bob(left.transform.localPosition, 0f));
+        var right = MetaUi.Picture(canvas, "strawberry", ArtLibrary.Get("strawberry"), new Vector2(250, 90), new Vector2(120, 120));
+        right.preserveAspect = true;
+        right.AddComponent<Animator>().AddState("bob", LoadingScene.Bob(right.transform.localPosition, 0.8f));
+    }
+
+    // "buttonbgmenushow" folds the panel out of the gear; "buttonbgmenuidle" folds it back and hides it.
+    private static Animator SettingsAnimations(GameObject panel)
+    {
+        const float open = 0.25f, close = 0.2f;
+        var anim = panel.AddComponent<Animator>();
+        anim.AddState("hidden", new AnimationClip("hidden", 0f, false, (o, _) => Content(o).SetActive(false)));
+        anim.AddState("buttonbgmenushow", new AnimationClip("buttonbgmenushow", open, false, (o, t) =>
+        {
+            var c = Content(o);
+            c.SetActive(true);
+            float k = Math.Clamp(t / open, 0f, 1f);
+            float s = 1f - (1f - k) * (1f - k);
+            c.transform.localScale = new Vector3(s, 0.6f + 0.4f * s, 1f);
+        }));
+        anim.AddState("buttonbgmenuidle", new AnimationClip("buttonbgmenuidle", close, false, (o, t) =>
+        {
+            float k = Math.Clamp(t / close, 0f, 1f);
+            float s = 1f - k * k;
+            Content(o).transform.localScale = new Vector3(s, 0.6f + 0.4f * s, 1f);
+        }), next: "hidden");
+        anim.AddTrigger("buttonbgmenushow", "buttonbgmenushow");
+        anim.AddTrigger("buttonbgmenuidle", "buttonbgmenuidle");
+        return anim;
+    }
+
+    private static GameObject Content(GameObject panel) => panel.transform.GetChild(0).gameObject;
+}

@@ -1,0 +1,172 @@
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Services;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Tests.Meta.Scenes;
+
+public class LoadingAndMenuTests
+{
+    [Fact]
+    public void The_build_puts_the_menu_at_index_0_and_the_map_at_index_1_and_a_run_opens_on_the_loading_screen()
+    {
+        using var game = new SceneHost(LoadingScene.Name);
+        var scenes = game.World.Scenes;
+
+        Assert.Equal(["GameMenu", "GameMap", "GamePlay"], Enumerable.Range(0, 3).Select(scenes.NameOf));
+        Assert.Equal("Demo", scenes.NameOf(scenes.Count - 1));
+        Assert.Equal(LoadingScene.Name, OrchardGame.StartScene(game.World, new LaunchOptions()));
+    }
+
+    [Fact]
+    public void The_loading_bar_fills_in_two_seconds_showing_its_percentage_and_then_the_menu_loads()
+    {
+        using var game = new SceneHost(LoadingScene.Name);
+        var splash = game.Find<LoadingSplash>();
+        var text = splash.barText!;
+        int Percent() => int.Parse(text.text.TrimEnd('%'), System.Globalization.CultureInfo.CurrentCulture);
+        Assert.InRange(Percent(), 0, 3);
+
+        game.Seconds(1.0);
+        Assert.InRange(Percent(), 49, 53);
+        Assert.Equal(LoadingScene.Name, game.Scene);
+
+        Assert.True(game.Until(() => game.Scene == GameMenuScene.Name, 2));
+        Assert.InRange(game.World.Clock.Time, LoadingScene.LoadDelay, LoadingScene.LoadDelay + 0.05);
+    }
+
+    [Fact]
+    public void The_bar_text_is_a_bare_percent_sign_at_zero_and_100_percent_when_full()
+    {
+        using var game = new SceneHost(LoadingScene.Name);
+        var splash = game.Find<LoadingSplash>();
+        splash.bar!.fillAmount = 0f;
+        splash.StopRoutine(nameof(LoadingSplash.FillImage));
+        game.Host.StepFrames(1);
+        Assert.Equal("%", splash.barText!.text);
+
+        splash.StartRoutine(splash.FillImage());
+        game.Seconds(2.1);
+        Assert.Equal(1f, splash.bar.fillAmount);
+        Assert.Equal("100%", splash.barText.text);
+    }
+
+    [Fact]
+    public void Play_fades_out_and_opens_the_map_half_a_second_later()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+
+        game.Click(menu.ButtonPlay!);
+        Assert.Equal("FadeSceneClose", menu.FadeScene!.GetComponent<Animator>()!.CurrentState);
+        Assert.Contains(game.Sound.ButtonClick!, game.Sound.Played);
+        game.Seconds(0.4);
+        Assert.Equal(GameMenuScene.Name, game.Scene);
+        game.Seconds(0.15);
+        Assert.Equal(GameMapScene.Name, game.Scene);
+    }
+
+    [Fact]
+    public void The_menu_makes_the_one_sound_object_of_the_run_and_a_second_visit_finds_it()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var first = game.Sound;
+        Assert.True(first.IsMusicPlaying);
+
+        game.World.Scenes.LoadScene(GameMapScene.Name);
+        game.Host.StepFrames(2);
+        game.Host.BackKey();
+        game.Host.StepFrames(2);
+
+        Assert.Equal(GameMenuScene.Name, game.Scene);
+        Assert.Single(GameObject.FindGameObjectsWithTag(MusicControll.Tag));
+        Assert.Same(first, game.Sound);
+        Assert.True(first.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void The_sound_button_switches_the_sounds_and_its_picture()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.3);
+
+        game.Click(menu.ButtonSound!);
+        Assert.False(game.Sound.isSoundOn);
+        Assert.Same(menu.SpriteSounds[1], menu.ButtonSound!.GetComponent<Image>()!.sprite);
+        int heard = game.Sound.Played.Count;
+        game.Sound.MakeSound(game.Sound.matchSoundFx);
+        Assert.Equal(heard, game.Sound.Played.Count);
+
+        game.Click(menu.ButtonSound);
+        Assert.True(game.Sound.isSoundOn);
+        Assert.Same(menu.SpriteSounds[0], menu.ButtonSound.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void Music_switched_off_elsewhere_shows_off_on_the_menu_and_its_first_press_turns_it_back_on()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        game.Sound.isMusicOn = false;
+        game.Sound.PauseMusic();
+        game.World.Scenes.LoadScene(GameMenuScene.Name);
+        game.Host.StepFrames(2);
+
+        var menu = game.Find<ControllerButton>();
+        Assert.Same(menu.SpriteMusics[1], menu.ButtonMusic!.GetComponent<Image>()!.sprite);
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.3);
+        game.Click(menu.ButtonMusic);
+
+        Assert.True(game.Sound.isMusicOn);
+        Assert.True(game.Sound.IsMusicPlaying);
+        Assert.Same(menu.SpriteMusics[0], menu.ButtonMusic.GetComponent<Image>()!.sprite);
+
+        game.Click(menu.ButtonMusic);
+        Assert.False(game.Sound.isMusicOn);
+        Assert.False(game.Sound.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void The_settings_panel_folds_out_and_back_and_its_buttons_only_take_presses_while_it_is_out()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+        var sound = menu.ButtonSound!;
+        Assert.False(sound.gameObject.activeInHierarchy);
+
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.3);
+        Assert.True(menu.IsMenuShown);
+        Assert.True(sound.gameObject.activeInHierarchy);
+
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.3);
+        Assert.False(menu.IsMenuShown);
+        Assert.False(sound.gameObject.activeInHierarchy);
+        Assert.Equal("hidden", menu.animButtonBgMenu!.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://orchard.example/store", "https://orchard.example/store")]
+    public void Rate_opens_the_store_page_when_there_is_one_and_says_coming_soon_when_not(string address, string? opened)
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+        menu.rateUrl = address;
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.3);
+
+        game.Click(menu.ButtonRate!);
+
+        var web = (RecordingWebOpener)game.World.Services.Web;
+        Assert.Equal(opened == null ? [] : [opened], web.Opened);
+        var toast = game.Find<Toast>();
+        Assert.Equal(opened == null, toast.IsShowing);
+        if (opened == null) Assert.Equal(Toast.ComingSoon, toast.Message);
+    }
+}
