@@ -24,6 +24,8 @@ public sealed class MapScroller : Component
     public float friction = 5f;
     /// <summary>While any of these is shown the map does not scroll (the level preview, the shop…).</summary>
     public List<GameObject> blockers = new();
+    /// <summary>While any child of one of these is shown the map does not scroll (the layers made at run time).</summary>
+    public List<GameObject> layerParents = new();
 
     private bool tracking;
     private float pressY;
@@ -88,6 +90,12 @@ public sealed class MapScroller : Component
     {
         foreach (var b in blockers)
             if (b != null && b.activeInHierarchy) return true;
+        foreach (var parent in layerParents)
+        {
+            if (parent == null || !parent.activeInHierarchy) continue;
+            for (int i = 0; i < parent.transform.childCount; i++)
+                if (parent.transform.GetChild(i).gameObject.activeSelf) return true;
+        }
         return false;
     }
 

@@ -75,7 +75,8 @@ public static class GameMapScene
         scroller.content = content.transform;
         scroller.maxY = -ScreenH / 2f;
         scroller.minY = -ScreenH / 2f - scrollRange;
-        scroller.blockers = new List<GameObject> { preview.transform.GetChild(0).gameObject, layerParent };
+        scroller.blockers = new List<GameObject> { preview.transform.GetChild(0).gameObject };
+        scroller.layerParents = new List<GameObject> { layerParent };
         if (layerSpin != null) scroller.blockers.Add(layerSpin);
         if (layerMore != null) scroller.blockers.Add(layerMore);
 
