@@ -40,6 +40,9 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
 
     public void OnPointerEnter(PointerEventData e)
     {
+        // A press whose piece went before the release never hears the release: the drag it started
+        // ends with the button, so that a pointer passing over the board afterwards swaps nothing.
+        if (!world.Pointer.IsDown) isBeingDragged = false;
         if (!isBeingDragged || ReferenceEquals(dragOrigin, arrayRef) || LeftTheBoard) return;
         var g = gm;
         if (g != null && g.board != null && OnBoard(g, dragOrigin) && OnBoard(g, arrayRef)

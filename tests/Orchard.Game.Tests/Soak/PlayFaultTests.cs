@@ -1,0 +1,47 @@
+using Orchard.Game.Bot;
+using Orchard.Game.Engine;
+using Orchard.Game.Pieces;
+using Orchard.Game.Tests.Pieces;
+using Orchard.Game.Tests.Specials;
+using Orchard.Game.Tests.Support;
+using Orchard.Platform.Core;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Game.Tests.Soak;
+
+/// <summary>Faults a restless player ran into on the play scene, each on the smallest board that shows it.</summary>
+public sealed class PlayFaultTests
+{
+    // 5 × 5 without lines; dragging (3, 0) onto (2, 0) lines up (0..2, 0) in colour 4.
+    private static PlayFixture OneMoveBoard(Action<GameManager>? configure = null) => PlayFixture.Create(new PlayOptions
+    {
+        Width = 5,
+        Height = 5,
+        Colours = ColourGrid.Rows(5, 5, (0, 0, 4), (1, 0, 4), (3, 0, 4)),
+        Configure = configure,
+    });
+
+    [Fact]
+    public void A_piece_that_goes_while_pressed_leaves_no_drag_for_the_pointer_passing_over_later()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+        var pressed = f.Cell(3, 0);
+        f.Host.Press(pressed.position);
+        // The pressed fruit is taken from under the finger (a claimed blast removes it at once) and the
+        // finger lifts: the release finds no piece to tell.
+        f.Gm.destroyInTimeMarked(pressed, 0f, 0);
+        f.Frames(2);
+        f.Host.Release(pressed.position);
+        Assert.True(f.StepUntil(() => AutoplayBot.IsSettled(f.Gm) && pressed.isFilled, 600));
+
+        // With the button up, the pointer drifts from the fruit now on (3, 0) onto its neighbour.
+        f.Host.Move(f.CellPosition(3, 0));
+        f.Host.Move(f.CellPosition(2, 0));
+        f.Frames(30);
+
+        Assert.Equal(0, f.Gm.moves);
+        Assert.False(f.Cell(2, 0).isFalling || f.Cell(3, 0).isFalling);
+        Assert.True(f.Gm.checkedPossibleMove);
+    }
+}
