@@ -140,6 +140,8 @@ public partial class GameManager
         claimed.markedForDestroy = true;
         var tracker = claimed.thisPiece != null ? claimed.thisPiece.GetComponent<PieceTracker>() : null;
         if (tracker != null) tracker.enabled = false;
+        // The board is not at rest while a claimed piece waits to go.
+        notifyBoardHasChanged();
 
         yield return Wait.Seconds(delay);
 

@@ -125,7 +125,10 @@ public sealed class GamePiece
             }
             kind.onPieceDestroyed(this);
             pd = null;
-            gm.animScript?.doAnim(animType.GLOBALDESTROY, master.arrayRef);
+            var manager = gm;
+            manager.animScript?.doAnim(animType.GLOBALDESTROY, master.arrayRef);
+            // A cell has just been emptied: the board is no longer at rest until it has been refilled.
+            manager.notifyBoardHasChanged();
         }
         destroyCall(i);
     }

@@ -22,6 +22,20 @@ public sealed class PlayFaultTests
     });
 
     [Fact]
+    public void A_fruit_destroyed_on_a_board_at_rest_unsettles_it_until_its_cell_is_refilled()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+
+        // A blast that starts after the board came to rest (a colour bomb's sweep, a claimed piece).
+        f.Cell(4, 4).destroyBox();
+
+        Assert.False(f.Gm.checkedPossibleMove);
+        Assert.True(f.StepUntil(() => AutoplayBot.IsSettled(f.Gm), 600));
+        Assert.True(f.Cell(4, 4).isFilled);
+    }
+
+    [Fact]
     public void A_piece_that_goes_while_pressed_leaves_no_drag_for_the_pointer_passing_over_later()
     {
         using var f = OneMoveBoard();
