@@ -61,6 +61,9 @@ public partial class GameManager
         ExchangePieces(cell1, cell2);
         cell1.applyTweening(gemSwitchSpeed);
         cell2.applyTweening(gemSwitchSpeed);
+        // Two pieces are on the move: the board is no longer at rest (the hint stops, and the end of
+        // the level waits) until the switch has stood or been switched back and the board is checked.
+        notifyBoardHasChanged();
 
         yield return Wait.Seconds(gemSwitchSpeed);
 

@@ -58,4 +58,26 @@ public sealed class PlayFaultTests
         Assert.False(f.Cell(2, 0).isFalling || f.Cell(3, 0).isFalling);
         Assert.True(f.Gm.checkedPossibleMove);
     }
+
+    [Fact]
+    public void A_swap_that_is_switched_back_stops_the_hint_and_the_board_rests_again_afterwards()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+        var hinted = f.Gm.suggestedPieces.Single();
+        var size = hinted.transform.localScale;
+        f.Seconds(5.5);
+        Assert.True(Tween.IsTweening(hinted));
+
+        // (0, 4) and (1, 4) make nothing: they slide and slide back.
+        f.Drag(0, 4, 1, 4);
+
+        Assert.False(f.Gm.checkedPossibleMove);
+        f.Frames(2);
+        Assert.Equal(size, hinted.transform.localScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, hinted.transform.localEulerAngles);
+        Assert.True(f.StepUntil(() => f.Gm.checkedPossibleMove, 120));
+        Assert.False(f.Cell(0, 4).isFalling || f.Cell(1, 4).isFalling || f.Cell(0, 4).isActive || f.Cell(1, 4).isActive);
+        Assert.Equal(0, f.Gm.moves);
+    }
 }
