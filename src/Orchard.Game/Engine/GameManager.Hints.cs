@@ -31,7 +31,7 @@ public partial class GameManager
             for (int y = 0; y < boardHeight; y++)
             {
                 var cell = board[x, y];
-                if (cell.isBeingDelayed || cell.isFalling || cell.isActive)
+                if (cell.isBeingDelayed || cell.isFalling || cell.isActive || awaitsItsEnd(cell))
                 {
                     isCheckingPossibleMoves = false;
                     return;
@@ -66,6 +66,12 @@ public partial class GameManager
         StartRoutine("suggestPiece", suggestPiece());
         isCheckingPossibleMoves = false;
     }
+
+    // A piece claimed by a blast still to come, or held on its cell while its merge runs, is about to
+    // change the board: until it has gone, the board is not at rest (no hint, no end of the level).
+    // The lock of a new special holds the board only for its 0.3 s.
+    private static bool awaitsItsEnd(Board cell) =>
+        cell.isFilled && (cell.piece!.markedForDestroy || cell.piece.justCreated);
 
     /// <summary>Can the piece on <paramref name="temp"/> (colour <paramref name="type"/>) be moved to make a line or fire a merge.</summary>
     public bool checkNeighbourMatch(Board temp, int type)

@@ -80,4 +80,25 @@ public sealed class PlayFaultTests
         Assert.False(f.Cell(0, 4).isFalling || f.Cell(1, 4).isFalling || f.Cell(0, 4).isActive || f.Cell(1, 4).isActive);
         Assert.Equal(0, f.Gm.moves);
     }
+
+    [Fact]
+    public void The_board_is_not_at_rest_while_a_colour_bomb_swapped_with_a_fruit_waits_to_sweep()
+    {
+        using var f = OneMoveBoard();
+        f.Place<SpecialFive>(2, 2);
+        f.Gm.notifyBoardHasChanged();
+        Assert.True(f.RunUntilSettled());
+
+        f.Drag(2, 2, 2, 3);
+        Assert.Equal(1, f.Gm.moves);
+        // Until the colour bomb has swept its colour and gone, neither a hint nor the end of the level may begin.
+        int frames = 0;
+        while (f.Gm.board.Cast<Board>().Any(c => c.pd is SpecialFive) && frames++ < 60 * 10)
+        {
+            Assert.False(f.Gm.checkedPossibleMove, $"the board counts as at rest {frames} frames after the swap");
+            f.Frames(1);
+        }
+        Assert.True(frames < 60 * 10, "the colour bomb never went");
+        Assert.True(f.RunUntilSettled());
+    }
 }
