@@ -2,7 +2,6 @@ using System.Collections;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
-using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Meta;
 
@@ -51,13 +50,13 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
 
     public IEnumerator NextLevel()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return MetaUi.RealSeconds(0.5f);
         SceneManager.LoadScene(MapBuildIndex);
     }
 
     public IEnumerator RetryLevel()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return MetaUi.RealSeconds(0.5f);
         SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
     }
 }

@@ -3,7 +3,6 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
-using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Meta;
 
@@ -98,7 +97,7 @@ public sealed class GP_ControllerButtonMenu : Component, IPointerDownHandler
 
     public IEnumerator LoadHomeMenu()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return MetaUi.RealSeconds(0.5f);
         SceneManager.LoadScene(MenuScene);
     }
 

@@ -4,6 +4,7 @@ using Orchard.Game.Art;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 
@@ -158,6 +159,16 @@ internal static class MetaUi
     {
         var content = Content(layer);
         if (content != null && content.activeSelf != shown) content.SetActive(shown);
+    }
+
+    /// <summary>
+    /// A wait of real seconds, which runs on while the game's clock stands still (a paused play scene
+    /// sets its time scale to 0, and a button pressed then must still lead on).
+    /// </summary>
+    public static Wait RealSeconds(float seconds)
+    {
+        double until = World.Current.Clock.UnscaledTime + seconds;
+        return Wait.Until(() => World.Current.Clock.UnscaledTime >= until - 1e-9);
     }
 
     // The size each punched object rests at, noted at its first punch.
