@@ -11,6 +11,9 @@ public sealed class GoalCounterRow : Component
 {
     public float spacing = 78f;
 
+    /// <summary>The widest the row may be, in canvas pixels: more counters than fit at <see cref="spacing"/> close up and shrink. 0 for no limit.</summary>
+    public float maxWidth;
+
     private int arranged = -1;
 
     protected override void Start() => Arrange();
@@ -24,11 +27,19 @@ public sealed class GoalCounterRow : Component
     {
         int n = transform.childCount;
         arranged = n;
+        float step = spacing;
+        float scale = 1f;
+        if (maxWidth > 0 && n * spacing > maxWidth)
+        {
+            step = maxWidth / n;
+            scale = step / spacing;
+        }
         for (int i = 0; i < n; i++)
         {
             var child = transform.GetChild(i);
-            float x = (i - (n - 1) * 0.5f) * spacing;
+            float x = (i - (n - 1) * 0.5f) * step;
             child.localPosition = new Vector3(x, child.localPosition.Y, child.localPosition.Z);
+            child.localScale = new Vector3(scale, scale, 1f);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
@@ -81,9 +82,11 @@ public sealed class PlayHud : Component
         if (g.gameState == GameState.GameOver && goalsCanvas != null && goalsCanvas.gameObject.activeSelf) goalsCanvas.gameObject.SetActive(false);
     }
 
+    // Judged by the number the badge shows, so that the warning never runs ahead of it.
     private bool FewLeft(GameManager g)
     {
-        if (wc!.isMaxMovesGame) return wc.allowedMoves - g.moves <= FewMoves;
-        return wc.TimeGiven - wc.timeKeeper <= FewSeconds;
+        double few = wc!.isMaxMovesGame ? FewMoves : FewSeconds;
+        if (value != null && double.TryParse(value.text, NumberStyles.Float, CultureInfo.InvariantCulture, out double shown)) return shown <= few;
+        return (wc.isMaxMovesGame ? wc.allowedMoves - g.moves : wc.TimeGiven - wc.timeKeeper) <= few;
     }
 }

@@ -78,6 +78,7 @@ public static class PlayScreen
         var r = PlayScreenLayout.TrayShelf;
         var sprite = PlayScreenSprites.Frame("board_frame", (int)r.Width, (int)r.Height, 0.55f, ShelfPane);
         PlayScreenSprites.Place(root, "TrayShelf", sprite, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), PanelZ, -20);
+        Label(root, "StockLabel", "Baskets", PlayScreenLayout.StockLabel, 26f, TextColour, -1.5f);
     }
 
     private static PlayHud HeadsUp(GameObject root, GameManager gm)

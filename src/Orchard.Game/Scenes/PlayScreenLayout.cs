@@ -52,8 +52,6 @@ public static class PlayScreenLayout
     public static readonly Vector2 LimitBadgeSize = new(150, 120);
     /// <summary>The number inside the badge (a little above its middle: the badge's inset sits high).</summary>
     public static readonly Vector2 LimitValue = new(120, 170);
-    /// <summary>The bugs left to bring home, under the badge when a level has bugs to collect.</summary>
-    public static readonly Vector2 BugsLeft = new(120, 246);
 
     /// <summary>The centre column: the score gauge's hub, its dial width, its stars' radius, and the score under it.</summary>
     public static readonly Vector2 GaugeHub = new(360, 192);
@@ -66,6 +64,9 @@ public static class PlayScreenLayout
     public static readonly Vector2 GoalsLabel = new(600, 46);
     public static readonly Vector2 Goals = new(600, 150);
     public const float GoalsWidth = 180f;
+    /// <summary>The bugs left to bring home, under the goal counters of a level with bugs.</summary>
+    public static readonly Vector2 BugsLabel = new(572, 234);
+    public static readonly Vector2 BugsValue = new(660, 234);
 
     /// <summary>The combo pop-up, over the board's upper part.</summary>
     public static readonly Vector2 Combo = new(360, 420);

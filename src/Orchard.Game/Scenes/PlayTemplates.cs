@@ -233,11 +233,12 @@ public static class PlayTemplates
     private static Template Combo() => new("combo", root =>
     {
         float cell = CellSize();
-        var badge = Child(root, "badge", "popup_combo", 60, new Vector3(0, 0, 0.05f), 1.6f * cell);
+        // About two and a half cells wide at its placed size, half as wide again at the peak of its pop.
+        var badge = Child(root, "badge", "popup_combo", 60, new Vector3(0, 0, 0.05f), 1.2f * cell);
         _ = badge;
         var label = root.AddComponent<TextMesh>();
         label.fontSize = 45;
-        label.characterSize = cell / 10f;
+        label.characterSize = cell / 13f;
         label.bold = true;
         label.color = Color.white;
         label.outlineColor = new Color(0.45f, 0.12f, 0.3f, 1f);

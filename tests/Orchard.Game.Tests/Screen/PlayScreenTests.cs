@@ -1,0 +1,207 @@
+using System.Drawing;
+using Orchard.Game.Engine;
+using Orchard.Game.Goals;
+using Orchard.Game.Levels;
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
+using Orchard.Game.Tests.Goals;
+using Orchard.Game.Tests.Support;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Timing;
+
+namespace Orchard.Game.Tests.Screen;
+
+public class PlayScreenTests
+{
+    private static PlayHud Hud() => GameObject.FindObjectOfType<PlayHud>()!;
+
+    private static PlayHudPause Pause() => GameObject.FindObjectOfType<PlayHudPause>()!;
+
+    // A move level, a timed level with two fruit goals, and a move level with bugs to bring home and a
+    // fruit goal: between them every part the heads-up can show.
+    public static TheoryData<string, Action<GP_ClassData>> Levels => new()
+    {
+        { "moves", d => { } },
+        { "time and fruit", d =>
+            {
+                d.targetMove = false;
+                d.targetTime = true;
+                d.timeGiven = 60;
+                d.targetFruit = true;
+                d.lstMissionFruitAmout = [new() { name = "apple", amount = 20 }, new() { name = "pear", amount = 12 }];
+            } },
+        { "bugs", d =>
+            {
+                d.targetBug = true;
+                d.soluongSau = [2, 1];
+                d.targetFruit = true;
+                d.lstMissionFruitAmout = [new() { name = "grape", amount = 15 }];
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_part_around_the_board_lies_on_the_screen_and_off_the_board_and_no_two_texts_overlap(string kind, Action<GP_ClassData> edit)
+    {
+        using var f = GoalScene.Create(GoalScene.Level(edit), stock: 4);
+        var wc = f.Wc();
+        // The warning glow at its widest belongs to the picture too.
+        if (wc.isMaxMovesGame) f.Gm.moves = wc.allowedMoves - 3;
+        else wc.timeKeeper = wc.TimeGiven - 5;
+        f.Seconds(1.1);
+        Assert.True(wc.halo!.activeSelf, kind);
+
+        var board = PlayScreenLayout.Board(f.Gm.boardWidth, f.Gm.boardHeight);
+        var parts = ScreenRects.Visible(f.Gm);
+        Assert.Contains(parts, p => p.Name.EndsWith("LevelText", StringComparison.Ordinal));
+        Assert.Contains(parts, p => p.Name.EndsWith("PauseButton", StringComparison.Ordinal));
+        Assert.Contains(parts, p => p.Name.Contains("star3", StringComparison.Ordinal));
+        foreach (var p in parts)
+        {
+            Assert.True(ScreenRects.Within(PlayScreenLayout.Screen, p.Rect), $"{kind}: {p.Name} at {p.Rect} leaves the screen");
+            Assert.False(p.Rect.IntersectsWith(board), $"{kind}: {p.Name} at {p.Rect} lies on the board {board}");
+        }
+        var texts = parts.Where(p => p.IsText).ToList();
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                Assert.False(texts[i].Rect.IntersectsWith(texts[j].Rect), $"{kind}: {texts[i].Name} {texts[i].Rect} overlaps {texts[j].Name} {texts[j].Rect}");
+    }
+
+    [Fact]
+    public void The_heads_up_names_the_level_and_follows_the_score()
+    {
+        using var f = GoalScene.Create();
+        f.Gm.score = 1234;
+        f.Seconds(0.5);
+        Assert.Equal("Level 1", Hud().LevelText!.text);
+        Assert.Equal("1234", Hud().ScoreText!.text);
+    }
+
+    [Theory]
+    [InlineData("moves", "6", false)]
+    [InlineData("moves", "5", true)]
+    [InlineData("time", "12", false)]
+    [InlineData("time", "9", true)]
+    public void The_badge_warns_when_few_moves_or_seconds_are_left(string limit, string shown, bool warns)
+    {
+        bool timed = limit == "time";
+        using var f = GoalScene.Create(GoalScene.Level(d =>
+        {
+            d.move = 30;
+            d.targetMove = !timed;
+            d.targetTime = timed;
+            d.timeGiven = 20;
+        }));
+        var wc = f.Wc();
+        var value = timed ? wc.timeText! : wc.movesText!;
+        if (!timed) f.Gm.moves = 30 - int.Parse(shown);
+        Assert.True(f.StepUntil(() => value.text == shown, 60 * 20));
+        f.Frames(1);
+
+        var hud = Hud();
+        Assert.True(hud.LimitBadge!.activeSelf);
+        Assert.Equal(warns, hud.Warning);
+        Assert.Equal(warns, wc.halo!.activeSelf);
+        Assert.Equal(warns, value.color == PlayHud.WarningColour);
+    }
+
+    [Fact]
+    public void A_level_without_a_limit_shows_no_badge()
+    {
+        using var f = GoalScene.Create(GoalScene.Level(d => d.targetMove = false));
+        f.Seconds(1.1);
+        Assert.False(Hud().LimitBadge!.activeSelf);
+        Assert.False(Hud().Warning);
+    }
+
+    [Fact]
+    public void The_pause_panel_stops_the_game_until_resumed_and_the_back_key_toggles_it()
+    {
+        using var f = GoalScene.Create();
+        var pause = Pause();
+        f.Host.ClickScreen(PlayScreenLayout.PauseButton);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Time.timeScale);
+        float clock = GameObject.FindObjectOfType<WinningConditions>()!.timeKeeper;
+        f.Seconds(3);
+        Assert.Equal(clock, GameObject.FindObjectOfType<WinningConditions>()!.timeKeeper);
+
+        f.Host.BackKey();
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+        f.Host.BackKey();
+        Assert.True(pause.IsOpen);
+        f.Host.BackKey();
+        Assert.False(pause.IsOpen);
+    }
+
+    [Fact]
+    public void Retry_from_the_pause_panel_starts_the_level_afresh_and_running()
+    {
+        using var f = GoalScene.Create();
+        var first = f.Gm;
+        first.score = 500;
+        f.Host.ClickScreen(PlayScreenLayout.PauseButton);
+        f.Host.ClickScreen(PauseButtonPoint("btnRetry"));
+        f.Frames(2);
+        var now = GameObject.FindObjectOfType<GameManager>()!;
+        Assert.NotSame(first, now);
+        Assert.Equal(0, now.score);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_pause_button_goes_when_the_level_ends_and_the_panel_no_longer_opens()
+    {
+        using var f = GoalScene.Create();
+        f.Gm.moves = f.Wc().allowedMoves;
+        Assert.True(f.StepUntil(() => f.Gm.gameState != GameState.GameActive, 120));
+        f.Frames(1);
+        var pause = Pause();
+        Assert.False(pause.PauseButton!.activeSelf);
+        f.Host.BackKey();
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    // Where a button of the pause panel is on screen.
+    private static System.Numerics.Vector2 PauseButtonPoint(string name)
+    {
+        var pause = Pause();
+        var button = pause.Box!.transform.Find(name)!;
+        var r = button.gameObject.GetComponent<Orchard.Platform.UI.Image>()!.CanvasRect;
+        return new System.Numerics.Vector2(r.X + r.Z / 2 + PlayScreenLayout.Width / 2, PlayScreenLayout.Height / 2 - (r.Y + r.W / 2));
+    }
+
+    [Theory]
+    [InlineData(2500, 2, true)]
+    [InlineData(3500, 3, true)]
+    [InlineData(500, 0, false)]
+    public void The_result_layer_shows_the_level_the_score_and_the_stars_landing_one_by_one_once_it_is_open(int score, int stars, bool won)
+    {
+        using var f = GoalScene.Create(goals: _ => World.Current.Store.SetInt(Data.level, 7));
+        var wc = f.Wc();
+        f.Gm.score = score;
+        f.Gm.moves = wc.allowedMoves;
+        Assert.True(f.RunToResult());
+        var result = GameObject.FindObjectOfType<PlayScreenResult>()!;
+        var layer = won ? result.LayerWin! : result.LayerGameOver!;
+        var other = won ? result.LayerGameOver! : result.LayerWin!;
+
+        Assert.True(f.StepUntil(() => result.OpenedAt != null, 60));
+        Assert.All(wc.Starts, s => Assert.True(s!.transform.localScale.X == 0f));
+        Assert.True(result.Dim!.gameObject.activeSelf);
+        f.Seconds(2);
+
+        Assert.Equal(1f, layer.transform.localScale.X, 2);
+        Assert.Equal(0f, other.transform.localScale.X);
+        Assert.Equal("7", (won ? wc.txtWinLevel : wc.txtFailLevel)!.text);
+        Assert.Equal(score.ToString(), (won ? wc.txtWinScore : wc.txtFailScore)!.text);
+        var landed = wc.Starts.Select(s => s!.activeSelf && s.transform.localScale.X > 0f).ToArray();
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars).ToArray(), landed);
+        for (int i = 0; i < stars; i++) Assert.Equal(wc.Starts[i]!.GetComponent<PlayScreenResultStar>()!.FullScale, wc.Starts[i]!.transform.localScale.X, 3);
+        // The stars came in one after the other.
+        if (stars > 1) Assert.True(result.StarTime(1) > result.StarTime(0));
+    }
+}
