@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Orchard.Game.Engine;
 using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -99,6 +100,24 @@ public sealed class GP_TrayItem : Component
         GetDataItem();
     }
 
+    // Once the level is over the tray goes: nothing stays armed, and no button can be pressed
+    // through the result layers.
+    protected override void Update()
+    {
+        if (over || !LevelOver) return;
+        over = true;
+        AllButtonNormal();
+        foreach (var b in Buttons)
+            if (b != null) b.gameObject.SetActive(false);
+    }
+
+    private bool over;
+
+    private static bool LevelOver => VeltUtils.gm is { } g && g.gameState is GameState.GameFinalizing or GameState.GameOver;
+
+    // Boosters are armed only while the level is being played.
+    private static bool Playing => VeltUtils.gm is not { } g || g.gameState == GameState.GameActive;
+
     /// <summary>Reads the four stock counts from the store and shows each on its button.</summary>
     public void GetDataItem()
     {
@@ -146,6 +165,7 @@ public sealed class GP_TrayItem : Component
 
     public void BinhThuoc()
     {
+        if (!Playing) return;
         Click();
         if (countBinhThuoc <= 0) { OutOfStock(ButtonBinhthuoc, ItemBinhThuoc); return; }
         if (binhthuocClicked) { AllButtonNormal(); return; }
@@ -155,6 +175,7 @@ public sealed class GP_TrayItem : Component
 
     public void BinhXit()
     {
+        if (!Playing) return;
         Click();
         if (countBinhXit <= 0) { OutOfStock(ButtonBinhxit, ItemBinhXit); return; }
         if (binhxitClicked) { AllButtonNormal(); return; }
@@ -164,6 +185,7 @@ public sealed class GP_TrayItem : Component
 
     public void Bua()
     {
+        if (!Playing) return;
         Click();
         if (countBua <= 0) { OutOfStock(ButtonBua, ItemBua); return; }
         if (buaClicked) { AllButtonNormal(); return; }
@@ -174,6 +196,7 @@ public sealed class GP_TrayItem : Component
     /// <summary>Arms the hand: it appears just above its button and waits for two neighbouring cells.</summary>
     public void BanTay()
     {
+        if (!Playing) return;
         Click();
         if (countBanTay <= 0) { OutOfStock(ButtonBantay, ItemBanTay); return; }
         if (bantayClicked) { AllButtonNormal(); return; }

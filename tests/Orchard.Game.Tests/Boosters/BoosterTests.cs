@@ -376,4 +376,19 @@ public class BoosterTests
         Assert.True(tray.IsShown);
         Assert.Equal(shown, row.localPosition.Y, 3);
     }
+
+    [Fact]
+    public void At_the_end_of_the_level_the_tray_disarms_and_its_buttons_go()
+    {
+        using var f = Scene();
+        var tray = Tray;
+        Press(f, "bantay");
+        Assert.NotNull(tray.Hand);
+
+        f.Gm.gameState = GameState.GameOver;
+        f.Frames(1);
+
+        AssertNormal(tray);
+        Assert.All(tray.Buttons, b => Assert.False(b!.gameObject.activeSelf));
+    }
 }
