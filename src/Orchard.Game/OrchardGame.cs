@@ -25,6 +25,9 @@ public static class OrchardGame
         world.Resources.AddTextProvider(EmbeddedTextProvider.Create(typeof(OrchardGame).Assembly));
         // Every picture drawn by code, loadable as "Sprites/<name>" (and the shop tabs under their texture paths).
         Art.ArtLibrary.RegisterAll(world.Resources);
+        // The shop and lucky-spin layers; then a purchase the last run left half-written is finished.
+        Scenes.ShopTemplates.Register(world.Resources);
+        Economy.EconomyJournal.Recover();
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
         // --level N chooses the level the way the map does: under "level", read by the play scene.

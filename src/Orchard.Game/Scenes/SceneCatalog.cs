@@ -21,5 +21,7 @@ public static class SceneCatalog
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         // Shown only when asked for with --scene Demo.
         world.Scenes.Register("Demo", DemoScene.Build);
+        // The shop and the lucky spin on their own, with --scene Shop or --scene LuckySpin.
+        ShopTemplates.RegisterScenes(world);
     }
 }

@@ -1,0 +1,376 @@
+using System.Globalization;
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Economy;
+using Orchard.Game.Meta;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Resources;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes;
+
+/// <summary>
+/// The shop layer with its buy pop-up, and the lucky-spin layer, as templates by resource path; and two
+/// small scenes that show each over a plain backdrop. Positions are canvas pixels from the centre of
+/// the 720 × 1280 screen, y up.
+/// </summary>
+public static class ShopTemplates
+{
+    public const string ShopPath = "Prefabs/Shop/LayerShop";
+    public const string PopupPath = "Prefabs/Shop/LayerPopupBuyItem";
+    /// <summary>Where the level map looks for its lucky-spin layer.</summary>
+    public const string SpinPath = GameMapScene.SpinTemplate;
+
+    public const string ShopSceneName = "Shop";
+    public const string SpinSceneName = "LuckySpin";
+
+    /// <summary>The shop's items in the order of the pop-up's pictures, then by how the shop shows them.</summary>
+    public static readonly string[] PictureOrder = ["binhthuoc", "binhxit", "gio", "bantay", "bua"];
+    private static readonly string[] ShelfOrder = ["bua", "bantay", "binhxit", "binhthuoc", "gio"];
+
+    /// <summary>The coin-pack buttons of the coin tab, by name, with the coins and the price the player reads.</summary>
+    public static readonly (string button, string coins, string price)[] Packs =
+    [
+        ("do099", "10,000", "$0.99"),
+        ("do299", "30,000", "$2.99"),
+        ("do499", "60,000", "$4.99"),
+        ("do999", "130,000", "$9.99"),
+        ("do4999", "7,000,000", "$49.99"),
+        ("do9999", "15,000,000", "$99.99"),
+    ];
+
+    public static void Register(ResourceRegistry registry)
+    {
+        var popup = Popup();
+        registry.AddTemplate(PopupPath, popup);
+        registry.AddTemplate(ShopPath, Shop(popup));
+        registry.AddTemplate(SpinPath, Spin());
+    }
+
+    /// <summary>Adds the two scenes that show the shop and the lucky spin on their own.</summary>
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(ShopSceneName, w => Showcase(w, ShopPath));
+        world.Scenes.Register(SpinSceneName, w => Showcase(w, SpinPath));
+    }
+
+    private static void Showcase(World world, string path)
+    {
+        world.MakeCurrent();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.backgroundColor = Color.FromHex("#7CC95A");
+        var back = MetaUi.Canvas("Backdrop", 0);
+        MetaUi.Picture(back, "Meadow", ArtLibrary.Get("bg_map"), Vector2.Zero, new Vector2(720, 1280));
+        var canvas = MetaUi.Canvas("LayerCanvas", 20);
+        var template = world.Resources.LoadTemplate(path);
+        if (template == null) return;
+        var layer = GameObject.Instantiate(template, canvas.transform);
+        layer.SetActive(true);
+    }
+
+    // ------------------------------------------------------------------------------ the shop
+
+    private static readonly Vector2[] Grid =
+    [
+        new(-150, 160), new(150, 160),
+        new(-150, -110), new(150, -110),
+        new(-150, -380), new(150, -380),
+    ];
+
+    private static readonly Vector2 CardSize = new(284, 256);
+    private static readonly Color CardTint = new(1f, 0.9f, 0.78f, 1f);
+
+    private static Template Shop(Template popup) => new("LayerShop", root =>
+    {
+        var content = MetaUi.Node(root, "Content", Vector2.Zero);
+        var dim = EconomyUi.Dim(content);
+        EconomyUi.Panel(content, "Board", new Vector2(0, -30), new Vector2(664, 1060));
+        Banner(content, "Shop", new Vector2(0, 498), "button_orange", Palette.Orange.Line);
+        var close = EconomyUi.Close(content, new Vector2(292, 466));
+
+        var itemTab = Tab(content, "btnItem", "Items", new Vector2(-118, 386), "tab_item_on");
+        var coinTab = Tab(content, "btnCoin", "Coins", new Vector2(118, 386), "tab_coin_off");
+
+        MetaUi.Picture(content, "WalletPill", MetaArt.Pill, new Vector2(0, 300), new Vector2(260, 60), sliced: true);
+        var wallet = EconomyUi.CoinAmount(content, "Wallet", "0", new Vector2(0, 301), 34, 230);
+        wallet.color = Color.white;
+
+        var items = MetaUi.Node(content, "LayerItem", Vector2.Zero);
+        for (int i = 0; i < ShelfOrder.Length; i++)
+        {
+            var at = i < 4 ? Grid[i] : new Vector2(0, Grid[4].Y);
+            ItemCard(items, ShelfOrder[i], at);
+        }
+        var coins = MetaUi.Node(content, "LayerCoin", Vector2.Zero);
+        for (int i = 0; i < Packs.Length; i++) PackCard(coins, i, Grid[i]);
+
+        var shop = root.AddComponent<LayerShopControll>();
+        shop.LayerItem = items;
+        shop.LayerCoin = coins;
+        shop.LayerPopupBuyItem = popup;
+        shop.btnCloseLayer = close;
+        shop.btnItem = itemTab;
+        shop.btnCoin = coinTab;
+        root.AddComponent<ShopWallet>().txtTotalCoin = wallet;
+        root.AddComponent<InAppGame>();
+        EconomyUi.PopAnimations(root, LayerShopControll.ShowState, LayerShopControll.HideState, dim, o => GameObject.Destroy(o));
+    });
+
+    private static Button Tab(GameObject parent, string name, string caption, Vector2 at, string art)
+    {
+        var tab = MetaUi.Button(parent, name, ArtLibrary.Get(art), at, new Vector2(220, 88));
+        MetaUi.Caption(tab.gameObject, "Label", caption, 38, new Vector2(0, 6), new Vector2(200, 60), Palette.Brown.Dark, 3f);
+        return tab;
+    }
+
+    private static void Banner(GameObject parent, string text, Vector2 at, string art, Color outline)
+    {
+        var banner = MetaUi.Picture(parent, "Banner", ArtLibrary.Get(art), at, new Vector2(360, 100), sliced: true);
+        MetaUi.Caption(banner.gameObject, "Label", text, 56, new Vector2(0, 6), new Vector2(340, 80), outline, 3.5f);
+    }
+
+    // One item on the shelf: the card is the button, named after the item it sells.
+    private static void ItemCard(GameObject parent, string item, Vector2 at)
+    {
+        var card = MetaUi.Button(parent, item, ArtLibrary.Get("panel"), at, CardSize, sliced: true);
+        card.GetComponent<Image>()!.color = CardTint;
+        card.gameObject.tag = ButtonBuyItemClick.ItemTag;
+        card.AddComponent<ButtonBuyItemClick>();
+        var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 34), new Vector2(124, 124));
+        picture.preserveAspect = true;
+        var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 32, new Vector2(0, -44), new Vector2(240, 44), MetaUi.Ink);
+        title.bold = true;
+        var price = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_green"), new Vector2(0, -92), new Vector2(210, 66), sliced: true);
+        int coins = PopupBuyItem.Items[item].price;
+        var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", coins.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 3), 30, 170);
+        amount.color = Color.white;
+        amount.outlineColor = Palette.Green.Line;
+        amount.outlineWidth = 2.5f;
+    }
+
+    // One coin pack: more coins in the picture for the bigger packs.
+    private static void PackCard(GameObject parent, int index, Vector2 at)
+    {
+        var (button, coins, price) = Packs[index];
+        var card = MetaUi.Button(parent, button, ArtLibrary.Get("panel"), at, CardSize, sliced: true);
+        card.GetComponent<Image>()!.color = CardTint;
+        card.gameObject.tag = ButtonBuyItemClick.GoldTag;
+        card.AddComponent<ButtonBuyItemClick>();
+        int pile = Math.Min(index + 1, 5);
+        for (int k = 0; k < pile; k++)
+        {
+            float x = (k - (pile - 1) / 2f) * 26f;
+            float y = 38 + (k % 2 == 0 ? 0 : 8);
+            MetaUi.Picture(card.gameObject, "Coin" + (k + 1), ArtLibrary.Get("icon_coin"), new Vector2(x, y), new Vector2(96, 96));
+        }
+        var amount = MetaUi.Label(card.gameObject, "Coins", coins, 34, new Vector2(0, -38), new Vector2(260, 46), MetaUi.Ink);
+        amount.bold = true;
+        var tag = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_orange"), new Vector2(0, -92), new Vector2(190, 66), sliced: true);
+        MetaUi.Caption(tag.gameObject, "Label", price, 32, new Vector2(0, 3), new Vector2(170, 52), Palette.Orange.Line);
+    }
+
+    // ------------------------------------------------------------------------------ the buy pop-up
+
+    private static Template Popup() => new("LayerPopupBuyItem", root =>
+    {
+        var content = MetaUi.Node(root, "Content", Vector2.Zero);
+        var dim = EconomyUi.Dim(content, 0.45f);
+        EconomyUi.Panel(content, "Panel", new Vector2(0, -10), new Vector2(560, 720));
+        Banner(content, "Buy", new Vector2(0, 350), "button_green", Palette.Green.Line);
+        var close = EconomyUi.Close(content, new Vector2(248, 318));
+
+        var glow = MetaUi.Picture(content, "Glow", ArtLibrary.Get("fx_burst"), new Vector2(0, 176), new Vector2(230, 230));
+        glow.color = new Color(1f, 0.95f, 0.7f, 0.55f);
+        var picture = MetaUi.Picture(content, "ImageItem", ArtLibrary.Get("item_bua"), new Vector2(0, 176), new Vector2(170, 170));
+        picture.preserveAspect = true;
+        var itemName = MetaUi.Label(content, "ItemName", "", 40, new Vector2(0, 66), new Vector2(400, 54), MetaUi.Ink);
+        itemName.bold = true;
+
+        var minus = MetaUi.TextButton(content, "ButtonGiam", "button_blue", "-", new Vector2(-168, -22), new Vector2(100, 96), 64, Palette.Blue.Line);
+        var plus = MetaUi.TextButton(content, "ButtonTang", "button_blue", "+", new Vector2(168, -22), new Vector2(100, 96), 60, Palette.Blue.Line);
+        MetaUi.Picture(content, "CountPill", MetaArt.Pill, new Vector2(0, -22), new Vector2(180, 80), sliced: true);
+        var count = MetaUi.Label(content, "TxtCountItem", "+1", 52, new Vector2(0, -20), new Vector2(170, 70), Color.white);
+        count.bold = true;
+        var total = EconomyUi.CoinAmount(content, "TxtThanhTien", "0", new Vector2(0, -118), 44, 300);
+        var buy = MetaUi.TextButton(content, "ButtonBuy", "button_green", "Buy", new Vector2(0, -232), new Vector2(300, 106), 54, Palette.Green.Line);
+
+        var effect = MetaUi.Node(content, "EffectBuyComplete", new Vector2(0, 176));
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.PI / 3f;
+            var star = MetaUi.Picture(effect, "Star" + (k + 1), ArtLibrary.Get("fx_star"), new Vector2(118 * MathF.Cos(a), 118 * MathF.Sin(a)), new Vector2(60, 60));
+            _ = star;
+        }
+        var spinStars = effect.AddComponent<Animator>();
+        spinStars.AddState("turn", new AnimationClip("turn", 1.5f, true, (o, t) =>
+        {
+            o.transform.localEulerAngles = new Vector3(0, 0, -t / 1.5f * 120f);
+            float s = 0.85f + 0.25f * MathF.Sin(t / 1.5f * MathF.PI);
+            o.transform.localScale = new Vector3(s, s, 1f);
+        }));
+
+        var bought = MetaUi.Picture(content, "BuyItemComplete", ArtLibrary.Get("button_orange"), new Vector2(0, 112), new Vector2(280, 84), sliced: true);
+        bought.transform.localEulerAngles = new Vector3(0, 0, 6);
+        MetaUi.Caption(bought.gameObject, "Label", "Bought!", 46, new Vector2(0, 5), new Vector2(260, 66), Palette.Orange.Line, 3.5f);
+
+        var ask = MetaUi.Node(content, "LayerAskBuyCoin", new Vector2(0, -150));
+        EconomyUi.Panel(ask, "Panel", Vector2.Zero, new Vector2(500, 300));
+        MetaUi.Picture(ask, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 86), new Vector2(76, 76));
+        var sorry = MetaUi.Label(ask, "Message", "Not enough coins!", 40, new Vector2(0, 18), new Vector2(460, 56), Palette.Red.Dark);
+        sorry.bold = true;
+        var askCoin = MetaUi.TextButton(ask, "ButtonAskCoin", "button_orange", "Get coins", new Vector2(0, -70), new Vector2(300, 100), 46, Palette.Orange.Line);
+
+        var buyPopup = root.AddComponent<PopupBuyItem>();
+        buyPopup.txtCountItem = count;
+        buyPopup.txtThanhTien = total;
+        buyPopup.btnTang = plus;
+        buyPopup.btnGiam = minus;
+        buyPopup.buyItem = buy;
+        buyPopup.closeLayer = close;
+        buyPopup.ButtonAskCoin = askCoin;
+        buyPopup.imageItem = picture;
+        buyPopup.txtItemName = itemName;
+        buyPopup.buyItemComplete = bought.gameObject;
+        buyPopup.effectBuyComplete = effect;
+        buyPopup.LayerAskBuyCoin = ask;
+        buyPopup.lstSpriteItem = PictureOrder.Select(i => ArtLibrary.Get("item_" + i)).ToList();
+        EconomyUi.PopAnimations(root, PopupBuyItem.ShowState, PopupBuyItem.HideState, dim);
+    });
+
+    // ------------------------------------------------------------------------------ the lucky spin
+
+    /// <summary>The wheel's size on screen, and how far from its centre the prizes sit.</summary>
+    public const float WheelSize = 580f;
+    public const float PrizeRadius = 168f;
+    private static readonly Vector2 WheelAt = new(0, 90);
+
+    /// <summary>The picture of each segment, and the amount written under it.</summary>
+    private static readonly (string art, string label)[] Segments =
+    [
+        ("item_binhxit", ""), ("item_binhthuoc", ""), ("item_gio", ""), ("icon_coin", "500"),
+        ("item_bantay", ""), ("icon_coin", "2000"), ("item_bua", ""), ("icon_coin", "3000"),
+    ];
+
+    private static Template Spin() => new("LayerSpin", root =>
+    {
+        var content = MetaUi.Node(root, "Content", Vector2.Zero);
+        var dim = EconomyUi.Dim(content, 0.72f);
+        Banner(content, "Lucky Spin", new Vector2(0, 500), "button_orange", Palette.Orange.Line);
+        var close = EconomyUi.Close(content, new Vector2(292, 520));
+
+        var halo = MetaUi.Picture(content, "Halo", ArtLibrary.Get("fx_shockwave"), WheelAt, new Vector2(WheelSize + 140, WheelSize + 140));
+        halo.color = new Color(1f, 0.9f, 0.55f, 0.5f);
+        var sway = halo.AddComponent<Animator>();
+        sway.AddState("glow", new AnimationClip("glow", 4f, true, (o, t) =>
+            o.transform.localEulerAngles = new Vector3(0, 0, t / 4f * 360f)));
+
+        var wheel = MetaUi.Picture(content, "Wheel", ArtLibrary.Get("wheel"), WheelAt, new Vector2(WheelSize, WheelSize));
+        for (int i = 0; i < Segments.Length; i++) Segment(wheel.gameObject, i);
+
+        var pointer = MetaUi.Picture(content, "Choose", ArtLibrary.Get("wheel_pointer"), WheelAt + new Vector2(0, WheelSize / 2f + 6), new Vector2(84, 105));
+        var pointerCollider = pointer.AddComponent<CircleCollider2D>();
+        pointerCollider.isTrigger = true;
+        pointerCollider.radius = 22f;
+        pointerCollider.offset = new Vector2(0, -(WheelSize / 2f + 6 - PrizeRadius));
+        pointerCollider.enabled = false;
+
+        var spin = MetaUi.TextButton(content, "ButtonSpin", "button_green", "Spin", new Vector2(0, -300), new Vector2(320, 118), 62, Palette.Green.Line);
+
+        var countdown = MetaUi.Node(content, "ShowCountTime", new Vector2(0, -420));
+        MetaUi.Picture(countdown, "Pill", MetaArt.Pill, new Vector2(0, -8), new Vector2(420, 120), sliced: true);
+        MetaUi.Label(countdown, "Label", "Next free spin in", 30, new Vector2(0, 22), new Vector2(400, 40), Palette.Cream);
+        var hours = TimePart(countdown, "TxtHours", -66);
+        var minutes = TimePart(countdown, "TxtMinutes", 0);
+        var seconds = TimePart(countdown, "TxtSecons", 62);
+        var free = MetaUi.Caption(content, "FreeSpin", "Free spin!", 44, new Vector2(0, -414), new Vector2(420, 60), Palette.Purple.Line, 3.5f);
+
+        var effect = MetaUi.Node(content, "EffectItem", WheelAt);
+        var burst = MetaUi.Picture(effect, "Burst", ArtLibrary.Get("fx_burst"), Vector2.Zero, new Vector2(360, 360));
+        burst.color = new Color(1f, 0.95f, 0.65f, 0.95f);
+        MetaUi.Picture(effect, "Plate", MetaArt.Pill, new Vector2(0, -4), new Vector2(230, 230), sliced: true);
+        var won = MetaUi.Picture(effect, "ItemSpinComplete", null, new Vector2(0, 16), new Vector2(150, 150));
+        won.preserveAspect = true;
+        var prize = MetaUi.Caption(effect, "Prize", "", 48, new Vector2(0, -78), new Vector2(260, 64), Palette.Orange.Line, 3.5f);
+        var shine = effect.AddComponent<Animator>();
+        shine.AddState("shine", new AnimationClip("shine", 2f, true, (o, t) =>
+        {
+            var b = o.transform.GetChild(0);
+            b.localEulerAngles = new Vector3(0, 0, t / 2f * 90f);
+            float s = 1f + 0.08f * MathF.Sin(t / 2f * 2f * MathF.PI);
+            b.localScale = new Vector3(s, s, 1f);
+        }));
+
+        var login = MetaUi.Node(content, "SpinLoginFB", Vector2.Zero);
+        EconomyUi.Panel(login, "Panel", Vector2.Zero, new Vector2(520, 300));
+        MetaUi.Label(login, "Message", "Log in to share your prize", 34, Vector2.Zero, new Vector2(480, 60), MetaUi.Ink);
+
+        var buySpin = MetaUi.Node(content, "PopUpBuySpin", Vector2.Zero);
+        EconomyUi.Dim(buySpin, 0.4f);
+        EconomyUi.Panel(buySpin, "Panel", new Vector2(0, 0), new Vector2(540, 420));
+        var again = MetaUi.Label(buySpin, "Message", "Spin again now?", 42, new Vector2(0, 128), new Vector2(480, 60), MetaUi.Ink);
+        again.bold = true;
+        MetaUi.Label(buySpin, "Hint", "or wait for the free spin", 28, new Vector2(0, 80), new Vector2(480, 40), Palette.Brown.Base);
+        EconomyUi.CoinAmount(buySpin, "Cost", LayerSpinControll.SpinPrice.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 10), 46, 250);
+        var no = MetaUi.TextButton(buySpin, "ButtonNoBuySpin", "button_red", "No", new Vector2(-122, -110), new Vector2(210, 100), 46, Palette.Red.Line);
+        var yes = MetaUi.TextButton(buySpin, "ButtonYesBuySpin", "button_green", "Spin", new Vector2(122, -110), new Vector2(210, 100), 46, Palette.Green.Line);
+
+        var buyCoin = MetaUi.Node(content, "PopUpBuyCoin", Vector2.Zero);
+        EconomyUi.Dim(buyCoin, 0.4f);
+        EconomyUi.Panel(buyCoin, "Panel", new Vector2(0, 0), new Vector2(540, 400));
+        MetaUi.Picture(buyCoin, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 112), new Vector2(90, 90));
+        var sorry = MetaUi.Label(buyCoin, "Message", "Not enough coins!", 42, new Vector2(0, 34), new Vector2(480, 60), Palette.Red.Dark);
+        sorry.bold = true;
+        var shop = MetaUi.TextButton(buyCoin, "ButtonBuyCoin", "button_orange", "Get coins", new Vector2(0, -90), new Vector2(300, 104), 46, Palette.Orange.Line);
+        var closeCoin = EconomyUi.Close(buyCoin, new Vector2(228, 158));
+
+        var control = wheel.AddComponent<LayerSpinControll>();
+        control.ButtonSpin = spin;
+        control.ButtonClose = close;
+        control.ButtonYesBuySpin = yes;
+        control.ButtonNoBuySpin = no;
+        control.ButtonBuyCoin = shop;
+        control.ButtonCloseBuyCoin = closeCoin;
+        control.Choose = pointer.gameObject;
+        control.ShowCountTime = countdown;
+        control.FreeSpinReady = free.gameObject;
+        control.SpinLoginFB = login;
+        control.LayerSpin = root;
+        control.PopUpBuySpin = buySpin;
+        control.PopUpBuyCoin = buyCoin;
+        control.txtHours = hours;
+        control.txtMinutes = minutes;
+        control.txtSecons = seconds;
+
+        var choose = pointer.AddComponent<ChooseControll>();
+        choose.EffectItem = effect;
+        choose.ItemSpinComplete = won.gameObject;
+        choose.txtPrize = prize;
+        EconomyUi.PopAnimations(root, LayerSpinControll.ShowState, LayerSpinControll.HideState, dim);
+    });
+
+    private static Text TimePart(GameObject parent, string name, float x)
+    {
+        var t = MetaUi.Label(parent, name, "", 42, new Vector2(x, -26), new Vector2(80, 52), Color.white);
+        t.bold = true;
+        return t;
+    }
+
+    // Segment i: centred straight up on the wheel and then every 45° clockwise, as the wheel's colours are.
+    private static void Segment(GameObject wheel, int i)
+    {
+        var (art, label) = Segments[i];
+        float a = i * 45f * MathF.PI / 180f;
+        var at = new Vector2(PrizeRadius * MathF.Sin(a), PrizeRadius * MathF.Cos(a));
+        var segment = MetaUi.Picture(wheel, "Item" + (i + 1), ArtLibrary.Get(art), at, new Vector2(100, 100));
+        segment.preserveAspect = true;
+        segment.transform.localEulerAngles = new Vector3(0, 0, -i * 45f);
+        var hit = segment.AddComponent<CircleCollider2D>();
+        hit.isTrigger = true;
+        hit.radius = 30f;
+        // Coin prizes carry their amount on the coin; the other prizes are one of their kind.
+        if (label.Length > 0) MetaUi.Caption(segment.gameObject, "Amount", label, 30, new Vector2(0, -2), new Vector2(120, 40), MetaUi.TitleOutline, 3.5f);
+    }
+}
