@@ -40,6 +40,8 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     public int totalBasket;
     public float totalCoin;
     public Animator? AnimLayerLoadLevel;
+    /// <summary>The resource path of the shop layer's template.</summary>
+    public string shopTemplate = ShopTemplate;
 
     private int shownBasket = int.MinValue;
     private float shownCoin = float.NaN;
@@ -136,7 +138,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     {
         if (_btnShop != null) MetaUi.Punch(_btnShop.gameObject, 0.5f, 0.5f);
         Click();
-        if (Res.LoadTemplate(ShopTemplate) == null)
+        if (Res.LoadTemplate(shopTemplate) == null)
         {
             Toast.Show(Toast.ComingSoon);
             return;
@@ -147,7 +149,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     public IEnumerator ShowLayerShop()
     {
         yield return Wait.Seconds(0.3f);
-        var template = Res.LoadTemplate(ShopTemplate);
+        var template = Res.LoadTemplate(shopTemplate);
         if (template == null || LayerParent == null)
         {
             Log.Debug("The shop layer cannot be made: no template or no parent for it.");

@@ -19,9 +19,9 @@ public static class SceneCatalog
         world.Scenes.Register(GameMapScene.Name, GameMapScene.Build);
         world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        // Shown only when asked for with --scene Demo.
-        world.Scenes.Register("Demo", DemoScene.Build);
         // The shop and the lucky spin on their own, with --scene Shop or --scene LuckySpin.
         ShopTemplates.RegisterScenes(world);
+        // Shown only when asked for with --scene Demo.
+        world.Scenes.Register("Demo", DemoScene.Build);
     }
 }

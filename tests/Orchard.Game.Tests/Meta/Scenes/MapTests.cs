@@ -226,9 +226,13 @@ public class MapTests
     [InlineData("ButtonShop")]
     [InlineData("ButtonSpin")]
     [InlineData("ButtonMore")]
-    public void Shop_spin_and_more_games_say_coming_soon_until_the_game_has_them(string button)
+    public void Shop_spin_and_more_games_say_coming_soon_while_the_game_has_no_such_layer(string button)
     {
         using var game = new SceneHost(GameMapScene.Name);
+        var header = game.Find<ControllerButtonMap>();
+        header.shopTemplate = "Prefabs/Shop/NoSuchLayer";
+        header.LayerSpin = null;
+        header.LayerMore = null;
         game.Click(button);
 
         var toast = game.Find<Toast>();
@@ -244,8 +248,9 @@ public class MapTests
     {
         var built = 0;
         using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
-            w.Resources.AddTemplate(ControllerButtonMap.ShopTemplate, new Template("LayerShop", _ => built++)));
+            w.Resources.AddTemplate("Tests/LayerShop", new Template("LayerShop", _ => built++)));
         var header = game.Find<ControllerButtonMap>();
+        header.shopTemplate = "Tests/LayerShop";
 
         game.Click(header._btnShop!);
         game.Seconds(0.35);
@@ -253,6 +258,26 @@ public class MapTests
         Assert.Equal(1, built);
         Assert.Same(header.LayerParent!.transform, header.Shop!.transform.Parent);
         Assert.False(game.Find<Toast>().IsShowing);
+    }
+
+    [Fact]
+    public void A_spin_layer_registered_for_the_map_waits_hidden_opens_on_the_spin_button_and_holds_the_map_still()
+    {
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
+            w.Resources.AddTemplate(GameMapScene.SpinTemplate, new Template("LayerSpin", root => root.AddComponent<Image>().size = new Vector2(720, 1280))));
+        var header = game.Find<ControllerButtonMap>();
+        var scroller = game.Find<MapScroller>();
+        Assert.False(header.LayerSpin!.activeSelf);
+
+        game.Click(header.ButtonSpin!);
+        Assert.True(header.LayerSpin.activeSelf);
+        Assert.False(game.Find<Toast>().IsShowing);
+
+        float before = scroller.Offset;
+        game.Host.PressScreen(new Vector2(360, 700));
+        for (int i = 1; i <= 5; i++) game.Host.MoveScreen(new Vector2(360, 700 + 40 * i));
+        game.Host.ReleaseScreen(new Vector2(360, 900));
+        Assert.Equal(before, scroller.Offset);
     }
 
     [Fact]
