@@ -236,7 +236,7 @@ public static class PlayGoalsLayout
         float pileScale = PlayScreenLayout.StockPileSize.X * PlayScreen.UnitsPerPixel / WidthOf(pileLook.sprite);
         pile.transform.localScale = new Vector3(pileScale, pileScale, 1f);
         tray.basketInstance = pile;
-        tray.txtTotalBasket = PlayScreen.Label(null, "txtTotalBasket", "0", PlayScreenLayout.StockCount, 40f, Color.white, -1.5f);
+        tray.txtTotalBasket = PlayScreen.Label(null, "txtTotalBasket", "0", PlayScreenLayout.StockCount + new Vector2(0, -1), 30f, Color.white, -1.5f);
         return tray;
     }
 

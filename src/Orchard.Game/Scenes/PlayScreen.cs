@@ -45,7 +45,7 @@ public static class PlayScreen
     public static readonly Color Gold = new(1f, 0.86f, 0.35f, 1f);
 
     /// <summary>The deep pane of the wooden panels: the board's (cream cells stand out on it) and the heads-up's.</summary>
-    private static readonly Color32 BoardPane = new(70, 48, 32, 215), HudPane = new(64, 42, 26, 250), ShelfPane = new(74, 50, 30, 170);
+    private static readonly Color32 BoardPane = new(70, 48, 32, 238), HudPane = new(64, 42, 26, 250), ShelfPane = new(74, 50, 30, 170);
 
     /// <summary>Builds the dressing for the game manager <paramref name="gm"/> (its board size set); returns the heads-up controller.</summary>
     public static PlayHud Build(GameManager gm)
@@ -79,6 +79,9 @@ public static class PlayScreen
         var sprite = PlayScreenSprites.Frame("board_frame", (int)r.Width, (int)r.Height, 0.55f, ShelfPane);
         PlayScreenSprites.Place(root, "TrayShelf", sprite, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), PanelZ, -20);
         Label(root, "StockLabel", "Baskets", PlayScreenLayout.StockLabel, 26f, TextColour, -1.5f);
+        // The round red badge the stock's count sits on.
+        int badge = (int)PlayScreenLayout.StockCountBadge;
+        PlayScreenSprites.Place(root, "StockBadge", PlayScreenSprites.Frame("button_red", badge, badge, badge / 96f), PlayScreenLayout.StockCount, -1.2f, 24);
     }
 
     private static PlayHud HeadsUp(GameObject root, GameManager gm)

@@ -80,10 +80,11 @@ public static class PlayScreenLayout
     /// <summary>The pause button (bottom left) and the basket stock pile with its count (bottom right).</summary>
     public static readonly Vector2 PauseButton = new(72, 1176);
     public const float PauseButtonSize = 92f;
-    public static readonly Vector2 StockPile = new(624, 1160);
-    public static readonly Vector2 StockPileSize = new(140, 112);
-    public static readonly Vector2 StockCount = new(676, 1116);
-    public static readonly Vector2 StockLabel = new(624, 1236);
+    public static readonly Vector2 StockPile = new(638, 1164);
+    public static readonly Vector2 StockPileSize = new(120, 96);
+    public static readonly Vector2 StockCount = new(680, 1122);
+    public const float StockCountBadge = 50f;
+    public static readonly Vector2 StockLabel = new(638, 1236);
 
     /// <summary>The result and pause panels, centred a little above the middle of the screen.</summary>
     public static readonly Vector2 PanelCentre = new(360, 600);
