@@ -391,4 +391,20 @@ public class BoosterTests
         AssertNormal(tray);
         Assert.All(tray.Buttons, b => Assert.False(b!.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void Every_picture_of_the_tray_paints()
+    {
+        using var f = Scene();
+        var tray = Tray;
+        var button = tray.ButtonBua!;
+        var sprites = tray.lstSprite.Append(button.transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite)
+            .Append(GP_TrayItem.Marker(button)!.GetComponent<Image>()!.sprite);
+        Assert.All(sprites, s =>
+        {
+            var pixels = s!.GetPixels();
+            Assert.Equal(s.Width * s.Height, pixels.Length);
+            Assert.Contains(pixels, p => p.a > 200);
+        });
+    }
 }
