@@ -82,6 +82,9 @@ public sealed class GP_TrayItem : Component
     /// <summary>The live hand while the hand is armed.</summary>
     public GameObject? Hand => bantayCurrent;
 
+    /// <summary>True from the hand's second press until its swap has stood and the tray is normal again.</summary>
+    public bool HandSwapRunning { get; internal set; }
+
     /// <summary>True while nothing is armed and no button is locked.</summary>
     public bool IsNormal { get; private set; } = true;
 
@@ -115,8 +118,12 @@ public sealed class GP_TrayItem : Component
 
     private static bool LevelOver => VeltUtils.gm is { } g && g.gameState is GameState.GameFinalizing or GameState.GameOver;
 
-    // Boosters are armed only while the level is being played.
-    private static bool Playing => VeltUtils.gm is not { } g || g.gameState == GameState.GameActive;
+    // Boosters are armed only while the level is being played, and not while a hammer blow is on its
+    // way down (the tray is locked then with nothing armed, until the blow lands), nor while the hand's
+    // swap runs (disarming then would switch the swap back after the hand was spent).
+    private bool Playing => (VeltUtils.gm is not { } g || g.gameState == GameState.GameActive) && !BlowInProgress && !HandSwapRunning;
+
+    private bool BlowInProgress => !IsNormal && !binhthuocClicked && !binhxitClicked && !bantayClicked && !buaClicked;
 
     /// <summary>Reads the four stock counts from the store and shows each on its button.</summary>
     public void GetDataItem()
@@ -147,6 +154,7 @@ public sealed class GP_TrayItem : Component
         if (bantayCurrent != null) GameObject.Destroy(bantayCurrent);
         bantayCurrent = null;
         countInput = 0;
+        HandSwapRunning = false;
         binhthuocClicked = false;
         binhxitClicked = false;
         bantayClicked = false;

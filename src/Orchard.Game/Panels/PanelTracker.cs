@@ -61,7 +61,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         var cell = g.board[x, y];
 
         if (tray.buaClicked) Hammer(tray, cell);
-        else if (tray.bantayClicked) Hand(tray, g, cell);
+        else if (tray.bantayClicked && !tray.HandSwapRunning) Hand(tray, g, cell);
         else if (tray.binhxitClicked) Spray(tray, cell);
         else if (tray.binhthuocClicked) Potion(tray, g, cell);
     }
@@ -102,6 +102,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         }
         tray.StartRoutine(tray.BanTayPlay(PiecePlace(cell)));
         tray.pos2 = [x, y];
+        tray.HandSwapRunning = true;
         g.StartRoutine(g.switchPositions(p1[0], p1[1], x, y));
         tray.countInput = 0;
         Data.RemoveData(Data.keyBanTay, 1);

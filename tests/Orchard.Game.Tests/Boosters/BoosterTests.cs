@@ -210,8 +210,10 @@ public class BoosterTests
         Assert.NotNull(GameObject.Find("bua(Clone)"));
         f.Drag(2, 2, 2, 1);                                                // the claimed piece takes no drag
         Assert.Same(piece, cell.piece);
+        Press(f, "bua");                                                   // nor does the tray re-arm before the blow lands
+        Assert.False(tray.buaClicked);
 
-        f.Seconds(0.8);                                                    // with the frames above, just short of the second
+        f.Seconds(0.75);                                                   // with the frames above, just short of the second
         Assert.Same(piece, cell.piece);
         Assert.False(Tween.IsTweening(frame));
 
@@ -241,6 +243,7 @@ public class BoosterTests
         Assert.Equal([0, 2], tray.pos1);
         f.Click(1, 2);
         Assert.Equal(1, Stock("bantay"));
+        Press(f, "bantay");                 // the spent hand cannot be taken back while its swap runs
 
         f.Seconds(0.6);
         Assert.Same(a, f.Cell(1, 2).piece);
