@@ -3,6 +3,7 @@ using System.Numerics;
 using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 
@@ -18,6 +19,15 @@ public partial class GameManager
     private readonly List<int> hintTweens = new(2);
 
     /// <summary>
+    /// Seconds a board otherwise at rest waits for its claimed or held pieces to go. A claim that
+    /// nothing completes must not keep the level from its hints, its reshuffles and its end.
+    /// </summary>
+    public const float MaxHoldSeconds = 15f;
+
+    // When the board, at rest but for claimed or held pieces, began to wait for them; below 0: not waiting.
+    private float heldSince = -1f;
+
+    /// <summary>
     /// The possible-move search, run by the updater: does nothing until the board has changed and then
     /// come to rest (no cell delayed, falling or active); then announces the settle, picks a movable
     /// piece to hint, or starts the reshuffle when there is none.
@@ -26,18 +36,32 @@ public partial class GameManager
     {
         if (checkedPossibleMove || isCheckingPossibleMoves) return;
         isCheckingPossibleMoves = true;
+        Board? held = null;
         for (int x = 0; x < boardWidth; x++)
         {
             for (int y = 0; y < boardHeight; y++)
             {
                 var cell = board[x, y];
-                if (cell.isBeingDelayed || cell.isFalling || cell.isActive || awaitsItsEnd(cell))
+                if (cell.isBeingDelayed || cell.isFalling || cell.isActive)
                 {
+                    heldSince = -1f;
                     isCheckingPossibleMoves = false;
                     return;
                 }
+                if (held == null && awaitsItsEnd(cell)) held = cell;
             }
         }
+        if (held != null)
+        {
+            if (heldSince < 0f) heldSince = Time.time;
+            if (Time.time - heldSince < MaxHoldSeconds)
+            {
+                isCheckingPossibleMoves = false;
+                return;
+            }
+            Log.Warning($"The piece on {held} has been claimed or held for {MaxHoldSeconds} s with the board otherwise at rest; the board counts as settled without it.");
+        }
+        heldSince = -1f;
         checkedPossibleMove = true;
         VeltRelay.onBoardStabilize();
 
@@ -68,8 +92,8 @@ public partial class GameManager
     }
 
     // A piece claimed by a blast still to come, or held on its cell while its merge runs, is about to
-    // change the board: until it has gone, the board is not at rest (no hint, no end of the level).
-    // The lock of a new special holds the board only for its 0.3 s.
+    // change the board: until it has gone, the board is not at rest (no hint, no end of the level),
+    // up to MaxHoldSeconds. The lock of a new special holds the board only for its 0.3 s.
     private static bool awaitsItsEnd(Board cell) =>
         cell.isFilled && (cell.piece!.markedForDestroy || cell.piece.justCreated);
 

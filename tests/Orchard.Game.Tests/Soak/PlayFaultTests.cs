@@ -101,4 +101,21 @@ public sealed class PlayFaultTests
         Assert.True(frames < 60 * 10, "the colour bomb never went");
         Assert.True(f.RunUntilSettled());
     }
+
+    [Fact]
+    public void A_claim_that_nothing_completes_holds_the_board_only_for_a_while()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+
+        // A blow that claimed its piece and was then lost (its routine stopped with its object).
+        f.Cell(4, 4).piece!.markedForDestroy = true;
+        f.Gm.notifyBoardHasChanged();
+
+        f.Seconds(GameManager.MaxHoldSeconds - 1);
+        Assert.False(f.Gm.checkedPossibleMove);
+        f.Seconds(1.5);
+        Assert.True(f.Gm.checkedPossibleMove);
+        Assert.True(f.Logged("has been claimed or held for"));
+    }
 }
