@@ -35,8 +35,11 @@ public class PlayThroughTests
         Assert.True(result.won, "the bot lost level 1");
         Assert.InRange(result.stars, 1, 3);
 
-        // On to the map, where the next level is chosen.
-        game.World.Scenes.LoadScene(GP_ControllerButtonLayer.MapBuildIndex);
+        // Next, on the win layer: on to the map, where the next level is chosen.
+        game.Seconds(2);
+        var next = GameObject.Find("btnNext")!;
+        game.Host.Press(next.transform.position);
+        game.Host.Release(next.transform.position);
         Assert.True(game.Until(() => game.Scene == GameMapScene.Name, 2));
         game.Host.StepFrames(2);
 
