@@ -80,7 +80,7 @@ public static class PlayGoalsLayout
     private static void HeadsUp(WinningConditions wc)
     {
         // The time and move limits share the badge (a level has one of them); the bugs left sit under the goals.
-        wc.halo = Glow(PlayScreen.ToWorld(PlayScreenLayout.LimitBadge, PlayScreen.BadgeZ + 0.5f), 190f);
+        wc.halo = Glow(PlayScreen.ToWorld(PlayScreenLayout.LimitBadge, PlayScreen.BadgeZ + 0.5f), PlayScreenLayout.LimitBadgeSize + new Vector2(64, 56));
         wc.movesLabel = PlayScreen.Label(null, "movesLabel", "Moves", PlayScreenLayout.LimitLabel, 26f, Cream);
         wc.movesText = PlayScreen.Label(null, "movesText", "", PlayScreenLayout.LimitValue, 58f, Color.white);
         wc.timeLabel = PlayScreen.Label(null, "timeLabel", "Time", PlayScreenLayout.LimitLabel, 26f, Cream);
@@ -127,7 +127,7 @@ public static class PlayGoalsLayout
         picture.raycastTarget = false;
         UiText(root, "count", "", new Vector3(0, -34, 0), 26, Color.white);
         var done = UiObject(root, "done", new Vector3(22, -6, 0)).AddComponent<Image>();
-        done.sprite = ArtLibrary.Get("star_on");
+        done.sprite = PlayScreenSprites.Tick(64);
         done.size = new Vector2(34, 34);
         done.raycastTarget = false;
         done.gameObject.SetActive(false);
@@ -154,24 +154,22 @@ public static class PlayGoalsLayout
     }
 
     // A soft red glow that breathes behind the moves left when they run low.
-    private static GameObject Glow(Vector3 at, float pixels)
+    private static GameObject Glow(Vector3 at, Vector2 pixels)
     {
         var go = new GameObject("halo");
         go.transform.position = at;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = ArtLibrary.Get("fx_sparkle");
-        var tint = new Color(1f, 0.35f, 0.25f, 0.8f);
+        sr.sprite = PlayScreenSprites.Glow((int)pixels.X, (int)pixels.Y);
+        var tint = new Color(1f, 0.3f, 0.2f, 1f);
         sr.color = tint;
-        float side = SideOf(sr.sprite);
-        float baseScale = pixels * PlayScreen.UnitsPerPixel / side;
         var anim = go.AddComponent<Animator>();
         anim.AddState("pulse", new AnimationClip("pulse", 1.2f, true, (o, t) =>
         {
             float k = 0.5f + 0.5f * MathF.Sin(t / 1.2f * MathF.Tau);
-            float s = baseScale * (0.85f + 0.3f * k);
+            float s = 0.9f + 0.1f * k;
             o.transform.localScale = new Vector3(s, s, 1f);
             var r = o.GetComponent<SpriteRenderer>();
-            if (r != null) r.color = tint.WithAlpha(0.45f + 0.45f * k);
+            if (r != null) r.color = tint.WithAlpha(0.65f + 0.35f * k);
         }));
         go.SetActive(false);
         return go;

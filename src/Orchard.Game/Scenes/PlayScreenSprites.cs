@@ -39,6 +39,88 @@ public static class PlayScreenSprites
     public static Sprite Plain(int pixels = 4) =>
         new("plain", pixels, pixels, () => Enumerable.Repeat(new Color32(255, 255, 255, 255), pixels * pixels).ToArray(), PixelsPerUnit);
 
+    /// <summary>A soft white glow, <paramref name="width"/> × <paramref name="height"/>: bright in the middle, fading to nothing at its edge (tint it).</summary>
+    public static Sprite Glow(int width, int height)
+    {
+        width = Math.Max(4, width);
+        height = Math.Max(4, height);
+        string key = $"glow:{width}x{height}";
+        return new Sprite(key, width, height, () => Baked.GetOrAdd(key, _ => new Lazy<Color32[]>(() => PaintGlow(width, height))).Value, PixelsPerUnit);
+    }
+
+    private static Color32[] PaintGlow(int w, int h)
+    {
+        var result = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2f - 1f, dy = (y + 0.5f) / h * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // Full up to half way out, then a smooth fall to zero at the rim.
+                float k = Math.Clamp((1f - d) / 0.5f, 0f, 1f);
+                float a = k * k * (3f - 2f * k);
+                result[y * w + x] = new Color32(255, 255, 255, (byte)Math.Round(255 * a));
+            }
+        return result;
+    }
+
+    /// <summary>
+    /// A round green badge with a white tick, <paramref name="pixels"/> across: the mark of a goal that
+    /// is done. Painted here with smooth edges, a darker rim and a soft shine.
+    /// </summary>
+    public static Sprite Tick(int pixels = 48)
+    {
+        pixels = Math.Max(8, pixels);
+        string key = "tick:" + pixels;
+        return new Sprite(key, pixels, pixels, () => Baked.GetOrAdd(key, _ => new Lazy<Color32[]>(() => PaintTick(pixels))).Value, PixelsPerUnit);
+    }
+
+    private static Color32[] PaintTick(int n)
+    {
+        var result = new Color32[n * n];
+        float c = n * 0.5f, r = n * 0.46f, rim = Math.Max(1.5f, n * 0.06f);
+        // The tick: two strokes through these points (in units of the picture's size, y down).
+        var a = new System.Numerics.Vector2(0.27f, 0.52f) * n;
+        var b = new System.Numerics.Vector2(0.43f, 0.68f) * n;
+        var e = new System.Numerics.Vector2(0.74f, 0.33f) * n;
+        float half = n * 0.075f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                var p = new System.Numerics.Vector2(x + 0.5f, y + 0.5f);
+                float d = (p - new System.Numerics.Vector2(c, c)).Length() - r;
+                float disc = Math.Clamp(0.5f - d, 0f, 1f);
+                if (disc <= 0f) continue;
+                // Green from light at the top to deeper at the bottom, the rim darker still.
+                float t = y / (float)n;
+                var fill = Mix(new Color32(120, 214, 88, 255), new Color32(46, 150, 52, 255), t);
+                float toRim = Math.Clamp((d + rim) / 1.2f + 0.5f, 0f, 1f);
+                var col = Mix(fill, new Color32(28, 96, 34, 255), toRim);
+                // A soft shine in the upper left.
+                float shine = Math.Clamp(1f - (p - new System.Numerics.Vector2(c * 0.72f, c * 0.6f)).Length() / (r * 0.7f), 0f, 1f) * 0.35f;
+                col = Mix(col, new Color32(255, 255, 255, 255), shine);
+                float stroke = Math.Min(Segment(p, a, b), Segment(p, b, e)) - half;
+                float ink = Math.Clamp(0.5f - stroke, 0f, 1f);
+                col = Mix(col, new Color32(255, 255, 255, 255), ink);
+                result[y * n + x] = new Color32(col.r, col.g, col.b, (byte)Math.Round(255 * disc));
+            }
+        return result;
+    }
+
+    private static float Segment(System.Numerics.Vector2 p, System.Numerics.Vector2 a, System.Numerics.Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return (p - (a + ab * t)).Length();
+    }
+
+    private static Color32 Mix(Color32 x, Color32 y, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        byte L(byte u, byte v) => (byte)Math.Round(u + (v - u) * t);
+        return new Color32(L(x.r, y.r), L(x.g, y.g), L(x.b, y.b), L(x.a, y.a));
+    }
+
     /// <summary>Stretches a bordered picture to a new size (rows from the top, straight alpha).</summary>
     internal static Color32[] Bake(Sprite? source, int width, int height, float borderScale, Color32? fill)
     {
