@@ -37,13 +37,18 @@ internal static class EconomyUi
     public static Button Close(GameObject parent, Vector2 at) =>
         MetaUi.Button(parent, "ButtonClose", ArtLibrary.Get("icon_close"), at, new Vector2(84, 84));
 
-    /// <summary>A coin and an amount beside it, centred together on <paramref name="at"/>.</summary>
+    /// <summary>
+    /// A coin with an amount just right of it, in a row <paramref name="width"/> wide centred on
+    /// <paramref name="at"/>; choose the width for the amount's usual length so that the pair looks centred.
+    /// </summary>
     public static Text CoinAmount(GameObject parent, string name, string text, Vector2 at, int fontSize, float width)
     {
         var node = MetaUi.Node(parent, name, at);
-        float coin = fontSize * 1.25f;
+        float coin = fontSize * 1.25f, gap = fontSize * 0.2f;
         MetaUi.Picture(node, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(-width / 2f + coin / 2f, 2), new Vector2(coin, coin));
-        var label = MetaUi.Label(node, "Amount", text, fontSize, new Vector2(coin / 2f + 4, 0), new Vector2(width - coin, fontSize * 1.4f), MetaUi.Ink);
+        float textWidth = width - coin - gap;
+        var label = MetaUi.Label(node, "Amount", text, fontSize, new Vector2(width / 2f - textWidth / 2f, 0), new Vector2(textWidth, fontSize * 1.4f), MetaUi.Ink);
+        label.alignment = Platform.Rendering.TextAnchor.MiddleLeft;
         label.bold = true;
         return label;
     }

@@ -95,7 +95,7 @@ public static class ShopTemplates
         var coinTab = Tab(content, "btnCoin", "Coins", new Vector2(118, 386), "tab_coin_off");
 
         MetaUi.Picture(content, "WalletPill", MetaArt.Pill, new Vector2(0, 300), new Vector2(260, 60), sliced: true);
-        var wallet = EconomyUi.CoinAmount(content, "Wallet", "0", new Vector2(0, 301), 34, 230);
+        var wallet = EconomyUi.CoinAmount(content, "Wallet", "0", new Vector2(0, 301), 34, 190);
         wallet.color = Color.white;
 
         var items = MetaUi.Node(content, "LayerItem", Vector2.Zero);
@@ -118,6 +118,14 @@ public static class ShopTemplates
         root.AddComponent<InAppGame>();
         EconomyUi.PopAnimations(root, LayerShopControll.ShowState, LayerShopControll.HideState, dim, o => GameObject.Destroy(o));
     });
+
+    // A small square button with a big sign on it (the quantity's minus and plus).
+    private static Button RoundButton(GameObject parent, string name, string sign, Vector2 at)
+    {
+        var button = MetaUi.Button(parent, name, ArtLibrary.Get("button_blue"), at, new Vector2(112, 92));
+        MetaUi.Caption(button.gameObject, "Label", sign, 64, new Vector2(0, 6), new Vector2(100, 80), Palette.Blue.Line, 3.5f);
+        return button;
+    }
 
     private static Button Tab(GameObject parent, string name, string caption, Vector2 at, string art)
     {
@@ -145,7 +153,7 @@ public static class ShopTemplates
         title.bold = true;
         var price = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_green"), new Vector2(0, -92), new Vector2(210, 66), sliced: true);
         int coins = PopupBuyItem.Items[item].price;
-        var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", coins.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 3), 30, 170);
+        var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", coins.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 3), 30, 140);
         amount.color = Color.white;
         amount.outlineColor = Palette.Green.Line;
         amount.outlineWidth = 2.5f;
@@ -159,17 +167,17 @@ public static class ShopTemplates
         card.GetComponent<Image>()!.color = CardTint;
         card.gameObject.tag = ButtonBuyItemClick.GoldTag;
         card.AddComponent<ButtonBuyItemClick>();
-        int pile = Math.Min(index + 1, 5);
+        int pile = index + 1;
         for (int k = 0; k < pile; k++)
         {
-            float x = (k - (pile - 1) / 2f) * 26f;
+            float x = (k - (pile - 1) / 2f) * 24f;
             float y = 38 + (k % 2 == 0 ? 0 : 8);
             MetaUi.Picture(card.gameObject, "Coin" + (k + 1), ArtLibrary.Get("icon_coin"), new Vector2(x, y), new Vector2(96, 96));
         }
         var amount = MetaUi.Label(card.gameObject, "Coins", coins, 34, new Vector2(0, -38), new Vector2(260, 46), MetaUi.Ink);
         amount.bold = true;
-        var tag = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_orange"), new Vector2(0, -92), new Vector2(190, 66), sliced: true);
-        MetaUi.Caption(tag.gameObject, "Label", price, 32, new Vector2(0, 3), new Vector2(170, 52), Palette.Orange.Line);
+        var tag = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_blue"), new Vector2(0, -92), new Vector2(190, 66), sliced: true);
+        MetaUi.Caption(tag.gameObject, "Label", price, 32, new Vector2(0, 3), new Vector2(170, 52), Palette.Blue.Line);
     }
 
     // ------------------------------------------------------------------------------ the buy pop-up
@@ -189,12 +197,12 @@ public static class ShopTemplates
         var itemName = MetaUi.Label(content, "ItemName", "", 40, new Vector2(0, 66), new Vector2(400, 54), MetaUi.Ink);
         itemName.bold = true;
 
-        var minus = MetaUi.TextButton(content, "ButtonGiam", "button_blue", "-", new Vector2(-168, -22), new Vector2(100, 96), 64, Palette.Blue.Line);
-        var plus = MetaUi.TextButton(content, "ButtonTang", "button_blue", "+", new Vector2(168, -22), new Vector2(100, 96), 60, Palette.Blue.Line);
-        MetaUi.Picture(content, "CountPill", MetaArt.Pill, new Vector2(0, -22), new Vector2(180, 80), sliced: true);
-        var count = MetaUi.Label(content, "TxtCountItem", "+1", 52, new Vector2(0, -20), new Vector2(170, 70), Color.white);
+        var minus = RoundButton(content, "ButtonGiam", "-", new Vector2(-170, -22));
+        var plus = RoundButton(content, "ButtonTang", "+", new Vector2(170, -22));
+        MetaUi.Picture(content, "CountPill", MetaArt.Pill, new Vector2(0, -22), new Vector2(190, 84), sliced: true);
+        var count = MetaUi.Label(content, "TxtCountItem", "+1", 52, new Vector2(0, -20), new Vector2(180, 70), Color.white);
         count.bold = true;
-        var total = EconomyUi.CoinAmount(content, "TxtThanhTien", "0", new Vector2(0, -118), 44, 300);
+        var total = EconomyUi.CoinAmount(content, "TxtThanhTien", "0", new Vector2(0, -118), 44, 250);
         var buy = MetaUi.TextButton(content, "ButtonBuy", "button_green", "Buy", new Vector2(0, -232), new Vector2(300, 106), 54, Palette.Green.Line);
 
         var effect = MetaUi.Node(content, "EffectBuyComplete", new Vector2(0, 176));
@@ -212,16 +220,16 @@ public static class ShopTemplates
             o.transform.localScale = new Vector3(s, s, 1f);
         }));
 
-        var bought = MetaUi.Picture(content, "BuyItemComplete", ArtLibrary.Get("button_orange"), new Vector2(0, 112), new Vector2(280, 84), sliced: true);
+        var bought = MetaUi.Picture(content, "BuyItemComplete", ArtLibrary.Get("button_orange"), new Vector2(0, 150), new Vector2(280, 84), sliced: true);
         bought.transform.localEulerAngles = new Vector3(0, 0, 6);
         MetaUi.Caption(bought.gameObject, "Label", "Bought!", 46, new Vector2(0, 5), new Vector2(260, 66), Palette.Orange.Line, 3.5f);
 
-        var ask = MetaUi.Node(content, "LayerAskBuyCoin", new Vector2(0, -150));
-        EconomyUi.Panel(ask, "Panel", Vector2.Zero, new Vector2(500, 300));
-        MetaUi.Picture(ask, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 86), new Vector2(76, 76));
-        var sorry = MetaUi.Label(ask, "Message", "Not enough coins!", 40, new Vector2(0, 18), new Vector2(460, 56), Palette.Red.Dark);
+        var ask = MetaUi.Node(content, "LayerAskBuyCoin", new Vector2(0, -126));
+        EconomyUi.Panel(ask, "Panel", Vector2.Zero, new Vector2(520, 360));
+        MetaUi.Picture(ask, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 104), new Vector2(80, 80));
+        var sorry = MetaUi.Label(ask, "Message", "Not enough coins!", 42, new Vector2(0, 32), new Vector2(460, 56), Palette.Red.Dark);
         sorry.bold = true;
-        var askCoin = MetaUi.TextButton(ask, "ButtonAskCoin", "button_orange", "Get coins", new Vector2(0, -70), new Vector2(300, 100), 46, Palette.Orange.Line);
+        var askCoin = MetaUi.TextButton(ask, "ButtonAskCoin", "button_orange", "Get coins", new Vector2(0, -76), new Vector2(300, 104), 46, Palette.Orange.Line);
 
         var buyPopup = root.AddComponent<PopupBuyItem>();
         buyPopup.txtCountItem = count;
@@ -282,15 +290,15 @@ public static class ShopTemplates
         var countdown = MetaUi.Node(content, "ShowCountTime", new Vector2(0, -420));
         MetaUi.Picture(countdown, "Pill", MetaArt.Pill, new Vector2(0, -8), new Vector2(420, 120), sliced: true);
         MetaUi.Label(countdown, "Label", "Next free spin in", 30, new Vector2(0, 22), new Vector2(400, 40), Palette.Cream);
-        var hours = TimePart(countdown, "TxtHours", -66);
+        var hours = TimePart(countdown, "TxtHours", -54);
         var minutes = TimePart(countdown, "TxtMinutes", 0);
-        var seconds = TimePart(countdown, "TxtSecons", 62);
+        var seconds = TimePart(countdown, "TxtSecons", 50);
         var free = MetaUi.Caption(content, "FreeSpin", "Free spin!", 44, new Vector2(0, -414), new Vector2(420, 60), Palette.Purple.Line, 3.5f);
 
         var effect = MetaUi.Node(content, "EffectItem", WheelAt);
         var burst = MetaUi.Picture(effect, "Burst", ArtLibrary.Get("fx_burst"), Vector2.Zero, new Vector2(360, 360));
         burst.color = new Color(1f, 0.95f, 0.65f, 0.95f);
-        MetaUi.Picture(effect, "Plate", MetaArt.Pill, new Vector2(0, -4), new Vector2(230, 230), sliced: true);
+        EconomyUi.Panel(effect, "Plate", new Vector2(0, -4), new Vector2(240, 240)).raycastTarget = false;
         var won = MetaUi.Picture(effect, "ItemSpinComplete", null, new Vector2(0, 16), new Vector2(150, 150));
         won.preserveAspect = true;
         var prize = MetaUi.Caption(effect, "Prize", "", 48, new Vector2(0, -78), new Vector2(260, 64), Palette.Orange.Line, 3.5f);
