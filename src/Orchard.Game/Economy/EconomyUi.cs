@@ -121,5 +121,12 @@ internal static class EconomyUi
         sound?.MakeSound(sound.treasureCollectedFx);
     }
 
+    /// <summary>In the play scene, has the booster tray show the stock as it is now.</summary>
+    public static void RefreshTray()
+    {
+        if (!InPlayScene) return;
+        GameObject.FindObjectOfType<Boosters.GP_TrayItem>()?.GetDataItem();
+    }
+
     private static GameObject Content(GameObject layer) => layer.transform.GetChild(0).gameObject;
 }

@@ -132,6 +132,7 @@ public sealed class PopupBuyItem : Component
         });
         Log.Info($"Bought {countItem} {item} for {tongtien} coins.");
         EconomyUi.BoughtSound();
+        EconomyUi.RefreshTray();
 
         buyItemComplete?.SetActive(true);
         effectBuyComplete?.SetActive(true);
@@ -155,6 +156,7 @@ public sealed class PopupBuyItem : Component
         if (imageItem != null) Tween.CancelAll(imageItem.gameObject);
         buyItemComplete?.SetActive(false);
         countItem = 1;
+        EconomyUi.RefreshTray();
     }
 
     public void CloseLayer()

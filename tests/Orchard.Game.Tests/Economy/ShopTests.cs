@@ -202,6 +202,23 @@ public sealed class ShopInPlayTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
+    public void Items_bought_in_the_play_scene_show_on_the_tray()
+    {
+        var tray = GameObject.FindObjectOfType<GP_TrayItem>()!;
+        host.World.Store.SetInt("totalcoin", 20001);
+        host.World.Store.SetString("item", "bua");
+        GameObject.FindObjectOfType<LayerShopControll>()!.ShowPopupBuy("bua");
+        host.StepFrames(1);
+        var popup = GameObject.FindObjectOfType<PopupBuyItem>()!;
+        popup.TangItemClick();
+
+        popup.BuyItemClick();
+
+        Assert.Equal(2, tray.countBua);
+        Assert.Equal(1, host.World.Store.GetInt("totalcoin"));
+    }
+
+    [Fact]
     public void Closing_the_shop_lets_booster_presses_reach_the_board_again()
     {
         var tray = GameObject.FindObjectOfType<GP_TrayItem>()!;
