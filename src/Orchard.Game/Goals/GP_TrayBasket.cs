@@ -73,6 +73,9 @@ public sealed class GP_TrayBasket : Component
     private bool recentring;
     private int shownStock = int.MinValue;
     private readonly List<GameObject> gathered = new(9);
+    // The stock pile's size at rest: each swell starts from it, so that a swell begun while the last one
+    // still swings does not leave the pile at the size it had mid-swing.
+    private Vector3? stockRest;
 
     protected override void Start()
     {
@@ -84,6 +87,7 @@ public sealed class GP_TrayBasket : Component
         if (lstBasketMove.GetLength(0) < basketCurrent.Count) lstBasketMove = new GameObject?[basketCurrent.Count, 1];
         totalBaket = Data.GetData(Data.keyGio);
         ShowStock();
+        if (basketInstance != null) stockRest = basketInstance.transform.localScale;
 
         int placed = 0;
         for (int i = 0; i < basketCurrent.Count; i++)
@@ -215,7 +219,12 @@ public sealed class GP_TrayBasket : Component
             }
             yield return Wait.Seconds(0.3f);
             if (basketInstance != null)
-                Tween.PunchScale(basketInstance, (basketInstance.transform.localScale * StockPunch) with { Z = 0 }, 0.7f);
+            {
+                var rest = stockRest ??= basketInstance.transform.localScale;
+                Tween.CancelAll(basketInstance);
+                basketInstance.transform.localScale = rest;
+                Tween.PunchScale(basketInstance, (rest * StockPunch) with { Z = 0 }, 0.7f);
+            }
             ShowStock();
             Data.UpdateData(Data.keyGio, 1);
             var music = MusicControll.musicControll;

@@ -204,4 +204,19 @@ public class PlayScreenTests
         // The stars came in one after the other.
         if (stars > 1) Assert.True(result.StarTime(1) > result.StarTime(0));
     }
+
+    [Fact]
+    public void The_stock_pile_swells_for_each_earned_basket_and_comes_back_to_its_size()
+    {
+        using var f = GoalScene.Create();
+        var tray = f.Tray();
+        var pile = tray.basketInstance!;
+        var rest = pile.transform.localScale;
+        // Two baskets 0.6 s apart: the second swell begins while the first (0.7 s) still swings.
+        tray.StartRoutine(tray.AddBasket(2, f.CellPosition(4, 4), 0));
+        f.Seconds(0.7);
+        Assert.NotEqual(rest, pile.transform.localScale);
+        f.Seconds(2);
+        Assert.Equal(rest, pile.transform.localScale);
+    }
 }
