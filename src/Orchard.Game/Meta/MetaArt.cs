@@ -124,7 +124,7 @@ internal static class MetaArt
     /// <summary>
     /// A tutorial card's picture on a soft board: level 1 a swap of two fruits that makes a line of three,
     /// level 2 a line of four that makes a line fruit, level 3 a line of five that makes a colour bomb,
-    /// level 4 a bug walking down to the goal.
+    /// level 4 two crossing lines that make a bomb.
     /// </summary>
     private static Color32[] PaintTutorial(int n)
     {
@@ -158,14 +158,11 @@ internal static class MetaArt
                 Fruit(p, "colorbomb", 386, y, cell);
                 break;
             default:
-                Fruit(p, "sau1", 150, y - 50, cell);
-                Arrow(p, new Vector2(150, y - 6), new Vector2(150, y + 44));
-                p.Fill(Shape.RoundedBox(150, y + 84, 44, 26, 10), Alpha(Green.Base, 0.35f));
-                p.Fill(Shape.RoundedBox(150, y + 84, 44, 26, 10).Outline(3), Green.Dark);
-                Fruit(p, "sau2", 300, y - 50, cell);
-                Arrow(p, new Vector2(300, y - 6), new Vector2(300, y + 44));
-                p.Fill(Shape.RoundedBox(300, y + 84, 44, 26, 10), Alpha(Green.Base, 0.35f));
-                p.Fill(Shape.RoundedBox(300, y + 84, 44, 26, 10).Outline(3), Green.Dark);
+                // An L of five apples: two lines crossing at the corner.
+                for (int i = 0; i < 3; i++) Fruit(p, "apple", 90, y - 70 + i * 62, 62);
+                for (int i = 1; i < 3; i++) Fruit(p, "apple", 90 + i * 62, y + 54, 62);
+                Arrow(p, new Vector2(272, y), new Vector2(318, y));
+                Fruit(p, "apple_zpow", 366, y, cell);
                 break;
         }
         return p.ToColor32();

@@ -88,7 +88,7 @@ public sealed class TutorialScripts : Component
             "Drag a fruit onto its neighbour to line up three of a kind.",
             "Line up four to make a striped fruit that clears a whole line.",
             "Line up five to make a rainbow bomb that clears a colour.",
-            "Clear the fruits under a bug to bring it down to the goal.",
+            "Cross two lines of the same fruit to make a bomb that clears all around it.",
         ];
         card.anim = MetaUi.PopUpAnimations(layer, "tutorialShow", "tutorialHide", dim);
         return card;
