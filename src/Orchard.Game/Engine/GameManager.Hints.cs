@@ -27,6 +27,9 @@ public partial class GameManager
     // When the board, at rest but for claimed or held pieces, began to wait for them; below 0: not waiting.
     private float heldSince = -1f;
 
+    // The board was let count as settled with a claimed or held piece still on it (after MaxHoldSeconds).
+    private bool holdWaived;
+
     /// <summary>
     /// The possible-move search, run by the updater: does nothing until the board has changed and then
     /// come to rest (no cell delayed, falling or active); then announces the settle, picks a movable
@@ -34,7 +37,16 @@ public partial class GameManager
     /// </summary>
     public void detectPossibleMoves()
     {
-        if (checkedPossibleMove || isCheckingPossibleMoves) return;
+        if (isCheckingPossibleMoves) return;
+        if (checkedPossibleMove)
+        {
+            // A piece claimed after the board came to rest, by whatever did not say so (a booster's blow),
+            // unsettles the board here at the latest.
+            bool stillHeld = anyHeld();
+            if (!stillHeld) holdWaived = false;
+            if (!stillHeld || holdWaived) return;
+            notifyBoardHasChanged();
+        }
         isCheckingPossibleMoves = true;
         Board? held = null;
         for (int x = 0; x < boardWidth; x++)
@@ -60,6 +72,7 @@ public partial class GameManager
                 return;
             }
             Log.Warning($"The piece on {held} has been claimed or held for {MaxHoldSeconds} s with the board otherwise at rest; the board counts as settled without it.");
+            holdWaived = true;
         }
         heldSince = -1f;
         checkedPossibleMove = true;
@@ -96,6 +109,14 @@ public partial class GameManager
     // up to MaxHoldSeconds. The lock of a new special holds the board only for its 0.3 s.
     private static bool awaitsItsEnd(Board cell) =>
         cell.isFilled && (cell.piece!.markedForDestroy || cell.piece.justCreated);
+
+    private bool anyHeld()
+    {
+        for (int x = 0; x < boardWidth; x++)
+            for (int y = 0; y < boardHeight; y++)
+                if (awaitsItsEnd(board[x, y])) return true;
+        return false;
+    }
 
     /// <summary>Can the piece on <paramref name="temp"/> (colour <paramref name="type"/>) be moved to make a line or fire a merge.</summary>
     public bool checkNeighbourMatch(Board temp, int type)

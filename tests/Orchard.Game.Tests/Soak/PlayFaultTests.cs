@@ -118,4 +118,33 @@ public sealed class PlayFaultTests
         Assert.True(f.Gm.checkedPossibleMove);
         Assert.True(f.Logged("has been claimed or held for"));
     }
+
+    [Fact]
+    public void A_claim_made_without_a_word_unsettles_the_board_at_the_next_update()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+
+        // What the hammer does: the piece is claimed for its blow, and the board is not told.
+        f.Cell(4, 4).piece!.markedForDestroy = true;
+        f.Seconds(f.Gm.gameUpdateSpeed + 0.05);
+
+        Assert.False(f.Gm.checkedPossibleMove);
+    }
+
+    [Fact(Skip = "The colour bomb keeps itself for its merge with the same flag the 0.3 s lock of a new special clears when it ends; the fix belongs with the colour bomb's hold")]
+    public void A_new_colour_bomb_swapped_at_once_stays_held_through_its_merge()
+    {
+        using var f = OneMoveBoard();
+        Assert.True(f.RunUntilSettled());
+        // Made a moment ago (by a line of five or the potion): locked for 0.3 s.
+        var bomb = f.Place<SpecialFive>(2, 2);
+        f.Gm.lockJustCreated(2, 2, 0.3f);
+
+        f.Drag(2, 2, 2, 3);
+        f.Seconds(0.5);
+
+        Assert.Same(bomb, f.Cell(2, 3).piece);
+        Assert.True(bomb.justCreated, "the colour bomb lost its hold while its merge runs and may be fired again");
+    }
 }
