@@ -29,7 +29,7 @@ public sealed class GP_TrayBasket : Component
     /// <summary>How much the stock pile swells when an earned basket reaches it, as a share of its own scale.</summary>
     public const float StockPunch = 0.65f;
 
-    // What the spec calls program-wide: one value per running game (a world), not per tray.
+    // Shared by every tray of the running game: one value per world, not per tray.
     private sealed class Shared
     {
         public bool checkMoveBasket;

@@ -66,11 +66,6 @@ public static class PlayGoalsLayout
                 new Vector3(view.X, view.Y, 0), view.Y + viewHalfH, view.Y - viewHalfH, viewHalfW, Math.Max(1, gm.boardWidth), ppu);
         }
 
-        /// <summary>A world point as a canvas point (logical pixels from the screen's centre, y up).</summary>
-        public Vector3 ToCanvas(float x, float y) => new((x - ViewCentre.X) * PixelsPerUnit, (y - ViewCentre.Y) * PixelsPerUnit, 0);
-
-        public float CentreX => (Left + Right) * 0.5f;
-
         /// <summary>The x of tray slot i: under column i of a 9-wide board, spread evenly under any other.</summary>
         public float SlotX(int i) => Left + (Right - Left) * (i + 0.5f) / TraySlots;
     }
