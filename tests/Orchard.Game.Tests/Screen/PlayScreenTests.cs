@@ -219,4 +219,17 @@ public class PlayScreenTests
         f.Seconds(2);
         Assert.Equal(rest, pile.transform.localScale);
     }
+
+    [Fact]
+    public void The_cells_are_chequered_light_and_dark()
+    {
+        using var f = GoalScene.Create();
+        f.Frames(1);
+        string Look(int x, int y) => f.Cell(x, y).panel.defaultPanel!.GetComponent<SpriteRenderer>()!.sprite!.name;
+        Assert.Equal("cell_light", Look(0, 0));
+        Assert.Equal("cell_dark", Look(1, 0));
+        Assert.Equal("cell_dark", Look(0, 1));
+        Assert.Equal("cell_light", Look(8, 8));
+        Assert.Equal("cell_dark", Look(7, 8));
+    }
 }
