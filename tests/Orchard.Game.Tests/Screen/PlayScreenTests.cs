@@ -1,4 +1,3 @@
-using System.Drawing;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
