@@ -53,12 +53,12 @@ public sealed class GuestLogin : ISocialLogin
         var sb = new StringBuilder();
         foreach (char c in (name ?? "").Trim())
         {
-            if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
             if (char.IsWhiteSpace(c))
             {
                 if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' ');
                 continue;
             }
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
             sb.Append(c);
         }
         string s = sb.ToString().TrimEnd();
