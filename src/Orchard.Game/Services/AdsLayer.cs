@@ -1,0 +1,34 @@
+using Orchard.Platform.Core;
+
+namespace Orchard.Game.Services;
+
+/// <summary>
+/// Starts the ads layer of the run: one object, kept across scenes, with the switch board, the ad
+/// controller, the game-facing wrapper, the consent flow and the keep-awake. A second call finds the
+/// first layer and leaves it be.
+/// </summary>
+public static class AdsLayer
+{
+    public const string ObjectName = "Ads";
+
+    public static AD_Wrapper Create()
+    {
+        if (AD_Wrapper.instance is { } live && live) return live;
+        AD_Wrapper wrapper = null!;
+        var settings = AdServices.Current.Settings;
+        World.Current.Batch(() =>
+        {
+            var go = new GameObject(ObjectName);
+            GameObject.DontDestroyOnLoad(go);
+            go.AddComponent<RemoteConfigHandler>();
+            var controller = go.AddComponent<AdController>();
+            controller.androidIds = settings.Android;
+            controller.iosIds = settings.Ios;
+            wrapper = go.AddComponent<AD_Wrapper>();
+            wrapper.controller = controller;
+            go.AddComponent<GDPRAndATT>();
+            go.AddComponent<GP_AnalyticsControll>();
+        });
+        return wrapper;
+    }
+}
