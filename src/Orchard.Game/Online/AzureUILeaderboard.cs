@@ -73,10 +73,11 @@ public sealed class AzureUILeaderboard : Component
             list!.lstName[i].text = ShortName(row.Username);
             list.lstScore[i].text = row.Score.ToString(CultureInfo.InvariantCulture);
         }
-        if (list != null && list.isActiveAndEnabled)
+        // Run here: the list may still be hidden while its layer opens.
+        if (list != null)
         {
-            list.StopRoutine(nameof(GetDataFacebook.getAvatarFriend));
-            list.StartRoutine(nameof(GetDataFacebook.getAvatarFriend), list.getAvatarFriend(lstId.ToArray()));
+            StopRoutine(nameof(GetDataFacebook.getAvatarFriend));
+            StartRoutine(nameof(GetDataFacebook.getAvatarFriend), list.getAvatarFriend(lstId.ToArray()));
         }
     }
 

@@ -40,8 +40,6 @@ public sealed class GetDataFacebook : Component
     /// <summary>How many lines the list has.</summary>
     public int Lines => Math.Min(lstFriend.Length, Math.Min(lstName.Length, lstScore.Length));
 
-    protected override void Start() => ClearData();
-
     protected override void Update() => ShowProfile();
 
     /// <summary>Shows the list or the sign-in part, and the player's own picture and name, when who is logged in has changed.</summary>
