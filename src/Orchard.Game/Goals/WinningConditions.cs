@@ -4,6 +4,7 @@ using System.Numerics;
 using Orchard.Game.Engine;
 using Orchard.Game.Levels;
 using Orchard.Game.Meta;
+using Orchard.Game.Online;
 using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
@@ -661,11 +662,18 @@ public class WinningConditions : Component
         if (run != null && run.Options.UntilEnd) run.StopRequested = true;
     }
 
-    /// <summary>Saves the win of the level under "level": the progress record, "levelmax", and the share layer every tenth level.</summary>
+    /// <summary>
+    /// Saves the win of the level under "level": the progress record, "levelmax", and the share layer every
+    /// tenth level; while the player is logged in, the score under "score" and into the leaderboard.
+    /// </summary>
     public void SaveLevel(int star)
     {
         int n = Prefs.GetInt(Data.level);
         Levemapmanager.RecordWin(n, star);
         if (n % 10 == 0 && LayerShare != null) LayerShare.SetActive(false);
+        string id = GetDataFacebook.IDFacebook;
+        if (id.Length == 0) return;
+        Prefs.SetString(Data.keyScore, (Manager?.score ?? 0).ToString(CultureInfo.InvariantCulture));
+        GameObject.FindObjectOfType<AzureUILeaderboard>()?.QueryIdFacebook(id, "Level" + n.ToString(CultureInfo.InvariantCulture));
     }
 }
