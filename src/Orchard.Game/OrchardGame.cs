@@ -27,6 +27,8 @@ public static class OrchardGame
         Art.ArtLibrary.RegisterAll(world.Resources);
         // The shop and lucky-spin layers; then a purchase the last run left half-written is finished.
         Scenes.ShopTemplates.Register(world.Resources);
+        // The more-games layer the level map makes.
+        Online.OnlineTemplates.Register(world.Resources);
         Economy.EconomyJournal.Recover();
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);

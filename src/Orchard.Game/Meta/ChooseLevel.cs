@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchard.Game.Online;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
@@ -36,6 +37,13 @@ public sealed class ChooseLevel : Component
         GameObject.FindObjectOfType<ReadDataMap>()?.ReadMission(name);
         ControllerButtonMap.controllerButtonMap?.btnChooseLevel();
         Prefs.SetInt(Data.level, level);
-        // The friends' scores of this level and an interstitial ad would come here, once the game has them.
+        // While logged in, the preview's friends list shows this level's best scores.
+        if (GetDataFacebook.IDFacebook.Length > 0)
+        {
+            var leaderboard = GameObject.FindObjectOfType<AzureUILeaderboard>();
+            leaderboard?.getDataFacebook?.ClearData();
+            leaderboard?.QueryListLevel(name);
+        }
+        // An interstitial ad would come here, once the game has them.
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -173,14 +174,22 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
         if (btnMore != null) MetaUi.Punch(btnMore.gameObject, 0.5f, 0.5f);
         Click();
         if (LayerMore == null) Toast.Show(Toast.ComingSoon);
-        else LayerMore.SetActive(true);
+        else
+        {
+            LayerMore.SetActive(true);
+            MoreGames?.BindingData();
+        }
     }
+
+    // The more-games list sits on the more-games layer's parent.
+    private LayerMoreGame? MoreGames => LayerMore?.transform.Parent?.gameObject.GetComponent<LayerMoreGame>();
 
     public void ButtonCloseMoreClick()
     {
         if (btnCloseMore != null) MetaUi.Punch(btnCloseMore.gameObject, 0.5f, 0.5f);
         Click();
         LayerMore?.SetActive(false);
+        MoreGames?.RemoveData();
     }
 
     private static void Click()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Levels;
 using Orchard.Game.Meta;
+using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -67,7 +68,9 @@ public static class GameMapScene
         var layerParent = MetaUi.Node(layerCanvas, "LayerParent", Vector2.Zero);
         var preview = Preview(layerCanvas, out var txtLevel, out var txtScore, out var rows, out var play, out var close);
         var layerSpin = Optional(layerCanvas, SpinTemplate);
-        var layerMore = Optional(layerCanvas, MoreTemplate);
+        var layerMore = MoreLayer(layerCanvas, out var closeMore);
+        var friends = OnlineTemplates.AddFriendsList(preview.transform.GetChild(0).gameObject, new Vector2(0, -446));
+        OnlineTemplates.AddLeaderboard(friends);
         Toast.Build(MetaUi.Canvas("ToastCanvas", 90), -430);
         var fade = MetaUi.FadeOverlay(MetaUi.Canvas("FadeCanvas", 100));
 
@@ -103,6 +106,7 @@ public static class GameMapScene
         controller._btnShop = shop;
         controller.ButtonSpin = spin;
         controller.btnMore = more;
+        controller.btnCloseMore = closeMore;
         controller.btnBack = home;
         controller.txtTotalCoin = coins;
         controller.txtTotalBasket = baskets;
@@ -269,6 +273,21 @@ public static class GameMapScene
         var picture = MetaUi.Picture(root, "Picture", null, new Vector2(0, 14), new Vector2(112, 112));
         picture.preserveAspect = true;
     });
+
+    // The more-games layer: the template's root holds the list and stays active; its child "LayerMore" is
+    // the layer the header opens and closes.
+    private static GameObject? MoreLayer(GameObject canvas, out Button? close)
+    {
+        close = null;
+        var template = World.Current.Resources.LoadTemplate(MoreTemplate);
+        if (template == null) return null;
+        var root = GameObject.Instantiate(template, canvas.transform);
+        var layer = root.transform.Find("LayerMore")?.gameObject;
+        if (layer == null) return null;
+        close = layer.transform.Find("BtnCloseMore")?.gameObject.GetComponent<Button>();
+        layer.SetActive(false);
+        return layer;
+    }
 
     // A layer another part of the game provides as a template; none until it exists.
     private static GameObject? Optional(GameObject canvas, string path)
