@@ -1,6 +1,7 @@
 using System.Collections;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Input;
 
 namespace Orchard.Game.Meta;
@@ -51,6 +52,13 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
     public IEnumerator NextLevel()
     {
         yield return MetaUi.RealSeconds(0.5f);
+        // A build without the map (a tool, a test) plays the level again rather than going nowhere.
+        if (world.Scenes.Count <= MapBuildIndex)
+        {
+            Log.Info("Next: the build has no level map; playing the level again.");
+            SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+            yield break;
+        }
         SceneManager.LoadScene(MapBuildIndex);
     }
 

@@ -30,9 +30,13 @@ public static class GamePlayScene
     /// <summary>Logical pixels the board's cell spans on the 720 × 1280 screen.</summary>
     public const float CellPixels = PlayScreenLayout.CellPixels;
 
-    /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it.</summary>
-    public static void Build(World world) =>
-        Build(world, new GamePlaySettings { Autoplay = GameRun.Current?.Options.Autoplay ?? false });
+    /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it, else the first levels' tutorial card.</summary>
+    public static void Build(World world)
+    {
+        bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
+        Build(world, new GamePlaySettings { Autoplay = autoplay });
+        if (!autoplay) TutorialScripts.Create();
+    }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>
     public static GameManager Build(World world, GamePlaySettings settings)

@@ -97,15 +97,18 @@ public sealed class PlayScreenResult : Component
 
         var win = Layer(message, "LayerWin", "Level complete!", "green", "LayerWinShow",
             out wc.txtWinLevel, out wc.txtWinScore);
-        PlayScreenButton.Make(win, "btnNext", "green", "Next", centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, Next);
-        PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, Retry);
+        Leads(PlayScreenButton.Make(win, "btnNext", "green", "Next", centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+            GP_ControllerButtonLayer.TypeButton.btnNext);
+        Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+            GP_ControllerButtonLayer.TypeButton.btnRetry);
         Close(win);
         wc.LayerWinAnim = win.GetComponent<Animator>();
         result.LayerWin = win;
 
         var lose = Layer(message, "LayerGameOver", "Level failed", "red", "LayerGameOverShow",
             out wc.txtFailLevel, out wc.txtFailScore);
-        PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(0, 190), new Vector2(260, 90), LayerZ - 0.4f, Retry);
+        Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(0, 190), new Vector2(260, 90), LayerZ - 0.4f, null),
+            GP_ControllerButtonLayer.TypeButton.btnRetry);
         Close(lose);
         wc.LayerGameOverAnim = lose.GetComponent<Animator>();
         result.LayerGameOver = lose;
@@ -219,23 +222,8 @@ public sealed class PlayScreenResult : Component
 
     // ---------------- buttons ----------------
 
-    private static void Retry() => SceneManager.LoadScene(GamePlayScene.Name);
-
-    // The next level: through the level map once the game has one, else straight into the next level's play.
-    private static void Next()
-    {
-        if (World.Current.Scenes.IndexOf("GameMap") >= 0)
-        {
-            SceneManager.LoadScene(1);
-            return;
-        }
-        int next = Prefs.GetInt(Data.level) + 1;
-        if (Res.LoadText(LevelFile.PathOf(next)) == null)
-        {
-            Log.Info($"Next: there is no level {next}; playing level {next - 1} again.");
-            next--;
-        }
-        Prefs.SetInt(Data.level, next);
-        SceneManager.LoadScene(GamePlayScene.Name);
-    }
+    // Half a second after its press a result button leads on: next to the level map (build index 1),
+    // where the next level is chosen; retry to this scene again.
+    private static void Leads(PlayScreenButton button, GP_ControllerButtonLayer.TypeButton kind) =>
+        button.gameObject.AddComponent<GP_ControllerButtonLayer>().typeButton = kind;
 }

@@ -47,6 +47,21 @@ public class PlaySceneButtonsTests
         Assert.Equal(5, game.World.Store.GetInt("level"));
     }
 
+    [Fact]
+    public void Next_in_a_build_without_the_map_plays_the_level_again_instead_of_going_nowhere()
+    {
+        using var host = new Orchard.Platform.Hosting.HeadlessWorld();
+        int builds = 0;
+        host.LoadScene("OnlyPlay", _ => { builds++; Button<GP_ControllerButtonLayer>("btnNext"); });
+        host.StepFrames(1);
+
+        GameObject.Find("btnNext")!.GetComponent<GP_ControllerButtonLayer>()!.Press();
+        host.StepSeconds(0.6);
+
+        Assert.Equal(2, builds);
+        Assert.DoesNotContain(host.Log.Captured, l => l.Level == Orchard.Platform.Diagnostics.LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // the game stands still behind the pause panel
@@ -121,7 +136,7 @@ public class PlaySceneButtonsTests
     public void The_tutorial_card_shows_on_the_first_play_of_levels_1_to_4_only(int level, bool closedBefore, bool shown)
     {
         using var game = Play(level, w => { if (closedBefore) w.Store.SetInt("Level" + level, 1); });
-        var card = TutorialScripts.Create();
+        var card = game.Find<TutorialScripts>();
         var content = card.transform.GetChild(0).gameObject;
         game.Seconds(0.4);
 
@@ -142,7 +157,7 @@ public class PlaySceneButtonsTests
     public void The_card_takes_the_pointer_while_it_is_up()
     {
         using var game = Play(1);
-        var card = TutorialScripts.Create();
+        var card = game.Find<TutorialScripts>();
         game.Seconds(0.4);
         Assert.True(game.World.Pointer.IsOverUI(new Vector2(360, 700)));
         game.Click(card.ButtonClose!);
