@@ -11,7 +11,8 @@ public static class AdsLayer
 {
     public const string ObjectName = "Ads";
 
-    public static AD_Wrapper Create()
+    /// <param name="configure">Adjusts the parts' settings before they wake (switch defaults, test mode, …).</param>
+    public static AD_Wrapper Create(Action<GameObject>? configure = null)
     {
         if (AD_Wrapper.instance is { } live && live) return live;
         AD_Wrapper wrapper = null!;
@@ -28,6 +29,7 @@ public static class AdsLayer
             wrapper.controller = controller;
             go.AddComponent<GDPRAndATT>();
             go.AddComponent<GP_AnalyticsControll>();
+            configure?.Invoke(go);
         });
         return wrapper;
     }

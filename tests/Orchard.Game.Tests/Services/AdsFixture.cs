@@ -26,11 +26,10 @@ public sealed class AdsFixture : IDisposable
     public AdServices Services => AdServices.Current;
     public LogAnalytics Analytics => (LogAnalytics)Services.Analytics;
 
-    /// <summary>Creates the ads layer, optionally adjusting its parts before they start, and steps until the ads are up (or 5 s).</summary>
+    /// <summary>Creates the ads layer, optionally adjusting its parts before they wake, and steps until the ads are up (or 5 s).</summary>
     public AD_Wrapper Start(Action<GameObject>? configure = null, bool waitForAds = true)
     {
-        var wrapper = AdsLayer.Create();
-        configure?.Invoke(wrapper.gameObject);
+        var wrapper = AdsLayer.Create(configure);
         if (waitForAds) Host.StepUntil(() => wrapper.adsInitialized, 60 * 5);
         else Host.StepFrames(1);
         return wrapper;
