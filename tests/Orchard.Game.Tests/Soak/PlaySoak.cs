@@ -129,7 +129,8 @@ internal sealed class PlaySoak : IDisposable
         else if (roll < 89) { BotMove(); HoldThroughCascadeThenHover(); }
         else if (roll < 91) { BotMove(); PauseAndResume(); }
         else if (roll < 93) { BotMove(); Hitches(); }
-        else if (roll < 97) Booster();
+        else if (roll < 96) Booster();
+        else if (roll < 98) PausedByTheBackKey();
         else Idle();
     }
 
@@ -337,6 +338,31 @@ internal sealed class PlaySoak : IDisposable
         Frames(1);
     }
 
+    // The back key opens the pause panel; a swap dragged on the board meanwhile must not be taken; the
+    // back key again plays on. The swap is dragged along the bottom row, clear of the panel's buttons.
+    private void PausedByTheBackKey()
+    {
+        World.Pointer.QueueBackKey();
+        Frames(1);
+        var pause = GameObject.FindObjectOfType<PlayHudPause>();
+        if (pause == null || !pause.IsOpen)
+        {
+            lastAction = "the back key (no pause opened)";
+            return;
+        }
+        int moves = Gm.moves;
+        int x = chaos.Next(Gm.boardWidth - 1);
+        QueueDrag(Gm.board[x, 0].position, Gm.board[x + 1, 0].position);
+        string tried = $"a drag of ({x}, 0) onto ({x + 1}, 0)";
+        Frames(chaos.Next(2, 30));
+        bool switching = Cells().Any(c => c.isFalling);
+        lastAction = $"the back key, {tried} behind the pause panel, and the back key again";
+        if (Gm.moves != moves || switching) Fault($"a drag behind the open pause panel was taken: {lastAction}");
+        World.Pointer.QueueBackKey();
+        Frames(1);
+        if (pause.IsOpen || Time.timeScale != 1f) Fault($"the back key did not close the pause panel (time scale {Time.timeScale}) after {lastAction}");
+    }
+
     // Nothing for a while: the hint shows, everything falling away goes; the live objects are counted.
     private void Idle()
     {
@@ -515,6 +541,7 @@ internal sealed class PlaySoak : IDisposable
         foreach (var cell in Cells())
         {
             if (cell.panel == null || cell.panel.pnd == null) { Fault($"{cell} has no panel at {when}"); continue; }
+            CheckPanelLook(cell, when);
             if (cell.isFalling || cell.isActive || cell.isBeingDelayed)
                 Fault($"{cell} is still busy (falling {cell.isFalling}, active {cell.isActive}, delayed {cell.isBeingDelayed}) at {when}");
             var p = cell.piece;
@@ -554,6 +581,17 @@ internal sealed class PlaySoak : IDisposable
             stray ??= $"{go.name} at ({go.transform.position.X:0.00}, {go.transform.position.Y:0.00})";
         }
         if (stray != null) Fault($"{strays} piece visuals on the board belong to no cell (first: {stray}) at {when}");
+    }
+
+    // The cell shows what its panel's kind is drawn with: the cell background and the kind's own picture.
+    private void CheckPanelLook(Board cell, string when)
+    {
+        var bp = cell.panel;
+        var kind = bp.pnd;
+        if (kind.hasDefaultPanel && bp.defaultPanel == null && VeltUtils.vm?.defaultSquareBackPanel != null)
+            Fault($"{cell}'s {kind.GetType().Name} shows no cell background at {when}");
+        if (!kind.hasNoSkin && kind.skin.Length > 0 && (kind.isInFront ? bp.frontPanel : bp.backPanel) == null)
+            Fault($"{cell}'s {kind.GetType().Name} shows no picture of its own at {when}");
     }
 
     // A piece at rest stands upright at the size pieces of its look are fitted to; only the hinted piece
