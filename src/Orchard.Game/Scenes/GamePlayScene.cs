@@ -132,6 +132,8 @@ public static class GamePlayScene
         root.AddComponent<SetUpListQua>().piecesManager = pieceManager;
         // The level loader the board layout finds by type.
         new GameObject("ConfigData").AddComponent<GP_ConfigData>();
+        // The score table, where a win's score goes while the player is logged in.
+        Online.OnlineTemplates.AddLeaderboard(null);
 
         var combo = world.Resources.LoadTemplate(PlayTemplates.ComboPopUp);
         if (combo != null)

@@ -19,7 +19,6 @@ public class WinScoreTests
         using var play = PlayFixture.Create(new PlayOptions { StartGame = false });
         play.World.Store.SetInt("level", 4);
         OnlineServices.Current.SignIn(GuestLogin.ProfileOf("Plum Jam"));
-        OnlineTemplates.AddLeaderboard(null);
         var wc = play.Gm.GetComponent<WinningConditions>()!;
 
         play.Gm.score = 1500;
@@ -39,7 +38,6 @@ public class WinScoreTests
     public void A_win_while_logged_out_writes_no_score_and_leaves_the_table_alone()
     {
         using var play = PlayFixture.Create(new PlayOptions { StartGame = false });
-        OnlineTemplates.AddLeaderboard(null);
         play.Gm.score = 900;
         play.Gm.GetComponent<WinningConditions>()!.SaveLevel(3);
         Assert.False(play.World.Store.HasKey("score"));
