@@ -94,7 +94,7 @@ public static class OnlineTemplates
         for (int i = 0; i < FriendLines; i++)
         {
             float x = (i - (FriendLines - 1) / 2f) * 112f;
-            var line = MetaUi.Node(list, "Line" + i, new Vector2(x, -20));
+            var line = MetaUi.Node(list, "Line" + i, new Vector2(x, -6));
             pictures[i] = MetaUi.Picture(line, "Picture", EmptyLine, new Vector2(0, 12), new Vector2(78, 78));
             names[i] = MetaUi.Label(line, "Name", "", 20, new Vector2(0, -44), new Vector2(108, 28), MetaUi.Ink);
             scores[i] = MetaUi.Label(line, "Score", "", 24, new Vector2(0, -72), new Vector2(108, 30), Palette.Orange.Dark);
