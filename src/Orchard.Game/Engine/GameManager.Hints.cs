@@ -19,21 +19,37 @@ public partial class GameManager
     private readonly List<int> hintTweens = new(2);
 
     /// <summary>
-    /// Seconds a board otherwise at rest waits for its claimed or held pieces to go. A claim that
-    /// nothing completes must not keep the level from its hints, its reshuffles and its end.
+    /// Seconds a board otherwise at rest waits for its claimed or held pieces and its running powers.
+    /// A claim that nothing completes must not keep the level from its hints, its reshuffles and its end.
     /// </summary>
     public const float MaxHoldSeconds = 15f;
 
-    // When the board, at rest but for claimed or held pieces, began to wait for them; below 0: not waiting.
+    // When the board, at rest but for what still holds it, began to wait; below 0: not waiting.
     private float heldSince = -1f;
 
-    // The board was let count as settled with a claimed or held piece still on it (after MaxHoldSeconds).
+    // The board was let count as settled while something still held it (after MaxHoldSeconds).
     private bool holdWaived;
+
+    // The powers under way: the kinds' routines (sweeps, merges) and the delayed destructions.
+    private readonly List<Routine> powers = new();
+
+    /// <summary>Notes a routine that is about to change the board: until it ends, the board is not at rest.</summary>
+    public Routine trackPower(Routine routine)
+    {
+        if (routine.IsRunning) powers.Add(routine);
+        return routine;
+    }
+
+    private bool powerRunning()
+    {
+        powers.RemoveAll(r => !r.IsRunning);
+        return powers.Count > 0;
+    }
 
     /// <summary>
     /// The possible-move search, run by the updater: does nothing until the board has changed and then
-    /// come to rest (no cell delayed, falling or active); then announces the settle, picks a movable
-    /// piece to hint, or starts the reshuffle when there is none.
+    /// come to rest (no cell delayed, falling or active, no claimed or held piece, no power under way);
+    /// then announces the settle, picks a movable piece to hint, or starts the reshuffle when there is none.
     /// </summary>
     public void detectPossibleMoves()
     {
@@ -42,13 +58,12 @@ public partial class GameManager
         {
             // A piece claimed after the board came to rest, by whatever did not say so (a booster's blow),
             // unsettles the board here at the latest.
-            bool stillHeld = anyHeld();
+            bool stillHeld = holdingTheBoard() != null;
             if (!stillHeld) holdWaived = false;
             if (!stillHeld || holdWaived) return;
             notifyBoardHasChanged();
         }
         isCheckingPossibleMoves = true;
-        Board? held = null;
         for (int x = 0; x < boardWidth; x++)
         {
             for (int y = 0; y < boardHeight; y++)
@@ -60,10 +75,10 @@ public partial class GameManager
                     isCheckingPossibleMoves = false;
                     return;
                 }
-                if (held == null && awaitsItsEnd(cell)) held = cell;
             }
         }
-        if (held != null)
+        string? holder = holdingTheBoard();
+        if (holder != null)
         {
             if (heldSince < 0f) heldSince = Time.time;
             if (Time.time - heldSince < MaxHoldSeconds)
@@ -71,7 +86,7 @@ public partial class GameManager
                 isCheckingPossibleMoves = false;
                 return;
             }
-            Log.Warning($"The piece on {held} has been claimed or held for {MaxHoldSeconds} s with the board otherwise at rest; the board counts as settled without it.");
+            Log.Warning($"The board has waited {MaxHoldSeconds} s for {holder} with everything else at rest; it counts as settled without it.");
             holdWaived = true;
         }
         heldSince = -1f;
@@ -104,18 +119,22 @@ public partial class GameManager
         isCheckingPossibleMoves = false;
     }
 
-    // A piece claimed by a blast still to come, or held on its cell while its merge runs, is about to
-    // change the board: until it has gone, the board is not at rest (no hint, no end of the level),
-    // up to MaxHoldSeconds. The lock of a new special holds the board only for its 0.3 s.
-    private static bool awaitsItsEnd(Board cell) =>
-        cell.isFilled && (cell.piece!.markedForDestroy || cell.piece.justCreated);
-
-    private bool anyHeld()
+    // What is about to change the board though no cell is busy: a piece claimed by a blast still to
+    // come, a piece held on its cell while its merge runs, a power winding up (a colour bomb's sweep
+    // waits before its beams). Until it is over the board is not at rest (no hint, no end of the
+    // level), up to MaxHoldSeconds. The lock of a new special holds the board only for its 0.3 s.
+    // Null when nothing does; else what does, for the log.
+    private string? holdingTheBoard()
     {
         for (int x = 0; x < boardWidth; x++)
+        {
             for (int y = 0; y < boardHeight; y++)
-                if (awaitsItsEnd(board[x, y])) return true;
-        return false;
+            {
+                var cell = board[x, y];
+                if (cell.isFilled && (cell.piece!.markedForDestroy || cell.piece.justCreated)) return $"the piece on {cell}";
+            }
+        }
+        return powerRunning() ? "a power under way" : null;
     }
 
     /// <summary>Can the piece on <paramref name="temp"/> (colour <paramref name="type"/>) be moved to make a line or fire a merge.</summary>

@@ -1,5 +1,7 @@
+using System.Collections;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Engine;
 
@@ -36,6 +38,26 @@ public abstract class PieceDefinition : Component
     public Template?[] skin = Array.Empty<Template?>();
 
     public GameManager gm => VeltUtils.gm;
+
+    /// <summary>
+    /// Starts one of the kind's powers (a sweep, a merge) as a routine of the kind. The board does not
+    /// count as at rest while it runs, so that no hint, reshuffle or end of the level comes between a
+    /// power's wind-up and its blows.
+    /// </summary>
+    public new Routine StartRoutine(IEnumerator body)
+    {
+        var routine = base.StartRoutine(body);
+        var g = gm;
+        return g != null ? g.trackPower(routine) : routine;
+    }
+
+    /// <inheritdoc cref="StartRoutine(IEnumerator)"/>
+    public new Routine StartRoutine(string routineName, IEnumerator body)
+    {
+        var routine = base.StartRoutine(routineName, body);
+        var g = gm;
+        return g != null ? g.trackPower(routine) : routine;
+    }
 
     /// <summary>Dressing a piece of this kind plays the conversion effect (line pieces, bombs, colour bombs).</summary>
     public virtual bool PlaysConvertEffectOnDress => false;

@@ -116,7 +116,7 @@ public sealed class PlayFaultTests
         Assert.False(f.Gm.checkedPossibleMove);
         f.Seconds(1.5);
         Assert.True(f.Gm.checkedPossibleMove);
-        Assert.True(f.Logged("has been claimed or held for"));
+        Assert.True(f.Logged("The board has waited"));
     }
 
     [Fact]
@@ -146,5 +146,30 @@ public sealed class PlayFaultTests
 
         Assert.Same(bomb, f.Cell(2, 3).piece);
         Assert.True(bomb.justCreated, "the colour bomb lost its hold while its merge runs and may be fired again");
+    }
+
+    [Fact]
+    public void A_colour_bomb_left_at_the_end_has_swept_before_the_result_shows()
+    {
+        using var f = PlayFixture.Create(new PlayOptions
+        {
+            Width = 5,
+            Height = 5,
+            LevelText = PlayFixture.LevelText(width: 5, height: 5, moves: 1),
+            Colours = ColourGrid.Rows(5, 5, (0, 0, 4), (1, 0, 4), (3, 0, 4)),
+        });
+        f.Place<SpecialFive>(4, 4);
+        f.Gm.notifyBoardHasChanged();
+        Assert.True(f.RunUntilSettled());
+        var wc = f.Gm.GetComponent<Orchard.Game.Goals.WinningConditions>()!;
+
+        // The last move; the play-out then fires the colour bomb left on the board.
+        f.Drag(3, 0, 2, 0);
+        Assert.True(f.StepUntil(() => wc.Result != null, 60 * 60));
+        long score = f.Score;
+        f.Seconds(4);
+
+        Assert.Equal(score, f.Score);
+        Assert.All(f.Gm.board.Cast<Board>(), c => Assert.True(c.isFilled, $"{c} is left empty after the result"));
     }
 }
