@@ -105,6 +105,8 @@ public partial class GameManager
         }
         if (suggestedBoards.Count == 0)
         {
+            // The board is about to be re-rolled: it does not count as settled until that is done.
+            checkedPossibleMove = false;
             StartRoutine(resetBoard());
             return;
         }

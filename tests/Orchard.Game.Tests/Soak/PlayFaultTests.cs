@@ -172,4 +172,19 @@ public sealed class PlayFaultTests
         Assert.Equal(score, f.Score);
         Assert.All(f.Gm.board.Cast<Board>(), c => Assert.True(c.isFilled, $"{c} is left empty after the result"));
     }
+
+    [Fact]
+    public void A_board_waiting_for_its_reshuffle_does_not_count_as_settled()
+    {
+        // No two side neighbours alike and no swap that makes a line: nothing can move.
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, Colours = ColourGrid.Rows(5, 5) });
+        Assert.True(f.StepUntil(() => f.Gm.isCheckingPossibleMoves, 120));
+
+        // The notice shows for two seconds before the colours are re-rolled; the end of a level waits.
+        for (int i = 0; i < 90; i++)
+        {
+            Assert.False(f.Gm.checkedPossibleMove);
+            f.Frames(1);
+        }
+    }
 }
