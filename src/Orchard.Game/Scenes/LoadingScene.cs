@@ -57,6 +57,8 @@ public static class LoadingScene
         splash.fillDuration = 2f;
         // A window paints the game's pictures while the bar fills; a headless run never draws them.
         splash.paintAhead = !(GameRun.Current?.Options.Headless ?? true);
+        // The ads layer of the run: the consent question on the first start, then the ads.
+        Services.AdsLayer.Create();
     }
 
     /// <summary>A slow bob up and down about a place, starting at a phase in seconds.</summary>
