@@ -52,7 +52,7 @@ public sealed class LoadingSplash : Component
     public IEnumerator Load()
     {
         yield return Wait.Seconds(loadDelay);
-        // The app-open ad would show here, once ads are part of the game.
+        Services.AD_Wrapper.instance?.ShowAppOpen();
         if (string.IsNullOrEmpty(sceneName))
         {
             Log.Warning("The loading screen has no scene to load.");
