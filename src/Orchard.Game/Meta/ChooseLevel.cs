@@ -44,6 +44,6 @@ public sealed class ChooseLevel : Component
             leaderboard?.getDataFacebook?.ClearData();
             leaderboard?.QueryListLevel(name);
         }
-        // An interstitial ad would come here, once the game has them.
+        Services.AD_Wrapper.instance?.ShowInterstitial();
     }
 }
