@@ -174,7 +174,7 @@ public partial class GameManager
         locked.justCreated = true;
         locked.master.isActive = false;
         yield return Wait.Seconds(time);
-        locked.justCreated = false;
+        if (!locked.heldForMerge) locked.justCreated = false;
         locked.master.isActive = true;
     }
 

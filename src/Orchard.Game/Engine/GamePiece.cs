@@ -35,6 +35,12 @@ public sealed class GamePiece
     /// <summary>A newly made special, locked for a moment against matches and destruction.</summary>
     public bool justCreated;
 
+    /// <summary>
+    /// Held on its cell by its own running merge (a colour bomb): the lock of a new special ending
+    /// meanwhile must not release it, or the merge's own blasts could fire it a second time.
+    /// </summary>
+    public bool heldForMerge;
+
     /// <summary>The kind; none means the cell is empty.</summary>
     public PieceDefinition? pd;
 

@@ -276,7 +276,9 @@ public class SpecialFive : PieceDefinition
     // and lines of the merge itself (and anything else) must not fire it a second time meanwhile.
     private static void KeepForMerge(GamePiece gp)
     {
-        if (gp.pd is SpecialFive) gp.justCreated = true;
+        if (gp.pd is not SpecialFive) return;
+        gp.justCreated = true;
+        gp.heldForMerge = true;
     }
 
     private static void Hide(GamePiece gp)

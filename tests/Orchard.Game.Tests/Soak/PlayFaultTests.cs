@@ -132,7 +132,7 @@ public sealed class PlayFaultTests
         Assert.False(f.Gm.checkedPossibleMove);
     }
 
-    [Fact(Skip = "The colour bomb keeps itself for its merge with the same flag the 0.3 s lock of a new special clears when it ends; the fix belongs with the colour bomb's hold")]
+    [Fact]
     public void A_new_colour_bomb_swapped_at_once_stays_held_through_its_merge()
     {
         using var f = OneMoveBoard();
