@@ -97,7 +97,7 @@ public static class Log
 
     private static Logger Target => World.CurrentOrNull?.Logger ?? Fallback;
 
-    /// <summary>The spec's "debug log line": kept in the capture, shown when the level allows.</summary>
+    /// <summary>A debug line: always kept in the capture, shown when the level allows.</summary>
     public static void Debug(string message) => Target.Write(LogLevel.Debug, message);
     public static void Info(string message) => Target.Write(LogLevel.Info, message);
     public static void Warning(string message) => Target.Write(LogLevel.Warning, message);
