@@ -35,5 +35,5 @@ internal static class LinePower
     }
 
     /// <summary>True for the two line kinds (and kinds made from them).</summary>
-    public static bool IsLine(PieceDefinition? kind) => kind is HorizontalPiece or VerticalPiece;
+    public static bool IsLine(PieceDefinition? kind) => kind is LinePiece;
 }
