@@ -106,11 +106,17 @@ public sealed class GP_TrayBasket : Component
     {
         ShowStock();
         var g = gm;
-        if (g != null && g.canMove && checkMoveBasket && GameObject.FindWithTag("animQua") == null)
+        if (g != null && g.canMove && checkMoveBasket)
         {
-            if (totalBaket > 0 && SoluongBasket < SlotCount && HasEmptySlot()) StartRoutine(InstanceBasket());
-            // One re-centring at a time, and only when the baskets are not already where it would put them.
-            if (totalBaket <= 0 && !recentring && !IsCentred()) StartRoutine(UpdatePosition());
+            bool refill = totalBaket > 0 && SoluongBasket < SlotCount && HasEmptySlot();
+            // Nothing moves while a fruit is still falling; the search through the scene runs only when
+            // there is something to move.
+            if ((refill || WantsRecentring()) && GameObject.FindWithTag("animQua") == null)
+            {
+                if (refill) StartRoutine(InstanceBasket());
+                // Asked again: the refill may just have used up the stock.
+                if (WantsRecentring()) StartRoutine(UpdatePosition());
+            }
         }
         // The tray fails only during play: the end-of-level play-out may fill every basket without losing a won level.
         if (totalBaket <= 0 && SoluongBasket <= 0 && winning != null && !winning.isGameOver && !winning.checkgio)
@@ -240,6 +246,9 @@ public sealed class GP_TrayBasket : Component
         for (int i = 0; i < slots; i++)
             if (ReferenceEquals(lstBasketMove[i, 0], full)) lstBasketMove[i, 0] = null;
     }
+
+    // One re-centring at a time, and only when the baskets are not already where it would put them.
+    private bool WantsRecentring() => totalBaket <= 0 && !recentring && !IsCentred();
 
     private bool HasEmptySlot()
     {
