@@ -43,6 +43,7 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> awakeQueue = new();
     private readonly List<Component> startDeferred = new();
+    private readonly List<Rendering.Camera> cameras = new();
     private readonly List<(EngineObject target, double due)> destroyQueue = new();
     private Component[] iterBuffer = new Component[256];
     private int deferAwakeDepth;
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
     public PointerRouter Pointer { get; }
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
+
+    /// <summary>Every camera added so far and not destroyed, in creation order (Camera.main reads it every frame).</summary>
+    internal IReadOnlyList<Rendering.Camera> Cameras => cameras;
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -210,6 +214,7 @@ public sealed class World : IDisposable
         if (c is Collider2D col) Physics.Add(col);
         if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
+        if (c is Rendering.Camera cam) cameras.Add(cam);
         if (!go.activeInHierarchy) return;
         if (deferAwakeDepth > 0) { awakeQueue.Add(c); return; }
         Wake(c);
@@ -393,6 +398,7 @@ public sealed class World : IDisposable
         lateUpdateList.RemoveAll(c => c.destroyed);
         fixedUpdateList.RemoveAll(c => c.destroyed);
         pendingStart.RemoveAll(c => c.destroyed);
+        cameras.RemoveAll(c => c.destroyed);
         Physics.RemoveDestroyed();
     }
 

@@ -21,12 +21,12 @@ public sealed class Camera : Component
             var w = World.CurrentOrNull;
             if (w == null) return null;
             Camera? first = null;
-            foreach (var o in w.Objects)
+            var cameras = w.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (o.IsDestroyed || !o.activeInHierarchy) continue;
-                var cam = o.GetComponent<Camera>();
-                if (cam == null || !cam.enabled) continue;
-                if (o.tag == "MainCamera") return cam;
+                var cam = cameras[i];
+                if (cam.IsDestroyed || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
+                if (cam.gameObject.tag == "MainCamera") return cam;
                 first ??= cam;
             }
             return first;
