@@ -211,7 +211,7 @@ internal sealed class SceneDrawer
         if (go.GetComponent<Graphic>() != null)
         {
             graphicsBuffer.Clear();
-            graphicsBuffer.AddRange(go.GetComponents<Graphic>());
+            go.GetComponents(graphicsBuffer);
             foreach (var g in graphicsBuffer)
             {
                 if (!g.enabled) continue;

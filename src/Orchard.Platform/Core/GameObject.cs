@@ -76,9 +76,15 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>Adds this object's components of type T to <paramref name="results"/> (no allocation: per-frame callers reuse the list).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) results.Add(t);
     }
 
     /// <summary>The first component of type T on this object or its descendants (depth first).</summary>
