@@ -1,6 +1,6 @@
 namespace Orchard.Bench;
 
-/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine`.</summary>
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,8 +12,10 @@ public static class Program
                 return Platform.PlatformBench.Run();
             case "engine":
                 return Engine.EngineBench.Run();
+            case "store":
+                return Storage.StoreBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store.");
                 return 2;
         }
     }
