@@ -81,12 +81,17 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Sets the game up and returns the scene to open, or null (with a message on <paramref name="error"/>)
-    /// when the command line named a scene the game does not have.
+    /// when the command line named a scene or a level the game does not have.
     /// </summary>
     public string? Setup(TextWriter error)
     {
         World.MakeCurrent();
         OrchardGame.Setup(World, Options.Game);
+        if (OrchardGame.LevelProblem(Options.Game) is { } levelProblem)
+        {
+            error.WriteLine($"orchard: {levelProblem}");
+            return null;
+        }
         var scene = OrchardGame.StartScene(World, Options.Game);
         if (World.Scenes.IndexOf(scene) >= 0) return scene;
         var known = Enumerable.Range(0, World.Scenes.Count).Select(World.Scenes.NameOf);

@@ -33,11 +33,23 @@ public static class OrchardGame
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
         // --level N chooses the level the way the map does: under "level", read by the play scene.
+        // A level the game does not ship is never stored: nothing may be saved under its number.
         if (options.Level is int level)
         {
-            if (level >= 1) world.Store.SetInt("level", level);
-            else Log.Warning($"Level {level} does not exist; levels start at 1. Keeping the stored level.");
+            if (LevelProblem(options) is { } problem) Log.Warning(problem + " Keeping the stored level.");
+            else world.Store.SetInt("level", level);
         }
+    }
+
+    /// <summary>What is wrong with the level the options ask for (outside the levels the game ships), or null.</summary>
+    public static string? LevelProblem(LaunchOptions options)
+    {
+        if (options.Level is not int level) return null;
+        int count = Scenes.GameMapScene.CountLevels();
+        if (level >= 1 && level <= count) return null;
+        return count > 0
+            ? $"--level must be between 1 and {count}, the levels this game has (got {level})."
+            : $"--level {level} cannot be played: this game has no level files.";
     }
 
     /// <summary>The scene the run opens with.</summary>

@@ -1,3 +1,5 @@
+using Orchard.Platform.Storage;
+
 namespace Orchard.Desktop.Tests;
 
 /// <summary>The program as a player's shell runs it: exit codes, what goes to standard output, where the data goes.</summary>
@@ -22,9 +24,11 @@ public class ProgramRunTests
     }
 
     [Theory]
-    [InlineData("--no-such-flag")]
-    [InlineData("--headless --scene NoSuchScene")]
-    public void A_bad_command_line_exits_with_2_and_says_why(string args)
+    [InlineData("--no-such-flag", "--no-such-flag")]
+    [InlineData("--headless --scene NoSuchScene", "NoSuchScene")]
+    [InlineData("--headless --autoplay --level 99999", "between 1 and 40")]
+    [InlineData("--headless --level 41", "between 1 and 40")]
+    public void A_bad_command_line_exits_with_2_and_says_why(string args, string named)
     {
         using var temp = new TempFolder();
         var argv = args.Split(' ').Concat(["--data-dir", temp.Path]).ToArray();
@@ -32,8 +36,14 @@ public class ProgramRunTests
         var run = ProgramProcess.Run(Timeout, argv);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains(args.Contains("Scene") ? "NoSuchScene" : "--no-such-flag", run.Error);
+        Assert.Contains(named, run.Error);
         Assert.Equal("", run.Output.Trim());
+        // Nothing is stored under a level the game does not have.
+        string db = Path.Combine(temp.Path, "orchard.db");
+        if (!File.Exists(db)) return;
+        using var store = new SqliteKeyValueStore(db);
+        Assert.False(store.HasKey("level"));
+        Assert.False(store.HasKey("levelmax"));
     }
 
     [Fact]

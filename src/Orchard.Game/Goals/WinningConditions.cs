@@ -670,7 +670,13 @@ public class WinningConditions : Component
     public void SaveLevel(int star)
     {
         int n = Prefs.GetInt(Data.level);
-        Levemapmanager.RecordWin(n, star);
+        if (Manager?.GetComponent<BoardLayout>()?.Laid is { IsFallback: true } laid)
+        {
+            // Another board stood in for level n: its win is no progress on level n.
+            Log.Warning($"The win is not saved: level {n} could not be played and {laid.Path} stood in for it.");
+            return;
+        }
+        Levemapmanager.RecordWin(n, star, Scenes.GameMapScene.CountLevels());
         if (n % 10 == 0 && LayerShare != null) LayerShare.SetActive(false);
         string id = GetDataFacebook.IDFacebook;
         if (id.Length == 0) return;

@@ -82,6 +82,9 @@ public class BoardLayout : Component
     /// cell its panel and set the limits and goals. A missing or unplayable file is replaced by level 1
     /// or a plain board (logged), so every cell gets a panel.
     /// </summary>
+    /// <summary>The level file this board was laid out from (a stand-in when the one asked for could not be played); null before.</summary>
+    public LoadedLevel? Laid { get; private set; }
+
     public void setupGamePanels()
     {
         var g = Manager;
@@ -95,6 +98,7 @@ public class BoardLayout : Component
 
         var rules = SetUpListQua.RulesFor(g) with { PanelKinds = panelScripts.Length };
         var level = LevelFile.Resolve(Prefs.GetInt("level"), rules);
+        Laid = level;
         if (config == null)
         {
             Log.Error("The play scene has no GP_ConfigData; the level's panels and goals are not set.");

@@ -114,13 +114,20 @@ public sealed class Levemapmanager
     /// <summary>
     /// The win update for level <paramref name="level"/> (counted from 1): "levelmax" raised to it when
     /// lower, its entry passed with the stars of this win unless an earlier win earned more, and the entry
-    /// after it made current. A win of the last level has no entry to open; a record that is missing,
-    /// not valid or too short for the won level is left untouched (the map rebuilds it), with a log line.
+    /// after it made current. A win of the last level has no entry to open. When there is no record yet
+    /// (a level played straight from the command line, before any visit to the map) it is created first,
+    /// as the map would create it for <paramref name="levelCount"/> levels; a record that is not valid or
+    /// too short for the won level is left untouched (the map rebuilds it), with a log line.
     /// </summary>
-    public static void RecordWin(int level, int star)
+    public static void RecordWin(int level, int star, int levelCount = 0)
     {
         string text = Prefs.GetString(StoreKey);
         bool parsed = TryParse(text, out var record, out string problem);
+        if (text.Length == 0 && levelCount > 0)
+        {
+            record = Create(levelCount, 0);
+            parsed = true;
+        }
 
         if (level > Prefs.GetInt("levelmax"))
         {

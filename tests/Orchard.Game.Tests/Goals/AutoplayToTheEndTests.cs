@@ -9,26 +9,23 @@ public class AutoplayToTheEndTests
     private const double FrameSeconds = 1.0 / 60.0;
 
     [Theory]
-    [InlineData(1, true)]    // a score to reach in 30 moves
-    [InlineData(11, true)]   // oranges to collect
-    [InlineData(25, true)]   // a score to reach in 90 seconds
-    [InlineData(23, false)]  // apples to collect, with a fruit bomb that may go off
-    [InlineData(21, false)]  // bugs to bring home
-    public void A_headless_autoplay_ends_with_the_level_s_result_and_stores_a_win(int level, bool mustWin)
+    [InlineData(1, true, true)]    // a score to reach in 30 moves
+    [InlineData(1, true, false)]   // the same, played straight from the command line: no map has made a record
+    [InlineData(11, true, true)]   // oranges to collect
+    [InlineData(25, true, true)]   // a score to reach in 90 seconds
+    [InlineData(23, false, true)]  // apples to collect, with a fruit bomb that may go off
+    [InlineData(21, false, true)]  // bugs to bring home
+    public void A_headless_autoplay_ends_with_the_level_s_result_and_stores_a_win(int level, bool mustWin, bool mapVisited)
     {
         using var world = new World(new WorldOptions { Seed = 11, CaptureLog = true, LogToConsole = false });
         var options = new LaunchOptions { Level = level, Autoplay = true, UntilEnd = true, Headless = true, Seed = 11 };
         OrchardGame.Setup(world, options);
         // A player with baskets in stock, at this level on the map.
         world.Store.SetInt(Data.keyGio, 30);
-        Levemapmanager.Create(40, level - 1).Save();
-        world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
+        if (mapVisited) Levemapmanager.Create(40, level - 1).Save();
 
-        for (int frame = 0; frame < 60 * 60 * 15 && !OrchardGame.ShouldStop(world); frame++) world.Step(FrameSeconds);
+        string line = PlayToTheEnd(world, options);
 
-        Assert.True(OrchardGame.ShouldStop(world), "the run did not end with the level");
-        string line = OrchardGame.ResultLine(world)!;
-        Assert.StartsWith("result: ", line);
         var result = JsonDocument.Parse(line["result: ".Length..]).RootElement;
         Assert.Equal(level, result.GetProperty("level").GetInt32());
         Assert.Equal("GameOver", result.GetProperty("state").GetString());
@@ -37,6 +34,7 @@ public class AutoplayToTheEndTests
         if (mustWin) Assert.True(won, line);
 
         var record = Levemapmanager.Load()!;
+        Assert.NotNull(record);
         var entry = record.LevelMaps[level - 1];
         if (won)
         {
@@ -53,5 +51,35 @@ public class AutoplayToTheEndTests
             Assert.Equal(LevelProperty.Locked, record.LevelMaps[level].KeyLock);
             Assert.Equal(0, world.Store.GetInt("levelmax"));
         }
+    }
+
+    [Fact]
+    public void A_win_on_a_board_that_stood_in_for_a_missing_level_saves_nothing_under_its_number()
+    {
+        using var world = new World(new WorldOptions { Seed = 11, CaptureLog = true, LogToConsole = false });
+        var options = new LaunchOptions { Autoplay = true, UntilEnd = true, Headless = true, Seed = 11 };
+        OrchardGame.Setup(world, options);
+        Assert.NotNull(OrchardGame.LevelProblem(options with { Level = 41 }));
+        // A number left in the store by an older build with more levels: level 1 stands in for it.
+        world.Store.SetInt(Data.level, 41);
+        string record = Levemapmanager.Create(40, 0).ToJson();
+        world.Store.SetString(Levemapmanager.StoreKey, record);
+
+        string line = PlayToTheEnd(world, options);
+
+        Assert.True(JsonDocument.Parse(line["result: ".Length..]).RootElement.GetProperty("won").GetBoolean(), line);
+        Assert.False(world.Store.HasKey("levelmax"));
+        Assert.Equal(record, world.Store.GetString(Levemapmanager.StoreKey));
+        Assert.Contains(world.Logger.Captured, e => e.Message.Contains("win is not saved") && e.Message.Contains("level 41"));
+    }
+
+    private static string PlayToTheEnd(World world, LaunchOptions options)
+    {
+        world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
+        for (int frame = 0; frame < 60 * 60 * 15 && !OrchardGame.ShouldStop(world); frame++) world.Step(FrameSeconds);
+        Assert.True(OrchardGame.ShouldStop(world), "the run did not end with the level");
+        string line = OrchardGame.ResultLine(world)!;
+        Assert.StartsWith("result: ", line);
+        return line;
     }
 }
