@@ -65,8 +65,12 @@ public static class OrchardGame
     /// <summary>True when a headless run has what it came for (the level ended under --until-end, or the bot stopped).</summary>
     public static bool ShouldStop(World world) => GameRun.Current?.StopRequested ?? false;
 
-    /// <summary>The last line a headless run prints (the bot's result), or null when there is none.</summary>
-    public static string? ResultLine(World world) => GameRun.Current?.ResultLine?.Invoke();
+    /// <summary>The last line a headless run prints: the bot's result, or the same line made from the board (if any) without it.</summary>
+    public static string ResultLine(World world)
+    {
+        world.MakeCurrent();
+        return GameRun.Current?.ResultLine?.Invoke() ?? Bot.AutoplayBot.ResultLineFor(Engine.VeltUtils.gm);
+    }
 }
 
 /// <summary>The state of this run that the host and the game share: its options and how it ends.</summary>

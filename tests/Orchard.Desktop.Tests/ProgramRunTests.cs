@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orchard.Platform.Storage;
 
 namespace Orchard.Desktop.Tests;
@@ -7,17 +8,26 @@ public class ProgramRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    [Fact]
-    public void A_headless_run_ends_with_exit_0_keeps_stdout_for_the_result_and_makes_its_data_folder()
+    [Theory]
+    [InlineData("--scene Demo", "NoBoard")]
+    [InlineData("--level 2", "GameActive")] // a level without the bot: nobody moves
+    public void A_headless_run_ends_with_exit_0_and_the_result_line_with_or_without_the_bot(string what, string state)
     {
         using var temp = new TempFolder();
         var data = temp.File("nested/data");
+        var argv = new[] { "--headless", "--seconds", "3", "--seed", "7", "--data-dir", data }.Concat(what.Split(' ')).ToArray();
 
-        var run = ProgramProcess.Run(Timeout, "--headless", "--scene", "Demo", "--seconds", "3", "--seed", "7", "--data-dir", data);
+        var run = ProgramProcess.Run(Timeout, argv);
 
         Assert.Equal(0, run.ExitCode);
-        // The log goes to standard error and the file; the demo has no result line, so stdout stays empty.
-        Assert.Equal("", run.Output.Trim());
+        // The log goes to standard error and the file; standard output holds the result line alone.
+        string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("result: ", line);
+        var result = JsonDocument.Parse(line["result: ".Length..]).RootElement;
+        Assert.Equal(state, result.GetProperty("state").GetString());
+        Assert.Equal(0, result.GetProperty("moves").GetInt32());
+        Assert.Equal(0, result.GetProperty("score").GetInt64());
+        Assert.Equal(7, result.GetProperty("seed").GetInt32());
         Assert.Contains("seed 7", run.Error);
         Assert.True(File.Exists(Path.Combine(data, "orchard.db")));
         Assert.Contains("seed 7", File.ReadAllText(Path.Combine(data, "orchard.log")));

@@ -120,14 +120,19 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>The line a headless run prints last.</summary>
-    public string ResultLine()
+    public string ResultLine() => ResultLineFor(gm ?? VeltUtils.gm);
+
+    /// <summary>
+    /// The result line of a run, with or without the bot: the level, seed, moves, score, best combo,
+    /// simulated seconds, the game's state ("NoBoard" where no level is being played) and the result.
+    /// </summary>
+    public static string ResultLineFor(GameManager? g)
     {
-        var g = gm ?? VeltUtils.gm;
         var run = GameRun.Current;
         int level = Prefs.GetInt(Data.level);
         int seed = run?.Options.Seed ?? World.Current.Random.Seed;
         string seconds = Math.Round(Time.time, 1).ToString("0.0", CultureInfo.InvariantCulture);
-        string state = g != null ? g.gameState.ToString() : "";
+        string state = g != null ? g.gameState.ToString() : "NoBoard";
         long score = g?.score ?? 0;
         int moves = g?.moves ?? 0;
         int maxCombo = g?.maxCombo ?? 0;
