@@ -12,7 +12,8 @@ namespace Orchard.Desktop;
 /// <summary>
 /// The game in a window. The logical portrait screen (720 × 1280) is drawn into a render texture and
 /// shown letterboxed in a resizable window (540 × 960 at first); the mouse is mapped back through the
-/// letterbox to logical points; Escape is the back key and F11 toggles fullscreen. One frame: input,
+/// letterbox to logical points; keys and gamepads go to the game as presses (an Escape nobody uses is
+/// the back key) and F11 toggles fullscreen. One frame: input,
 /// world step (real frame time, at most 0.1 s), sound, drawing. With --screenshot the run draws the
 /// asked number of frames at exactly 1/60 s each, saves the logical screen as a PNG and ends.
 /// </summary>
@@ -153,7 +154,7 @@ internal sealed class WindowHost
         else if (mouse != lastMouse) pointer.QueueMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.QueueUp(mouse);
         lastMouse = mouse;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pointer.QueueBackKey();
+        KeyFeed.Queue(session.World.Keys);
     }
 
     private void Guarded(string what, Action step)

@@ -64,6 +64,7 @@ public sealed class World : IDisposable
         Tweens = new TweenEngine(this);
         Physics = new Physics2DWorld(this);
         Pointer = new PointerRouter(this);
+        Keys = new KeyRouter(this);
         Scenes = new SceneRegistry(this);
         Resources = new ResourceRegistry();
         MakeCurrent();
@@ -86,6 +87,7 @@ public sealed class World : IDisposable
     public TweenEngine Tweens { get; }
     public Physics2DWorld Physics { get; }
     public PointerRouter Pointer { get; }
+    public KeyRouter Keys { get; }
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
 
@@ -100,7 +102,7 @@ public sealed class World : IDisposable
     /// 1. apply a pending scene load;
     /// 2. Start of components that have not started;
     /// 3. fixed physics steps (FixedUpdate, bodies, trigger contacts);
-    /// 4. pointer events queued by the host;
+    /// 4. pointer events queued by the host, then its key and gamepad presses;
     /// 5. Update;
     /// 6. timed routines;
     /// 7. tweens;
@@ -115,6 +117,7 @@ public sealed class World : IDisposable
         RunStarts();
         RunFixed();
         Pointer.Dispatch();
+        Keys.Dispatch();
         RunList(updateList, Phase.Update);
         Routines.Tick();
         Tweens.Tick(Clock.DeltaTime);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 
@@ -8,7 +9,7 @@ namespace Orchard.Platform.Hosting;
 
 /// <summary>
 /// A world without a window for tests and headless runs: a fixed 60 Hz step on the simulated clock,
-/// pointer input at screen or world points, and the log kept in memory.
+/// pointer input at screen or world points, key and gamepad presses, and the log kept in memory.
 /// </summary>
 public sealed class HeadlessWorld : IDisposable
 {
@@ -97,7 +98,20 @@ public sealed class HeadlessWorld : IDisposable
         ReleaseScreen(screen);
     }
 
+    /// <summary>The scene's back key itself, past every key handler (one frame).</summary>
     public void BackKey() { World.Pointer.QueueBackKey(); StepFrames(1); }
+
+    /// <summary>Presses a key or a gamepad button (one frame).</summary>
+    public void Key(Key key, bool shift = false) { World.Keys.Queue(key, shift); StepFrames(1); }
+
+    /// <summary>Presses keys one after another, a frame each.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) Key(k);
+    }
+
+    /// <summary>Leans the gamepad's left stick (x right, y down) for one frame.</summary>
+    public void Stick(Vector2 axis) { World.Keys.QueueStick(axis); StepFrames(1); }
 
     public void Dispose() => World.Dispose();
 }

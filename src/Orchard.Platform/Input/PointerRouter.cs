@@ -28,8 +28,8 @@ public sealed class PointerRouter
     private enum Kind { Down, Move, Up, Back }
 
     private readonly World world;
-    private List<(Kind kind, Vector2 screen)> queue = new();
-    private List<(Kind kind, Vector2 screen)> working = new();
+    private List<(Kind kind, Vector2 screen, bool keyed)> queue = new();
+    private List<(Kind kind, Vector2 screen, bool keyed)> working = new();
     private readonly GameObject?[] pressed = new GameObject?[Families];
     private readonly GameObject?[] hovered = new GameObject?[Families];
     private readonly GameObject?[] under = new GameObject?[Families];
@@ -47,17 +47,59 @@ public sealed class PointerRouter
     /// <summary>True between a press and its release.</summary>
     public bool IsDown => down;
 
+    /// <summary>Pointer events from the host (the player's mouse) handed out so far; taps and swipes made for the keyboard do not count.</summary>
+    public long HostEvents { get; private set; }
+
     /// <summary>The pointer went down at a logical screen point.</summary>
-    public void QueueDown(Vector2 screen) => queue.Add((Kind.Down, screen));
+    public void QueueDown(Vector2 screen) => queue.Add((Kind.Down, screen, false));
     /// <summary>The pointer moved to a logical screen point.</summary>
-    public void QueueMove(Vector2 screen) => queue.Add((Kind.Move, screen));
+    public void QueueMove(Vector2 screen) => queue.Add((Kind.Move, screen, false));
     /// <summary>The pointer went up at a logical screen point.</summary>
-    public void QueueUp(Vector2 screen) => queue.Add((Kind.Up, screen));
+    public void QueueUp(Vector2 screen) => queue.Add((Kind.Up, screen, false));
     /// <summary>The back key was pressed.</summary>
-    public void QueueBackKey() => queue.Add((Kind.Back, default));
+    public void QueueBackKey() => queue.Add((Kind.Back, default, false));
+
+    /// <summary>
+    /// A press and release at a screen point on behalf of the keyboard or a gamepad: it reaches the same
+    /// objects a mouse click there would, in the same frame, and is not counted in <see cref="HostEvents"/>.
+    /// </summary>
+    public void QueueTap(Vector2 screen)
+    {
+        queue.Add((Kind.Down, screen, true));
+        queue.Add((Kind.Up, screen, true));
+    }
+
+    /// <summary>A press at one point, a move to another and a release there, on behalf of the keyboard (a drag).</summary>
+    public void QueueSwipe(Vector2 from, Vector2 to)
+    {
+        queue.Add((Kind.Down, from, true));
+        queue.Add((Kind.Move, to, true));
+        queue.Add((Kind.Up, to, true));
+    }
 
     /// <summary>True when a raycast-target graphic of an active canvas lies under the screen point.</summary>
     public bool IsOverUI(Vector2 screen) => RaycastUI(screen) != null;
+
+    /// <summary>The topmost raycast-target UI object under a screen point (the one a press there reaches), or null.</summary>
+    public GameObject? UiAt(Vector2 screen) => RaycastUI(screen);
+
+    /// <summary>
+    /// The object whose click handler a click at the screen point reaches: through the UI when a graphic
+    /// is there, else the nearest box collider's, else the nearest 2D collider's. Null when none would.
+    /// </summary>
+    public GameObject? ClickReceiverAt(Vector2 screen)
+    {
+        var ui = RaycastUI(screen);
+        if (ui != null) return HandlerObject<IPointerClickHandler>(ui) ?? HandlerObject<IPointerDownHandler>(ui);
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var w = cam.ScreenToWorld(screen);
+        var point = new Vector2(w.X, w.Y);
+        var box = world.Physics.PickBox(point)?.gameObject;
+        if (box != null && (HandlerObject<IPointerClickHandler>(box) ?? HandlerObject<IPointerDownHandler>(box)) is { } b) return b;
+        var col = world.Physics.OverlapPoint(point)?.gameObject;
+        return col == null ? null : HandlerObject<IPointerClickHandler>(col) ?? HandlerObject<IPointerDownHandler>(col);
+    }
 
     internal void Dispatch()
     {
@@ -66,7 +108,8 @@ public sealed class PointerRouter
         (queue, working) = (working, queue);
         for (int i = 0; i < working.Count; i++)
         {
-            var (kind, screen) = working[i];
+            var (kind, screen, keyed) = working[i];
+            if (!keyed && kind != Kind.Back) HostEvents++;
             try
             {
                 switch (kind)
@@ -319,7 +362,8 @@ public sealed class PointerRouter
         receivers.Clear();
     }
 
-    private void SendBackKey()
+    /// <summary>Tells every enabled back-key listener now.</summary>
+    internal void SendBackKey()
     {
         receivers.Clear();
         var objects = world.Objects;

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Orchard.Platform.Input;
+using Raylib_cs;
+using Key = Orchard.Platform.Input.Key;
+
+namespace Orchard.Desktop;
+
+/// <summary>
+/// Raylib's keyboard and gamepads as the game's key presses: each frame, every mapped key pressed (or
+/// repeating while held) and every mapped pad button pressed on any pad Raylib sees, and the first
+/// pad's left stick. With no pad plugged in only the keyboard speaks.
+/// </summary>
+internal static class KeyFeed
+{
+    private const int Pads = 4;
+
+    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    [
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4),
+    ];
+
+    private static readonly (GamepadButton raylib, Key key)[] Buttons =
+    [
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
+    ];
+
+    public static void Queue(KeyRouter keys)
+    {
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var (raylib, key) in Keys)
+        {
+            // Escape must not repeat: a held Escape would close a layer and then leave the scene.
+            bool repeat = key != Key.Escape && Raylib.IsKeyPressedRepeat(raylib);
+            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Queue(key, shift);
+        }
+        bool stickSeen = false;
+        for (int pad = 0; pad < Pads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (raylib, key) in Buttons)
+                if (Raylib.IsGamepadButtonPressed(pad, raylib)) keys.Queue(key);
+            if (stickSeen) continue;
+            stickSeen = true;
+            keys.QueueStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Orchard.Platform.Input;
+
+/// <summary>One press of a key or a gamepad button (a held key's repeats arrive as presses too).</summary>
+public readonly record struct KeyEvent(Key Key, bool Shift = false)
+{
+    /// <summary>True for a gamepad button or a stick direction.</summary>
+    public bool FromPad => Key >= Key.PadUp;
+}
+
+/// <summary>
+/// Hears every key and gamepad press. Return true when the press was used: the next handlers and the
+/// back key then do not get it.
+/// </summary>
+public interface IKeyHandler { bool OnKey(KeyEvent e); }

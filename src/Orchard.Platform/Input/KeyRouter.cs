@@ -1,0 +1,89 @@
+using System.Numerics;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+
+namespace Orchard.Platform.Input;
+
+/// <summary>
+/// Turns the host's key and gamepad presses into calls on the world's <see cref="IKeyHandler"/>s. The
+/// host queues presses between frames; the frame hands them out in order, right after the pointer's
+/// events. Each press goes to the enabled handlers in the order their objects were made, until one uses
+/// it. Escape and the pad's B that nobody used are the back key (<see cref="IBackKeyHandler"/>).
+/// </summary>
+public sealed class KeyRouter
+{
+    /// <summary>How far the stick must lean (0 to 1) to count as a direction, and how far back it must come to let go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.3f;
+
+    private readonly World world;
+    private List<KeyEvent> queue = new();
+    private List<KeyEvent> working = new();
+    private readonly List<Component> receivers = new();
+    private Key stickHeld = Key.None;
+
+    internal KeyRouter(World world) { this.world = world; }
+
+    /// <summary>Presses handed out so far, keyboard and pad together.</summary>
+    public long Presses { get; private set; }
+
+    /// <summary>A key or gamepad button was pressed.</summary>
+    public void Queue(Key key, bool shift = false)
+    {
+        if (key != Key.None) queue.Add(new KeyEvent(key, shift));
+    }
+
+    /// <summary>
+    /// The left stick's position (x right, y down, each −1 to 1). Leaning it past <see cref="StickPress"/>
+    /// presses the pad direction it leans to, once; it must come back under <see cref="StickRelease"/>
+    /// (or lean another way) before it presses again.
+    /// </summary>
+    public void QueueStick(Vector2 axis)
+    {
+        float ax = MathF.Abs(axis.X), ay = MathF.Abs(axis.Y);
+        float lean = MathF.Max(ax, ay);
+        if (!float.IsFinite(lean) || lean < StickRelease) { stickHeld = Key.None; return; }
+        if (lean < StickPress) return;
+        var dir = ax >= ay ? (axis.X > 0 ? Key.PadRight : Key.PadLeft) : (axis.Y > 0 ? Key.PadDown : Key.PadUp);
+        if (dir == stickHeld) return;
+        stickHeld = dir;
+        Queue(dir);
+    }
+
+    internal void Dispatch()
+    {
+        if (queue.Count == 0) return;
+        // Presses queued by handlers wait for the next frame.
+        (queue, working) = (working, queue);
+        for (int i = 0; i < working.Count; i++)
+        {
+            Presses++;
+            try { Send(working[i]); }
+            catch (Exception e) { Log.Error($"Key {working[i].Key} failed: {e}"); }
+        }
+        working.Clear();
+    }
+
+    private void Send(KeyEvent e)
+    {
+        receivers.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is IKeyHandler && comps[j].enabled) receivers.Add(comps[j]);
+        }
+        bool used = false;
+        for (int j = 0; j < receivers.Count && !used; j++)
+        {
+            var c = receivers[j];
+            if (!c.isActiveAndEnabled) continue;
+            try { used = ((IKeyHandler)c).OnKey(e); }
+            catch (Exception ex) { Log.Error($"OnKey of {c} failed: {ex}"); }
+        }
+        receivers.Clear();
+        if (!used && e.Key is Key.Escape or Key.PadB) world.Pointer.SendBackKey();
+    }
+}

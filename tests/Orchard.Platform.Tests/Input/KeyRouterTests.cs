@@ -1,0 +1,105 @@
+using System.Numerics;
+using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
+using Orchard.Platform.Input;
+using Orchard.Platform.Physics;
+using Orchard.Platform.Rendering;
+
+namespace Orchard.Platform.Tests.Input;
+
+/// <summary>Notes the presses it hears and uses those in <see cref="uses"/>.</summary>
+public sealed class KeyLog : Component, IKeyHandler, IBackKeyHandler
+{
+    public List<string> journal = new();
+    public HashSet<Key> uses = new();
+
+    public bool OnKey(KeyEvent e)
+    {
+        journal.Add($"{name}.{e.Key}{(e.Shift ? "+shift" : "")}");
+        return uses.Contains(e.Key);
+    }
+
+    public void OnBackKey() => journal.Add($"{name}.Back");
+}
+
+public class KeyRouterTests
+{
+    [Fact]
+    public void A_press_goes_to_the_handlers_in_order_until_one_uses_it_and_an_unused_escape_or_B_is_the_back_key()
+    {
+        using var hw = new HeadlessWorld();
+        var journal = new List<string>();
+        var first = new GameObject("first").AddComponent<KeyLog>();
+        first.journal = journal;
+        first.uses.Add(Key.Tab);
+        var second = new GameObject("second").AddComponent<KeyLog>();
+        second.journal = journal;
+        second.uses.Add(Key.PadB);
+        var off = new GameObject("off").AddComponent<KeyLog>();
+        off.journal = journal;
+        off.enabled = false;
+        hw.StepFrames(1);
+
+        hw.Key(Key.Tab, shift: true);
+        Assert.Equal(["first.Tab+shift"], journal);
+        journal.Clear();
+
+        hw.Key(Key.Escape);
+        Assert.Equal(["first.Escape", "second.Escape", "first.Back", "second.Back"], journal);
+        journal.Clear();
+
+        // B used by a handler is not the back key.
+        hw.Key(Key.PadB);
+        Assert.Equal(["first.PadB", "second.PadB"], journal);
+    }
+
+    [Fact]
+    public void The_stick_presses_a_direction_once_per_lean_and_again_after_it_comes_back_or_turns()
+    {
+        using var hw = new HeadlessWorld();
+        var log = new GameObject("pad").AddComponent<KeyLog>();
+        hw.StepFrames(1);
+
+        hw.Stick(new Vector2(0.9f, 0.1f));   // right
+        hw.Stick(new Vector2(1f, 0f));       // still right: nothing
+        hw.Stick(new Vector2(0.4f, 0f));     // between release and press: still held
+        hw.Stick(new Vector2(0.8f, 0f));     // nothing
+        hw.Stick(new Vector2(0.1f, 0f));     // let go
+        hw.Stick(new Vector2(0.7f, 0f));     // right again
+        hw.Stick(new Vector2(0.2f, -0.9f));  // turns up
+        hw.Stick(new Vector2(float.NaN, 0)); // a broken reading lets go
+        hw.Stick(new Vector2(0f, 0.6f));     // down
+
+        Assert.Equal(["pad.PadRight", "pad.PadRight", "pad.PadUp", "pad.PadDown"], log.journal);
+    }
+
+    [Fact]
+    public void A_tap_for_the_keyboard_reaches_what_a_click_would_in_one_frame_and_is_not_the_players_mouse()
+    {
+        using var hw = new HeadlessWorld();
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var journal = new List<string>();
+        var apple = new GameObject("apple");
+        apple.AddComponent<CircleCollider2D>();
+        apple.AddComponent<PointerLog>().journal = journal;
+        var pear = new GameObject("pear");
+        pear.transform.position = new Vector3(1, 0, 0);
+        pear.AddComponent<CircleCollider2D>();
+        pear.AddComponent<PointerLog>().journal = journal;
+        hw.StepFrames(1);
+
+        Assert.Equal(apple, hw.World.Pointer.ClickReceiverAt(hw.WorldToScreen(Vector3.Zero)));
+        hw.World.Pointer.QueueTap(hw.WorldToScreen(Vector3.Zero));
+        hw.StepFrames(1);
+        Assert.Equal(["apple.Enter", "apple.Down", "apple.Up", "apple.Click"], journal);
+        journal.Clear();
+
+        hw.World.Pointer.QueueSwipe(hw.WorldToScreen(Vector3.Zero), hw.WorldToScreen(new Vector3(1, 0, 0)));
+        hw.StepFrames(1);
+        Assert.Equal(["apple.Down", "apple.Exit", "pear.Enter", "apple.Up"], journal);
+        Assert.Equal(0, hw.World.Pointer.HostEvents);
+
+        hw.Move(new Vector3(3, 0, 0));
+        Assert.Equal(1, hw.World.Pointer.HostEvents);
+    }
+}
