@@ -218,6 +218,18 @@ public sealed class GP_TrayItem : Component
         Arm(ButtonBantay, marker: false);
     }
 
+    /// <summary>Takes one hand from the stock and shows the new count.</summary>
+    public void SpendHand()
+    {
+        Data.RemoveData(Data.keyBanTay, 1);
+        GetDataItem();
+    }
+
+    /// <summary>The two cells the hand's presses chose, in either order.</summary>
+    public bool IsHandPair(int x1, int y1, int x2, int y2) =>
+        (pos1[0] == x1 && pos1[1] == y1 && pos2[0] == x2 && pos2[1] == y2)
+        || (pos1[0] == x2 && pos1[1] == y2 && pos2[0] == x1 && pos2[1] == y1);
+
     /// <summary>Shows the armed marker of a button.</summary>
     public void OpenItem(Button? button)
     {

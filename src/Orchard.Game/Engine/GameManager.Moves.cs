@@ -51,6 +51,9 @@ public partial class GameManager
     public IEnumerator switchPositions(int posX1, int posY1, int posX2, int posY2)
     {
         var tray = GameObject.FindObjectOfType<GP_TrayItem>();
+        // The hand's own swap (its two presses) has paid for itself; any other switch that stands only
+        // because the hand is armed, a drag, spends one hand when it stands.
+        bool handPaid = tray != null && tray.HandSwapRunning && tray.IsHandPair(posX1, posY1, posX2, posY2);
         var music = MusicControll.musicControll;
         music?.MakeSound(music.switchSoundFx);
 
@@ -80,7 +83,9 @@ public partial class GameManager
         cell1.isActive = true;
         cell2.isActive = true;
         playerMadeAMove();
-        if (handArmed) tray!.AllButtonNormal();
+        if (!handArmed) yield break;
+        if (!line && !handPaid) tray!.SpendHand();
+        tray!.AllButtonNormal();
     }
 
     /// <summary>Switches a failed switch back, with the bad-move sound; no drag is taken meanwhile.</summary>
@@ -117,8 +122,9 @@ public partial class GameManager
     // The moved piece now on the cell stands in a line of three, counting both sides of both axes.
     private bool MakesLine(int x, int y, Board cell)
     {
-        if (!cell.isFilled) return false;
-        int colour = cell.piece!.slotNum;
+        // A colourless special or a bug has a colour slot but no colour: it never makes a line by it.
+        if (!cell.isFilled || cell.piece!.pd is not { isSpecial: false }) return false;
+        int colour = cell.piece.slotNum;
         foreach (var d in SwitchLineChecks)
             if (checkThisPosition(x, y, colour, d)) return true;
         return false;

@@ -105,8 +105,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         tray.HandSwapRunning = true;
         g.StartRoutine(g.switchPositions(p1[0], p1[1], x, y));
         tray.countInput = 0;
-        Data.RemoveData(Data.keyBanTay, 1);
-        tray.GetDataItem();
+        tray.SpendHand();
     }
 
     private static void Spray(GP_TrayItem tray, Board cell)

@@ -254,6 +254,26 @@ public class BoosterTests
     }
 
     [Theory]
+    [InlineData(0, 2, 1, 2, 1)]     // no line: the switch stands only because the hand is armed
+    [InlineData(3, 0, 2, 0, 2)]     // a line: the switch stands on its own and the hand is kept
+    public void A_drag_while_the_hand_is_armed_spends_a_hand_only_when_the_hand_made_it_stand(int x1, int y1, int x2, int y2, int stockAfter)
+    {
+        using var f = Scene();
+        var tray = Tray;
+        var moved = f.Cell(x1, y1).piece!;
+
+        Press(f, "bantay");
+        f.Drag(x1, y1, x2, y2);
+        f.Seconds(0.6);
+
+        Assert.Same(moved, f.Cell(x2, y2).piece);
+        Assert.Equal(1, f.Gm.moves);
+        Assert.Equal(stockAfter, Stock("bantay"));
+        Assert.Equal(stockAfter.ToString(), GP_TrayItem.CountText(tray.ButtonBantay)!.text);
+        AssertNormal(tray);
+    }
+
+    [Theory]
     [InlineData(1, 3)]      // diagonal
     [InlineData(0, 2)]      // the same cell
     [InlineData(2, 2)]      // two cells away

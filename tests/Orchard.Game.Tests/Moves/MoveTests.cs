@@ -4,6 +4,7 @@ using Orchard.Game.Meta;
 using Orchard.Game.Panels;
 using Orchard.Game.Pieces;
 using Orchard.Game.Tests.Pieces;
+using Orchard.Game.Tests.Specials;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 
@@ -234,6 +235,34 @@ public class MoveTests
         Assert.Equal(3 * 16 + 3 * 17, scoreAtFirstCheck);   // the bottom line first, then the one above
         f.RunUntilSettled();
         Assert.Equal(1, f.Gm.moves);
+    }
+
+    // Two fruits of colour 0 stand above (3, 2), so that anything of colour slot 0 moved there would
+    // seem to make a line. Nothing without a colour of its own may: each of these switches goes back.
+    [Theory]
+    [InlineData("colour bomb onto a bug", "five", "bug")]
+    [InlineData("bug onto a colour bomb", "bug", "five")]
+    [InlineData("bug onto a fruit", "bug", "fruit")]
+    public void A_switch_whose_only_line_is_a_colour_slot_without_a_colour_goes_back_and_spends_no_move(string name, string moved, string partner)
+    {
+        _ = name;
+        using var f = Board(extra: [(3, 3, 0), (3, 4, 0)]);
+        GamePiece Put(string what, int x, int y) => what switch
+        {
+            "five" => SpecialsBoard.Place<SpecialFive>(f, x, y, 0),
+            "bug" => SpecialsBoard.Place<TreasurePiece>(f, x, y, 0),
+            _ => f.Cell(x, y).piece!,
+        };
+        var a = Put(moved, 2, 2);
+        var b = Put(partner, 3, 2);
+
+        f.Drag(2, 2, 3, 2);
+        f.Seconds(0.6);
+
+        Assert.Equal(0, f.Gm.moves);
+        Assert.Same(a, f.Cell(2, 2).piece);
+        Assert.Same(b, f.Cell(3, 2).piece);
+        Assert.Equal(1, Heard(m => m.badMoveSoundFx));
     }
 
     [Fact]
