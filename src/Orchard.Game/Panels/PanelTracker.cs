@@ -143,7 +143,10 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         tray.AllButtonNormal();
     }
 
-    /// <summary>The hammer's blow lands: the piece goes without score or power, and the cell is refilled.</summary>
+    /// <summary>
+    /// The hammer's blow lands: the cell's panel takes a hit, and the piece goes without score or power
+    /// (the cell is refilled) unless its panel keeps it, as the ice keeps a frozen piece.
+    /// </summary>
     public IEnumerator DestroyObject(GP_TrayItem trayItem)
     {
         var g = gm;
@@ -159,17 +162,26 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         {
             // Gravity may have carried the claimed piece on; it goes from wherever it stands now.
             var cell = piece.master;
-            if (ReferenceEquals(cell.piece, piece))
-            {
-                piece.removePiece(1);
-                cell.piece = null;
-                cell.isBeingDelayed = false;
-                cell.isFalling = false;
-                g.notifyBoardHasChanged();
-            }
+            if (ReferenceEquals(cell.piece, piece)) Blow(g, cell, piece);
             else Log.Debug($"The hammered piece is no longer on {cell}; nothing is removed.");
         }
         if (trayItem != null) trayItem.AllButtonNormal();
+    }
+
+    // The blow hits the cell's panel. A piece the panel lets be destroyed goes first (a lock breaks
+    // with it, a shade clears); a frozen piece stays where it is, and only the ice takes the blow.
+    private static void Blow(GameManager g, Board cell, GamePiece piece)
+    {
+        if (cell.panel == null || cell.panel.pnd.isDestructible(cell.panel))
+        {
+            piece.removePiece(1);
+            cell.piece = null;
+            cell.isBeingDelayed = false;
+            cell.isFalling = false;
+        }
+        else piece.markedForDestroy = false;
+        cell.panelHit();
+        g.notifyBoardHasChanged();
     }
 
     // A cell whose piece may take a booster now: filled, not moving, not claimed.

@@ -229,6 +229,34 @@ public class BoosterTests
         Assert.Null(GameObject.Find("bua(Clone)"));
     }
 
+    [Theory]
+    [InlineData(0, true)]       // plain
+    [InlineData(2, true)]       // a lock breaks with its piece
+    [InlineData(4, true)]       // a shade clears
+    [InlineData(5, false)]      // the ice breaks and keeps its piece, now free
+    public void The_hammer_hits_the_panel_and_a_frozen_piece_stays_until_its_ice_is_broken(int panel, bool removed)
+    {
+        var panels = new int[25];
+        panels[2 * 5 + 2] = panel;
+        using var f = Scene(panels: panels);
+        var cell = f.Cell(2, 2);
+        var piece = cell.piece!;
+
+        Press(f, "bua");
+        f.Click(2, 2);
+        f.Seconds(1.1);
+
+        Assert.Same(f.Gm.panelTypes[0], cell.panel.pnd);
+        Assert.Equal(removed, !ReferenceEquals(piece, cell.piece));
+        Assert.Equal(1, Stock("bua"));
+        AssertNormal(Tray);
+        Assert.True(f.RunUntilSettled());
+        Assert.True(cell.isFilled);
+        if (removed) return;
+        Assert.False(piece.markedForDestroy);        // free to match and to move now
+        Assert.True(cell.canBeMatched());
+    }
+
     [Fact]
     public void A_hand_swap_that_makes_no_line_stands_counts_a_move_spends_one_hand_and_the_tray_is_normal_again()
     {
