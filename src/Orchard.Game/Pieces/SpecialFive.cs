@@ -102,7 +102,9 @@ public class SpecialFive : PieceDefinition
 
     // The sweep releases only the colour bomb it belongs to: when that bomb is already gone (the sweep
     // was fired by its destruction) whatever has fallen into its cell since is left alone.
-    private IEnumerator sweep(int[] arrayRef, int slotNum, float delay, bool visuals, GamePiece? release)
+    // A piece to follow (the bomb of a merge) is claimed when its beam starts, or after the last beam when
+    // it has fallen past the sweep, and goes when that beam lands, wherever it stands by then.
+    private IEnumerator sweep(int[] arrayRef, int slotNum, float delay, bool visuals, GamePiece? release, GamePiece? follow = null)
     {
         var g = gm;
         if (visuals)
@@ -121,7 +123,8 @@ public class SpecialFive : PieceDefinition
                 if (!HoldsColour(cell, slotNum)) continue;
                 yield return Wait.Seconds(BeamInterval);
                 var beam = g.animScript?.InstanceFiveEffect(arrayRef);
-                g.destroyInTime(cell, BeamSeconds, scorePerCube);
+                if (follow != null && ReferenceEquals(cell.piece, follow) && Follow(g, follow)) follow = null;
+                else g.destroyInTime(cell, BeamSeconds, scorePerCube);
                 if (beam != null)
                 {
                     var target = cell.isFilled && cell.piece!.thisPiece != null ? cell.piece.thisPiece.transform.position : cell.position;
@@ -129,7 +132,21 @@ public class SpecialFive : PieceDefinition
                 }
             }
         }
+        if (follow != null && Follow(g, follow))
+        {
+            var beam = g.animScript?.InstanceFiveEffect(arrayRef);
+            if (beam != null) Tween.MoveTo(beam, follow.master.position, BeamSeconds);
+        }
         if (release != null && release.pd is SpecialFive) g.destroyInTimeMarked(release, delay, scorePerCube);
+    }
+
+    // Claims a followed piece still on the board for a beam's landing; false when it has already gone.
+    private bool Follow(GameManager g, GamePiece piece)
+    {
+        var cell = piece.master;
+        if (!ReferenceEquals(cell.piece, piece) || !cell.isFilled || piece.markedForDestroy) return false;
+        g.destroyInTimeMarked(piece, BeamSeconds, scorePerCube);
+        return true;
     }
 
     // A fruit of the colour (specials are never swept).
@@ -225,9 +242,13 @@ public class SpecialFive : PieceDefinition
         }
         BombPiece.DisableTracker(thisGp);
         KeepForMerge(thisGp);
+        // The bomb is used up by the merge too: held from now on (no match, blast or drag takes it), and
+        // taken by the beam of its colour wherever its own blast has let it fall.
+        BombPiece.DisableTracker(otherGp);
+        Hold(otherGp);
 
         var home = thisGp.master;
-        StartRoutine(sweep(home.arrayRef, c, 0f, false, thisGp));
+        StartRoutine(sweep(home.arrayRef, c, 0f, false, thisGp, follow: otherGp));
         bombKind?.doBombPower(otherGp.master.arrayRef, 2);
         yield return Wait.Seconds(2f);
 
@@ -276,7 +297,11 @@ public class SpecialFive : PieceDefinition
     // and lines of the merge itself (and anything else) must not fire it a second time meanwhile.
     private static void KeepForMerge(GamePiece gp)
     {
-        if (gp.pd is not SpecialFive) return;
+        if (gp.pd is SpecialFive) Hold(gp);
+    }
+
+    private static void Hold(GamePiece gp)
+    {
         gp.justCreated = true;
         gp.heldForMerge = true;
     }

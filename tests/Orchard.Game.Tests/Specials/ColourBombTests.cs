@@ -1,5 +1,6 @@
 using Orchard.Game.Engine;
 using Orchard.Game.Pieces;
+using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Timing;
 
@@ -135,6 +136,28 @@ public class ColourBombTests
         var after = Enumerable.Range(0, 4).Select(c => CountOf(f, c)).ToArray();
         Assert.Single(after, n => n == 0);
         for (int c = 0; c < 4; c++) Assert.True(after[c] == 0 || after[c] == left[c], $"colour {c}: {left[c]} then {after[c]}");
+    }
+
+    // On a board that refills, the bomb's own blast empties the cells under it and it falls before the
+    // beam aimed at its old cell lands: the merge must still use it up, wherever it has fallen to.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Swapped_with_a_bomb_on_a_board_that_refills_both_pieces_are_used_up(int seed)
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Seed = seed, Colours = ColourGrid.Rows(9, 9) });
+        f.Place<SpecialFive>(4, 6);
+        var bomb = f.Place<BombPiece>(4, 7, 0);
+
+        f.Drag((4, 6), (4, 7));      // the bomb now stands on (4, 6), above the cells its blast empties
+        f.Seconds(8);
+
+        Assert.DoesNotContain(f.Gm.board.Cast<Board>(), c => ReferenceEquals(c.piece, bomb) && c.isFilled);
+        Assert.Null(bomb.pd);
     }
 
     [Fact]
