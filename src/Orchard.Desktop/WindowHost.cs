@@ -44,15 +44,19 @@ internal sealed class WindowHost
         bool screenshot = options.Screenshot != null;
         Raylib.SetTraceLogLevel(options.Game.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        // The probe's connection is held until the window has its own, so the display cannot reset in between.
+        using (var probe = DisplayProbe.Open(out var reason))
         {
-            error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
-            return 1;
+            if (probe == null)
+            {
+                error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
+                return 1;
+            }
+            var flags = ConfigFlags.ResizableWindow;
+            if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowWidth, WindowHeight, OrchardGame.Title);
         }
-        var flags = ConfigFlags.ResizableWindow;
-        if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowWidth, WindowHeight, OrchardGame.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("orchard: could not open a window. Is a display available (DISPLAY set, OpenGL working)? " +

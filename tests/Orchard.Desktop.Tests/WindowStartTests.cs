@@ -1,0 +1,33 @@
+using Xunit.Abstractions;
+
+namespace Orchard.Desktop.Tests;
+
+/// <summary>Starting the window on X servers of the tests' own: a start that can work works, one that cannot exits 1 and says why.</summary>
+public class WindowStartTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    // -terminate makes the server quit the moment its last client leaves, where a plain Xvfb would reset:
+    // a start that let go of the display before the window held it would lose it every time.
+    [Theory]
+    [InlineData("-terminate", 0, "")]
+    [InlineData("-extension GLX", 1, "no OpenGL")]
+    public void The_window_starts_when_it_can_and_otherwise_exits_1_with_the_reason(string serverArgs, int exitCode, string message)
+    {
+        using var server = PrivateXServer.Start(serverArgs.Split(' '));
+        if (server == null)
+        {
+            output.WriteLine("Skipped: Xvfb is not installed.");
+            return;
+        }
+        using var temp = new TempFolder();
+
+        var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+            "--screenshot", temp.File("shot.png"), "--frames", "2", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == exitCode, $"exit code {run.ExitCode} (139 is a crash): {run.Error}");
+        if (exitCode == 0) Assert.True(File.Exists(temp.File("shot.png")));
+        else Assert.Contains("could not open a window", run.Error);
+        Assert.Contains(message, run.Error);
+    }
+}
