@@ -670,9 +670,16 @@ public class WinningConditions : Component
     public void SaveLevel(int star)
     {
         int n = Prefs.GetInt(Data.level);
-        if (Manager?.GetComponent<BoardLayout>()?.Laid is { IsFallback: true } laid)
+        // A custom level keeps its own record, and a board that stood in for a level that could not be
+        // played is no progress on that level: neither touches the map's progress.
+        var laid = Manager?.GetComponent<BoardLayout>()?.Laid;
+        if (laid is { Custom: true })
         {
-            // Another board stood in for level n: its win is no progress on level n.
+            CustomProgress.RecordWin(laid.Path, star);
+            return;
+        }
+        if (laid is { IsFallback: true })
+        {
             Log.Warning($"The win is not saved: level {n} could not be played and {laid.Path} stood in for it.");
             return;
         }

@@ -77,14 +77,14 @@ public class BoardLayout : Component
 
     // ---------------- in play ----------------
 
+    /// <summary>The level file this board was laid out from (a stand-in when the one asked for could not be played); null before.</summary>
+    public LoadedLevel? Laid { get; private set; }
+
     /// <summary>
     /// Loads the level chosen under "level" and lets the scene's <see cref="GP_ConfigData"/> give every
     /// cell its panel and set the limits and goals. A missing or unplayable file is replaced by level 1
     /// or a plain board (logged), so every cell gets a panel.
     /// </summary>
-    /// <summary>The level file this board was laid out from (a stand-in when the one asked for could not be played); null before.</summary>
-    public LoadedLevel? Laid { get; private set; }
-
     public void setupGamePanels()
     {
         var g = Manager;
@@ -97,14 +97,15 @@ public class BoardLayout : Component
         if (randomOnStart) randomize();
 
         var rules = SetUpListQua.RulesFor(g) with { PanelKinds = panelScripts.Length };
-        var level = LevelFile.Resolve(Prefs.GetInt("level"), rules);
+        // The fruit set's loader has read the level already; a scene without one reads it here.
+        var level = g.GetComponent<SetUpListQua>()?.Loaded ?? LevelFile.ForPlay(rules);
         Laid = level;
         if (config == null)
         {
             Log.Error("The play scene has no GP_ConfigData; the level's panels and goals are not set.");
             return;
         }
-        config.LoadJsonData(level.Text, g, panelScripts);
+        config.LoadLevel(level.Data, g, panelScripts);
     }
 
     /// <summary>

@@ -42,17 +42,28 @@ public class GP_ConfigData : Component
     /// </summary>
     public void LoadJsonData(string text, GameManager board, PanelDefinition[] panelScripts)
     {
+        if (!LevelFile.TryParse(text, out var data, out string problem))
+        {
+            var rules = SetUpListQua.RulesFor(board) with { PanelKinds = panelScripts.Length };
+            Log.Error($"The level text cannot be played: {problem}; a {LevelFile.BuiltInPath} is laid out instead.");
+            LevelFile.TryParse(LevelFile.BuiltInText(rules), out data, out _);
+        }
+        LoadLevel(data, board, panelScripts);
+    }
+
+    /// <summary>As <see cref="LoadJsonData"/>, for a level record already read (the play scene reads its file once).</summary>
+    public void LoadLevel(GP_ClassData data, GameManager board, PanelDefinition[] panelScripts)
+    {
         var rules = SetUpListQua.RulesFor(board) with { PanelKinds = panelScripts.Length };
         if (panelScripts.Length == 0)
         {
             Log.Error("The board layout has no panel kinds; the level's panels cannot be made.");
             return;
         }
-        if (!LevelFile.TryParse(text, out var data, out string? problem) || (problem = LevelFile.Check(data, rules)) != null)
+        if (LevelFile.Check(data, rules) is { } problem)
         {
             Log.Error($"The level text cannot be played: {problem}; a {LevelFile.BuiltInPath} is laid out instead.");
-            text = LevelFile.BuiltInText(rules);
-            LevelFile.TryParse(text, out data, out _);
+            LevelFile.TryParse(LevelFile.BuiltInText(rules), out data, out _);
         }
 
         int width = board.board.GetLength(0), height = board.board.GetLength(1);
@@ -90,7 +101,7 @@ public class GP_ConfigData : Component
         if (data.targetFruit)
         {
             ShowMissionPanel(goals: true);
-            SetupTypefruit(data.lstMissionFruitAmout!.Count, 0, text, 0);
+            SetupCounters(data.lstMissionFruitAmout!.Count, data, 0);
         }
 
         w.isTreasureGame = w.treasureRequiredWin = w.treasureEndsGame = data.targetBug;
@@ -99,7 +110,7 @@ public class GP_ConfigData : Component
             w.numOfTreasures1 = w.countSpwanTreasure1 = data.soluongSau![0];
             w.numOfTreasures2 = w.countSpwanTreasure2 = data.soluongSau[1];
             ShowMissionPanel(goals: true);
-            SetupTypefruit(2, 0, text, 1);
+            SetupCounters(2, data, 1);
         }
 
         w.isFruitBom = data.targetBom;
@@ -122,6 +133,11 @@ public class GP_ConfigData : Component
             Log.Error($"The goal counters cannot be built: {problem}.");
             return;
         }
+        SetupCounters(maxType, level, typeFruit);
+    }
+
+    private void SetupCounters(int maxType, GP_ClassData level, int typeFruit)
+    {
         if (_objectSau == null)
         {
             Log.Error("GP_ConfigData has no goal counter template (_objectSau); the goals are not shown or counted.");

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Resources;
+using Storage = Orchard.Platform.Storage;
 
 namespace Orchard.Game.Levels;
 
@@ -30,6 +31,46 @@ public static class LevelFile
     // and a problem is reported once.
     private static readonly ConditionalWeakTable<World, HashSet<string>> Reported = new();
 
+    /// <summary>The largest level text read: a full level is a few kilobytes, so anything past this is not a level.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    private static bool TooLarge(string text) =>
+        text.Length > MaxBytes || (text.Length > MaxBytes / 3 && System.Text.Encoding.UTF8.GetByteCount(text) > MaxBytes);
+
+    /// <summary>
+    /// Reads a level file from disk: its text, or null with what is wrong. A file larger than
+    /// <see cref="MaxBytes"/> is refused before a byte of it is read.
+    /// </summary>
+    public static string? ReadFile(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { problem = "there is no such file"; return null; }
+            if (info.Length > MaxBytes) { problem = $"it is larger than {MaxBytes / 1024} KB, far more than any level needs"; return null; }
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"it cannot be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Reads and checks a level file from disk: the level, or null with the loader's message naming the file and the fault.</summary>
+    public static LoadedLevel? LoadFile(string path, LevelRules rules, out string message)
+    {
+        string? text = ReadFile(path, out string problem);
+        if (text != null && TryUse(text, rules, out var data, out problem))
+        {
+            message = "";
+            return new LoadedLevel(path, text, data, false) { Custom = true };
+        }
+        message = $"The level file {path} cannot be played: {problem}.";
+        return null;
+    }
+
     public static string PathOf(int level) => PathPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The level files built into the game, for worlds whose resources were not set up by the game's
@@ -48,6 +89,11 @@ public static class LevelFile
     public static bool TryParse(string text, out GP_ClassData data, out string problem)
     {
         data = new GP_ClassData();
+        if (TooLarge(text))
+        {
+            problem = $"it is larger than {MaxBytes / 1024} KB, far more than any level needs";
+            return false;
+        }
         GP_ClassData? parsed;
         try
         {
@@ -74,25 +120,62 @@ public static class LevelFile
         if (data.num == null) return "it has no num list";
         if (data.num.Count < rules.CellCount)
             return $"num holds {data.num.Count} entries and the {rules.Width} x {rules.Height} board needs {rules.CellCount}";
+        int holding = 0;
         for (int i = 0; i < rules.CellCount; i++)
         {
             int n = data.num[i];
             if (n < 0 || n >= rules.PanelKinds)
                 return $"num entry {i} (cell {i % rules.Width}, {i / rules.Width}) is {n}, and the panel numbers run from 0 to {rules.PanelKinds - 1}";
+            if (rules.HoldsPiece(n)) holding++;
         }
+        if (rules.CellCount > 0 && holding == 0) return "no cell of num can hold a piece (every cell is a hole, a rock or a portal)";
+
         if (data.loaiqua == null) return "it has no loaiqua list";
         if (data.loaiqua.Count == 0) return "loaiqua names no fruit";
         if (data.loaiqua.Count > rules.SkinSlots)
             return $"loaiqua names {data.loaiqua.Count} fruits and the fruit kinds have room for {rules.SkinSlots}";
-        if (data.targetBug && (data.soluongSau == null || data.soluongSau.Count < 2))
-            return "targetBug is set and soluongSau does not hold two bug counts";
+        for (int i = 0; i < data.loaiqua.Count; i++)
+        {
+            string? fruit = data.loaiqua[i];
+            if (fruit == null || !KnownFruits.Contains(fruit))
+                return $"loaiqua entry {i} names the fruit \"{fruit}\", which the game does not have (it has {string.Join(", ", KnownFruits)})";
+            if (data.loaiqua.IndexOf(fruit) < i) return $"loaiqua names {fruit} twice";
+        }
+        int least = Math.Min(LevelRules.MinFruits, rules.SkinSlots);
+        if (data.loaiqua.Count < least)
+            return $"loaiqua names {data.loaiqua.Count} fruit{(data.loaiqua.Count == 1 ? "" : "s")}, and a board needs at least {least} to make lines without making them by itself";
+
+        if (!data.targetMove && !data.targetTime) return "neither targetMove nor targetTime is set, so a game that is not won never ends";
+        if (data.targetMove && data.move <= 0) return $"targetMove is set and move is {data.move}; it must be above 0";
+        if (data.targetTime && !(float.IsFinite(data.timeGiven) && data.timeGiven > 0))
+            return $"targetTime is set and timeGiven is {data.timeGiven.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be a number of seconds above 0";
+        if (!(0 < data.score1 && data.score1 < data.score2 && data.score2 < data.score3))
+            return $"the star scores score1 {data.score1}, score2 {data.score2}, score3 {data.score3} must rise from above 0";
+
+        if (data.targetBug)
+        {
+            if (data.soluongSau == null || data.soluongSau.Count < 2) return "targetBug is set and soluongSau does not hold two bug counts";
+            if (data.soluongSau[0] < 0 || data.soluongSau[1] < 0)
+                return $"soluongSau asks for {data.soluongSau[0]} and {data.soluongSau[1]} bugs; a bug count cannot be below 0";
+        }
+        if (data.targetBom && data.soluongBom < 0) return $"soluongBom is {data.soluongBom}; the number of fruit bombs cannot be below 0";
         if (data.targetFruit)
         {
             if (data.lstMissionFruitAmout == null) return "targetFruit is set and lstMissionFruitAmout is missing";
-            if (data.lstMissionFruitAmout.Contains(null!)) return "lstMissionFruitAmout has an empty goal";
+            for (int i = 0; i < data.lstMissionFruitAmout.Count; i++)
+            {
+                var goal = data.lstMissionFruitAmout[i];
+                if (goal == null) return "lstMissionFruitAmout has an empty goal";
+                if (goal.name == null || !data.loaiqua.Contains(goal.name))
+                    return $"fruit goal {i} asks for \"{goal.name}\", which is not among the fruits in play (loaiqua)";
+                if (goal.amount <= 0) return $"fruit goal {i} asks for {goal.amount} {goal.name}; the amount must be above 0";
+            }
         }
         return null;
     }
+
+    /// <summary>The fruits a level may name: those the game draws.</summary>
+    public static IReadOnlyList<string> KnownFruits => Art.ArtLibrary.FruitNames;
 
     /// <summary>
     /// The level to play for the stored level number <paramref name="level"/>: its file when it exists and
@@ -121,6 +204,24 @@ public static class LevelFile
         string builtIn = BuiltInText(rules);
         TryParse(builtIn, out var plain, out _);
         return new LoadedLevel(BuiltInPath, builtIn, plain, true);
+    }
+
+    /// <summary>
+    /// The level a play scene plays: the custom level when one is set (checked again against this
+    /// scene's <paramref name="rules"/>), else the stored map level through <see cref="Resolve"/>.
+    /// </summary>
+    public static LoadedLevel ForPlay(LevelRules rules)
+    {
+        if (CustomPlay.Level is { } custom)
+        {
+            string? problem = Check(custom.Data, rules);
+            if (problem == null) return custom;
+            ReportOnce(LogLevel.Error, $"The level file {custom.Path} cannot be played: {problem}; playing a {BuiltInPath} instead.");
+            string builtIn = BuiltInText(rules);
+            TryParse(builtIn, out var plain, out _);
+            return new LoadedLevel(BuiltInPath, builtIn, plain, true) { Custom = true };
+        }
+        return Resolve(Storage.Prefs.GetInt("level"), rules);
     }
 
     private static bool TryUse(string? text, LevelRules rules, out GP_ClassData data, out string problem)

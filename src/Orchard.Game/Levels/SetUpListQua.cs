@@ -31,8 +31,12 @@ public class SetUpListQua : Component
 
     public const string FruitPrefix = "Prefabs/Fruit/";
 
+    /// <summary>The level this play scene plays, read once here and shared with the board layout.</summary>
+    public LoadedLevel? Loaded { get; private set; }
+
     /// <summary>
-    /// Reads the level chosen under "level" (or its stand-in, see <see cref="LevelFile.Resolve"/>), sets
+    /// Reads the level to play (the custom one, else the one chosen under "level" or its stand-in, see
+    /// <see cref="LevelFile.ForPlay"/>), sets
     /// <c>NumOfActiveType</c> to its number of fruits and fills the four kinds' skins from
     /// "Prefabs/Fruit/" + name (+ "_h", "_v", "_zpow"). A missing template leaves a null entry.
     /// </summary>
@@ -44,7 +48,8 @@ public class SetUpListQua : Component
             Log.Error("SetUpListQua has no game manager beside it; the fruit set is not loaded.");
             return;
         }
-        var level = LevelFile.Resolve(Prefs.GetInt("level"), RulesFor(gm));
+        var level = LevelFile.ForPlay(RulesFor(gm));
+        Loaded = level;
         var names = level.Data.loaiqua ?? new List<string>();
         gm.NumOfActiveType = names.Count;
 
@@ -75,7 +80,11 @@ public class SetUpListQua : Component
             var kind = FindKind(holder, kindName);
             if (kind != null && kind.skin.Length > 0) slots = Math.Min(slots, kind.skin.Length);
         }
-        return new LevelRules(gm.boardWidth, gm.boardHeight, layout?.panelScripts.Length ?? 0, slots);
+        uint empty = 0;
+        var panels = layout?.panelScripts ?? Array.Empty<PanelDefinition>();
+        for (int n = 0; n < panels.Length && n < 32; n++)
+            if (panels[n] != null && !panels[n].hasStartingPiece) empty |= 1u << n;
+        return new LevelRules(gm.boardWidth, gm.boardHeight, panels.Length, slots) { EmptyPanels = empty };
     }
 
     private GameObject? KindsHolder(GameManager gm) => piecesManager != null ? piecesManager : gm.pieceManager;

@@ -16,7 +16,7 @@ public sealed class BoardLayoutTests : IDisposable
     {
         string names = string.Join(",", new[] { "apple", "orange", "grape", "banana", "pear" }.Take(fruits).Select(n => $"\"{n}\""));
         if (num.Length == 0) num = string.Join(",", Enumerable.Repeat(0, width * height));
-        return $"{{\"move\":20,\"score1\":100,\"score2\":200,\"score3\":300,\"loaiqua\":[{names}],\"num\":[{num}]}}";
+        return $"{{\"move\":20,\"targetMove\":true,\"score1\":100,\"score2\":200,\"score3\":300,\"loaiqua\":[{names}],\"num\":[{num}]}}";
     }
 
     private static int Slot(LevelScene s, int x, int y) => s.gm.board[x, y].piece!.slotNum;
@@ -94,7 +94,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Theory]
     [InlineData(9, 9, 5)]
     [InlineData(9, 9, 3)]
-    [InlineData(6, 4, 2)]
+    [InlineData(6, 4, 3)]
     public void The_starting_board_has_no_line_of_three(int width, int height, int fruits)
     {
         var s = LevelScene.Build(host, Level(width, height, fruits), width, height, configure: s => s.gm.eliminatePreStartMatch = true);
@@ -153,7 +153,9 @@ public sealed class BoardLayoutTests : IDisposable
     [InlineData(true, 1)]
     public void No_removal_without_the_switch_or_with_a_single_fruit(bool eliminate, int fruits)
     {
-        var s = LevelScene.Build(host, Level(4, 4, fruits), width: 4, height: 4);
+        // The loader plays no level of fewer than three fruits; a board of one fruit is set up by hand.
+        var s = LevelScene.Build(host, Level(4, 4), width: 4, height: 4);
+        s.gm.NumOfActiveType = fruits;
         s.gm.eliminatePreStartMatch = eliminate;
         PaintAll(s, 0);
         var before = s.gm.board.Cast<Board>().Select(c => c.piece).ToList();
@@ -166,7 +168,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_board_that_cannot_be_cleared_gives_up_with_an_error_and_keeps_its_pieces()
     {
-        var s = LevelScene.Build(host, Level(4, 4, fruits: 2), width: 4, height: 4);
+        var s = LevelScene.Build(host, Level(4, 4), width: 4, height: 4);
         s.gm.eliminatePreStartMatch = true;
         s.normal.skin = new Template?[1]; // every re-roll draws the one colour there is a skin for
         PaintAll(s, 0);

@@ -15,7 +15,7 @@ public sealed class LevelFileTests : IDisposable
     internal static string LevelText(int cells = 81, string extra = "", string fruits = "\"apple\",\"orange\",\"grape\"")
     {
         string num = string.Join(",", Enumerable.Repeat(0, cells));
-        return $"{{\"move\":20,\"score1\":100,\"score2\":200,\"score3\":300,\"loaiqua\":[{fruits}],\"num\":[{num}]{extra}}}";
+        return $"{{\"move\":20,\"targetMove\":true,\"score1\":100,\"score2\":200,\"score3\":300,\"loaiqua\":[{fruits}],\"num\":[{num}]{extra}}}";
     }
 
     [Fact]
@@ -60,28 +60,50 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains(expected, problem);
     }
 
+    // A valid level, each row breaking it one way; the loader's message names what breaks.
+    private static string Goal(string name, int amount) => $",\"targetFruit\":true,\"lstMissionFruitAmout\":[{{\"name\":\"{name}\",\"amount\":{amount}}}]";
+
     public static TheoryData<string, string> BrokenLevels => new()
     {
         { "{\"loaiqua\":[\"apple\"]}", "no num list" },
         { LevelText(cells: 80), "num holds 80 entries and the 9 x 9 board needs 81" },
         { LevelText().Replace("\"num\":[0,", "\"num\":[4,"), "num entry 0 (cell 0, 0) is 4" },
         { LevelText().Replace(",0]", ",-1]"), "num entry 80 (cell 8, 8) is -1" },
+        { LevelText().Replace("\"num\":[0", "\"num\":[1").Replace(",0", ",1"), "no cell of num can hold a piece" },
         { LevelText().Replace("\"loaiqua\":[\"apple\",\"orange\",\"grape\"],", ""), "no loaiqua list" },
         { LevelText(fruits: ""), "loaiqua names no fruit" },
+        { LevelText(fruits: "\"apple\",\"pear\""), "loaiqua names 2 fruits, and a board needs at least 3" },
         { LevelText(fruits: "\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\""), "loaiqua names 7 fruits and the fruit kinds have room for 6" },
+        { LevelText(fruits: "\"apple\",\"kiwi\",\"grape\""), "loaiqua entry 1 names the fruit \"kiwi\", which the game does not have" },
+        { LevelText(fruits: "\"apple\",\"grape\",\"apple\""), "loaiqua names apple twice" },
+        { LevelText(extra: ",\"targetMove\":false"), "neither targetMove nor targetTime is set" },
+        { LevelText(extra: ",\"move\":0"), "targetMove is set and move is 0" },
+        { LevelText(extra: ",\"move\":-4"), "targetMove is set and move is -4" },
+        { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":0"), "targetTime is set and timeGiven is 0" },
+        { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":-30"), "targetTime is set and timeGiven is -30" },
+        { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":1e39"), "timeGiven" },
+        { LevelText(extra: ",\"score2\":50"), "the star scores score1 100, score2 50, score3 300 must rise" },
+        { LevelText(extra: ",\"score3\":200"), "the star scores score1 100, score2 200, score3 200 must rise" },
+        { LevelText(extra: ",\"score1\":0"), "must rise from above 0" },
         { LevelText(extra: ",\"targetBug\":true"), "soluongSau does not hold two" },
         { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[3]"), "soluongSau does not hold two" },
+        { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[1,-2]"), "soluongSau asks for 1 and -2 bugs" },
+        { LevelText(extra: ",\"targetBom\":true,\"soluongBom\":-1"), "soluongBom is -1" },
         { LevelText(extra: ",\"targetFruit\":true"), "lstMissionFruitAmout is missing" },
         { LevelText(extra: ",\"targetFruit\":true,\"lstMissionFruitAmout\":[null]"), "an empty goal" },
+        { LevelText(extra: Goal("apple", 0)), "fruit goal 0 asks for 0 apple" },
+        { LevelText(extra: Goal("apple", -5)), "fruit goal 0 asks for -5 apple" },
+        { LevelText(extra: Goal("pear", 10)), "fruit goal 0 asks for \"pear\", which is not among the fruits in play" },
+        { LevelText(extra: ",\"pad\":\"" + new string(' ', LevelFile.MaxBytes) + "\""), "larger than 1024 KB" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
     public void A_level_that_breaks_the_rules_is_named_for_what_it_breaks(string text, string expected)
     {
-        Assert.True(LevelFile.TryParse(text, out var data, out _));
+        string? fault = LevelFile.TryParse(text, out var data, out string problem) ? LevelFile.Check(data, NineByNine) : problem;
 
-        Assert.Contains(expected, LevelFile.Check(data, NineByNine));
+        Assert.Contains(expected, fault);
     }
 
     [Fact]
@@ -90,6 +112,28 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(LevelFile.TryParse(LevelText(cells: 90, extra: ",\"targetBug\":true,\"soluongSau\":[1,2]"), out var data, out _));
 
         Assert.Null(LevelFile.Check(data, NineByNine));
+    }
+
+    [Fact]
+    public void A_file_on_disk_is_checked_and_one_over_the_size_limit_is_not_read()
+    {
+        string dir = Directory.CreateTempSubdirectory("orchard-level").FullName;
+        try
+        {
+            string good = Path.Combine(dir, "good.json"), big = Path.Combine(dir, "big.json"), bad = Path.Combine(dir, "bad.json");
+            File.WriteAllText(good, LevelText());
+            File.WriteAllText(bad, LevelText(extra: ",\"move\":0"));
+            using (var f = File.Create(big)) f.SetLength(LevelFile.MaxBytes + 1);
+
+            Assert.True(LevelFile.LoadFile(good, NineByNine, out _) is { Custom: true, IsFallback: false });
+            Assert.Null(LevelFile.LoadFile(bad, NineByNine, out string badMessage));
+            Assert.Equal($"The level file {bad} cannot be played: targetMove is set and move is 0; it must be above 0.", badMessage);
+            Assert.Null(LevelFile.LoadFile(big, NineByNine, out string bigMessage));
+            Assert.Contains("larger than 1024 KB", bigMessage);
+            Assert.Null(LevelFile.LoadFile(Path.Combine(dir, "none.json"), NineByNine, out string noneMessage));
+            Assert.Contains("there is no such file", noneMessage);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

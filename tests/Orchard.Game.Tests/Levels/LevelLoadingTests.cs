@@ -13,7 +13,7 @@ public sealed class LevelLoadingTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static string Level(string num, string extra = "", string fruits = "\"apple\",\"orange\",\"grape\"") =>
-        $"{{\"move\":30,\"score1\":500,\"score2\":900,\"score3\":1500,\"loaiqua\":[{fruits}],\"num\":[{num}]{extra}}}";
+        $"{{\"move\":30,\"targetMove\":true,\"score1\":500,\"score2\":900,\"score3\":1500,\"loaiqua\":[{fruits}],\"num\":[{num}]{extra}}}";
 
     private static string Plain(int cells) => string.Join(",", Enumerable.Repeat(0, cells));
 
@@ -40,7 +40,7 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void Limits_and_scores_go_to_the_winning_conditions()
     {
-        var s = LevelScene.Build(host, Level(Plain(4), ",\"timeGiven\":75.5,\"targetTime\":true,\"taregtScore\":false"), width: 2, height: 2);
+        var s = LevelScene.Build(host, Level(Plain(4), ",\"timeGiven\":75.5,\"targetTime\":true,\"targetMove\":false,\"taregtScore\":false"), width: 2, height: 2);
         var wc = s.wc;
 
         Assert.Equal((true, 75.5f), (wc.isTimerGame, wc.TimeGiven));
@@ -57,8 +57,8 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void Fruit_goals_without_a_picture_are_shown_but_not_counted()
     {
-        const string goals = ",\"targetFruit\":true,\"lstMissionFruitAmout\":[{\"name\":\"pear\",\"amount\":12},{\"name\":\"kiwi\",\"amount\":5}]";
-        var s = LevelScene.Build(host, Level(Plain(4), goals), width: 2, height: 2);
+        const string goals = ",\"targetFruit\":true,\"lstMissionFruitAmout\":[{\"name\":\"pear\",\"amount\":12},{\"name\":\"orange\",\"amount\":5}]";
+        var s = LevelScene.Build(host, Level(Plain(4), goals, fruits: "\"pear\",\"orange\",\"grape\""), width: 2, height: 2);
         var wc = s.wc;
 
         Assert.Equal((true, true, true), (wc.isGetTypesGame, wc.typesRequiredWin, wc.typeEndsGame));
@@ -111,7 +111,7 @@ public sealed class LevelLoadingTests : IDisposable
             foreach (var suffix in new[] { "", "_h", "_v", "_zpow" })
                 host.World.Resources.AddTemplate("Prefabs/Fruit/" + name + suffix, new Template(name + suffix, _ => { }));
 
-        var s = LevelScene.Build(host, Level(Plain(4), fruits: "\"pear\",\"apple\",\"kiwi\",\"grape\",\"lemon\""), width: 2, height: 2);
+        var s = LevelScene.Build(host, Level(Plain(4), fruits: "\"pear\",\"apple\",\"cherry\",\"grape\",\"lemon\""), width: 2, height: 2);
 
         Assert.Equal(5, s.gm.NumOfActiveType);
         Assert.Equal(["pear", "apple", null, "grape", "lemon"], s.normal.skin.Take(5).Select(t => t?.Name));
@@ -162,7 +162,7 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void A_text_handed_straight_to_the_loader_that_cannot_be_played_lays_out_a_plain_board()
     {
-        var s = LevelScene.Build(host, Level("1,1,1,1"), width: 2, height: 2);
+        var s = LevelScene.Build(host, Level("1,0,0,1"), width: 2, height: 2);
         s.wc.allowedMoves = 0;
 
         s.config.LoadJsonData(Level("1,2"), s.gm, s.PanelKinds);
@@ -170,5 +170,43 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Equal("00/00", s.PanelMap());
         Assert.Equal(25, s.wc.allowedMoves);
         Assert.Contains(host.Log.Captured, e => e.Level == LogLevel.Error && e.Message.StartsWith("The level text cannot be played: num holds 2 entries"));
+    }
+
+    [Fact]
+    public void The_play_scene_reads_its_level_file_once()
+    {
+        int reads = 0;
+        string text = Level(Plain(9), ",\"targetFruit\":true,\"lstMissionFruitAmout\":[{\"name\":\"apple\",\"amount\":9}],\"targetBug\":true,\"soluongSau\":[1,1]");
+        host.World.Resources.AddTextProvider(path => path == "Level/Level3" ? (++reads > 0 ? text : null) : null);
+
+        var s = LevelScene.Build(host, null, width: 3, height: 3, level: 3);
+
+        Assert.Equal(1, reads);
+        Assert.Equal(3, s.wc.ListQuaMission.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_on_a_stand_in_or_a_custom_level_leaves_the_maps_progress_alone(bool custom)
+    {
+        // Level 4 is broken (a move limit of 0); as a custom level a good file is played instead.
+        string good = Level(Plain(9));
+        if (custom) CustomPlay.Set(new LoadedLevel("/somewhere/mine.json", good, Parse(good), false));
+        var s = LevelScene.Build(host, Level(Plain(9), ",\"move\":0"), width: 3, height: 3, level: 4);
+
+        s.wc.SaveLevel(2);
+
+        Assert.Equal(custom, s.layout.Laid!.Custom);
+        Assert.Equal(0, host.World.Store.GetInt("levelmax"));
+        Assert.Equal("", host.World.Store.GetString("DataMap"));
+        Assert.Equal(custom ? 2 : 0, host.World.Store.GetInt("custom:mine.json"));
+        if (!custom) Assert.Contains(host.Log.Captured, e => e.Message == "The win is not saved: level 4 could not be played and Level/Level1 stood in for it.");
+    }
+
+    private static GP_ClassData Parse(string text)
+    {
+        Assert.True(LevelFile.TryParse(text, out var data, out string problem), problem);
+        return data;
     }
 }
