@@ -145,7 +145,6 @@ public static class LevelFile
         if (data.loaiqua.Count < least)
             return $"loaiqua names {data.loaiqua.Count} fruit{(data.loaiqua.Count == 1 ? "" : "s")}, and a board needs at least {least} to make lines without making them by itself";
 
-        if (!data.targetMove && !data.targetTime) return "neither targetMove nor targetTime is set, so a game that is not won never ends";
         if (data.targetMove && data.move <= 0) return $"targetMove is set and move is {data.move}; it must be above 0";
         if (data.targetTime && !(float.IsFinite(data.timeGiven) && data.timeGiven > 0))
             return $"targetTime is set and timeGiven is {data.timeGiven.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be a number of seconds above 0";

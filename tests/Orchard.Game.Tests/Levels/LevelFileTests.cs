@@ -76,7 +76,6 @@ public sealed class LevelFileTests : IDisposable
         { LevelText(fruits: "\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\""), "loaiqua names 7 fruits and the fruit kinds have room for 6" },
         { LevelText(fruits: "\"apple\",\"kiwi\",\"grape\""), "loaiqua entry 1 names the fruit \"kiwi\", which the game does not have" },
         { LevelText(fruits: "\"apple\",\"grape\",\"apple\""), "loaiqua names apple twice" },
-        { LevelText(extra: ",\"targetMove\":false"), "neither targetMove nor targetTime is set" },
         { LevelText(extra: ",\"move\":0"), "targetMove is set and move is 0" },
         { LevelText(extra: ",\"move\":-4"), "targetMove is set and move is -4" },
         { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":0"), "targetTime is set and timeGiven is 0" },

@@ -38,9 +38,10 @@ public sealed class ShippedLevelsTests
         Assert.True(DesignFault(data) == null, $"Level {level}: {DesignFault(data)}");
     }
 
-    // What the loader lets through but makes a goal with nothing to do.
+    // What the loader lets through but no shipped level should have: no end, or a goal with nothing to do.
     private static string? DesignFault(GP_ClassData d)
     {
+        if (!d.targetMove && !d.targetTime) return "it has neither a move limit nor a time limit, so a lost game never ends";
         if (d.targetFruit && d.lstMissionFruitAmout!.Count == 0) return "targetFruit is set and no fruit is asked for";
         if (d.targetBug && d.soluongSau!.Take(2).Sum() <= 0) return "targetBug is set and no bug is asked for";
         if (d.targetBom && d.soluongBom <= 0) return "targetBom is set and soluongBom is not above 0";
