@@ -92,6 +92,7 @@ internal sealed class GameSession : IDisposable
             error.WriteLine($"orchard: {levelProblem}");
             return null;
         }
+        if (DataDir != null) OrchardGame.UseDataFolder(World, DataDir);
         var scene = OrchardGame.StartScene(World, Options.Game);
         if (World.Scenes.IndexOf(scene) >= 0) return scene;
         var known = Enumerable.Range(0, World.Scenes.Count).Select(World.Scenes.NameOf);

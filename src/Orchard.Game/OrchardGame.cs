@@ -13,6 +13,11 @@ public static class OrchardGame
 {
     public const string Title = "Orchard";
 
+    /// <summary>The player's ad switches in the data folder ({"InterstitialAd": true, …}); without it every ad and analytics stay off.</summary>
+    public const string AdSwitchFile = "ads.json";
+    /// <summary>The pages the game may open, in the data folder (rate page, store page, more games); without it none.</summary>
+    public const string LinksFile = "links.json";
+
     /// <summary>Hooks other parts of the game add themselves to (scene registration, the bot, …), run in order by <see cref="Setup"/>.</summary>
     private static readonly List<Action<World, LaunchOptions>> SetupSteps = new();
 
@@ -50,6 +55,19 @@ public static class OrchardGame
         return count > 0
             ? $"--level must be between 1 and {count}, the levels this game has (got {level})."
             : $"--level {level} cannot be played: this game has no level files.";
+    }
+
+    /// <summary>
+    /// Reads the player's settings files from the data folder: the ad switches and the pages the game may
+    /// open. Call after <see cref="Setup"/> and before the first scene loads.
+    /// </summary>
+    public static void UseDataFolder(World world, string folder)
+    {
+        world.MakeCurrent();
+        var ads = Services.AdServices.For(world);
+        ads.Settings = ads.Settings with { RemoteConfigFile = Path.Combine(folder, AdSwitchFile) };
+        var online = Online.OnlineServices.For(world);
+        online.Settings = Online.OnlineSettings.Load(Path.Combine(folder, LinksFile), online.Settings);
     }
 
     /// <summary>The scene the run opens with.</summary>

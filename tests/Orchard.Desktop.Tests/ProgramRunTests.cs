@@ -34,6 +34,20 @@ public class ProgramRunTests
     }
 
     [Theory]
+    [InlineData(null, "Ads and analytics are switched off")]
+    [InlineData("""{"InterstitialAd": true}""", "The consent form ended without an answer")]   // on: the question comes (nobody answers headless)
+    public void The_ad_switches_are_read_from_the_data_folder(string? switches, string line)
+    {
+        using var temp = new TempFolder();
+        if (switches != null) File.WriteAllText(temp.File("ads.json"), switches);
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--scene", "Loading", "--seconds", "3", "--data-dir", temp.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(line, run.Error);
+    }
+
+    [Theory]
     [InlineData("--no-such-flag", "--no-such-flag")]
     [InlineData("--headless --scene NoSuchScene", "NoSuchScene")]
     [InlineData("--headless --autoplay --level 99999", "between 1 and 40")]

@@ -650,7 +650,7 @@ public class WinningConditions : Component
             if (txtFailScore != null) txtFailScore.text = score;
             LayerGameOverAnim?.SetTrigger("LayerGameOverShow");
         }
-        Services.AD_Wrapper.instance?.ShowInterstitial();
+        // No ad covers the result: the interstitial waits until the player leaves the layer.
         Log.Info(playerWon ? $"Level {level} won with {star} stars and {score} points." : $"Level {level} lost with {score} points.");
         Finish(playerWon, star);
     }

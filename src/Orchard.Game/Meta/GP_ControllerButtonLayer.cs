@@ -8,7 +8,8 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// A button of the play scene's win and lose layers, pressed on its collider: next (to the level map,
-/// build index 1, where the next level is chosen) or retry (the same scene again).
+/// build index 1, where the next level is chosen) or retry (the same scene again). The interstitial of
+/// a level's end is asked for as the layer closes, never while the result is on the screen.
 /// </summary>
 public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
 {
@@ -52,6 +53,7 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
     public IEnumerator NextLevel()
     {
         yield return MetaUi.RealSeconds(0.5f);
+        Services.AD_Wrapper.instance?.ShowInterstitial();
         // A build without the map (a tool, a test) plays the level again rather than going nowhere.
         if (world.Scenes.Count <= MapBuildIndex)
         {
@@ -65,6 +67,7 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
     public IEnumerator RetryLevel()
     {
         yield return MetaUi.RealSeconds(0.5f);
+        Services.AD_Wrapper.instance?.ShowInterstitial();
         SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
     }
 }

@@ -64,11 +64,16 @@ public sealed class AD_Wrapper : Component
     }
 
     /// <summary>
-    /// Readies analytics and, on the first run, sends the install event. Only with the player's
-    /// agreement: without it nothing is sent and the first-run mark stays unset.
+    /// Readies analytics and, on the first run, sends the install event. Only with analytics switched on
+    /// and the player's agreement: without either nothing is sent and the first-run mark stays unset.
     /// </summary>
     public void InitializeAnalytics()
     {
+        if (RemoteConfigHandler.Instance is not { } switches || !switches || !switches.CanSendAnalytics())
+        {
+            Log.Info("Analytics is switched off.");
+            return;
+        }
         if (Prefs.GetInt(GDPRAndATT.keyConsent) != GDPRAndATT.ConsentAccepted)
         {
             Log.Info("Analytics stays off: the player has not agreed to it.");

@@ -9,6 +9,7 @@ namespace Orchard.Game.Services;
 /// <summary>
 /// The privacy flow at start: ask for consent once (the answer is kept under "GDPRConsent": 1 agreed,
 /// 2 declined), then start the ads. A declined player still gets ads, general ones, and no analytics.
+/// While every ad switch and analytics are off (as the game ships) nothing is asked and no ad starts.
 /// </summary>
 public sealed class GDPRAndATT : Component
 {
@@ -19,6 +20,8 @@ public sealed class GDPRAndATT : Component
     /// <summary>Start the ads only once the consent flow has ended. Off, they also start 3 s in, asking for general ads until the player agrees.</summary>
     public bool use_AdsFlowControl = true;
     public FirstLoadOption firstLoadOption = FirstLoadOption.GDPR;
+    /// <summary>Real seconds to wait for the switches to arrive before deciding whether to ask at all.</summary>
+    public float switchWaitSeconds = 5f;
 
     private bool isInitializationDone;
 
@@ -28,6 +31,20 @@ public sealed class GDPRAndATT : Component
     {
         if (firstLoadOption == FirstLoadOption.ATT)
             Log.Error("Select GDPR option as you are on android (ATT is for IOS only)");
+        StartRoutine(nameof(Begin), Begin());
+    }
+
+    // The switches decide whether there is anything to ask about; they come with the remote
+    // configuration, which may take a moment (the local one answers at once).
+    private IEnumerator Begin()
+    {
+        double until = world.Clock.UnscaledTime + switchWaitSeconds;
+        while (RemoteConfigHandler.Instance is { isInitialized: false } && world.Clock.UnscaledTime < until) yield return null;
+        if (RemoteConfigHandler.Instance is not { AnythingOn: true })
+        {
+            Log.Info("Ads and analytics are switched off: no consent question and no ads this run.");
+            yield break;
+        }
         if (firstLoadOption == FirstLoadOption.GDPR) StartRoutine(nameof(ConsentWait), ConsentWait());
         // The tracking-permission request belongs to other platforms and does nothing here.
         if (!use_AdsFlowControl) StartRoutine(DelayedStart(3f));

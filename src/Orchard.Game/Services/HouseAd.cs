@@ -3,6 +3,7 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
 using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Input;
@@ -12,9 +13,10 @@ using Orchard.Platform.UI;
 namespace Orchard.Game.Services;
 
 /// <summary>
-/// The local full-screen ad: a card marked "Ad" that points the player to the next level on the map.
-/// Its "Close" button appears after <see cref="closeDelay"/> real seconds (a rewarded ad pays its
-/// reward once that time is watched). It lies over every scene and survives scene loads until closed.
+/// The local full-screen ad: a card marked "Ad" that points the player to the next level on the map,
+/// its line under the promise saying what to do from the scene it lies over. Its "Close" button appears
+/// after <see cref="closeDelay"/> real seconds (a rewarded ad pays its reward once that time is watched).
+/// It lies over every scene and survives scene loads until closed.
 /// </summary>
 public sealed class HouseAd : Component, IBackKeyHandler
 {
@@ -26,6 +28,8 @@ public sealed class HouseAd : Component, IBackKeyHandler
     public AdKind kind;
     public float closeDelay = InterstitialSeconds;
     public Text? txtCountdown;
+    /// <summary>The line under the promise, which follows the scene the card lies over.</summary>
+    public Text? txtNote;
     public Button? btnClose;
 
     private AdShowCallbacks callbacks = new();
@@ -36,6 +40,26 @@ public sealed class HouseAd : Component, IBackKeyHandler
     public bool Watched { get; private set; }
 
     public static bool IsRewardedKind(AdKind kind) => kind is AdKind.Rewarded or AdKind.RewardedInterstitial;
+
+    /// <summary>The card's promise: the first level not yet won, or, once every level is won, their stars.</summary>
+    public static string Promise(int levelMax, int levels)
+    {
+        int next = Math.Max(levelMax, 0) + 1;
+        if (levels > 0 && next > levels) return "Every level is picked: go for three stars!";
+        return $"Level {next.ToString(CultureInfo.InvariantCulture)} is ripe for picking!";
+    }
+
+    /// <summary>What the card tells the player to do, from the scene it lies over.</summary>
+    public static string Note(AdKind kind, string scene)
+    {
+        if (IsRewardedKind(kind)) return "Watch to the end for your reward.";
+        return scene switch
+        {
+            GameMapScene.Name => "It is waiting for you on the map.",
+            GamePlayScene.Name => "Play on and you will get there.",
+            _ => "Open the map and play it now.",
+        };
+    }
 
     /// <summary>
     /// Shows the ad. When nobody can watch (a headless run or a test) it opens and closes at once,
@@ -62,11 +86,10 @@ public sealed class HouseAd : Component, IBackKeyHandler
             MetaUi.Caption(badge.gameObject, "Label", "Ad", 32, new Vector2(0, 2), new Vector2(90, 50), Palette.Blue.Line, 2f);
             MetaUi.Caption(root, "Title", OrchardGame.Title, 96, new Vector2(0, 230), new Vector2(560, 120), MetaUi.TitleOutline, 5f);
             MetaUi.Picture(root, "Fruit", ArtLibrary.Get("apple"), new Vector2(0, 70), new Vector2(170, 170)).preserveAspect = true;
-            int next = Math.Max(Prefs.GetInt("levelmax"), 0) + 1;
-            var promo = MetaUi.Label(root, "Promo", $"Level {next.ToString(CultureInfo.InvariantCulture)} is ripe for picking!", 40, new Vector2(0, -70), new Vector2(560, 56), MetaUi.Ink);
+            var promo = MetaUi.Label(root, "Promo", Promise(Prefs.GetInt("levelmax"), GameMapScene.CountLevels()), 40, new Vector2(0, -70), new Vector2(560, 56), MetaUi.Ink);
             promo.bold = true;
-            MetaUi.Label(root, "Note", IsRewardedKind(kind) ? "Watch to the end for your reward." : "Open the map and play it now.", 30, new Vector2(0, -124), new Vector2(560, 44), Palette.Brown.Base);
             ad = root.AddComponent<HouseAd>();
+            ad.txtNote = MetaUi.Label(root, "Note", Note(kind, World.Current.Scenes.ActiveSceneName), 30, new Vector2(0, -124), new Vector2(560, 44), Palette.Brown.Base);
             ad.kind = kind;
             ad.closeDelay = IsRewardedKind(kind) ? RewardedSeconds : InterstitialSeconds;
             ad.callbacks = callbacks;
@@ -106,6 +129,7 @@ public sealed class HouseAd : Component, IBackKeyHandler
     private void Refresh()
     {
         if (closed) return;
+        if (txtNote != null) txtNote.text = Note(kind, world.Scenes.ActiveSceneName);
         double left = closeDelay - (world.Clock.UnscaledTime - shownAt);
         if (left > 1e-9)
         {

@@ -4,19 +4,24 @@ using Orchard.Platform.Diagnostics;
 namespace Orchard.Game.Services;
 
 /// <summary>
-/// The six ad switches. They start from the values set here and take the remote configuration's
-/// value of each key it has, once, when its fetch completes (unless <see cref="isTestMode"/>).
+/// The six ad switches and the analytics switch. They start from the values set here (all off: the
+/// desktop game ships without ads and sends nothing) and take the remote configuration's value of each
+/// key it has, once, when its fetch completes (unless <see cref="isTestMode"/>).
 /// </summary>
 public sealed class RemoteConfigHandler : Component
 {
     public static RemoteConfigHandler? Instance;
 
+    public const string AnalyticsKey = "Analytics";
+
     public bool BannerAd;
-    public bool InterstitialAd = true;
-    public bool RewardedAd = true;
-    public bool RewardedInterstitialAd = true;
-    public bool AppOpenAd = true;
-    public bool MRECAd = true;
+    public bool InterstitialAd;
+    public bool RewardedAd;
+    public bool RewardedInterstitialAd;
+    public bool AppOpenAd;
+    public bool MRECAd;
+    /// <summary>Whether the install event may be sent (with the player's agreement).</summary>
+    public bool Analytics;
 
     /// <summary>Keep the values set here whatever the remote configuration says.</summary>
     public bool isTestMode;
@@ -63,6 +68,7 @@ public sealed class RemoteConfigHandler : Component
             Take("RewardedInterstitialAd", ref RewardedInterstitialAd);
             Take("AppOpenAd", ref AppOpenAd);
             Take("MrecAd", ref MRECAd);
+            Take(AnalyticsKey, ref Analytics);
         }
         isInitialized = true;
     }
@@ -78,4 +84,8 @@ public sealed class RemoteConfigHandler : Component
     public bool CanShowRewardedInterstitialAd() => RewardedInterstitialAd;
     public bool CanShowMRECAd() => MRECAd;
     public bool CanShowAppOpenAd() => AppOpenAd;
+    public bool CanSendAnalytics() => Analytics;
+
+    /// <summary>True when any ad kind or analytics is switched on: only then is the player asked for consent.</summary>
+    public bool AnythingOn => BannerAd || InterstitialAd || RewardedAd || RewardedInterstitialAd || AppOpenAd || MRECAd || Analytics;
 }

@@ -151,7 +151,7 @@ public sealed class AdPlacementTests : IDisposable
     public void No_ad_unit_id_reaches_the_log()
     {
         const string secret = "ca-app-pub-0000000000000000~1111111111";
-        ads.Services.Settings = new AdSettings { Android = new AdUnitIds { AppId = secret, Interstitial = secret + "/i" } };
+        ads.Services.Settings = ads.Services.Settings with { Android = new AdUnitIds { AppId = secret, Interstitial = secret + "/i" } };
         var w = ads.Start();
         w.ShowInterstitial();
         w.ShowRewarded(null);

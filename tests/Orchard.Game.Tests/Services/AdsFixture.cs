@@ -6,7 +6,10 @@ using Orchard.Platform.Storage;
 
 namespace Orchard.Game.Tests.Services;
 
-/// <summary>A headless world with the internet reachable, a settable wall clock and the ads layer on demand.</summary>
+/// <summary>
+/// A headless world with the internet reachable, a settable wall clock and the ads layer on demand. Unless
+/// asked for the game as it ships, a switch file turns every ad kind and analytics on.
+/// </summary>
 public sealed class AdsFixture : IDisposable
 {
     public readonly MemoryKeyValueStore Store = new();
@@ -14,13 +17,21 @@ public sealed class AdsFixture : IDisposable
     public readonly OfflineNetwork Network = new() { IsReachable = true };
     public readonly ManualWallClock Clock = new(new DateTime(2026, 6, 1, 12, 0, 0));
 
-    public AdsFixture(int consent = GDPRAndATT.ConsentAccepted)
+    public const string AllOn = """{"BannerAd": true, "InterstitialAd": true, "RewardedAd": true, "RewardedInterstitialAd": true, "AppOpenAd": true, "MrecAd": true, "Analytics": true}""";
+
+    /// <summary>The switch file the ads layer reads.</summary>
+    public readonly string SwitchFile = Path.Combine(Path.GetTempPath(), $"orchard-ads-{Guid.NewGuid():N}.json");
+
+    /// <param name="switches">The switch file's text; null for none, as the game ships.</param>
+    public AdsFixture(int consent = GDPRAndATT.ConsentAccepted, string? switches = AllOn)
     {
         Host = new HeadlessWorld(store: Store);
         Host.World.Services.Network = Network;
         Host.World.Services.Clock = Clock;
         if (consent != 0) Store.SetInt("GDPRConsent", consent);
         AdServices.Current.SetInteractive(false);
+        if (switches != null) File.WriteAllText(SwitchFile, switches);
+        AdServices.Current.Settings = new AdSettings { RemoteConfigFile = SwitchFile };
     }
 
     public AdServices Services => AdServices.Current;
@@ -37,5 +48,9 @@ public sealed class AdsFixture : IDisposable
 
     public int Count(string fragment) => Host.Log.Captured.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        File.Delete(SwitchFile);
+    }
 }

@@ -1,5 +1,7 @@
+using Orchard.Game.Scenes;
 using Orchard.Game.Services;
 using Orchard.Platform.Core;
+using Orchard.Platform.Resources;
 using Orchard.Platform.UI;
 using Xunit;
 
@@ -47,18 +49,41 @@ public sealed class HouseAdTests : IDisposable
         Assert.Equal(1, closed);
     }
 
-    [Fact]
-    public void The_card_is_marked_as_an_ad_names_the_next_level_and_blocks_the_scene_under_it()
+    [Theory]
+    [InlineData(6, "Level 7 is ripe for picking!")]
+    [InlineData(40, "Every level is picked: go for three stars!")]   // there is no level 41
+    public void The_card_is_marked_as_an_ad_names_the_next_level_and_blocks_the_scene_under_it(int levelMax, string promise)
     {
-        ads.Store.SetInt("levelmax", 6);
+        ads.Host.World.Resources.AddTextProvider(EmbeddedTextProvider.Create(typeof(OrchardGame).Assembly));
+        ads.Store.SetInt("levelmax", levelMax);
         var w = ads.Start();
         w.ShowInterstitial();
         var card = Card()!;
         var texts = card.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
 
         Assert.Contains("Ad", texts);
-        Assert.Contains("Level 7 is ripe for picking!", texts);
+        Assert.Contains(promise, texts);
         Assert.Contains(card.gameObject.GetComponentsInChildren<Image>(true), i => i.raycastTarget && i.size.X >= 720);
+    }
+
+    [Fact]
+    public void The_cards_line_fits_the_scene_it_lies_over_through_a_scene_load()
+    {
+        ads.Host.AddScene(GameMapScene.Name, _ => { });
+        ads.Host.AddScene(GameMenuScene.Name, _ => { });
+        var w = ads.Start();
+        ads.Host.LoadScene(GameMapScene.Name);
+        ads.Host.StepFrames(1);
+
+        w.ShowInterstitial();
+        ads.Host.StepFrames(1);
+        var note = Card()!.txtNote!;
+        Assert.DoesNotContain("Open the map", note.text);
+        Assert.Contains("on the map", note.text);
+
+        ads.Host.LoadScene(GameMenuScene.Name);
+        ads.Host.StepFrames(2);
+        Assert.Equal("Open the map and play it now.", note.text);
     }
 
     [Fact]

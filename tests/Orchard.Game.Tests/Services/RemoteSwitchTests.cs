@@ -5,7 +5,7 @@ namespace Orchard.Game.Tests.Services;
 
 public sealed class RemoteSwitchTests : IDisposable
 {
-    private readonly AdsFixture ads = new();
+    private readonly AdsFixture ads = new(switches: null);
     private readonly string file = Path.Combine(Path.GetTempPath(), $"orchard-switches-{Guid.NewGuid():N}.json");
 
     public void Dispose()
@@ -14,30 +14,31 @@ public sealed class RemoteSwitchTests : IDisposable
         File.Delete(file);
     }
 
-    private RemoteConfigHandler StartWith(string? json, bool testMode = false)
+    private RemoteConfigHandler StartWith(string? json, Action<RemoteConfigHandler>? configure = null)
     {
         if (json != null) File.WriteAllText(file, json);
         ads.Services.Settings = new AdSettings { RemoteConfigFile = file };
-        ads.Start(go => go.GetComponent<RemoteConfigHandler>()!.isTestMode = testMode, waitForAds: false);
+        ads.Start(go => configure?.Invoke(go.GetComponent<RemoteConfigHandler>()!), waitForAds: false);
         return RemoteConfigHandler.Instance!;
     }
 
     private static bool[] All(RemoteConfigHandler r) =>
-        [r.CanShowBannerAd(), r.CanShowInterstitialAd(), r.CanShowRewardedAd(), r.CanShowRewardedInterstitialAd(), r.CanShowAppOpenAd(), r.CanShowMRECAd()];
+        [r.CanShowBannerAd(), r.CanShowInterstitialAd(), r.CanShowRewardedAd(), r.CanShowRewardedInterstitialAd(), r.CanShowAppOpenAd(), r.CanShowMRECAd(), r.CanSendAnalytics()];
 
     [Fact]
     public void Each_switch_takes_its_keys_value_and_a_missing_key_keeps_the_default()
     {
-        var r = StartWith("""{"BannerAd": true, "InterstitialAd": false, "RewardedAd": false, "RewardedInterstitialAd": false, "AppOpenAd": false}""");
+        var r = StartWith("""{"BannerAd": true, "InterstitialAd": false, "AppOpenAd": true, "Analytics": true}""",
+            c => c.MRECAd = true);
         Assert.True(r.isInitialized);
-        Assert.Equal([true, false, false, false, false, true], All(r));
+        Assert.Equal([true, false, false, false, true, true, true], All(r));
     }
 
     [Fact]
     public void The_key_MrecAd_drives_the_medium_rectangle()
     {
-        var r = StartWith("""{"MrecAd": false, "MRECAd": true}""");
-        Assert.False(r.CanShowMRECAd());
+        var r = StartWith("""{"MrecAd": true, "MRECAd": false}""");
+        Assert.True(r.CanShowMRECAd());
     }
 
     [Theory]
@@ -49,14 +50,14 @@ public sealed class RemoteSwitchTests : IDisposable
     {
         var r = StartWith(json);
         Assert.True(r.isInitialized);
-        Assert.Equal([false, true, true, true, true, true], All(r));
+        Assert.All(All(r), Assert.False); // every switch as shipped: off
         Assert.True(ads.Host.Log.Contains(line));
     }
 
     [Fact]
     public void Test_mode_keeps_the_values_set_here()
     {
-        var r = StartWith("""{"InterstitialAd": false}""", testMode: true);
+        var r = StartWith("""{"InterstitialAd": false}""", c => { c.isTestMode = true; c.InterstitialAd = true; });
         Assert.True(r.isInitialized);
         Assert.True(r.CanShowInterstitialAd());
     }
