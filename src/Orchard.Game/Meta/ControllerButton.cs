@@ -1,6 +1,7 @@
 using System.Collections;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
@@ -30,7 +31,7 @@ public sealed class ControllerButton : Component
     public GameObject? FadeScene;
     public Template? Music_Controll;
 
-    /// <summary>The address of the game's store page, opened by the rate button; empty while there is none.</summary>
+    /// <summary>The game's own page, opened by the rate button (a setting); empty while there is none.</summary>
     public string rateUrl = "";
 
     private bool isMenu;
@@ -126,8 +127,14 @@ public sealed class ControllerButton : Component
     {
         Click();
         Punch(ButtonRate);
-        if (string.IsNullOrEmpty(rateUrl)) Toast.Show(Toast.ComingSoon);
-        else world.Services.Web.Open(rateUrl);
+        OpenPage(rateUrl);
+    }
+
+    /// <summary>Opens an http or https page; anything else (no page set) opens nothing.</summary>
+    internal static void OpenPage(string url)
+    {
+        if (Online.WebAddress.TryParse(url, out string address)) World.Current.Services.Web.Open(address);
+        else Log.Info("There is no web page set for this button; nothing is opened.");
     }
 
     private void Click()

@@ -15,7 +15,8 @@ namespace Orchard.Game.Meta;
 /// <summary>
 /// The level map's header and layers: the coin and basket counts, the back key (and the home button) to
 /// the first scene of the build, the level preview with its play and close buttons, and the shop, lucky
-/// spin and more-games buttons. A layer the game does not have yet shows "Coming soon" instead.
+/// spin and more-games buttons (the last only while there are games to list). A layer the game does not
+/// have yet shows "Coming soon" instead.
 /// </summary>
 public sealed class ControllerButtonMap : Component, IBackKeyHandler
 {
@@ -47,6 +48,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     private int shownBasket = int.MinValue;
     private float shownCoin = float.NaN;
     private bool leaving;
+    private LayerMoreGame? moreGames;
 
     /// <summary>The live map header of the current world; null while no map runs.</summary>
     public static ControllerButtonMap? controllerButtonMap
@@ -88,9 +90,16 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
         SceneManager.LoadScene(0);
     }
 
-    // The counts are read from the store every frame; the texts change only when a count does.
+    // The counts are read from the store every frame; the texts change only when a count does. The
+    // more-games button shows only while the list has a game to show.
     private void Refresh()
     {
+        if (btnMore != null)
+        {
+            moreGames ??= MoreGames;
+            bool any = moreGames != null && moreGames._moregame.Count > 0;
+            if (btnMore.gameObject.activeSelf != any) btnMore.gameObject.SetActive(any);
+        }
         totalBasket = Data.GetData(Data.keyGio);
         totalCoin = Data.GetData(Data.keyCoin);
         if (txtTotalCoin != null && !totalCoin.Equals(shownCoin))

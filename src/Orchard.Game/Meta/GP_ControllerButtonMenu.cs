@@ -24,7 +24,7 @@ public sealed class GP_ControllerButtonMenu : Component, IPointerDownHandler
     public Sprite?[] Music = new Sprite?[2];
     public GameObject? FadeScene;
     public TypeButton typeButton;
-    /// <summary>The address of the game's store page; empty while there is none.</summary>
+    /// <summary>The game's own page; empty: the rate page of the settings, if any.</summary>
     public string rateUrl = "";
 
     private int count;
@@ -89,8 +89,7 @@ public sealed class GP_ControllerButtonMenu : Component, IPointerDownHandler
                 StartRoutine(nameof(LoadHomeMenu), LoadHomeMenu());
                 break;
             case TypeButton.btnRate:
-                if (string.IsNullOrEmpty(rateUrl)) Toast.Show(Toast.ComingSoon);
-                else world.Services.Web.Open(rateUrl);
+                ControllerButton.OpenPage(rateUrl.Length > 0 ? rateUrl : Online.OnlineServices.Current.Settings.RatePage);
                 break;
         }
     }

@@ -122,12 +122,11 @@ public sealed class LayerMoreGame : Component
             Log.Warning("A more-games entry has no package; nothing is opened.");
             return;
         }
-        string address = OnlineServices.Current.Settings.StorePage + Uri.EscapeDataString(package.Trim());
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryParse(OnlineServices.Current.Settings.StorePage + Uri.EscapeDataString(package.Trim()), out string address))
         {
-            Log.Warning("The store page address is not an http or https address; nothing is opened.");
+            Log.Warning("There is no http or https store page to open the game on; nothing is opened.");
             return;
         }
-        World.Current.Services.Web.Open(uri.AbsoluteUri);
+        World.Current.Services.Web.Open(address);
     }
 }

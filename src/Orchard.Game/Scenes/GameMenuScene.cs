@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Meta;
+using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -10,8 +11,9 @@ namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The main menu: the orchard backdrop, the big title, a basket of fruit that hops now and then, the
-/// pulsing play button, and a settings button whose panel folds out with the sound, music and rate
-/// buttons. The run's sound object is made here when there is none yet.
+/// pulsing play button, and a settings button whose panel folds out with the sound and music buttons
+/// (and the rate button, when the settings name the game's page). The run's sound object is made here
+/// when there is none yet.
 /// </summary>
 public static class GameMenuScene
 {
@@ -39,10 +41,13 @@ public static class GameMenuScene
         var gear = MetaUi.Button(canvas, "ButtonMenu", ArtLibrary.Get("icon_settings"), new Vector2(-280, -540), new Vector2(100, 100));
         var panel = MetaUi.Node(canvas, "ButtonBgMenu", new Vector2(-280, -540));
         var content = MetaUi.Node(panel, "Content", Vector2.Zero);
-        MetaUi.Picture(content, "Back", MetaArt.Pill, new Vector2(190, -2), new Vector2(360, 96), sliced: true);
+        // The rate button is there only when the settings name the game's own page.
+        string ratePage = OnlineServices.Current.Settings.RatePage;
+        bool rates = ratePage.Length > 0;
+        MetaUi.Picture(content, "Back", MetaArt.Pill, new Vector2(rates ? 190 : 140, -2), new Vector2(rates ? 360 : 260, 96), sliced: true);
         var sound = MetaUi.Button(content, "ButtonSound", ArtLibrary.Get("icon_sound_on"), new Vector2(90, 0), new Vector2(84, 84));
         var music = MetaUi.Button(content, "ButtonMusic", ArtLibrary.Get("icon_music_on"), new Vector2(190, 0), new Vector2(84, 84));
-        var rate = MetaUi.Button(content, "ButtonRate", MetaArt.IconRate, new Vector2(290, 0), new Vector2(84, 84));
+        var rate = rates ? MetaUi.Button(content, "ButtonRate", MetaArt.IconRate, new Vector2(290, 0), new Vector2(84, 84)) : null;
         // The gear draws over its panel.
         gear.transform.SetAsLastSibling();
 
@@ -58,6 +63,7 @@ public static class GameMenuScene
         controller.ButtonSound = sound;
         controller.ButtonMusic = music;
         controller.ButtonRate = rate;
+        controller.rateUrl = ratePage;
         controller.ButtonPlay = play;
         controller.FadeScene = fade;
         controller.Music_Controll = MusicControll.CreateTemplate();

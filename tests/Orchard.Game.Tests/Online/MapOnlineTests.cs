@@ -12,22 +12,42 @@ public class MapOnlineTests
 {
     private static Button ButtonOf(int n) => GameObject.Find("LevelParent" + n)!.transform.GetChild(0).gameObject.GetComponent<Button>()!;
 
+    private static readonly moregame[] Games =
+    [
+        new() { Username = "Berry Basket", LinkImage = "Sprites/blueberry", Package = "example.berrybasket" },
+        new() { Username = "Cherry Garden", LinkImage = "Sprites/cherry", Package = "example.cherrygarden" },
+        new() { Username = "Lemon Lane", LinkImage = "Sprites/lemon", Package = "example.lemonlane" },
+    ];
+
     [Fact]
-    public void The_more_games_layer_lists_the_games_opens_their_store_page_and_leaves_nothing_behind_when_closed()
+    public void As_shipped_the_map_lists_no_games_and_shows_no_more_games_button()
     {
         using var game = new SceneHost(GameMapScene.Name);
+        game.Seconds(0.2);
+        Assert.Empty(OnlineServices.Current.Settings.MoreGames);
+        Assert.False(game.Find<ControllerButtonMap>().btnMore!.gameObject.activeSelf);
+        Assert.Empty(game.Find<LayerMoreGame>()._moregame);
+    }
+
+    [Fact]
+    public void The_more_games_layer_lists_the_games_of_the_settings_opens_their_store_page_and_leaves_nothing_behind_when_closed()
+    {
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
+            OnlineServices.For(w).Settings = new OnlineSettings { StorePage = "https://store.example/app?id=", MoreGames = Games });
         var header = game.Find<ControllerButtonMap>();
         var list = game.Find<LayerMoreGame>();
         var content = list.Content!.transform;
+        game.Seconds(0.1);
+        Assert.True(header.btnMore!.gameObject.activeSelf);
         Assert.False(header.LayerMore!.activeSelf);
 
         for (int round = 0; round < 3; round++)
         {
             game.Click(header.btnMore!);
             Assert.True(header.LayerMore.activeInHierarchy);
-            Assert.Equal(5, content.childCount);
+            Assert.Equal(3, content.childCount);
             var names = list.Entries.Select(e => e.transform.GetChild(0).gameObject.GetComponent<Text>()!.text);
-            Assert.Equal(["Berry Basket", "Cherry Garden", "Lemon Lane", "Grape Escape", "Melon Mania"], names);
+            Assert.Equal(["Berry Basket", "Cherry Garden", "Lemon Lane"], names);
             game.Seconds(0.1);
             Assert.All(list.Entries, e => Assert.NotNull(e.transform.GetChild(1).gameObject.GetComponent<Image>()!.sprite));
 
@@ -42,7 +62,7 @@ public class MapOnlineTests
         game.Seconds(0.1);
         game.Click(list.Entries[1].GetComponent<Button>()!);
         var web = (RecordingWebOpener)game.World.Services.Web;
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.orchard.cherrygarden"], web.Opened);
+        Assert.Equal(["https://store.example/app?id=example.cherrygarden"], web.Opened);
     }
 
     [Theory]

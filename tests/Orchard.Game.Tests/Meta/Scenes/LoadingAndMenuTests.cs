@@ -1,4 +1,5 @@
 using Orchard.Game.Meta;
+using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -151,22 +152,20 @@ public class LoadingAndMenuTests
     }
 
     [Theory]
-    [InlineData("", null)]
+    [InlineData("", null)]                                         // as shipped: no page, no rate button
     [InlineData("https://orchard.example/store", "https://orchard.example/store")]
-    public void Rate_opens_the_store_page_when_there_is_one_and_says_coming_soon_when_not(string address, string? opened)
+    public void Rate_is_in_the_menu_only_with_a_page_of_the_settings_and_opens_it(string address, string? opened)
     {
-        using var game = new SceneHost(GameMenuScene.Name);
+        using var game = new SceneHost(GameMenuScene.Name, beforeLoad: w => OnlineServices.For(w).Settings = new OnlineSettings { RatePage = address });
         var menu = game.Find<ControllerButton>();
-        menu.rateUrl = address;
         game.Click(menu.ButtonMenu!);
         game.Seconds(0.3);
 
+        Assert.Equal(opened != null, GameObject.Find("ButtonRate") != null);
+        if (opened == null) return;
         game.Click(menu.ButtonRate!);
-
         var web = (RecordingWebOpener)game.World.Services.Web;
-        Assert.Equal(opened == null ? [] : [opened], web.Opened);
-        var toast = game.Find<Toast>();
-        Assert.Equal(opened == null, toast.IsShowing);
-        if (opened == null) Assert.Equal(Toast.ComingSoon, toast.Message);
+        Assert.Equal([opened], web.Opened);
+        Assert.False(game.Find<Toast>().IsShowing);
     }
 }

@@ -225,8 +225,7 @@ public class MapTests
     [Theory]
     [InlineData("ButtonShop")]
     [InlineData("ButtonSpin")]
-    [InlineData("ButtonMore")]
-    public void Shop_spin_and_more_games_say_coming_soon_while_the_game_has_no_such_layer(string button)
+    public void Shop_and_spin_say_coming_soon_while_the_game_has_no_such_layer(string button)
     {
         using var game = new SceneHost(GameMapScene.Name);
         var header = game.Find<ControllerButtonMap>();
