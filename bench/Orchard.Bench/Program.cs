@@ -6,17 +6,27 @@ public static class Program
     public static int Main(string[] args)
     {
         string which = args.Length > 0 ? args[0] : "platform";
-        switch (which)
+        try
         {
-            case "platform":
-                return Platform.PlatformBench.Run();
-            case "engine":
-                return Engine.EngineBench.Run();
-            case "store":
-                return Storage.StoreBench.Run();
-            default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store.");
-                return 2;
+            switch (which)
+            {
+                case "platform":
+                    return Platform.PlatformBench.Run();
+                case "engine":
+                    return Engine.EngineBench.Run();
+                case "store":
+                    return Storage.StoreBench.Run();
+                default:
+                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store.");
+                    return 2;
+            }
+        }
+        catch (BenchFailure e)
+        {
+            // Loud on both streams: a script that keeps only the figures still sees that they are void.
+            Console.WriteLine($"{which}: FAILED: {e.Message}");
+            Console.Error.WriteLine($"{which}: FAILED: {e.Message}");
+            return 1;
         }
     }
 }
