@@ -1,4 +1,5 @@
 using Orchard.Game.Levels;
+using Orchard.Game.Tests.Support;
 using Orchard.Platform.Hosting;
 
 namespace Orchard.Game.Tests.Levels;
@@ -16,6 +17,22 @@ public sealed class ShippedLevelsTests
     private const double SecondsPerRun = 420;
 
     private static readonly Lazy<LevelRules> Rules = new(ShippedLevelPlay.SceneRules);
+
+    /// <summary>Every level's plays, made side by side: each on its seeds in turn until one wins.</summary>
+    private static readonly ParallelSweep<int, List<LevelRun>> Plays =
+        new(Enumerable.Range(1, ShippedLevelPlay.LevelCount), PlayUntilWon);
+
+    private static List<LevelRun> PlayUntilWon(int level)
+    {
+        var runs = new List<LevelRun>();
+        foreach (int seed in Seeds)
+        {
+            var run = ShippedLevelPlay.Play(level, seed, SecondsPerRun);
+            runs.Add(run);
+            if (run.Won) break;
+        }
+        return runs;
+    }
 
     public static TheoryData<int> Levels()
     {
@@ -52,13 +69,16 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Levels))]
     public void The_bot_wins_the_level_on_one_of_the_fixed_seeds(int level)
     {
-        var runs = new List<LevelRun>();
-        foreach (int seed in Seeds)
-        {
-            var run = ShippedLevelPlay.Play(level, seed, SecondsPerRun);
-            runs.Add(run);
-            if (run.Won) return;
-        }
-        Assert.Fail($"The bot won none of its plays of level {level}:\n" + string.Join("\n", runs));
+        var runs = Plays.Result(level);
+        Assert.True(runs[^1].Won, $"The bot won none of its plays of level {level}:\n" + string.Join("\n", runs));
+    }
+
+    [Fact]
+    public void A_play_made_beside_the_others_ends_as_it_does_alone()
+    {
+        // The sweep plays forty worlds at once on as many threads; a world that shared anything with
+        // another (a table of the game's, a cache of the engine's) would end differently here.
+        foreach (int level in new[] { 4, 21, 40 })
+            Assert.Equal(ShippedLevelPlay.Play(level, Seeds[0], SecondsPerRun).ToString(), Plays.Result(level)[0].ToString());
     }
 }
