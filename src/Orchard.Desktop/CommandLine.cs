@@ -20,6 +20,7 @@ internal static class CommandLine
     {
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the usual start.", HelpName = "NAME" };
         var level = new Option<int?>("--level") { Description = "Play this level (1 and up).", HelpName = "N", CustomParser = WholeNumber };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play this level file (JSON, see docs/level-format.md); its progress is kept apart from the map's.", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (a fixed seed replays the same run).", HelpName = "N", CustomParser = WholeNumber };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: $XDG_DATA_HOME/orchard or ~/.local/share/orchard).", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the screen to FILE as PNG, print its path and exit.", HelpName = "FILE" };
@@ -34,7 +35,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug,
+            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug,
         };
 
         var result = root.Parse(args);
@@ -54,6 +55,9 @@ internal static class CommandLine
         var problems = new List<string>();
         int? levelValue = result.GetValue(level);
         if (levelValue is < 1) problems.Add($"--level must be 1 or more (got {levelValue}).");
+        string? levelFileValue = result.GetValue(levelFile);
+        if (levelFileValue != null && string.IsNullOrWhiteSpace(levelFileValue)) problems.Add("--level-file needs a file.");
+        if (levelFileValue != null && levelValue != null) problems.Add("--level and --level-file each choose the level; give one of them.");
         int? framesValue = result.GetValue(frames);
         if (framesValue is < 1) problems.Add($"--frames must be 1 or more (got {framesValue}).");
         double? secondsValue = result.GetValue(seconds);
@@ -78,6 +82,7 @@ internal static class CommandLine
         {
             Scene = sceneValue,
             Level = levelValue,
+            LevelFile = levelFileValue,
             Headless = headlessValue,
             Seconds = secondsValue,
             Autoplay = result.GetValue(autoplay),

@@ -37,6 +37,17 @@ public static class OrchardGame
         Economy.EconomyJournal.Recover();
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
+        // --level-file PATH plays that file in place of a map level, checked here so that a broken one ends the run.
+        if (options.LevelFile is { } file)
+        {
+            var custom = Levels.LevelFile.LoadFile(file, Scenes.GamePlayScene.Rules, out string message);
+            if (custom != null) Levels.CustomPlay.Set(custom);
+            else
+            {
+                Log.Error(message);
+                if (GameRun.Current != null) GameRun.Current.LevelFileProblem = message;
+            }
+        }
         // --level N chooses the level the way the map does: under "level", read by the play scene.
         // A level the game does not ship is never stored: nothing may be saved under its number.
         if (options.Level is int level)
@@ -46,9 +57,13 @@ public static class OrchardGame
         }
     }
 
-    /// <summary>What is wrong with the level the options ask for (outside the levels the game ships), or null.</summary>
+    /// <summary>
+    /// What is wrong with the level the options ask for (outside the levels the game ships, or a level
+    /// file the loader refuses, in the loader's words), or null.
+    /// </summary>
     public static string? LevelProblem(LaunchOptions options)
     {
+        if (options.LevelFile != null) return GameRun.Current?.LevelFileProblem;
         if (options.Level is not int level) return null;
         int count = Scenes.GameMapScene.CountLevels();
         if (level >= 1 && level <= count) return null;
@@ -75,7 +90,7 @@ public static class OrchardGame
     {
         if (options.Scene != null) return options.Scene;
         // Asking for a level, or for the bot, means playing.
-        if ((options.Level != null || options.Autoplay) && world.Scenes.IndexOf(Scenes.GamePlayScene.Name) >= 0)
+        if ((options.Level != null || options.LevelFile != null || options.Autoplay) && world.Scenes.IndexOf(Scenes.GamePlayScene.Name) >= 0)
             return Scenes.GamePlayScene.Name;
         return Scenes.SceneCatalog.DefaultScene;
     }
@@ -102,6 +117,9 @@ public sealed class GameRun
 
     /// <summary>Set by the game (the bot, the end of a level under --until-end) to end a headless run.</summary>
     public bool StopRequested { get; set; }
+
+    /// <summary>Why the level file the options name cannot be played, in the loader's words; null when it can.</summary>
+    public string? LevelFileProblem { get; internal set; }
 
     /// <summary>Builds the result line on demand.</summary>
     public Func<string>? ResultLine { get; set; }

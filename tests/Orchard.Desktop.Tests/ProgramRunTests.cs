@@ -82,4 +82,42 @@ public class ProgramRunTests
         Assert.Contains("could not open a window", run.Error);
         Assert.Contains("--headless", run.Error);
     }
+
+    private static string LevelText(int move) =>
+        $"{{\"move\":{move},\"targetMove\":true,\"score1\":300,\"score2\":600,\"score3\":900,\"loaiqua\":[\"apple\",\"pear\",\"grape\",\"lemon\"],\"num\":[{string.Join(",", Enumerable.Repeat(0, 81))}]}}";
+
+    [Fact]
+    public void A_level_file_plays_from_anywhere_and_its_win_stays_out_of_the_maps_progress()
+    {
+        using var temp = new TempFolder();
+        string file = temp.File("my levels/easy.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, LevelText(move: 30));
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--autoplay", "--until-end", "--seed", "3", "--level-file", file, "--data-dir", temp.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        var result = JsonDocument.Parse(run.Output.Trim()["result: ".Length..]).RootElement;
+        Assert.True(result.GetProperty("won").GetBoolean(), run.Output);
+        using var store = new SqliteKeyValueStore(Path.Combine(temp.Path, "orchard.db"));
+        Assert.False(store.HasKey("levelmax"));
+        Assert.False(store.HasKey("DataMap"));
+        Assert.Equal(result.GetProperty("stars").GetInt32(), store.GetInt("custom:easy.json"));
+    }
+
+    [Theory]
+    [InlineData("--headless", "targetMove is set and move is 0; it must be above 0.")]
+    [InlineData("--seconds 1", "targetMove is set and move is 0; it must be above 0.")]
+    public void A_level_file_that_breaks_the_rules_exits_with_2_and_the_loaders_message(string mode, string fault)
+    {
+        using var temp = new TempFolder();
+        string file = temp.File("broken.json");
+        File.WriteAllText(file, LevelText(move: 0));
+
+        var run = ProgramProcess.Run(Timeout, mode.Split(' ').Concat(["--level-file", file, "--data-dir", temp.Path]).ToArray());
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"orchard: The level file {file} cannot be played: {fault}", run.Error);
+        Assert.Equal("", run.Output.Trim());
+    }
 }

@@ -37,6 +37,8 @@ public static class GameMapScene
     public static void Build(World world)
     {
         world.MakeCurrent();
+        // From the map on, the play scene plays the map's levels again, not a file played before.
+        Levels.CustomPlay.Clear();
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#7CC95A");
 

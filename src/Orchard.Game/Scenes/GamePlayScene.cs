@@ -167,6 +167,12 @@ public static class GamePlayScene
     /// <summary>The most colour slots a level may use.</summary>
     public const int MaxFruitSlots = 9;
 
+    /// <summary>The panel kinds the scene numbers in level files (docs/level-format.md).</summary>
+    public const int PanelKinds = 8;
+
+    /// <summary>What a level file must fit on this scene, known without building it (a test holds it to the built scene).</summary>
+    public static LevelRules Rules => new(9, 9, PanelKinds, MaxFruitSlots);
+
     // The board is centred on the game manager at the origin; the camera frames the logical screen so
     // that the board lands where the screen layout puts it, one cell to CellPixels pixels.
     private static Camera BuildCamera()

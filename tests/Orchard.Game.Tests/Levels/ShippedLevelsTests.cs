@@ -41,6 +41,10 @@ public sealed class ShippedLevelsTests
         return data;
     }
 
+    [Fact]
+    public void The_rules_files_are_checked_against_before_play_are_those_of_the_built_play_scene() =>
+        Assert.Equal(Rules.Value, Scenes.GamePlayScene.Rules);
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_level_file_loads_on_the_play_scene(int level)
