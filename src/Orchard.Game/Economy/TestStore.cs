@@ -94,11 +94,16 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
         Close();
         if (product == null || listener == null) return;
         int serial = Prefs.GetInt(SerialKey) + 1;
-        Prefs.SetInt(SerialKey, serial);
         var payment = new Payment("TEST-" + serial.ToString(CultureInfo.InvariantCulture), product.id);
         var kept = ReadKept();
         kept.Add(payment);
-        WriteKept(kept);
+        // The payment is recorded before its number is used up, and both are one change: a stop in between
+        // never leaves a number spent on a payment that was not kept.
+        using (Prefs.Batch())
+        {
+            WriteKept(kept);
+            Prefs.SetInt(SerialKey, serial);
+        }
         Log.Info($"Test store: payment {payment.transactionId} for '{product.id}' accepted (no money charged).");
         Deliver(payment);
     }

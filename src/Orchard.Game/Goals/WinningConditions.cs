@@ -664,8 +664,8 @@ public class WinningConditions : Component
     }
 
     /// <summary>
-    /// Saves the win of the level under "level": the progress record, "levelmax", and the share layer every
-    /// tenth level; while the player is logged in, the score under "score" and into the leaderboard.
+    /// Saves the win of the level under "level" as one change: the progress record, "levelmax", and the share
+    /// layer every tenth level; while the player is logged in, the score under "score" and into the leaderboard.
     /// </summary>
     public void SaveLevel(int star)
     {
@@ -683,6 +683,7 @@ public class WinningConditions : Component
             Log.Warning($"The win is not saved: level {n} could not be played and {laid.Path} stood in for it.");
             return;
         }
+        using var together = Prefs.Batch();
         Levemapmanager.RecordWin(n, star, Scenes.GameMapScene.CountLevels());
         if (n % 10 == 0 && LayerShare != null) LayerShare.SetActive(false);
         string id = GetDataFacebook.IDFacebook;

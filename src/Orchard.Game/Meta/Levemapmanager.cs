@@ -84,8 +84,8 @@ public sealed class Levemapmanager
     /// <item>Fewer entries than the map has levels (the game gained levels): rebuilt with every entry up to
     /// the first current one open and stars cleared. A record with no current entry (every level passed)
     /// opens up to the entry after the last passed one rather than locking every level.</item>
-    /// <item>A text that is not a record: rebuilt with the levels up to the one after "levelmax" open, and
-    /// logged.</item>
+    /// <item>A text that is not a record: kept in a file beside the save, then rebuilt with the levels up to
+    /// the one after "levelmax" open, with an error line.</item>
     /// </list>
     /// A record with more entries than the map is returned as it is.
     /// </summary>
@@ -97,7 +97,10 @@ public sealed class Levemapmanager
         if (!TryParse(text, out var record, out string problem))
         {
             int open = Math.Clamp(Prefs.GetInt("levelmax"), 0, Math.Max(levelCount - 1, 0));
-            Log.Warning($"The progress record \"{StoreKey}\" is not valid ({problem}); it is rebuilt with levels 1 to {open + 1} open.");
+            // The stars in the damaged text may still be read by hand: it is kept before it is replaced.
+            string? kept = Prefs.KeepAside(StoreKey, text);
+            string where = kept != null ? $"the damaged text is kept in {kept}" : "the damaged text could not be kept";
+            Log.Error($"The progress record \"{StoreKey}\" is not valid ({problem}); {where}, and the record is rebuilt with levels 1 to {open + 1} open.");
             return Store(Create(levelCount, open));
         }
 
@@ -112,7 +115,7 @@ public sealed class Levemapmanager
     }
 
     /// <summary>
-    /// The win update for level <paramref name="level"/> (counted from 1): "levelmax" raised to it when
+    /// The win update for level <paramref name="level"/> (counted from 1), saved as one change: "levelmax" raised to it when
     /// lower, its entry passed with the stars of this win unless an earlier win earned more, and the entry
     /// after it made current. A win of the last level has no entry to open. When there is no record yet
     /// (a level played straight from the command line, before any visit to the map) it is created first,
@@ -121,6 +124,8 @@ public sealed class Levemapmanager
     /// </summary>
     public static void RecordWin(int level, int star, int levelCount = 0)
     {
+        // "levelmax" and the record are one change: a stop between them must not keep only half a win.
+        using var together = Prefs.Batch();
         string text = Prefs.GetString(StoreKey);
         bool parsed = TryParse(text, out var record, out string problem);
         if (text.Length == 0 && levelCount > 0)

@@ -12,4 +12,8 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <summary>Writes until the handle is disposed reach the file together (see <see cref="IKeyValueStore.Batch"/>).</summary>
+    public static IDisposable Batch() => Store.Batch();
+    /// <summary>Keeps a damaged value beside the save before it is replaced; the file's path, or null.</summary>
+    public static string? KeepAside(string key, string text) => Store.KeepAside(key, text);
 }

@@ -8,9 +8,11 @@ namespace Orchard.Platform.Storage;
 /// The durable store: one SQLite file holding a table of (key, kind, int_value, text_value).
 /// Opening loads every row into memory and reads are answered from there; every set or delete is
 /// written through at once in its own transaction (WAL journal, synchronous=FULL), so a crash in the
-/// middle of a write loses at most that write.
+/// middle of a write loses at most that write; the writes of a <see cref="Batch"/> share one transaction.
+/// The journal is checkpointed often and cut back after each checkpoint, so it stays small.
 /// A file that cannot be opened, fails its integrity check or cannot be loaded is closed and moved
-/// aside as "&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (with its -wal and -shm), and a fresh store starts.
+/// aside as "&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (with its -wal and -shm), and a fresh store starts;
+/// so is a file too short to hold even a database header (an emptied file), which is logged as lost progress.
 /// When not even a fresh file can be made the store keeps working in memory only.
 /// A write that fails (a full disk) keeps the value in memory and is tried again with the next write.
 /// </summary>
@@ -21,6 +23,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    /// <summary>A database file starts with a 100-byte header; anything shorter holds no progress any more.</summary>
+    private const int HeaderBytes = 100;
+    /// <summary>Journal pages after which the journal is copied into the file and started again.</summary>
+    private const int CheckpointPages = 100;
+    /// <summary>The journal's size is cut back to this after a checkpoint.</summary>
+    public const long JournalLimitBytes = 256 * 1024;
 
     // An int is held with a null text; a text with its string. One entry per key: the last write wins.
     private readonly Dictionary<string, (int number, string? text)> values = new(StringComparer.Ordinal);
@@ -31,6 +39,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
     private bool writeFailing;
+    private int batchDepth;
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="clock">Names the set-aside copy of a damaged file; the system clock when null.</param>
@@ -79,6 +88,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         WriteThrough(key);
     }
 
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private void EndBatch()
+    {
+        if (--batchDepth > 0 || unsaved.Count == 0) return;
+        WritePending(unsaved.First());
+    }
+
+    private sealed class BatchScope(SqliteKeyValueStore store) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            store.EndBatch();
+        }
+    }
+
+    public bool Flush(TimeSpan timeout) => unsaved.Count == 0;
+
+    public string? KeepAside(string key, string text)
+    {
+        string name = new(key.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_').ToArray());
+        string baseName = $"{Path}.{name}-{Stamp()}";
+        string target = baseName + ".txt";
+        for (int n = 2; File.Exists(target); n++) target = $"{baseName}-{n}.txt";
+        try
+        {
+            File.WriteAllText(target, text);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Keeping the old \"{key}\" beside the save store at {target} failed: {e.Message}");
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         CloseConnection();
@@ -101,6 +154,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Log.Error($"The save store cannot be created at {Path} ({e.Message}); progress is kept in memory only for this run.");
             return;
         }
+
+        if (!SetAsideAnEmptiedFile()) return;
 
         var (failure, damaged) = TryOpenAndLoad();
         if (failure == null) return;
@@ -132,6 +187,35 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>
+    /// A file shorter than a database header (emptied, or cut to a byte) would be taken for a new, empty
+    /// store: the progress it held is gone, and what is left of it and its journal is kept aside first.
+    /// False when it could not be kept (the store then stays in memory, touching nothing).
+    /// </summary>
+    private bool SetAsideAnEmptiedFile()
+    {
+        long length;
+        try
+        {
+            var file = new FileInfo(Path);
+            if (!file.Exists || file.Length >= HeaderBytes) return true;
+            length = file.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+
+        long journal = JournalSuffixes.Sum(suffix => File.Exists(Path + suffix) ? new FileInfo(Path + suffix).Length : 0);
+        string what = $"is {length} byte(s) long" + (journal > 0 ? $", beside a journal of {journal} bytes" : "");
+        string? aside = SetAside();
+        if (aside == null)
+        {
+            Log.Error($"The save store at {Path} {what}: the progress it held is lost, and it could not be moved aside; it is left untouched and progress is kept in memory only for this run.");
+            return false;
+        }
+        SetAsidePath = aside;
+        Log.Error($"The save store at {Path} {what}: the progress it held is lost. What was left of it is kept at {aside}; a fresh store was started.");
+        return true;
+    }
+
+    /// <summary>
     /// Opens the file and loads every row. On failure the connection is closed and the result says what
     /// went wrong and whether the file itself is damaged (rather than locked, unreadable or out of space).
     /// </summary>
@@ -151,7 +235,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection.Open();
             Exec("PRAGMA journal_mode=WAL;");
             Exec("PRAGMA synchronous=FULL;");
-            string check = QuickCheck();
+            Exec($"PRAGMA wal_autocheckpoint={CheckpointPages};");
+            Exec($"PRAGMA journal_size_limit={JournalLimitBytes};");
+            string check = IntegrityCheck();
             if (check != "ok") throw new InvalidDataException($"integrity check: {check}");
             fileIsSound = true;
             Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT);");
@@ -179,10 +265,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private string QuickCheck()
+    // The full check reads every index against its table: a file cut short by one byte passes the quick check.
+    private string IntegrityCheck()
     {
         using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check;";
+        cmd.CommandText = "PRAGMA integrity_check;";
         using var r = cmd.ExecuteReader();
         var problems = new List<string>();
         while (r.Read()) problems.Add(r.IsDBNull(0) ? "" : r.GetString(0));
@@ -244,8 +331,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Moves the file and its journal files aside; returns the new path, or null when the move failed.</summary>
     private string? SetAside()
     {
-        string stamp = clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string baseName = $"{Path}.damaged-{stamp}";
+        string baseName = $"{Path}.damaged-{Stamp()}";
         string target = baseName;
         for (int n = 2; Taken(target); n++) target = $"{baseName}-{n}";
         try
@@ -271,6 +357,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         return target;
     }
+
+    private string Stamp() => clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
 
     private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
 
@@ -301,6 +389,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (connection == null) return;
         unsaved.Add(key);
+        if (batchDepth == 0) WritePending(key);
+    }
+
+    private void WritePending(string key)
+    {
+        if (connection == null) return;
         try
         {
             using var tx = connection.BeginTransaction();

@@ -86,23 +86,115 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(2, again.GetInt("level"));
     }
 
-    [Fact]
-    public void A_truncated_database_is_kept_aside_instead_of_being_half_loaded()
+    [Theory]
+    [InlineData(1, 20, 8)]       // a save of a few keys loses its last byte, in the key index: the quick check passes this
+    [InlineData(-1, 400, 200)]   // a large save cut in half
+    public void A_truncated_database_is_kept_aside_instead_of_being_half_loaded(int cut, int keys, int length)
     {
         using (var s = new SqliteKeyValueStore(DbPath))
-            for (int i = 0; i < 400; i++) s.SetString($"key{i}", new string((char)('a' + i % 26), 200));
+            for (int i = 0; i < keys; i++) s.SetString($"key{i}", new string((char)('a' + i % 26), length));
         SqliteConnection.ClearAllPools();
         byte[] whole = File.ReadAllBytes(DbPath);
         Assert.False(File.Exists(DbPath + "-wal") && new FileInfo(DbPath + "-wal").Length > 0, "the journal should be checkpointed on close");
-        byte[] half = whole[..(whole.Length / 2)];
-        File.WriteAllBytes(DbPath, half);
+        byte[] shorter = whole[..(cut > 0 ? whole.Length - cut : whole.Length / 2)];
+        File.WriteAllBytes(DbPath, shorter);
 
         using var r = new SqliteKeyValueStore(DbPath);
         Assert.NotNull(r.SetAsidePath);
-        Assert.Equal(half, File.ReadAllBytes(r.SetAsidePath!));
+        Assert.Equal(shorter, File.ReadAllBytes(r.SetAsidePath!));
         Assert.False(r.HasKey("key0"));
         Assert.True(r.IsDurable);
         Assert.Single(Errors);
+        // The fresh file holds one row per key.
+        r.SetString("key1", "again");
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        Assert.Equal(1, Scalar(c, "SELECT COUNT(*) FROM kv WHERE key = 'key1';"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)] // emptied while its journal still held the last writes
+    public void An_emptied_save_file_is_logged_as_lost_progress_and_its_leftovers_kept(int bytes, bool liveJournal)
+    {
+        byte[] journal = [];
+        if (liveJournal)
+        {
+            using (var s = new SqliteKeyValueStore(DbPath)) s.SetInt("levelmax", 9);
+            // A copy of the journal as it stood before the store closed and folded it into the file.
+            using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+            {
+                c.Open();
+                Exec(c, "PRAGMA wal_autocheckpoint=0; UPDATE kv SET int_value = 10 WHERE key = 'levelmax';");
+                journal = File.ReadAllBytes(DbPath + "-wal");
+                File.WriteAllBytes(DbPath + ".keep", journal);
+            }
+            File.Move(DbPath + ".keep", DbPath + "-wal", overwrite: true);
+            Assert.NotEmpty(journal);
+        }
+        File.WriteAllBytes(DbPath, new byte[bytes]);
+
+        using var r = new SqliteKeyValueStore(DbPath, new ManualWallClock(new DateTime(2025, 1, 2, 3, 4, 5)));
+
+        var error = Assert.Single(Errors);
+        Assert.Contains("lost", error.Message);
+        Assert.Equal(DbPath + ".damaged-20250102-030405", r.SetAsidePath);
+        Assert.Contains(r.SetAsidePath!, error.Message);
+        Assert.Equal(bytes, new FileInfo(r.SetAsidePath!).Length);
+        if (liveJournal) Assert.Equal(journal, File.ReadAllBytes(r.SetAsidePath + "-wal"));
+        Assert.True(r.IsDurable);
+        Assert.False(r.HasKey("levelmax"));
+    }
+
+    [Fact]
+    public void The_writes_of_a_batch_reach_the_file_together()
+    {
+        using var s = new SqliteKeyValueStore(DbPath);
+        using var reader = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        reader.Open();
+        long Rows() => Scalar(reader, "SELECT COUNT(*) FROM kv;");
+
+        using (s.Batch())
+        {
+            s.SetInt("levelmax", 3);
+            using (s.Batch()) s.SetString("DataMap", "record");
+            Assert.Equal(3, s.GetInt("levelmax"));
+            Assert.Equal(0, Rows());
+        }
+        Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, Rows());
+    }
+
+    [Fact]
+    public void The_journal_stays_small_while_the_game_runs()
+    {
+        using var s = new SqliteKeyValueStore(DbPath);
+        string record = new('r', 3000);
+        long largest = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            s.SetString("DataMap", record + i);
+            s.SetInt("totalcoin", i);
+            if (i % 100 == 0 && File.Exists(DbPath + "-wal")) largest = Math.Max(largest, new FileInfo(DbPath + "-wal").Length);
+        }
+        Assert.True(s.Flush(TimeSpan.FromSeconds(30)));
+        largest = Math.Max(largest, new FileInfo(DbPath + "-wal").Length);
+        Assert.InRange(largest, 1, 1024 * 1024);
+    }
+
+    [Fact]
+    public void A_damaged_value_is_kept_in_a_file_beside_the_save_named_with_the_key_and_the_time()
+    {
+        var clock = new ManualWallClock(new DateTime(2025, 1, 2, 3, 4, 5));
+        using var s = new SqliteKeyValueStore(DbPath, clock);
+
+        string? first = s.KeepAside("DataMap", "{\"LevelMaps\":[{\"Stt\":0,");
+        string? second = s.KeepAside("Data/Map", "again");
+
+        Assert.Equal(DbPath + ".DataMap-20250102-030405.txt", first);
+        Assert.Equal("{\"LevelMaps\":[{\"Stt\":0,", File.ReadAllText(first!));
+        Assert.Equal(DbPath + ".Data_Map-20250102-030405.txt", second);
     }
 
     [Fact]
