@@ -48,6 +48,8 @@ public static class OrchardGame
                 if (GameRun.Current != null) GameRun.Current.LevelFileProblem = message;
             }
         }
+        // Keyboard and gamepad play, in every scene of the run.
+        Controls.KeyboardNavigator.Ensure();
         // --level N chooses the level the way the map does: under "level", read by the play scene.
         // A level the game does not ship is never stored: nothing may be saved under its number.
         if (options.Level is int level)

@@ -105,6 +105,8 @@ internal static class ArtCatalog
         list.Add(new ArtEntry("map_marker", 96, 120, UiArt.MapMarker) { Pivot = new Vector2(0.5f, 4f / 120f) });
         list.Add(new ArtEntry("wheel", 560, 560, UiArt.Wheel));
         list.Add(new ArtEntry("wheel_pointer", 80, 100, UiArt.WheelPointer));
+        list.Add(new ArtEntry("cursor_cell", f, f, ControlsArt.CellCursor));
+        list.Add(new ArtEntry("focus_ring", 128, 128, ControlsArt.FocusRing) { Border = Border(40) });
 
         // Scenery.
         list.Add(new ArtEntry("bg_play", SceneryArt.W, SceneryArt.H, SceneryArt.PlayBackground));

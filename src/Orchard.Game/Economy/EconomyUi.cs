@@ -34,8 +34,13 @@ internal static class EconomyUi
     public static Text Title(GameObject parent, string text, Vector2 at, int size = 64) =>
         MetaUi.Caption(parent, "Title", text, size, at, new Vector2(520, 90), MetaUi.TitleOutline, 4f);
 
-    public static Button Close(GameObject parent, Vector2 at) =>
-        MetaUi.Button(parent, "ButtonClose", ArtLibrary.Get("icon_close"), at, new Vector2(84, 84));
+    /// <summary>A layer's close button (the one Escape presses).</summary>
+    public static Button Close(GameObject parent, Vector2 at)
+    {
+        var close = MetaUi.Button(parent, "ButtonClose", ArtLibrary.Get("icon_close"), at, new Vector2(84, 84));
+        close.isCancel = true;
+        return close;
+    }
 
     /// <summary>
     /// A coin with an amount just right of it, in a row <paramref name="width"/> wide centred on

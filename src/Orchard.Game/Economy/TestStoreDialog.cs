@@ -38,6 +38,7 @@ public sealed class TestStoreDialog : Component
             var note = MetaUi.Label(content, "Note", "No real money is charged.", 26, new Vector2(0, -74), new Vector2(500, 40), Palette.Brown.Base);
             _ = note;
             dialog.btnCancel = MetaUi.TextButton(content, "ButtonStoreCancel", "button_red", "Cancel", new Vector2(-126, -168), new Vector2(220, 96), 40, Palette.Red.Line);
+            dialog.btnCancel.isCancel = true;
             dialog.btnBuy = MetaUi.TextButton(content, "ButtonStoreBuy", "button_green", "Buy", new Vector2(126, -168), new Vector2(220, 96), 44, Palette.Green.Line);
             dialog.btnBuy.onClick.AddListener(accept);
             dialog.btnCancel.onClick.AddListener(cancel);

@@ -163,7 +163,12 @@ public sealed class ReadDataMap : Component
             anim.enabled = pulse;
             if (!pulse) anim.transform.localScale = Vector3.One;
         }
-        if (button != null) button.enabled = open;
+        if (button != null)
+        {
+            button.enabled = open;
+            // The keyboard's focus on the map starts on the level to play.
+            button.isDefault = pulse;
+        }
         if (image != null && lstSpriteButton.Count > (open ? 0 : 1)) image.sprite = lstSpriteButton[open ? 0 : 1];
         if (number != null) number.enabled = open;
     }

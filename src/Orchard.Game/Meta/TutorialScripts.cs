@@ -81,6 +81,7 @@ public sealed class TutorialScripts : Component
         var card = layer.AddComponent<TutorialScripts>();
         card.image = picture;
         card.caption = advice;
+        close.isCancel = true;
         card.ButtonClose = close;
         for (int n = 1; n <= FirstLevels; n++) card.Sprites[n - 1] = MetaArt.Tutorial(n);
         card.Captions =

@@ -46,7 +46,7 @@ public static class OnlineTemplates
         MetaUi.Label(layer, "Hint", "More fruit from the orchard", 28, new Vector2(0, 338), new Vector2(500, 40), MetaUi.Ink);
         more.Content = MetaUi.Node(layer, "Content", new Vector2(0, 246));
         more.ItemMoregame = Entry();
-        MetaUi.Button(layer, "BtnCloseMore", ArtLibrary.Get("icon_close"), new Vector2(272, 432), new Vector2(84, 84));
+        MetaUi.Button(layer, "BtnCloseMore", ArtLibrary.Get("icon_close"), new Vector2(272, 432), new Vector2(84, 84)).isCancel = true;
     });
 
     // One game: child 0 its name, child 1 its icon; the whole card is the button, with "Get" on a green pill.

@@ -263,6 +263,8 @@ public static class GameMapScene
 
         play = MetaUi.TextButton(content, "BtnPlay", "button_green", "Play", new Vector2(0, -190), new Vector2(320, 118), 62, Palette.Green.Line);
         close = MetaUi.Button(content, "BtnClose", ArtLibrary.Get("icon_close"), new Vector2(262, 290), new Vector2(84, 84));
+        close.isCancel = true;
+        play.isDefault = true;
 
         MetaUi.PopUpAnimations(layer, "LayerLoadLevelShow", "LayerLoadLevelHide", dim);
         return layer;

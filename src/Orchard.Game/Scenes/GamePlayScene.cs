@@ -147,7 +147,9 @@ public static class GamePlayScene
         settings.Configure?.Invoke(gm);
         // The backdrop, the board's frame, the heads-up panel, the basket shelf and the pause button.
         PlayScreen.Build(gm);
-        PlayBoosters.Build(gm);
+        var tray = PlayBoosters.Build(gm);
+        Controls.BoardCursor.Build(gm, tray);
+        Controls.KeyboardNavigator.Ensure();
         // Heads-up texts, score gauge, basket tray, catch box and result layers around the board
         // (unless the settings' own changes have placed them already).
         if (GameObject.FindObjectOfType<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);

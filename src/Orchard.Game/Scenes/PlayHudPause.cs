@@ -64,7 +64,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         title.outlineColor = new Color(0.62f, 0.3f, 0.04f, 1f);
         title.outlineWidth = 3.5f;
         var buttonSize = new Vector2(320, 96);
-        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 56, 0), buttonSize, pause.Resume);
+        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 56, 0), buttonSize, pause.Resume).isCancel = true;
         PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -56, 0), buttonSize, pause.Retry);
         PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -168, 0), buttonSize, pause.Menu);
         pause.Panel = panelCanvas;

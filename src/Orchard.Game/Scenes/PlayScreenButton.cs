@@ -17,6 +17,8 @@ public sealed class PlayScreenButton : Component, IPointerDownHandler, IPointerU
     private static readonly Color Pressed = new(0.8f, 0.8f, 0.8f, 1f);
 
     public Action? Clicked;
+    /// <summary>The button a keyboard focus starts on in its layer.</summary>
+    public bool isDefault;
 
     /// <summary>How many times the button has been clicked.</summary>
     public int Clicks { get; private set; }

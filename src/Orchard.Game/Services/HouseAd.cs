@@ -95,6 +95,7 @@ public sealed class HouseAd : Component, IBackKeyHandler
             ad.callbacks = callbacks;
             ad.txtCountdown = MetaUi.Label(root, "Countdown", "", 32, new Vector2(0, -250), new Vector2(400, 50), Palette.Brown.Base);
             ad.btnClose = MetaUi.TextButton(root, "ButtonAdClose", "button_green", "Close", new Vector2(0, -250), new Vector2(260, 96), 44, Palette.Green.Line);
+            ad.btnClose.isCancel = true;
             ad.btnClose.gameObject.SetActive(false);
             ad.btnClose.onClick.AddListener(ad.Close);
         });

@@ -33,6 +33,10 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 {
     public ClickEvent onClick { get; } = new();
     public bool interactable = true;
+    /// <summary>The button a keyboard focus starts on in its layer (the layer's main action).</summary>
+    public bool isDefault;
+    /// <summary>The button Escape presses: its layer's close (or resume) button.</summary>
+    public bool isCancel;
 
     /// <summary>True between a press on the button and the release.</summary>
     public bool IsPressed { get; private set; }
