@@ -279,16 +279,22 @@ public class WinningConditions : Component
         if (Manager is { } g && g.score > scoreToReach) EndGame();
     }
 
-    /// <summary>Ends the level when every fruit goal is done; a level none of whose goals could be registered has nothing to finish.</summary>
+    /// <summary>
+    /// Ends the level when every fruit goal is done and the bugs too, when it has bugs to collect; a
+    /// level none of whose fruit goals could be registered has nothing to finish.
+    /// </summary>
     public void checkNumsOfType()
     {
-        if (collectedAll && FruitGoalCount > 0) EndGame();
+        if (collectedAll && FruitGoalCount > 0 && BugGoalsDone) EndGame();
     }
 
+    /// <summary>Ends the level when every bug is collected and the fruit goals are done too, when it has them.</summary>
     public void checkTreasures()
     {
-        if (treasuresCollected == numOfTreasures1 + numOfTreasures2) EndGame();
+        if (BugGoalsDone && (!isGetTypesGame || collectedAll)) EndGame();
     }
+
+    private bool BugGoalsDone => !isTreasureGame || treasuresCollected >= numOfTreasures1 + numOfTreasures2;
 
     public void CheckBom()
     {

@@ -76,6 +76,26 @@ public class CollectionGoalTests
         Assert.True(f.Gm.moves < 30);
     }
 
+    [Theory]
+    [InlineData(true)]      // the fruit goals first, then the bugs
+    [InlineData(false)]     // the bugs first, then the fruit goals
+    public void A_level_with_fruit_and_bug_goals_goes_on_until_both_are_done_and_is_then_won(bool fruitsFirst)
+    {
+        using var f = GoalScene.Create(FruitAndBugLevel(apples: 2, bugs1: 1, bugs2: 1), goals: wc => wc.specialTheLeftovers = false);
+        var wc = f.Wc();
+        f.Gm.score = 2500;
+        void Fruits() { wc.RemoveFruit("apple"); wc.RemoveFruit("apple"); }
+        void Bugs() => wc.treasuresCollected = 2;
+
+        if (fruitsFirst) Fruits(); else Bugs();
+        f.Seconds(3);
+        Assert.False(wc.isGameOver);
+
+        if (fruitsFirst) Bugs(); else Fruits();
+        Assert.True(f.RunToResult());
+        Assert.Equal((true, 2), wc.Result!.Value);
+    }
+
     [Fact]
     public void A_bug_resting_on_a_goal_cell_is_collected_on_its_own_counter()
     {
