@@ -64,7 +64,10 @@ public sealed class ReadDataMap : Component
     /// <summary>The record as the map last showed it.</summary>
     public Levemapmanager? Record { get; private set; }
 
-    /// <summary>Index of the level the marker ends at (the last current one), −1 when none is current.</summary>
+    /// <summary>
+    /// Index of the level the marker ends at: the last current one, or the last level won when none is
+    /// current (every level won); −1 when there is neither.
+    /// </summary>
     public int MarkerIndex { get; private set; } = -1;
 
     // The host draws at 60 frames a second already; there is no frame rate to set here.
@@ -152,8 +155,21 @@ public sealed class ReadDataMap : Component
                     break;
             }
         }
+        // Every level won: nothing is current, and the marker stands on the last level won.
+        if (MarkerIndex < 0) PlaceOnLastPassed(record, shown);
         if (scroller != null && MarkerIndex >= 0 && lstLevel[MarkerIndex] is { } current)
             scroller.CenterOn(current.transform.localPosition.Y);
+    }
+
+    private void PlaceOnLastPassed(Levemapmanager record, int shown)
+    {
+        for (int i = shown - 1; i >= 0; i--)
+        {
+            if (record.LevelMaps[i].KeyLock != LevelProperty.Passed || lstLevel[i] is not { } last) continue;
+            if (Avatar != null) Avatar.transform.position = last.transform.position;
+            MarkerIndex = i;
+            return;
+        }
     }
 
     private void Show(Animator? anim, Button? button, Image? image, Text? number, bool pulse, bool open)

@@ -87,6 +87,23 @@ public class MapTests
     }
 
     [Fact]
+    public void After_the_last_level_is_won_the_marker_stands_on_the_last_level()
+    {
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
+        {
+            var record = Levemapmanager.Create(Levels, -1);
+            foreach (var e in record.LevelMaps) e.KeyLock = LevelProperty.Passed;
+            w.Store.SetString(Levemapmanager.StoreKey, record.ToJson());
+            ReadDataMap.count = 1;
+        });
+        game.Seconds(0.6);
+
+        var map = game.Find<ReadDataMap>();
+        Assert.Equal(Levels - 1, map.MarkerIndex);
+        Assert.True(Vector3.Distance(Parent(Levels).transform.position, map.Avatar!.transform.position) < 0.5f);
+    }
+
+    [Fact]
     public void Passed_levels_show_the_stars_of_their_last_win_and_stay_playable()
     {
         using var game = new SceneHost(GameMapScene.Name, beforeLoad: Progress(3, 3, 1, 2));
