@@ -259,6 +259,8 @@ public sealed class GP_TrayItem : Component
         var parent = CanvasParent != null ? CanvasParent.transform : null;
         var shop = GameObject.Instantiate(template, parent);
         shop.transform.localScale = new Vector3(1f, 1f, 0f);
+        // The shop covers the board until it has gone.
+        shop.AddComponent<BoardBlocker>();
         Shop = shop;
         showShop = true;
     }

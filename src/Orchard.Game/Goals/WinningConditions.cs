@@ -189,13 +189,23 @@ public class WinningConditions : Component
 
     // ---------------- timed passes ----------------
 
-    /// <summary>Counts the seconds of play: at once, then every second, until the game is over.</summary>
+    /// <summary>
+    /// Counts the seconds of play: at once, then every second, until the game is over. Time spent under
+    /// a layer that covers the board (the shop, a card) is not play: the clock stands still meanwhile,
+    /// as it does under the pause panel, which stops the whole game.
+    /// </summary>
     public IEnumerator timer()
     {
+        var clock = World.Current.Clock;
         while (!isGameOver)
         {
             timeKeeper += 1;
-            yield return Wait.Seconds(1f);
+            double due = clock.Time + 1.0;
+            yield return Wait.Until(() =>
+            {
+                if (BoardBlocker.AnyOpen) due += clock.DeltaTime;
+                return clock.Reached(due);
+            });
         }
     }
 

@@ -67,6 +67,8 @@ public sealed class TutorialScripts : Component
         var canvas = MetaUi.Canvas("TutorialCanvas", 60);
         var layer = MetaUi.Node(canvas, "Tutorial", Vector2.Zero);
         var content = MetaUi.Node(layer, "Card", Vector2.Zero);
+        // The card is shown by its content's activation; while it is up it covers the board.
+        content.AddComponent<BoardBlocker>();
         var dim = MetaUi.Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
         dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
         dim.raycastTarget = true;

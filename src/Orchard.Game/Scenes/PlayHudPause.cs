@@ -67,6 +67,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 56, 0), buttonSize, pause.Resume).isCancel = true;
         PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -56, 0), buttonSize, pause.Retry);
         PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -168, 0), buttonSize, pause.Menu);
+        panelCanvas.AddComponent<BoardBlocker>();
         pause.Panel = panelCanvas;
         pause.Box = box.gameObject;
         panelCanvas.SetActive(false);

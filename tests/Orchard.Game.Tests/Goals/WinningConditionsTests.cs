@@ -1,9 +1,13 @@
+using Orchard.Game.Boosters;
+using Orchard.Game.Economy;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Meta;
 using Orchard.Game.Pieces;
+using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Tests.Goals;
@@ -195,5 +199,58 @@ public class WinningConditionsTests
         Assert.Equal("5", wc.movesText!.text);
         f.Seconds(2.1);
         Assert.True(wc.halo.activeSelf);
+    }
+
+    // Each layer is opened the way a player opens it and closed the same way.
+    [Theory]
+    [InlineData("shop from the booster tray")]
+    [InlineData("tutorial card")]
+    [InlineData("pause panel")]
+    public void A_timed_level_s_clock_stands_still_while_a_layer_covers_the_board(string layer)
+    {
+        using var f = GoalScene.Create(GoalScene.Level(d =>
+        {
+            d.targetMove = false;
+            d.targetTime = true;
+            d.timeGiven = 60;
+        }), configure: _ =>
+        {
+            ShopTemplates.Register(World.Current.Resources);
+            Prefs.SetInt(Data.keyBua, 0);
+        });
+        var wc = f.Wc();
+        var tray = GameObject.FindObjectOfType<GP_TrayItem>()!;
+        TutorialScripts? card = null;
+        PlayHudPause? pause = null;
+        // The scene's card of a level already seen stays down and covers nothing.
+        Prefs.SetInt("Level1", 1);
+        TutorialScripts.Create();
+        f.Seconds(2.5);
+        Assert.Equal(3, wc.timeKeeper);
+
+        switch (layer)
+        {
+            case "shop from the booster tray": tray.Bua(); break;   // no hammer left: the shop opens
+            case "tutorial card":
+                Prefs.SetInt("Level1", 0);
+                card = TutorialScripts.Create();
+                break;
+            default:
+                pause = GameObject.FindObjectOfType<PlayHudPause>()!;
+                pause.Open();
+                break;
+        }
+        f.Frames(2);
+        Assert.True(BoardBlocker.AnyOpen);
+        f.Seconds(10);
+        Assert.Equal(3, wc.timeKeeper);
+
+        if (card != null) card.ButtonCloseClick();
+        else if (pause != null) pause.Resume();
+        else LayerShopControll.layerShopControll!.btnClose();
+        f.Seconds(1);
+        Assert.False(BoardBlocker.AnyOpen);
+        f.Seconds(2);
+        Assert.InRange(wc.timeKeeper, 5, 6);
     }
 }

@@ -1,0 +1,43 @@
+using Orchard.Game.Engine;
+using Orchard.Platform.Core;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// Marks a layer that covers the board: the pause panel, the shop opened from the booster tray, a
+/// tutorial card. While the marked object is active (and the component enabled) the board is not
+/// being played, and a timed level's clock stands still.
+/// </summary>
+public sealed class BoardBlocker : Component
+{
+    private sealed class Open
+    {
+        public readonly List<BoardBlocker> Blockers = new();
+    }
+
+    private static readonly WorldLocal<Open> Registry = new();
+
+    /// <summary>True while some layer that covers the board is open.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            var list = Registry.Value.Blockers;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].isActiveAndEnabled) return true;
+                // One that went without saying so (its world's objects destroyed) is forgotten.
+                list.RemoveAt(i);
+            }
+            return false;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var list = Registry.Value.Blockers;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected override void OnDisable() => Registry.Value.Blockers.Remove(this);
+}
