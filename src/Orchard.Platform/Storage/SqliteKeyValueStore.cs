@@ -6,15 +6,19 @@ namespace Orchard.Platform.Storage;
 
 /// <summary>
 /// The durable store: one SQLite file holding a table of (key, kind, int_value, text_value).
-/// Opening loads every row into memory and reads are answered from there; every set or delete is
-/// written through at once in its own transaction (WAL journal, synchronous=FULL), so a crash in the
-/// middle of a write loses at most that write; the writes of a <see cref="Batch"/> share one transaction.
+/// Opening loads every row into memory and reads are answered from there. A set or delete changes
+/// memory and hands the change to the store's writer thread, so the game thread never waits on the
+/// disk or on a lock: the writer saves whatever has come in since its last save in one transaction
+/// (WAL journal, synchronous=FULL) as soon as it can, within a frame when the disk is free. The
+/// changes of a <see cref="Batch"/> reach the writer together, so they are saved all or none.
 /// The journal is checkpointed often and cut back after each checkpoint, so it stays small.
 /// A file that cannot be opened, fails its integrity check or cannot be loaded is closed and moved
 /// aside as "&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (with its -wal and -shm), and a fresh store starts;
 /// so is a file too short to hold even a database header (an emptied file), which is logged as lost progress.
 /// When not even a fresh file can be made the store keeps working in memory only.
-/// A write that fails (a full disk) keeps the value in memory and is tried again with the next write.
+/// A save that fails (a full disk, a lock held by another program) keeps the changes and is tried again
+/// a little later, with one log line until it works again; closing the store waits a moment for the
+/// last save.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -29,17 +33,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int CheckpointPages = 100;
     /// <summary>The journal's size is cut back to this after a checkpoint.</summary>
     public const long JournalLimitBytes = 256 * 1024;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    /// <summary>How long one save may wait for a lock another program holds (on the writer thread only).</summary>
+    private const int LockWaitSeconds = 1;
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(2);
+    /// <summary>How long closing the store keeps trying to save what is left.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(3);
 
     // An int is held with a null text; a text with its string. One entry per key: the last write wins.
     private readonly Dictionary<string, (int number, string? text)> values = new(StringComparer.Ordinal);
-    // Keys whose latest value (or deletion) has not reached the file yet.
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private readonly IWallClock clock;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
-    private bool writeFailing;
+
+    // Game thread only: the changes of the batch that is open.
+    private readonly Dictionary<string, (int number, string? text)?> batchChanges = new(StringComparer.Ordinal);
     private int batchDepth;
+
+    // Shared with the writer thread, under gate. A change is a key's new value, or null for a deletion.
+    private readonly object gate = new();
+    private Dictionary<string, (int number, string? text)?> queued = new(StringComparer.Ordinal);
+    private long handedOver;   // changes given to the writer so far (batches count once)
+    private long saved;        // of these, how many are in the file
+    private bool stopping;
+    private long giveUpAt = long.MaxValue;
+    private readonly Queue<Action<SqliteConnection>> writerTasks = new();
+    private Thread? writer;
+    private readonly ManualResetEventSlim stopSignal = new(false);
+
+    // Log lines the writer thread leaves for the game thread, which owns the log.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel level, string message)> notes = new();
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="clock">Names the set-aside copy of a damaged file; the system clock when null.</param>
@@ -48,6 +74,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock ?? new SystemWallClock();
         Open();
+        if (connection == null) return;
+        writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
+        writer.Start();
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -59,11 +88,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged file found at opening was moved to; null when none was.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.text == null ? v.number : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!notes.IsEmpty) TellNotes();
+        return values.TryGetValue(key, out var v) && v.text == null ? v.number : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.text != null ? v.text : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!notes.IsEmpty) TellNotes();
+        return values.TryGetValue(key, out var v) && v.text != null ? v.text : defaultValue;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -71,21 +106,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = (value, null);
-        WriteThrough(key);
+        Change(key, (value, null));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = (0, value ?? "");
-        WriteThrough(key);
+        Change(key, (0, value ?? ""));
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         values.Remove(key);
-        WriteThrough(key);
+        Change(key, null);
     }
 
     public IDisposable Batch()
@@ -96,8 +131,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void EndBatch()
     {
-        if (--batchDepth > 0 || unsaved.Count == 0) return;
-        WritePending(unsaved.First());
+        if (--batchDepth > 0 || batchChanges.Count == 0) return;
+        if (connection != null)
+        {
+            lock (gate)
+            {
+                foreach (var (key, value) in batchChanges) queued[key] = value;
+                handedOver++;
+                Monitor.PulseAll(gate);
+            }
+        }
+        batchChanges.Clear();
     }
 
     private sealed class BatchScope(SqliteKeyValueStore store) : IDisposable
@@ -112,7 +156,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public bool Flush(TimeSpan timeout) => unsaved.Count == 0;
+    /// <summary>Waits until every change handed to the writer so far is in the file (an open batch's are not yet handed over).</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        bool done = true;
+        if (connection != null)
+        {
+            long deadline = Environment.TickCount64 + (long)Math.Clamp(timeout.TotalMilliseconds, 0, int.MaxValue);
+            lock (gate)
+            {
+                long target = handedOver;
+                while (saved < target)
+                {
+                    long left = deadline - Environment.TickCount64;
+                    if (left <= 0 || writer is not { IsAlive: true }) { done = false; break; }
+                    Monitor.Wait(gate, (int)Math.Min(left, 100));
+                }
+            }
+        }
+        TellNotes();
+        return done;
+    }
 
     public string? KeepAside(string key, string text)
     {
@@ -132,13 +196,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>Saves what is left (trying for a few seconds when saving fails), stops the writer and closes the file.</summary>
     public void Dispose()
     {
+        var w = writer;
+        if (w != null)
+        {
+            lock (gate)
+            {
+                if (stopping) return;
+                stopping = true;
+                giveUpAt = Environment.TickCount64 + (long)CloseWait.TotalMilliseconds;
+                Monitor.PulseAll(gate);
+            }
+            stopSignal.Set();
+            bool ended = w.Join(CloseWait + TimeSpan.FromSeconds(LockWaitSeconds + 1));
+            TellNotes();
+            int left;
+            lock (gate) left = queued.Count;
+            if (left > 0) Log.Error($"{left} value(s) could not be saved to the save store at {Path} before it closed; they are lost.");
+            if (!ended) return; // the writer is stuck in the file; it is left to end with the process
+        }
         CloseConnection();
     }
 
-    /// <summary>The open connection, for tests that need to provoke a failing write.</summary>
-    internal SqliteConnection? Connection => connection;
+    /// <summary>Runs <paramref name="task"/> on the writer thread before its next save, for tests that need to provoke a failing write.</summary>
+    internal void OnWriter(Action<SqliteConnection> task)
+    {
+        lock (gate)
+        {
+            writerTasks.Enqueue(task);
+            Monitor.PulseAll(gate);
+        }
+    }
 
     // ---------------- opening ----------------
 
@@ -230,6 +320,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 // A pooled connection would keep the file open after Close, and a damaged file must be movable.
                 Pooling = false,
+                // A lock held by another program is waited for this long, then the save is tried again later.
+                DefaultTimeout = LockWaitSeconds,
             }.ToString();
             connection = new SqliteConnection(cs);
             connection.Open();
@@ -385,50 +477,136 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // ---------------- writing ----------------
 
-    private void WriteThrough(string key)
+    private void Change(string key, (int number, string? text)? value)
     {
+        if (!notes.IsEmpty) TellNotes();
         if (connection == null) return;
-        unsaved.Add(key);
-        if (batchDepth == 0) WritePending(key);
+        if (batchDepth > 0)
+        {
+            batchChanges[key] = value;
+            return;
+        }
+        lock (gate)
+        {
+            queued[key] = value;
+            handedOver++;
+            Monitor.PulseAll(gate);
+        }
     }
 
-    private void WritePending(string key)
+    private void TellNotes()
     {
-        if (connection == null) return;
+        while (notes.TryDequeue(out var note))
+        {
+            if (note.level == LogLevel.Error) Log.Error(note.message);
+            else if (note.level == LogLevel.Warning) Log.Warning(note.message);
+            else if (note.level == LogLevel.Info) Log.Info(note.message);
+            else Log.Debug(note.message);
+        }
+    }
+
+    // The writer thread: takes every change that has come in and saves it in one transaction.
+    private void WriterLoop()
+    {
+        TimeSpan retry = FirstRetry;
+        string? failing = null;
+        while (true)
+        {
+            Dictionary<string, (int number, string? text)?> take;
+            long upTo;
+            var tasks = new List<Action<SqliteConnection>>();
+            lock (gate)
+            {
+                while (queued.Count == 0 && writerTasks.Count == 0 && !stopping) Monitor.Wait(gate);
+                while (writerTasks.Count > 0) tasks.Add(writerTasks.Dequeue());
+                if (queued.Count == 0 && tasks.Count == 0 && stopping) return;
+                take = queued;
+                queued = new(StringComparer.Ordinal);
+                upTo = handedOver;
+            }
+            foreach (var task in tasks)
+            {
+                try { task(connection!); }
+                catch (Exception e) { notes.Enqueue((LogLevel.Warning, $"A task on the save writer failed: {e.Message}")); }
+            }
+            if (take.Count == 0)
+            {
+                lock (gate) { saved = Math.Max(saved, upTo); Monitor.PulseAll(gate); }
+                continue;
+            }
+
+            Exception? error = Save(take);
+            bool giveUp = false;
+            lock (gate)
+            {
+                // The log line goes out before the waiters wake, so a flush that returns has it to tell.
+                if (error == null)
+                {
+                    saved = Math.Max(saved, upTo);
+                    if (failing != null) notes.Enqueue((LogLevel.Info, $"Saving to the save store at {Path} works again; every change kept meanwhile is saved."));
+                }
+                else
+                {
+                    // Changes made since are newer and stay; the rest go back to be saved with them.
+                    foreach (var (key, value) in take) queued.TryAdd(key, value);
+                    giveUp = stopping && Environment.TickCount64 >= giveUpAt;
+                    notes.Enqueue(FailureNote(error, take, failing == null));
+                }
+                Monitor.PulseAll(gate);
+            }
+            if (error == null)
+            {
+                failing = null;
+                retry = FirstRetry;
+                continue;
+            }
+            failing = error.Message;
+            if (giveUp) return;
+            // Closing wakes the writer at once; it still pauses between tries rather than spin.
+            if (stopSignal.Wait(retry)) Thread.Sleep(FirstRetry);
+            retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
+        }
+    }
+
+    private (LogLevel, string) FailureNote(Exception error, Dictionary<string, (int number, string? text)?> take, bool first)
+    {
+        if (!first) return (LogLevel.Debug, $"Saving to the save store failed again ({error.Message}); {take.Count} value(s) wait to be saved.");
+        string keys = string.Join(", ", take.Keys.Take(3).Select(k => $"\"{k}\"")) + (take.Count > 3 ? ", …" : "");
+        return IsLocked(error)
+            ? (LogLevel.Warning, $"The save file {Path} is locked by another program; {keys} and later changes are kept in memory and saved as soon as the file is free.")
+            : (LogLevel.Error, $"Saving {keys} to the save store at {Path} failed ({error.Message}); the changes are kept in memory and saving will be retried.");
+    }
+
+    private static bool IsLocked(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+
+    /// <summary>Saves the changes in one transaction; the failure, or null.</summary>
+    private Exception? Save(Dictionary<string, (int number, string? text)?> changes)
+    {
         try
         {
-            using var tx = connection.BeginTransaction();
+            using var tx = connection!.BeginTransaction();
             upsert!.Transaction = tx;
             delete!.Transaction = tx;
-            foreach (var k in unsaved) WriteOne(k);
+            foreach (var (key, value) in changes) WriteOne(key, value);
             tx.Commit();
-            unsaved.Clear();
-            if (writeFailing)
-            {
-                writeFailing = false;
-                Log.Info($"Writing to the save store at {Path} works again; every pending value was saved.");
-            }
+            return null;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (Exception e)
         {
-            // The value stays in memory and in the unsaved set; the next write tries again.
-            if (!writeFailing)
-                Log.Error($"Writing \"{key}\" to the save store at {Path} failed ({e.Message}); the value is kept in memory and saving will be retried.");
-            else
-                Log.Debug($"Writing \"{key}\" to the save store failed again ({e.Message}); {unsaved.Count} value(s) wait to be saved.");
-            writeFailing = true;
+            // Whatever went wrong stays on this thread: the changes are kept and tried again.
+            return e;
         }
     }
 
-    private void WriteOne(string key)
+    private void WriteOne(string key, (int number, string? text)? value)
     {
-        if (values.TryGetValue(key, out var v))
+        if (value is { } v)
         {
-            var (i, s) = v;
+            var (i, text) = v;
             upsert!.Parameters[0].Value = key;
-            upsert.Parameters[1].Value = s == null ? KindInt : KindText;
-            upsert.Parameters[2].Value = s == null ? i : DBNull.Value;
-            upsert.Parameters[3].Value = (object?)s ?? DBNull.Value;
+            upsert.Parameters[1].Value = text == null ? KindInt : KindText;
+            upsert.Parameters[2].Value = text == null ? i : DBNull.Value;
+            upsert.Parameters[3].Value = (object?)text ?? DBNull.Value;
             upsert.ExecuteNonQuery();
         }
         else

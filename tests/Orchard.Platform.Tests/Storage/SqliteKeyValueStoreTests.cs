@@ -107,6 +107,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(Errors);
         // The fresh file holds one row per key.
         r.SetString("key1", "again");
+        Assert.True(r.Flush(TimeSpan.FromSeconds(10)));
         using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         c.Open();
         Assert.Equal(1, Scalar(c, "SELECT COUNT(*) FROM kv WHERE key = 'key1';"));
@@ -245,28 +246,78 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_keeps_the_value_in_memory_and_is_saved_with_the_next_write_that_succeeds()
+    public void A_write_that_fails_keeps_the_value_in_memory_and_is_saved_when_saving_works_again()
     {
         using (var s = new SqliteKeyValueStore(DbPath))
         {
             s.SetInt("level", 1);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
             // Cap the file at its present size: the next growing write fails the way a full disk would.
-            Exec(s.Connection!, "PRAGMA max_page_count = " + Scalar(s.Connection!, "PRAGMA page_count;"));
+            s.OnWriter(c => Exec(c, "PRAGMA max_page_count = " + Scalar(c, "PRAGMA page_count;")));
             string big = new('z', 20000);
             s.SetString("DataMap", big);
             s.SetString("other", big);
+            Assert.False(s.Flush(TimeSpan.FromMilliseconds(500)));
             Assert.Equal(big, s.GetString("DataMap"));
             var error = Assert.Single(Errors);
             Assert.Contains("\"DataMap\"", error.Message);
 
-            Exec(s.Connection!, "PRAGMA max_page_count = 1000000;");
+            s.OnWriter(c => Exec(c, "PRAGMA max_page_count = 1000000;"));
             s.SetInt("level", 2);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
             Assert.Contains(hw.Log.Captured, e => e.Level == LogLevel.Info && e.Message.Contains("works again"));
+            Assert.Single(Errors);
         }
         using var r = new SqliteKeyValueStore(DbPath);
         Assert.Equal(2, r.GetInt("level"));
         Assert.Equal(20000, r.GetString("DataMap").Length);
         Assert.Equal(20000, r.GetString("other").Length);
+    }
+
+    [Fact]
+    public void A_lock_held_by_another_program_never_holds_up_the_game_and_the_writes_are_saved_once_it_is_let_go()
+    {
+        using var s = new SqliteKeyValueStore(DbPath);
+        s.SetInt("level", 1);
+        Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+
+        // Another program takes the write lock and keeps it until told, or for 20 s at most.
+        using var letGo = new ManualResetEventSlim();
+        using var locked = new ManualResetEventSlim();
+        bool released = false;
+        var other = new Thread(() =>
+        {
+            using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            c.Open();
+            Exec(c, "BEGIN IMMEDIATE;");
+            locked.Set();
+            letGo.Wait(TimeSpan.FromSeconds(20));
+            Exec(c, "COMMIT;");
+            Volatile.Write(ref released, true);
+        });
+        other.Start();
+        Assert.True(locked.Wait(TimeSpan.FromSeconds(10)));
+
+        for (int i = 0; i < 100; i++)
+        {
+            s.SetInt("totalcoin", i);
+            s.SetString("DataMap", "record " + i);
+        }
+        Assert.False(s.Flush(TimeSpan.FromSeconds(2.5)));
+        // Every write returned while the lock was still held: none of them waited for it.
+        Assert.False(Volatile.Read(ref released));
+        Assert.Equal(99, s.GetInt("totalcoin"));
+
+        letGo.Set();
+        other.Join();
+        Assert.True(s.Flush(TimeSpan.FromSeconds(20)));
+        var warning = Assert.Single(hw.Log.Captured, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("locked by another program", warning.Message);
+        Assert.Contains(hw.Log.Captured, e => e.Level == LogLevel.Info && e.Message.Contains("works again"));
+        using var reader = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        reader.Open();
+        Assert.Equal(99, Scalar(reader, "SELECT int_value FROM kv WHERE key = 'totalcoin';"));
     }
 
     private static void Exec(SqliteConnection c, string sql)
