@@ -32,11 +32,15 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the level." };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
         var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
+        var version = new Option<bool>("--version") { Description = "Print the game's name and version, and exit." };
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
             scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug,
         };
+        // The game's own version flag in place of the library's, which reads whichever program is running.
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(version);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -45,9 +49,14 @@ internal static class CommandLine
             error.WriteLine("Try 'orchard --help' for the list of flags.");
             return new Outcome(null, UsageError);
         }
+        if (result.GetValue(version) && result.Action == null)
+        {
+            output.WriteLine(GameVersion.Label);
+            return new Outcome(null, 0);
+        }
         if (result.Action != null)
         {
-            // --help (and --version) print through their own action.
+            // --help prints through its own action.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new Outcome(null, code);
         }

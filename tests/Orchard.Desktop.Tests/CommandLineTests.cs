@@ -76,4 +76,22 @@ public class CommandLineTests
         foreach (var flag in new[] { "--scene", "--level", "--seed", "--data-dir", "--screenshot", "--frames", "--mute", "--fullscreen", "--headless", "--seconds", "--autoplay", "--until-end", "--debug" })
             Assert.Contains(flag, output);
     }
+
+    [Fact]
+    public void Version_prints_the_games_name_and_the_projects_version_and_exits_0()
+    {
+        // The version the build stamps is the one the project sets, whichever program is running.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        var (outcome, output, error) = Parse("--version");
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Equal($"Orchard {version}", output.Trim());
+        Assert.Equal("", error);
+    }
 }

@@ -35,9 +35,10 @@ internal static class FruitArt
         _ => Orange,
     };
 
-    public static Painter Paint(string fruit)
+    /// <param name="resolution">Pixels per unit of the 128-unit square: 1 for the game's sprites, other values for icons.</param>
+    public static Painter Paint(string fruit, float resolution = 1f)
     {
-        var p = new Painter(Size, Size);
+        var p = new Painter(Size, Size, resolution);
         Shape silhouette = fruit switch
         {
             "apple" => Apple(p),

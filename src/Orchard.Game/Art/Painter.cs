@@ -15,15 +15,34 @@ public sealed class Painter
     // Premultiplied r, g, b, a per pixel.
     private readonly float[] px;
 
-    public Painter(int width, int height)
+    public Painter(int width, int height) : this(width, height, 1f)
+    {
+    }
+
+    /// <summary>
+    /// A canvas whose drawing coordinates span width × height while it holds <paramref name="resolution"/>
+    /// pixels per unit: the same drawing calls paint a picture larger or smaller, sharp at any size
+    /// (the icons of the game are painted this way). Crisp edges stay one pixel wide at every size;
+    /// soft edges, shadows and glows grow with the picture.
+    /// </summary>
+    public Painter(int width, int height, float resolution)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        px = new float[Width * Height * 4];
+        Resolution = float.IsFinite(resolution) && resolution > 0f ? resolution : 1f;
+        PixelWidth = Math.Max(1, (int)MathF.Round(Width * Resolution));
+        PixelHeight = Math.Max(1, (int)MathF.Round(Height * Resolution));
+        px = new float[PixelWidth * PixelHeight * 4];
     }
 
+    /// <summary>The width in drawing units (the coordinates shapes are given in).</summary>
     public int Width { get; }
     public int Height { get; }
+    /// <summary>Pixels per drawing unit; 1 for the game's sprites.</summary>
+    public float Resolution { get; }
+    /// <summary>The size of the picture in pixels, the size of <see cref="ToColor32"/>.</summary>
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
 
     /// <summary>Paints the shape over what is there.</summary>
     /// <param name="feather">Width of the soft edge in pixels; 1 is a crisp anti-aliased edge.</param>
@@ -105,8 +124,9 @@ public sealed class Painter
     public Painter Blit(Color32[] src, int sw, int sh, float x, float y, float w, float h, float opacity = 1f)
     {
         if (src.Length < sw * sh || sw <= 0 || sh <= 0) return this;
+        x *= Resolution; y *= Resolution; w *= Resolution; h *= Resolution;
         int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
+        int x1 = Math.Min(PixelWidth, (int)MathF.Ceiling(x + w)), y1 = Math.Min(PixelHeight, (int)MathF.Ceiling(y + h));
         float kx = sw / w, ky = sh / h;
         // When shrinking, average a small box of source pixels so thin details do not flicker away.
         int taps = Math.Clamp((int)MathF.Ceiling(MathF.Max(kx, ky)), 1, 4);
@@ -128,10 +148,10 @@ public sealed class Painter
         return this;
     }
 
-    /// <summary>The pixel at (x, y) with straight alpha.</summary>
+    /// <summary>The pixel at (x, y), counted in pixels, with straight alpha.</summary>
     public Color GetPixel(int x, int y)
     {
-        int k = (y * Width + x) * 4;
+        int k = (y * PixelWidth + x) * 4;
         float a = px[k + 3];
         if (a <= 1e-6f) return Color.clear;
         return new Color(px[k] / a, px[k + 1] / a, px[k + 2] / a, a);
@@ -140,7 +160,7 @@ public sealed class Painter
     /// <summary>The picture as bytes with straight alpha, rows from the top.</summary>
     public Color32[] ToColor32()
     {
-        var result = new Color32[Width * Height];
+        var result = new Color32[PixelWidth * PixelHeight];
         for (int i = 0; i < result.Length; i++)
         {
             int k = i * 4;
@@ -172,19 +192,22 @@ public sealed class Painter
 
     private Painter Composite(Shape shape, Brush brush, float opacity, float feather, Mode mode)
     {
+        float k = Resolution;
         feather = MathF.Max(feather, 0.5f);
-        float pad = feather + 1f;
-        int x0 = Math.Max(0, (int)MathF.Floor(shape.Min.X - pad));
-        int y0 = Math.Max(0, (int)MathF.Floor(shape.Min.Y - pad));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(shape.Max.X + pad));
-        int y1 = Math.Min(Height, (int)MathF.Ceiling(shape.Max.Y + pad));
         bool soft = feather > 1.001f;
+        // The edge's width in pixels: a crisp edge stays one pixel wide, a soft one scales with the picture.
+        float edge = soft ? MathF.Max(0.5f, feather * k) : feather;
+        float pad = edge + 1f;
+        int x0 = Math.Max(0, (int)MathF.Floor(shape.Min.X * k - pad));
+        int y0 = Math.Max(0, (int)MathF.Floor(shape.Min.Y * k - pad));
+        int x1 = Math.Min(PixelWidth, (int)MathF.Ceiling(shape.Max.X * k + pad));
+        int y1 = Math.Min(PixelHeight, (int)MathF.Ceiling(shape.Max.Y * k + pad));
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = new Vector2((x + 0.5f) / k, (y + 0.5f) / k);
                 float d = shape.Distance(p);
-                float cov = Math.Clamp(0.5f - d / feather, 0f, 1f);
+                float cov = Math.Clamp(0.5f - d * k / edge, 0f, 1f);
                 if (soft) cov = cov * cov * (3f - 2f * cov);
                 if (cov <= 0f) continue;
                 var c = brush.At(p, d);
@@ -197,7 +220,7 @@ public sealed class Painter
 
     private void BlendPixel(int x, int y, float r, float g, float b, float a, Mode mode)
     {
-        int k = (y * Width + x) * 4;
+        int k = (y * PixelWidth + x) * 4;
         float da = px[k + 3];
         switch (mode)
         {

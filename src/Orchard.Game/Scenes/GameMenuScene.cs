@@ -37,6 +37,10 @@ public static class GameMenuScene
         var playPulse = play.AddComponent<Animator>();
         playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
 
+        // The about line: which version this is, small in the corner.
+        var version = MetaUi.Label(canvas, "Version", GameVersion.Label, 24, new Vector2(236, -612), new Vector2(220, 34), Color.white, MetaUi.Ink, 2f);
+        version.alignment = TextAnchor.MiddleRight;
+
         // The settings button and the panel that folds out to its right.
         var gear = MetaUi.Button(canvas, "ButtonMenu", ArtLibrary.Get("icon_settings"), new Vector2(-280, -540), new Vector2(100, 100));
         var panel = MetaUi.Node(canvas, "ButtonBgMenu", new Vector2(-280, -540));
