@@ -52,6 +52,31 @@ public class PainterTests
         Assert.Contains(px, c => c.a is > 60 and < 200);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void A_canvas_at_another_resolution_paints_what_the_same_drawing_scaled_up_would(float k)
+    {
+        // The same calls on a 40-unit canvas at k pixels per unit, and scaled by hand on a canvas of 40·k.
+        var scaled = new Painter(40, 40, k);
+        scaled.Fill(Shape.Circle(20, 18, 11), Color.red).Shadow(Shape.Circle(20, 18, 11), 0, 3, 4, Color.black);
+        scaled.FillAtop(Shape.Rect(8, 20, 24, 10), Color.blue, 1f, 3f);
+        int n = (int)(40 * k);
+        var byHand = new Painter(n, n);
+        byHand.Fill(Shape.Circle(20 * k, 18 * k, 11 * k), Color.red).Shadow(Shape.Circle(20 * k, 18 * k, 11 * k), 0, 3 * k, 4 * k, Color.black);
+        byHand.FillAtop(Shape.Rect(8 * k, 20 * k, 24 * k, 10 * k), Color.blue, 1f, 3f * k);
+
+        Assert.Equal((n, n), (scaled.PixelWidth, scaled.PixelHeight));
+        Assert.Equal((40, 40), (scaled.Width, scaled.Height));
+        var a = scaled.ToColor32();
+        var b = byHand.ToColor32();
+        Assert.Equal(n * n, a.Length);
+        for (int i = 0; i < a.Length; i++)
+            Assert.True(Math.Abs(a[i].a - b[i].a) <= 2 && Math.Abs(a[i].r - b[i].r) <= 2 && Math.Abs(a[i].b - b[i].b) <= 2,
+                $"pixel {i % n}, {i / n}: {a[i]} against {b[i]}");
+    }
+
     [Fact]
     public void Png_holds_the_pixels_in_checked_chunks()
     {
