@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+
+namespace Orchard.LevelLab;
+
+/// <summary>
+/// Rewrites the level table of docs/levels.md from a measurement: goal, limit and stars from the files,
+/// the "New idea" column kept from the table as it was, and the measured columns. Text around the table
+/// stays as it is.
+/// </summary>
+internal static class LevelsDoc
+{
+    private const string Header = "| Level | Goal | Limit | New idea | Stars | Win rate | Left on wins | Lost by | Suggested stars |";
+
+    public static void Rewrite(string path, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures, int seeds)
+    {
+        var lines = File.ReadAllLines(path).ToList();
+        int start = lines.FindIndex(l => l.StartsWith("| Level |", StringComparison.Ordinal));
+        if (start < 0) throw new InvalidDataException($"{path} has no table starting with \"| Level |\"");
+        int end = start;
+        while (end < lines.Count && lines[end].StartsWith('|')) end++;
+
+        var ideaColumn = Cells(lines[start]).FindIndex(c => c == "New idea");
+        var ideas = new Dictionary<string, string>();
+        for (int i = start + 2; i < end; i++)
+        {
+            var cells = Cells(lines[i]);
+            if (ideaColumn >= 0 && cells.Count > ideaColumn) ideas[cells[0]] = cells[ideaColumn];
+        }
+
+        var table = new List<string> { Header, "|---:|---|---|---|---|---:|---|---|---|" };
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var m = measures[i];
+            var (s1, s2, s3) = m.SuggestedStars;
+            string left = m.Wins == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{m.LeftMedian:0.#} {(m.TimeLimit ? "s" : "moves")}");
+            table.Add(string.Create(CultureInfo.InvariantCulture,
+                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {m.WinRate * 100:0} % | {left} | {Report.LostBy(m)} | {s1} / {s2} / {s3} |"));
+        }
+        lines.RemoveRange(start, end - start);
+        lines.InsertRange(start, table);
+
+        // The note under the table says how the measured columns were made.
+        const string NoteStart = "Win rate, left on wins, lost by and suggested stars:";
+        int note = lines.FindIndex(start + table.Count, l => l.StartsWith(NoteStart, StringComparison.Ordinal));
+        string text = $"{NoteStart} the level lab's bot (it plays the biggest clear and the best merge, and sees only what a player sees) on seeds 1 to {seeds} of each level, written by `dotnet run --project tools/Orchard.LevelLab -c Release -- measure --shipped --write-docs`. Left on wins is the median of the moves or seconds left when the goal was met; suggested stars follow the lab's rule: the first star the goal met (a score level's target, else the lowest winning score), the second the median winning score, the third the best tenth's.";
+        if (note >= 0) lines[note] = text;
+        else lines.InsertRange(start + table.Count, ["", text]);
+        File.WriteAllText(path, string.Join("\n", lines).TrimEnd() + "\n", new UTF8Encoding(false));
+    }
+
+    private static List<string> Cells(string row) =>
+        row.Trim().Trim('|').Split('|').Select(c => c.Trim()).ToList();
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orchard.Game.Lab;
+using Orchard.Game.Scenes;
+using Orchard.Platform.Core;
+
+namespace Orchard.LevelLab;
+
+/// <summary>
+/// The level lab: plays levels with the bot on many seeds, on every core, and tells how hard they are.
+///   measure [FILES | --shipped] [--seeds N] [--jobs N] [--write-docs]
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: Orchard.LevelLab measure [FILES... | --shipped] [--seeds N] [--jobs N] [--write-docs]
+          FILES         level files (JSON, docs/level-format.md) to measure
+          --shipped     the levels the game ships
+          --seeds N     games per level, on seeds 1 to N (default 32)
+          --jobs N      games played at once (default: one per core)
+          --write-docs  with --shipped: rewrite the table of docs/levels.md and draw docs/difficulty.png
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "worker") return Worker.Run();
+        if (args.Length == 0 || args[0] != "measure")
+        {
+            Console.Error.WriteLine(Usage);
+            return args.Length > 0 && args[0] is "--help" or "-h" ? 0 : 2;
+        }
+        try { return Measure(args[1..]); }
+        catch (Exception e) when (e is InvalidDataException or FileNotFoundException or InvalidOperationException or FormatException)
+        {
+            Console.Error.WriteLine($"levellab: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int Measure(string[] args)
+    {
+        int seeds = 32, jobs = Environment.ProcessorCount;
+        bool shipped = false, writeDocs = false;
+        var files = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--shipped": shipped = true; break;
+                case "--write-docs": writeDocs = true; break;
+                case "--seeds": seeds = PositiveNumber(args, ref i); break;
+                case "--jobs": jobs = PositiveNumber(args, ref i); break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown flag {args[i]}\n{Usage}");
+                    files.Add(args[i]);
+                    break;
+            }
+        }
+        if (shipped == (files.Count > 0)) throw new FormatException($"name level files or --shipped, one of them\n{Usage}");
+        if (writeDocs && !shipped) throw new FormatException("--write-docs describes the shipped levels: use it with --shipped");
+
+        // A world to read the level resources with; the games themselves run in the workers.
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        var levels = shipped
+            ? Enumerable.Range(1, GameMapScene.CountLevels()).Select(LevelInfo.Shipped).ToList()
+            : files.Select(LevelInfo.File).ToList();
+
+        var games = levels.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l.Spec, s))).ToList();
+        Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds} seeds = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
+        var clock = Stopwatch.StartNew();
+        var bar = new ProgressBar(Console.Error);
+        var results = WorkerPool.Play(games, jobs, (done, total) => bar.Show(done, total, clock.Elapsed));
+        bar.Done(clock.Elapsed);
+
+        var measures = levels.Select(l => LevelMeasure.Of(l.Name,
+            results.Where(r => r.Level == l.Spec).OrderBy(r => r.Seed).ToList(), l.Data.targetTime, l.ScoreLevel, l.Data.score1)).ToList();
+        Report.Write(Console.Out, levels, measures);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{games.Count} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of play)."));
+
+        if (writeDocs)
+        {
+            string root = RepoRoot();
+            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, seeds);
+            DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, seeds);
+            Console.Out.WriteLine("Wrote docs/levels.md and docs/difficulty.png.");
+        }
+        return 0;
+    }
+
+    private static int PositiveNumber(string[] args, ref int i)
+    {
+        string flag = args[i];
+        if (++i >= args.Length || !int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new FormatException($"{flag} needs a whole number of 1 or more");
+        return n;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (System.IO.File.Exists(Path.Combine(dir.FullName, "Orchard.sln"))) return dir.FullName;
+        throw new InvalidOperationException("--write-docs must run inside the game's repository (no Orchard.sln above this folder)");
+    }
+}

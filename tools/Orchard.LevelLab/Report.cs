@@ -1,0 +1,27 @@
+using System.Globalization;
+
+namespace Orchard.LevelLab;
+
+/// <summary>The lab's report on standard output: one line per level.</summary>
+internal static class Report
+{
+    public static void Write(TextWriter output, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures)
+    {
+        output.WriteLine("level  games  win%   left on wins (median / 10%)   score p10 / p50 / p90   lost by                 stars now -> suggested");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var m = measures[i];
+            string unit = m.TimeLimit ? "s" : "moves";
+            var (s1, s2, s3) = m.SuggestedStars;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{l.Name,-6} {m.Games,5}  {m.WinRate * 100,4:0}%   {m.LeftMedian,5:0.#} / {m.LeftLow,-5:0.#} {unit,-5}          {m.P10,6} / {m.P50,6} / {m.P90,6}   {LostBy(m),-22}  {l.Stars} -> {s1} / {s2} / {s3}"));
+        }
+    }
+
+    public static string LostBy(LevelMeasure m)
+    {
+        var parts = m.Losses.Where(kv => kv.Value > 0).Select(kv => $"{kv.Key} {kv.Value}").ToList();
+        return parts.Count == 0 ? "-" : string.Join(", ", parts);
+    }
+}
