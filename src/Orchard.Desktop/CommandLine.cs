@@ -22,7 +22,7 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Play this level (1 and up).", HelpName = "N", CustomParser = WholeNumber };
         var levelFile = new Option<string?>("--level-file") { Description = "Play this level file (JSON, see docs/level-format.md); its progress is kept apart from the map's.", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (a fixed seed replays the same run).", HelpName = "N", CustomParser = WholeNumber };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: $XDG_DATA_HOME/orchard or ~/.local/share/orchard).", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: the per-user data folder: $XDG_DATA_HOME/orchard or ~/.local/share/orchard on Linux, %APPDATA%\\Orchard on Windows, ~/Library/Application Support/Orchard on macOS). A folder that cannot be used exits with 2.", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the screen to FILE as PNG, print its path and exit.", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = $"Frames to render before the screenshot (default {DesktopOptions.DefaultFrames}).", HelpName = "N", CustomParser = WholeNumber };
         var mute = new Option<bool>("--mute") { Description = "No sound." };

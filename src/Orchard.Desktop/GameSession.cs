@@ -31,8 +31,22 @@ internal sealed class GameSession : IDisposable
     /// <summary>The data folder, or null when it could not be made (saves then last only this run).</summary>
     public string? DataDir { get; }
 
-    public static GameSession Create(DesktopOptions options)
+    /// <summary>
+    /// Makes the run's world, data folder, log file and store. A folder named by --data-dir that cannot be
+    /// used ends the run before anything is made: null, with the reason on <paramref name="error"/>. The usual
+    /// folder falls back to a store in memory, and the game then shows that progress will not be kept.
+    /// </summary>
+    public static GameSession? Create(DesktopOptions options, TextWriter error)
     {
+        bool named = !string.IsNullOrWhiteSpace(options.DataDir);
+        string? dir = DataFolder.Resolve(options.DataDir);
+        string? folderProblem = DataFolder.Prepare(dir);
+        if (folderProblem != null && named)
+        {
+            error.WriteLine($"orchard: --data-dir {dir} cannot be used: {folderProblem}.");
+            return null;
+        }
+
         var screen = new DesktopScreen();
         var services = new PlatformServices
         {
@@ -44,15 +58,14 @@ internal sealed class GameSession : IDisposable
         var world = new World(new WorldOptions { Seed = options.Game.Seed, Services = services, LogToConsole = true });
         if (options.Game.Debug) world.Logger.MinimumLevel = LogLevel.Debug;
 
-        string? dir = DataFolder.Resolve(options.DataDir);
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        if (folderProblem != null)
         {
-            Log.Error($"Cannot use the data folder {dir} ({e.Message}); progress is kept only until the game closes.");
+            Log.Error($"Cannot use the data folder {dir} ({folderProblem}); progress is kept only until the game closes.");
             dir = null;
         }
 
         FileLogSink? sink = null;
+        bool kept = false;
         if (dir != null)
         {
             try
@@ -64,16 +77,33 @@ internal sealed class GameSession : IDisposable
             {
                 Log.Warning($"Cannot write the log file in {dir} ({e.Message}); logging to the console only.");
             }
-            try { world.Store = new SqliteKeyValueStore(Path.Combine(dir, DataFolder.StoreFile), services.Clock); }
+            string file = Path.Combine(dir, DataFolder.StoreFile);
+            string? storeProblem;
+            try
+            {
+                var store = new SqliteKeyValueStore(file, services.Clock);
+                world.Store = store;
+                storeProblem = store.IsDurable ? null : store.Failure ?? "it cannot be opened";
+            }
             catch (Exception e)
             {
                 // The store falls back on its own for damaged files; this is for anything it could not handle.
                 Log.Error($"Cannot open the save file in {dir} ({e.Message}); progress is kept only until the game closes.");
                 world.Store = new MemoryKeyValueStore();
+                storeProblem = e.Message;
+            }
+            kept = storeProblem == null;
+            if (!kept && named)
+            {
+                error.WriteLine($"orchard: --data-dir {dir} cannot be used: the save file {file} cannot be opened ({storeProblem}).");
+                var session = new GameSession(options, world, screen, dir, sink);
+                session.Dispose();
+                return null;
             }
         }
         Log.Info($"Orchard starting: seed {options.Game.Seed}, data folder {dir ?? "(none)"}.");
-        return new GameSession(options, world, screen, dir, sink);
+        var game = options.Game with { SavesKept = kept };
+        return new GameSession(options with { Game = game }, world, screen, dir, sink);
     }
 
     /// <summary>Sets the sound backend before the game is set up.</summary>

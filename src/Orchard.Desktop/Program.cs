@@ -3,7 +3,7 @@ namespace Orchard.Desktop;
 /// <summary>
 /// The program: reads the command line, makes the game's world (data folder, store, log, services)
 /// and runs it in a window or headless. Exit codes: 0 done, 1 failure (no window, an escaped fault),
-/// 2 a bad command line.
+/// 2 a bad command line (a flag, a scene or level the game does not have, a --data-dir that cannot be used).
 /// </summary>
 public static class Program
 {
@@ -15,13 +15,15 @@ public static class Program
         if (parsed.Options == null) return parsed.ExitCode;
         var options = parsed.Options;
 
-        GameSession session;
-        try { session = GameSession.Create(options); }
+        GameSession? made;
+        try { made = GameSession.Create(options, error); }
         catch (Exception e)
         {
             error.WriteLine($"orchard: could not start: {e.Message}");
             return 1;
         }
+        if (made == null) return CommandLine.UsageError;
+        var session = made;
         using (session)
         {
             string? scene;

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     /// <summary>Stop when the level's result shows.</summary>
     public bool UntilEnd { get; init; }
     public bool Mute { get; init; }
+    /// <summary>False when progress lives in memory only (no usable data folder): the game then says so on screen.</summary>
+    public bool SavesKept { get; init; } = true;
     /// <summary>Draw the board's debug overlay.</summary>
     public bool Debug { get; init; }
 }

@@ -37,6 +37,8 @@ public static class OrchardGame
         Economy.EconomyJournal.Recover();
         foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
+        // With no place to save, the player is told on every screen.
+        if (!options.SavesKept) Meta.SavesNotice.Show();
         // --level-file PATH plays that file in place of a map level, checked here so that a broken one ends the run.
         if (options.LevelFile is { } file)
         {

@@ -70,6 +70,39 @@ public class ProgramRunTests
         Assert.False(store.HasKey("levelmax"));
     }
 
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("/proc/orchard")]
+    [InlineData("/dev/null")]
+    [InlineData("save-is-a-folder")]
+    public void A_named_data_folder_that_cannot_be_used_exits_with_2_and_the_reason(string where)
+    {
+        using var temp = new TempFolder();
+        string dir = where.StartsWith('/') ? where : temp.File(where);
+        if (where == "a-file") File.WriteAllText(dir, "not a folder");
+        if (where == "save-is-a-folder") Directory.CreateDirectory(Path.Combine(dir, "orchard.db", "inside"));
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--scene", "Demo", "--seconds", "1", "--data-dir", dir);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"--data-dir {dir} cannot be used: ", run.Error);
+        Assert.Equal("", run.Output.Trim());
+    }
+
+    [Fact]
+    public void When_the_usual_data_folder_cannot_be_used_the_game_plays_from_memory_and_says_so()
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/dev/null" };
+
+        var run = ProgramProcess.Run(Timeout, env, "--headless", "--scene", "Demo", "--seconds", "1");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Cannot use the data folder /dev/null/orchard", run.Error);
+        Assert.Contains("progress is kept only until the game closes", run.Error);
+        Assert.Contains("notice that progress will not be kept", run.Error);
+        Assert.StartsWith("result: ", run.Output.Trim());
+    }
+
     [Fact]
     public void Without_a_display_the_window_fails_cleanly_with_exit_1()
     {

@@ -85,6 +85,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>False when the store fell back to memory: nothing written now outlives the run.</summary>
     public bool IsDurable => connection != null;
 
+    /// <summary>Why the store works in memory only; null while it is durable.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Where a damaged file found at opening was moved to; null when none was.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -241,6 +244,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            Failure = e.Message;
             Log.Error($"The save store cannot be created at {Path} ({e.Message}); progress is kept in memory only for this run.");
             return;
         }
@@ -254,6 +258,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (!damaged || !File.Exists(Path))
         {
             // Locked by another run, no permission, no space: the file (if any) is left as it is.
+            Failure = failure;
             Log.Error($"The save store at {Path} cannot be opened ({failure}); progress is kept in memory only for this run.");
             return;
         }
@@ -262,6 +267,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (aside == null)
         {
             // Never start fresh over a file that could not be kept.
+            Failure = $"it is damaged ({failure}) and could not be moved aside";
             Log.Error($"The save store at {Path} is damaged ({failure}) and could not be moved aside; it is left untouched and progress is kept in memory only for this run.");
             return;
         }
@@ -272,6 +278,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (second != null)
         {
             values.Clear();
+            Failure = second;
             Log.Error($"A fresh save store cannot be created at {Path} ({second}); progress is kept in memory only for this run.");
         }
     }
@@ -297,6 +304,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string? aside = SetAside();
         if (aside == null)
         {
+            Failure = $"it {what} and could not be moved aside";
             Log.Error($"The save store at {Path} {what}: the progress it held is lost, and it could not be moved aside; it is left untouched and progress is kept in memory only for this run.");
             return false;
         }
