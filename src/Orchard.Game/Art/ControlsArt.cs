@@ -12,13 +12,11 @@ internal static class ControlsArt
     public static Painter CellCursor()
     {
         var p = new Painter(128, 128);
-        var box = Shape.RoundedBox(64, 64, 55, 55, 20);
-        p.Glow(box.Outline(8), 7, Alpha(Ink, 0.55f));
-        p.Fill(box.Outline(13), Alpha(Ink, 0.9f));
-        p.Fill(box.Outline(7), Brush.Vertical(8, 120, Color(1f), Alpha(Cream, 1f)));
-        // Corner ticks point at the cell, so the cursor is found at a glance on a busy board.
-        foreach (var (x, y) in new[] { (14f, 14f), (114f, 14f), (14f, 114f), (114f, 114f) })
-            p.Fill(Shape.Circle(x, y, 6), Alpha(Ink, 0.9f)).Fill(Shape.Circle(x, y, 3.5f), Color(1f));
+        var box = Shape.RoundedBox(64, 64, 50, 50, 22);
+        p.Glow(box.Outline(20), 8, Alpha(Ink, 0.6f));
+        p.Fill(box.Outline(28), Alpha(Ink, 0.95f));
+        p.Fill(box.Outline(16), Brush.Vertical(8, 120, Color(1f), Alpha(Cream, 1f)));
+        p.Gloss(64, 18, 40, 6, 0.5f);
         return p;
     }
 

@@ -3,6 +3,7 @@ using Orchard.Game.Art;
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 
@@ -146,6 +147,7 @@ public sealed class BoardCursor : Component
         if (world.Pointer.HostEvents != seenMouse)
         {
             seenMouse = world.Pointer.HostEvents;
+            if (Shown) Log.Debug("Board cursor hidden: the mouse moved.");
             Shown = false;
             Picked = null;
         }
@@ -157,7 +159,7 @@ public sealed class BoardCursor : Component
         ring.transform.position = new Vector3(cell.position.X, cell.position.Y, RingZ);
         // A picked piece's ring glows gold and beats; the plain cursor is white.
         float t = (float)world.Clock.UnscaledTime;
-        float s = Picked != null ? 1.04f + 0.05f * MathF.Sin(t * 9f) : 1f;
+        float s = Picked != null ? 1.1f + 0.05f * MathF.Sin(t * 9f) : 1.06f;
         ring.transform.localScale = new Vector3(s * gm.size, s * gm.size, 1f);
         ring.color = Picked != null ? Palette.Gold.Light : Color.white;
     }

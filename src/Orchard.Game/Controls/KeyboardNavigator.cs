@@ -152,9 +152,11 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
     private bool MoveFocus(Vector2 dir)
     {
         Collect();
+        bool wasShown = shown && Find(focused) != null;
         if (!Reveal()) return false;
+        // The first arrow only shows where the focus is.
         var from = Find(focused);
-        if (from == null) return true;
+        if (!wasShown || from == null) return true;
         var p = from.Value.Centre;
         Target? best = null;
         float bestScore = float.MaxValue;
@@ -227,8 +229,9 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
         foreach (var t in targets)
         {
             if (best is not { } b) { best = t; continue; }
-            if (t.Layer != b.Layer) { if (t.Layer > b.Layer) best = t; continue; }
+            // A layer's main action first, then the topmost canvas, then the biggest button.
             if (t.IsDefault != b.IsDefault) { if (t.IsDefault) best = t; continue; }
+            if (t.Layer != b.Layer) { if (t.Layer > b.Layer) best = t; continue; }
             float area = t.Size.X * t.Size.Y, bestArea = b.Size.X * b.Size.Y;
             if (area > bestArea + 1f || (MathF.Abs(area - bestArea) <= 1f && ReadingOrder(t, b) < 0)) best = t;
         }
@@ -317,7 +320,8 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
     private bool Covered()
     {
         var screen = world.Services.Screen;
-        var hit = world.Pointer.UiAt(new Vector2(screen.Width / 2f, screen.Height / 2f));
+        // A corner: a layer's panel lies in the middle, only its dim reaches the edges.
+        var hit = world.Pointer.UiAt(new Vector2(4f, screen.Height - 4f));
         var g = hit?.GetComponent<Graphic>();
         if (g == null) return false;
         var r = g.CanvasRect;

@@ -84,6 +84,8 @@ public sealed class ControllerButton : Component
         Punch(ButtonMenu);
         animButtonBgMenu?.SetTrigger(isMenu ? "buttonbgmenuidle" : "buttonbgmenushow");
         isMenu = !isMenu;
+        // While the panel is out, Escape folds it back in.
+        if (ButtonMenu != null) ButtonMenu.isCancel = isMenu;
     }
 
     public void ButtonSoundClick()

@@ -323,6 +323,7 @@ public static class ShopTemplates
         MetaUi.Label(buySpin, "Hint", "or wait for the free spin", 28, new Vector2(0, 80), new Vector2(480, 40), Palette.Brown.Base);
         EconomyUi.CoinAmount(buySpin, "Cost", LayerSpinControll.SpinPrice.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 10), 46, 250);
         var no = MetaUi.TextButton(buySpin, "ButtonNoBuySpin", "button_red", "No", new Vector2(-122, -110), new Vector2(210, 100), 46, Palette.Red.Line);
+        no.isCancel = true;
         var yes = MetaUi.TextButton(buySpin, "ButtonYesBuySpin", "button_green", "Spin", new Vector2(122, -110), new Vector2(210, 100), 46, Palette.Green.Line);
 
         var buyCoin = MetaUi.Node(content, "PopUpBuyCoin", Vector2.Zero);
