@@ -63,6 +63,7 @@ internal sealed class WindowHost
                             "Run under xvfb-run, or use --headless to play without one.");
             return 1;
         }
+        WindowIcon.Apply();
 
         RaylibAudioBackend? audio = null;
         RenderTexture2D target = default;

@@ -154,6 +154,24 @@ public class PackageTests : IDisposable
         Assert.Contains(problems, p => p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData("linux-x64")]
+    [InlineData("win-x64")]
+    [InlineData("osx-arm64")]
+    public void The_typeface_and_its_licence_sit_in_a_fonts_folder_beside_the_programs_own_files(string rid)
+    {
+        // The game looks for it in "fonts" under the folder its assemblies load from.
+        var target = Target(rid);
+        File.WriteAllText(temp.File("font.ttf"), "font");
+        File.WriteAllText(temp.File("licence.txt"), "OFL");
+        var entries = PackageLayout.Entries(target, Version, Publish(target), Icons, new ShippedFont(temp.File("font.ttf"), temp.File("licence.txt")));
+
+        var font = Assert.Single(entries, e => e.Path.EndsWith("/fonts/Quicksand-Bold.ttf", StringComparison.Ordinal));
+        var programFolder = font.Path[..font.Path.LastIndexOf("/fonts/", StringComparison.Ordinal)];
+        Assert.Contains(entries, e => e.Path == programFolder + "/Orchard.Desktop.dll");
+        Assert.Contains(entries, e => e.Path == programFolder + "/fonts/Quicksand-OFL.txt");
+    }
+
     [Fact]
     public void A_publish_without_the_program_is_refused_before_anything_is_written()
     {

@@ -17,17 +17,31 @@ internal static class PackageLayout
     /// <summary>The oldest macOS this .NET runtime supports.</summary>
     public const string MinimumMacOS = "12.0";
 
-    public static List<PackageEntry> Entries(ReleaseTarget target, string version, string publishFolder, IconSet icons) => target.System switch
+    /// <param name="font">The typeface to ship beside the program, if this machine has it.</param>
+    public static List<PackageEntry> Entries(ReleaseTarget target, string version, string publishFolder, IconSet icons, ShippedFont? font = null)
     {
-        DesktopSystem.Linux => Linux(target, version, publishFolder, icons),
-        DesktopSystem.Windows => Windows(target, version, publishFolder),
-        _ => MacOS(target, version, publishFolder, icons),
+        var list = target.System switch
+        {
+            DesktopSystem.Linux => Linux(target, version, publishFolder, icons),
+            DesktopSystem.Windows => Windows(target, version, publishFolder),
+            _ => MacOS(target, version, publishFolder, icons),
+        };
+        if (font != null) list.AddRange(font.Entries(ProgramFolder(target, version)));
+        return list;
+    }
+
+    /// <summary>The folder of the package that holds the program and its libraries.</summary>
+    public static string ProgramFolder(ReleaseTarget target, string version) => target.System switch
+    {
+        DesktopSystem.Linux => $"{target.RootFolder(version)}/lib",
+        DesktopSystem.Windows => target.RootFolder(version),
+        _ => "Orchard.app/Contents/MacOS",
     };
 
     private static List<PackageEntry> Linux(ReleaseTarget target, string version, string publishFolder, IconSet icons)
     {
         var root = target.RootFolder(version);
-        var list = Program(target, publishFolder, $"{root}/lib", "orchard");
+        var list = Program(target, publishFolder, ProgramFolder(target, version), "orchard");
         list.Add(PackageEntry.FromText($"{root}/orchard", LinuxLauncher, executable: true));
         list.Add(PackageEntry.FromText($"{root}/install-desktop-entry.sh", LinuxMenuInstaller, executable: true));
         list.Add(PackageEntry.FromText($"{root}/orchard.desktop", DesktopEntry));
@@ -41,7 +55,7 @@ internal static class PackageLayout
     private static List<PackageEntry> Windows(ReleaseTarget target, string version, string publishFolder)
     {
         var root = target.RootFolder(version);
-        var list = Program(target, publishFolder, root, target.ExecutableName);
+        var list = Program(target, publishFolder, ProgramFolder(target, version), target.ExecutableName);
         list.Add(PackageEntry.FromText($"{root}/README.txt", ReadMe(version, target), windowsLines: true));
         return list;
     }
@@ -49,7 +63,7 @@ internal static class PackageLayout
     private static List<PackageEntry> MacOS(ReleaseTarget target, string version, string publishFolder, IconSet icons)
     {
         const string contents = "Orchard.app/Contents";
-        var list = Program(target, publishFolder, $"{contents}/MacOS", target.ExecutableName);
+        var list = Program(target, publishFolder, ProgramFolder(target, version), target.ExecutableName);
         list.Add(PackageEntry.FromText($"{contents}/Info.plist", InfoPlist(version, target.ExecutableName)));
         list.Add(PackageEntry.FromText($"{contents}/PkgInfo", "APPL????"));
         list.Add(PackageEntry.FromBytes($"{contents}/Resources/Orchard.icns", IcnsWriter.Write(icons)));

@@ -16,6 +16,7 @@ internal sealed class ReleaseBuilder(string root, string outputFolder, TextWrite
 
         // Every size any package needs, painted on several threads while nothing else runs.
         icons.PaintAhead(IconSet.LinuxSizes.Concat(IconSet.WindowsSizes).Concat(IcnsWriter.Sizes));
+        var font = ShippedFont.Find(log);
 
         var built = new List<(string name, long bytes, TimeSpan took)>();
         bool allGood = true;
@@ -28,7 +29,7 @@ internal sealed class ReleaseBuilder(string root, string outputFolder, TextWrite
                 string? ico = target.System == DesktopSystem.Windows ? IconFiles.WriteWindowsIcon(icons, Path.Combine(work, "icons")) : null;
                 var publishFolder = Path.Combine(work, target.Rid);
                 new Publisher(root, log).Publish(target, version, publishFolder, ico);
-                var entries = PackageLayout.Entries(target, version, publishFolder, icons);
+                var entries = PackageLayout.Entries(target, version, publishFolder, icons, font);
                 var archive = Path.Combine(outputFolder, target.ArchiveName(version));
                 PackageArchive.Write(archive, entries);
                 var problems = PackageCheck.Problems(PackageContents.Read(archive), target, version);

@@ -1,7 +1,7 @@
 namespace Orchard.Desktop.Drawing;
 
 /// <summary>
-/// Looks for the game's typeface in the usual font folders. The faces are tried in order of
+/// Looks for the game's typeface beside the program (where a release ships it), then in the usual font folders. The faces are tried in order of
 /// preference: Quicksand Bold, Comfortaa Bold, Nunito, DejaVu Sans Bold, DejaVu Sans.
 /// </summary>
 internal static class FontFinder
@@ -16,8 +16,13 @@ internal static class FontFinder
         ["DejaVuSans.ttf"],
     ];
 
+    /// <summary>The folder beside the program where a release package ships the game's typeface.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
     public static IEnumerable<string> DefaultFolders(Func<string, string?> environment)
     {
+        // The typeface a release ships comes first, so the game looks the same on every desktop.
+        yield return ShippedFolder;
         yield return "/usr/share/fonts";
         yield return "/usr/local/share/fonts";
         var home = environment("HOME");
