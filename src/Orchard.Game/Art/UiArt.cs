@@ -218,7 +218,8 @@ internal static class UiArt
         var inner = Shape.Circle(56, 54, 36);
         p.Fill(inner, Brush.Radial(new Vector2(46, 42), 48, face.Light, face.Base, face.Dark));
         p.FillAtop(Shape.Ellipse(56, 34, 24, 10), Alpha(Color.white, 0.35f), 1f, 5f);
-        if (!open) PanelArt.Padlock(p, 56, 54, 0.9f);
+        // A locked level keeps its face free for its number and wears a small padlock on its rim.
+        if (!open) PanelArt.Padlock(p, 84, 82, 0.5f);
         p.Shadow(disc.Translate(0, 5).Offset(3), 0, 3, 5, ShadowColor);
         return p;
     }

@@ -34,7 +34,7 @@ public sealed class ChooseControll : Component, ITriggerEnter2D
 
     public GameObject? EffectItem;
     public GameObject? ItemSpinComplete;
-    /// <summary>Our addition: the amount won, under the prize's picture.</summary>
+    /// <summary>Our addition: what was won ("+1 basket"), under the prize's picture.</summary>
     public Text? txtPrize;
 
     private bool check;
@@ -64,10 +64,27 @@ public sealed class ChooseControll : Component, ITriggerEnter2D
             Log.Debug($"The wheel stopped on \"{nameItem}\", which pays nothing.");
             return;
         }
-        if (txtPrize != null) txtPrize.text = "+" + prize.amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        if (txtPrize != null) txtPrize.text = PrizeText(prize.key, prize.amount);
         Prefs.SetInt(prize.key, EconomyJournal.AddCapped(Data.GetData(prize.key), prize.amount));
         Log.Info($"Lucky spin: {nameItem} pays {prize.amount} into {prize.key}.");
         EconomyUi.BoughtSound();
+    }
+
+    /// <summary>How the wheel announces a prize: "+1 basket", "+2,000 coins".</summary>
+    public static string PrizeText(string key, int amount)
+    {
+        string what = key switch
+        {
+            "totalcoin" => "coin",
+            "totalgio" => "basket",
+            "totalbua" => "hammer",
+            "totalbantay" => "hand",
+            "totalbinhxit" => "spray",
+            "totalbinhthuoc" => "potion",
+            _ => "",
+        };
+        string n = amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        return what.Length == 0 ? "+" + n : $"+{n} {what}{(amount == 1 ? "" : "s")}";
     }
 
     public IEnumerator DeActiveEffect()

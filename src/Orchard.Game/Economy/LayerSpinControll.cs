@@ -44,6 +44,8 @@ public sealed class LayerSpinControll : Component
     public Text? txtHours;
     public Text? txtMinutes;
     public Text? txtSecons;
+    /// <summary>Our addition: the countdown the player reads, the three parts in one text ("23:59:46").</summary>
+    public Text? txtCountdown;
 
     private DateTime time1;
     private DateTime time2;
@@ -100,6 +102,7 @@ public sealed class LayerSpinControll : Component
         if (txtHours != null) txtHours.text = TwoDigits(h) + ":";
         if (txtMinutes != null) txtMinutes.text = TwoDigits(m) + ":";
         if (txtSecons != null) txtSecons.text = TwoDigits(s);
+        if (txtCountdown != null) txtCountdown.text = TwoDigits(h) + ":" + TwoDigits(m) + ":" + TwoDigits(s);
     }
 
     private static string TwoDigits(int n) => (n < 10 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);

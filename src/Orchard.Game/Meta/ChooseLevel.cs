@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Orchard.Game.Online;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Tweening;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 
@@ -9,11 +11,16 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// A level button of the map: a press shows that level's goal preview and stores the level (the number
-/// after "Level" in the button's name) under "level" for the play scene.
+/// after "Level" in the button's name) under "level" for the play scene. A locked level shakes instead
+/// and says which win opens it.
 /// </summary>
 public sealed class ChooseLevel : Component
 {
+    public const float ShakeSeconds = 0.4f;
+
     public Button? button;
+    /// <summary>Set by the map while the level is locked.</summary>
+    public bool locked;
 
     protected override void Start()
     {
@@ -32,6 +39,14 @@ public sealed class ChooseLevel : Component
             return;
         }
         var sound = MusicControll.musicControll;
+        if (locked)
+        {
+            sound?.MakeSound(sound.badMoveSoundFx);
+            Tween.CancelAll(gameObject);
+            Tween.ShakePosition(gameObject, new Vector3(10f, 0f, 0f), ShakeSeconds);
+            Toast.Show(LockedMessage(level));
+            return;
+        }
         sound?.MakeSound(sound.ButtonClick);
         MetaUi.Punch(gameObject, 0.2f, 0.3f);
         GameObject.FindObjectOfType<ReadDataMap>()?.ReadMission(name);
@@ -46,4 +61,8 @@ public sealed class ChooseLevel : Component
         }
         Services.AD_Wrapper.instance?.ShowInterstitial();
     }
+
+    /// <summary>What a press on a locked level says: the win of the level before it opens it.</summary>
+    public static string LockedMessage(int level) =>
+        $"Win level {(level - 1).ToString(CultureInfo.InvariantCulture)} to open level {level.ToString(CultureInfo.InvariantCulture)}";
 }

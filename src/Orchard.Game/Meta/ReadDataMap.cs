@@ -14,8 +14,8 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// The level map's list of levels: it finds the "LevelParent" objects, creates the progress record or
-/// rebuilds it when the game has gained levels, shows each level button as locked, current or passed
-/// (with the stars of its last win), moves the player's marker to the current level and fills the goal
+/// rebuilds it when the game has gained levels, shows each level button, with its number, as locked,
+/// current or passed (with the stars of its last win), moves the player's marker to the current level and fills the goal
 /// preview of a chosen level.
 /// </summary>
 public sealed class ReadDataMap : Component
@@ -53,6 +53,9 @@ public sealed class ReadDataMap : Component
     public MapScroller? scroller;
 
     private int level;
+
+    private static readonly Color OpenNumberOutline = Art.Palette.Green.Line;
+    private static readonly Color LockedNumberOutline = Art.Palette.Steel.Line;
 
     /// <summary>Number of times a map has started during this run of the game.</summary>
     public static int count
@@ -179,14 +182,20 @@ public sealed class ReadDataMap : Component
             anim.enabled = pulse;
             if (!pulse) anim.transform.localScale = Vector3.One;
         }
+        // A locked level's button still takes presses (it shakes and says what opens it) and shows its number.
         if (button != null)
         {
-            button.enabled = open;
+            button.enabled = true;
+            if (button.GetComponent<ChooseLevel>() is { } choose) choose.locked = !open;
             // The keyboard's focus on the map starts on the level to play.
             button.isDefault = pulse;
         }
         if (image != null && lstSpriteButton.Count > (open ? 0 : 1)) image.sprite = lstSpriteButton[open ? 0 : 1];
-        if (number != null) number.enabled = open;
+        if (number != null)
+        {
+            number.enabled = true;
+            number.outlineColor = open ? OpenNumberOutline : LockedNumberOutline;
+        }
     }
 
     // The stars of the last win under a passed level's button; none under the others.
@@ -220,7 +229,10 @@ public sealed class ReadDataMap : Component
     {
         foreach (var row in lstItemMission) GameObject.Destroy(row);
         lstItemMission.Clear();
-        if (txtLevel != null) txtLevel.text = name;
+        // The player reads "Level 12" where the button is named "Level12".
+        if (txtLevel != null) txtLevel.text = name.StartsWith(ButtonPrefix, StringComparison.Ordinal) && name.Length > ButtonPrefix.Length
+            ? ButtonPrefix + " " + name[ButtonPrefix.Length..]
+            : name;
 
         string? text = LevelFile.ReadText("Level/" + name);
         if (text == null)

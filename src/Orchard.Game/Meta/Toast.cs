@@ -69,13 +69,13 @@ public sealed class Toast : Component
     // The toast keeps its pace while the game is paused.
     private float Time() => (float)world.Clock.UnscaledTime;
 
-    /// <summary>Builds a toast on a canvas, at a height in canvas pixels.</summary>
-    internal static Toast Build(GameObject canvas, float y)
+    /// <summary>Builds a toast on a canvas, at a height in canvas pixels, as wide as its longest message needs.</summary>
+    internal static Toast Build(GameObject canvas, float y, float width = 340f)
     {
         var node = MetaUi.Node(canvas, "Toast", new Vector2(0, y));
         var toast = node.AddComponent<Toast>();
-        toast.background = MetaUi.Picture(node, "Pill", MetaArt.Pill, Vector2.Zero, new Vector2(340, 72), sliced: true);
-        toast.label = MetaUi.Label(node, "Message", "", 32, new Vector2(0, 1), new Vector2(320, 60), Color.white);
+        toast.background = MetaUi.Picture(node, "Pill", MetaArt.Pill, Vector2.Zero, new Vector2(width, 72), sliced: true);
+        toast.label = MetaUi.Label(node, "Message", "", 32, new Vector2(0, 1), new Vector2(width - 20f, 60), Color.white);
         toast.label.bold = true;
         return toast;
     }

@@ -290,9 +290,12 @@ public static class ShopTemplates
         var countdown = MetaUi.Node(content, "ShowCountTime", new Vector2(0, -420));
         MetaUi.Picture(countdown, "Pill", MetaArt.Pill, new Vector2(0, -8), new Vector2(420, 120), sliced: true);
         MetaUi.Label(countdown, "Label", "Next free spin in", 30, new Vector2(0, 22), new Vector2(400, 40), Palette.Cream);
-        var hours = TimePart(countdown, "TxtHours", -54);
-        var minutes = TimePart(countdown, "TxtMinutes", 0);
-        var seconds = TimePart(countdown, "TxtSecons", 50);
+        // The three parts are kept, unseen; the player reads them joined in one text, with no gaps.
+        var hours = TimePart(countdown, "TxtHours");
+        var minutes = TimePart(countdown, "TxtMinutes");
+        var seconds = TimePart(countdown, "TxtSecons");
+        var clock = MetaUi.Label(countdown, "TxtCountdown", "", 42, new Vector2(0, -26), new Vector2(300, 52), Color.white);
+        clock.bold = true;
         var free = MetaUi.Caption(content, "FreeSpin", "Free spin!", 44, new Vector2(0, -414), new Vector2(420, 60), Palette.Purple.Line, 3.5f);
 
         var effect = MetaUi.Node(content, "EffectItem", WheelAt);
@@ -352,6 +355,7 @@ public static class ShopTemplates
         control.txtHours = hours;
         control.txtMinutes = minutes;
         control.txtSecons = seconds;
+        control.txtCountdown = clock;
 
         var choose = pointer.AddComponent<ChooseControll>();
         choose.EffectItem = effect;
@@ -360,10 +364,10 @@ public static class ShopTemplates
         EconomyUi.PopAnimations(root, LayerSpinControll.ShowState, LayerSpinControll.HideState, dim);
     });
 
-    private static Text TimePart(GameObject parent, string name, float x)
+    private static Text TimePart(GameObject parent, string name)
     {
-        var t = MetaUi.Label(parent, name, "", 42, new Vector2(x, -26), new Vector2(80, 52), Color.white);
-        t.bold = true;
+        var t = MetaUi.Label(parent, name, "", 42, new Vector2(0, -26), new Vector2(80, 52), Color.white);
+        t.gameObject.SetActive(false);
         return t;
     }
 

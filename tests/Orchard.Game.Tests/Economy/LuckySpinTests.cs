@@ -24,6 +24,13 @@ public sealed class LuckySpinTests : IDisposable
     private ChooseControll Pointer => game.Find<ChooseControll>();
     private int Stock(string key) => game.World.Store.GetInt(key);
 
+    /// <summary>What the wheel says when it stops on each segment.</summary>
+    private static readonly Dictionary<string, string> Announced = new()
+    {
+        ["Item1"] = "+1 spray", ["Item2"] = "+1 potion", ["Item3"] = "+1 basket", ["Item4"] = "+500 coins",
+        ["Item5"] = "+1 hand", ["Item6"] = "+2,000 coins", ["Item7"] = "+1 hammer", ["Item8"] = "+3,000 coins",
+    };
+
     private static readonly string[] StockKeys = ["totalcoin", "totalgio", "totalbinhthuoc", "totalbinhxit", "totalbantay", "totalbua"];
 
     private Dictionary<string, int> Stocks() => StockKeys.ToDictionary(k => k, Stock);
@@ -64,6 +71,8 @@ public sealed class LuckySpinTests : IDisposable
 
             string segment = SegmentUnderPointer(rotation);
             Assert.Equal(segment, Pointer.LastPrize);
+            Assert.True(Pointer.EffectItem!.activeInHierarchy);
+            Assert.Equal(Announced[segment], Pointer.txtPrize!.text);
             var (key, amount) = ChooseControll.Prizes[segment];
             var after = Stocks();
             foreach (var k in StockKeys) Assert.Equal(before[k] + (k == key ? amount : 0), after[k]);
@@ -84,10 +93,16 @@ public sealed class LuckySpinTests : IDisposable
 
         Assert.True(Wheel.ShowCountTime!.activeSelf);
         Assert.Equal(("24:", "00:", "00"), (Wheel.txtHours!.text, Wheel.txtMinutes!.text, Wheel.txtSecons!.text));
+        Assert.Equal("24:00:00", Wheel.txtCountdown!.text);
+
+        clock.Now = Noon.AddSeconds(14);
+        game.Host.StepFrames(1);
+        Assert.Equal("23:59:46", Wheel.txtCountdown.text);   // one text, no gaps between its parts
 
         clock.Now = Noon.AddHours(18).AddMinutes(56).AddSeconds(51);
         game.Host.StepFrames(1);
         Assert.Equal(("05:", "03:", "09"), (Wheel.txtHours.text, Wheel.txtMinutes.text, Wheel.txtSecons.text));
+        Assert.Equal("05:03:09", Wheel.txtCountdown.text);
 
         game.Seconds(4);
         game.Click(Wheel.ButtonSpin!);

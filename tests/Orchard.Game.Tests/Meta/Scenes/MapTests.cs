@@ -30,7 +30,7 @@ public class MapTests
     private static GameObject ButtonOf(int n) => Parent(n).transform.GetChild(0).gameObject;
 
     [Fact]
-    public void A_fresh_install_opens_level_1_alone_and_locked_buttons_ignore_presses()
+    public void A_fresh_install_opens_level_1_alone_and_a_locked_level_shows_its_number_shakes_and_says_which_win_opens_it()
     {
         using var game = new SceneHost(GameMapScene.Name);
         var map = game.Find<ReadDataMap>();
@@ -47,14 +47,24 @@ public class MapTests
         foreach (int n in new[] { 2, 17, 40 })
         {
             Assert.False(Parent(n).GetComponent<Animator>()!.enabled);
-            Assert.False(ButtonOf(n).GetComponent<Button>()!.enabled);
+            Assert.True(ButtonOf(n).GetComponent<ChooseLevel>()!.locked);
             Assert.Same(map.lstSpriteButton[1], ButtonOf(n).GetComponent<Image>()!.sprite);
-            Assert.False(ButtonOf(n).transform.GetChild(0).gameObject.GetComponent<Text>()!.enabled);
+            var number = ButtonOf(n).transform.GetChild(0).gameObject.GetComponent<Text>()!;
+            Assert.True(number.enabled);
+            Assert.Equal(n.ToString(CultureInfo.InvariantCulture), number.text);
         }
+        Assert.False(ButtonOf(1).GetComponent<ChooseLevel>()!.locked);
         Assert.Equal(Parent(1).transform.position, map.Avatar!.transform.position);
 
+        var rest = ButtonOf(2).transform.localPosition;
         game.Click(ButtonOf(2).GetComponent<Button>()!);
+        game.Host.StepFrames(3);
+        Assert.NotEqual(rest, ButtonOf(2).transform.localPosition);   // it shakes
+        var toast = game.Find<Toast>();
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Win level 1 to open level 2", toast.Message);
         game.Seconds(0.5);
+        Assert.Equal(rest, ButtonOf(2).transform.localPosition);
         Assert.Equal(0, game.World.Store.GetInt("level"));
         Assert.False(Preview(game).activeInHierarchy);
     }
@@ -134,7 +144,7 @@ public class MapTests
 
         Assert.Equal(12, game.World.Store.GetInt("level"));
         Assert.True(Preview(game).activeInHierarchy);
-        Assert.Equal("Level12", map.txtLevel!.text);
+        Assert.Equal("Level 12", map.txtLevel!.text);
 
         game.Click(header.btnPlay!);
         Assert.Equal("FadeSceneClose", header.FadeScene!.GetComponent<Animator>()!.CurrentState);
@@ -184,7 +194,7 @@ public class MapTests
             .Select(i => $"{i.sprite?.name} {i.transform.Parent!.GetChild(0).gameObject.GetComponent<Text>()!.text}");
         Assert.Equal(rows, string.Join("|", shown));
         Assert.Equal(score, map.txtScore.text);
-        Assert.Equal("Level90", map.txtLevel!.text);
+        Assert.Equal("Level 90", map.txtLevel!.text);
     }
 
     [Fact]
@@ -346,8 +356,8 @@ public class MapTests
         Assert.Equal(Levels, record.LevelMaps.Count);
         Assert.Equal(Enumerable.Range(0, Levels).Select(i => i <= 7 ? 1 : 0), record.LevelMaps.Select(e => e.KeyLock));
         Assert.All(record.LevelMaps, e => Assert.Equal(0, e.Star));
-        Assert.True(ButtonOf(8).GetComponent<Button>()!.enabled);
-        Assert.False(ButtonOf(9).GetComponent<Button>()!.enabled);
+        Assert.False(ButtonOf(8).GetComponent<ChooseLevel>()!.locked);
+        Assert.True(ButtonOf(9).GetComponent<ChooseLevel>()!.locked);
         // Every open level shows as current; the marker ends at the last of them.
         Assert.Equal(7, game.Find<ReadDataMap>().MarkerIndex);
     }
