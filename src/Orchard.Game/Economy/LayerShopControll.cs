@@ -13,7 +13,7 @@ namespace Orchard.Game.Economy;
 /// <summary>
 /// The shop layer: the item tab (boosters and baskets for coins) and the coin tab (coin packs from the
 /// store), the tab buttons with their pictures, the close button, and the buy pop-up of an item. The
-/// shop always opens on the item tab. Closing plays the hide animation, after which the layer removes
+/// shop opens on the item tab unless its opener asks for the coin tab. Closing plays the hide animation, after which the layer removes
 /// itself: whoever opens the shop makes a new one.
 /// </summary>
 public sealed class LayerShopControll : Component
@@ -29,6 +29,8 @@ public sealed class LayerShopControll : Component
     public Button? btnCloseLayer;
     public Button? btnItem;
     public Button? btnCoin;
+    /// <summary>Open on the coin tab instead of the item tab (set by the opener before the layer starts).</summary>
+    public bool openOnCoinTab;
 
     private Sprite? itemLayerOn;
     private Sprite? itemLayerOff;
@@ -66,6 +68,7 @@ public sealed class LayerShopControll : Component
         Show(btnCoin, coinLayerOff);
         if (btnItem != null) Tween.ScaleTo(btnItem.gameObject, scaleClick, 0.5f);
         GetComponent<Animator>()?.Play(ShowState);
+        if (openOnCoinTab) btnCoinClick();
     }
 
     protected override void OnDestroy()

@@ -141,7 +141,7 @@ public sealed class LayerSpinControll : Component
         LayerSpin?.SetActive(false);
         var map = ControllerButtonMap.controllerButtonMap;
         if (map == null) Log.Debug("The shop cannot be opened from the spin: there is no map header.");
-        else map.btnShop();
+        else map.btnShopCoins();
         ResetLayer();
     }
 

@@ -49,6 +49,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     private float shownCoin = float.NaN;
     private bool leaving;
     private LayerMoreGame? moreGames;
+    private bool shopOnCoins;
 
     /// <summary>The live map header of the current world; null while no map runs.</summary>
     public static ControllerButtonMap? controllerButtonMap
@@ -144,8 +145,14 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
         SceneManager.LoadScene(PlayScene);
     }
 
-    public void btnShop()
+    public void btnShop() => OpenShop(coinTab: false);
+
+    /// <summary>Opens the shop on its coin tab (the way on from "Get coins" when the coins run short).</summary>
+    public void btnShopCoins() => OpenShop(coinTab: true);
+
+    private void OpenShop(bool coinTab)
     {
+        shopOnCoins = coinTab;
         if (_btnShop != null) MetaUi.Punch(_btnShop.gameObject, 0.5f, 0.5f);
         Click();
         if (Res.LoadTemplate(shopTemplate) == null)
@@ -167,6 +174,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
         }
         var shop = GameObject.Instantiate(template, LayerParent.transform);
         shop.transform.localPosition = LayerParent.transform.localPosition;
+        if (shop.GetComponent<Economy.LayerShopControll>() is { } controls) controls.openOnCoinTab = shopOnCoins;
         Shop = shop;
     }
 

@@ -147,10 +147,16 @@ public static class ShopTemplates
         card.GetComponent<Image>()!.color = CardTint;
         card.gameObject.tag = ButtonBuyItemClick.ItemTag;
         card.AddComponent<ButtonBuyItemClick>();
-        var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 34), new Vector2(124, 124));
+        var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 26), new Vector2(112, 112));
         picture.preserveAspect = true;
         var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 32, new Vector2(0, -44), new Vector2(240, 44), MetaUi.Ink);
         title.bold = true;
+        // How many the player has, on a pill across the top of the card.
+        MetaUi.Picture(card.gameObject, "OwnedPill", MetaArt.Pill, new Vector2(0, 100), new Vector2(190, 40), sliced: true);
+        var stock = card.AddComponent<ShopStock>();
+        stock.item = item;
+        stock.txtOwned = MetaUi.Label(card.gameObject, "Owned", "", 24, new Vector2(0, 101), new Vector2(180, 36), Color.white);
+        stock.txtOwned.bold = true;
         var price = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_green"), new Vector2(0, -92), new Vector2(210, 66), sliced: true);
         int coins = PopupBuyItem.Items[item].price;
         var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", coins.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 3), 30, 140);

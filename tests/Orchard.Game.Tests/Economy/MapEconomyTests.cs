@@ -39,7 +39,7 @@ public sealed class MapEconomyTests : IDisposable
     }
 
     [Fact]
-    public void Get_coins_in_the_spin_closes_the_spin_and_opens_the_shop()
+    public void Get_coins_in_the_spin_closes_the_spin_and_opens_the_shop_on_its_coin_tab()
     {
         var header = game.Find<ControllerButtonMap>();
         Data.SetDateTime(); // spun a moment ago: the next spin costs coins
@@ -56,10 +56,16 @@ public sealed class MapEconomyTests : IDisposable
         Assert.False(header.LayerSpin!.activeSelf);
         var shop = LayerShopControll.layerShopControll;
         Assert.NotNull(shop);
-        Assert.True(shop!.LayerItem!.activeSelf);
+        Assert.True(shop!.LayerCoin!.activeSelf);
+        Assert.False(shop.LayerItem!.activeSelf);
 
-        // The spin opens again idle, its pop-ups hidden.
+        // The spin opens again idle, its pop-ups hidden; the shop button still opens on the items.
         shop.btnClose();
+        game.Seconds(0.5);
+        game.Click(header._btnShop!);
+        game.Seconds(0.8);
+        Assert.True(LayerShopControll.layerShopControll!.LayerItem!.activeSelf);
+        LayerShopControll.layerShopControll.btnClose();
         game.Seconds(0.5);
         game.Click(header.ButtonSpin!);
         game.Seconds(0.4);

@@ -52,6 +52,25 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Each_item_card_shows_how_many_the_player_has_and_a_purchase_updates_it()
+    {
+        game.World.Store.SetInt("totalbua", 2);
+        game.World.Store.SetInt("totalcoin", 50000);
+        game.Host.StepFrames(1);
+        string Owned(string item) => game.Object(item).transform.Find("Owned")!.gameObject.GetComponent<Text>()!.text;
+        Assert.Equal("You have 2", Owned("bua"));
+        Assert.Equal("You have 0", Owned("gio"));
+
+        var popup = OpenItem("gio");
+        Press(popup.btnTang);
+        Press(popup.buyItem);
+        game.Seconds(2.5);
+
+        Assert.Equal("You have 2", Owned("gio"));
+        Assert.Equal("You have 2", Owned("bua"));
+    }
+
+    [Fact]
     public void The_quantity_stays_between_1_and_99_and_the_texts_follow_it()
     {
         var popup = OpenItem("gio");
