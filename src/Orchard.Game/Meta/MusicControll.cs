@@ -121,6 +121,14 @@ public sealed class MusicControll : Component
     /// <summary>True while the music player runs (not paused, not stopped).</summary>
     public bool IsMusicPlaying => player != null && player.isPlaying;
 
+    /// <summary>Turns the music on (it plays on from where it was) or off (it holds at once).</summary>
+    public void SwitchMusic(bool on)
+    {
+        isMusicOn = on;
+        if (on) PlayMusic();
+        else PauseMusic();
+    }
+
     /// <summary>Starts the music, or lets it go on from where it was paused.</summary>
     public void PlayMusic()
     {

@@ -14,8 +14,8 @@ namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The pause button of the play screen and the panel it opens: the game stands still (the clock's
-/// scale is 0) behind a dim that takes every press, and the panel offers to resume, to retry the
-/// level or to go to the main menu. The back key opens and closes it too. Once the level is over the
+/// scale is 0) behind a dim that takes every press, and the panel has the sound and music switches
+/// and offers to resume, to retry the level or to go to the main menu. The back key opens and closes it too. Once the level is over the
 /// button goes and the panel can no longer open.
 /// </summary>
 public sealed class PlayHudPause : Component, IBackKeyHandler
@@ -31,6 +31,11 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
     public GameObject? Panel;
     /// <summary>The panel's box, which pops open.</summary>
     public GameObject? Box;
+    /// <summary>The sound and music switches; each shows [0] its on picture, [1] its off picture.</summary>
+    public Button? btnSound;
+    public Button? btnMusic;
+    public Sprite?[] SoundPictures = new Sprite?[2];
+    public Sprite?[] MusicPictures = new Sprite?[2];
 
     public bool IsOpen { get; private set; }
 
@@ -63,15 +68,63 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         var title = PlayScreen.UiText(box.gameObject, "title", "Paused", new Vector3(0, size.Y * 0.5f - 78, 0), new Vector2(size.X - 60, 70), 54, Color.white);
         title.outlineColor = new Color(0.62f, 0.3f, 0.04f, 1f);
         title.outlineWidth = 3.5f;
+        pause.SoundPictures = [ArtLibrary.Get("icon_sound_on"), ArtLibrary.Get("icon_sound_off")];
+        pause.MusicPictures = [ArtLibrary.Get("icon_music_on"), ArtLibrary.Get("icon_music_off")];
+        pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-70, 128, 0), pause.SwitchSound);
+        pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(70, 128, 0), pause.SwitchMusic);
         var buttonSize = new Vector2(320, 96);
-        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 56, 0), buttonSize, pause.Resume).isCancel = true;
-        PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -56, 0), buttonSize, pause.Retry);
-        PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -168, 0), buttonSize, pause.Menu);
+        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 14, 0), buttonSize, pause.Resume).isCancel = true;
+        PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
+        PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
         panelCanvas.AddComponent<BoardBlocker>();
         pause.Panel = panelCanvas;
         pause.Box = box.gameObject;
         panelCanvas.SetActive(false);
         return pause;
+    }
+
+    // A round switch of the panel: its picture shows the state of the sound object.
+    private static Button Switch(GameObject box, string name, Sprite?[] pictures, Vector3 at, Action onClick)
+    {
+        var icon = PlayScreen.UiImage(box, name, pictures[0], at, new Vector2(96, 96));
+        icon.preserveAspect = true;
+        var button = icon.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>Turns the sounds off or back on.</summary>
+    public void SwitchSound()
+    {
+        var music = MusicControll.musicControll;
+        if (music == null || !IsOpen) return;
+        music.isSoundOn = !music.isSoundOn;
+        Click();
+        ShowSwitches();
+    }
+
+    /// <summary>Turns the music off (it holds at once) or back on.</summary>
+    public void SwitchMusic()
+    {
+        var music = MusicControll.musicControll;
+        if (music == null || !IsOpen) return;
+        Click();
+        music.SwitchMusic(!music.isMusicOn);
+        ShowSwitches();
+    }
+
+    private void ShowSwitches()
+    {
+        var music = MusicControll.musicControll;
+        if (music == null) return;
+        Show(btnSound, SoundPictures, music.isSoundOn);
+        Show(btnMusic, MusicPictures, music.isMusicOn);
+    }
+
+    private static void Show(Button? button, Sprite?[] pictures, bool on)
+    {
+        var image = button?.GetComponent<Image>();
+        if (image != null && pictures.Length > 1) image.sprite = pictures[on ? 0 : 1];
     }
 
     /// <summary>Stops the game and shows the panel; only while the level is being played.</summary>
@@ -84,6 +137,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         Time.timeScale = 0f;
         if (Panel != null) Panel.SetActive(true);
         if (Box != null) Box.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        ShowSwitches();
     }
 
     public void Resume()

@@ -111,6 +111,40 @@ public class PlaySceneButtonsTests
     }
 
     [Fact]
+    public void The_pause_panel_has_the_sound_and_music_switches_and_each_shows_the_sound_objects_state()
+    {
+        using var game = Play(5);
+        var pause = game.Find<PlayHudPause>();
+        Assert.True(game.Until(() => pause.Manager!.gameState == Orchard.Game.Engine.GameState.GameActive));
+        Sprite? Picture(Button b) => b.GetComponent<Image>()!.sprite;
+
+        game.Click(pause.PauseButton!.GetComponent<Button>()!);
+        Assert.True(pause.IsOpen);
+        var sound = pause.btnSound!;
+        var music = pause.btnMusic!;
+        Assert.True(sound.gameObject.activeInHierarchy);
+        Assert.Same(pause.MusicPictures[0], Picture(music));
+
+        game.Click(music);
+        Assert.False(game.Sound.isMusicOn);
+        Assert.False(game.Sound.IsMusicPlaying);   // held at once, under the pause
+        Assert.Same(pause.MusicPictures[1], Picture(music));
+        game.Click(sound);
+        Assert.False(game.Sound.isSoundOn);
+        Assert.Same(pause.SoundPictures[1], Picture(sound));
+        Assert.True(pause.IsOpen);
+
+        // Changed elsewhere (the main menu) while the panel was shut: it opens showing the new state.
+        pause.Resume();
+        game.Sound.isSoundOn = true;
+        pause.Open();
+        Assert.Same(pause.SoundPictures[0], Picture(sound));
+        Assert.Same(pause.MusicPictures[1], Picture(music));
+        game.Click(music);
+        Assert.True(game.Sound.IsMusicPlaying);
+    }
+
+    [Fact]
     public void The_menu_button_opens_and_closes_the_pause_panel()
     {
         using var game = Play(5);
