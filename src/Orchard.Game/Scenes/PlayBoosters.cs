@@ -90,7 +90,7 @@ public static class PlayBoosters
         badge.raycastTarget = false;
         var count = PlayScreen.UiText(badge.gameObject, "Count", "0", new Vector3(0f, 1f, 0f), new Vector2(BadgeSize + 12, BadgeSize), 22, Color.white);
         count.outlineWidth = 1.5f;
-        var ring = PlayScreen.UiImage(image.gameObject, "Armed", Ring(), Vector3.Zero, new Vector2(ButtonSize * 1.22f, ButtonSize * 1.22f));
+        var ring = PlayScreen.UiImage(image.gameObject, "Armed", Ring(), Vector3.Zero, new Vector2(RingSize, RingSize));
         ring.raycastTarget = false;
         ring.gameObject.SetActive(false);
         return button;
@@ -144,14 +144,31 @@ public static class PlayBoosters
         return p;
     });
 
-    private static Sprite Ring() => Bake("booster_ring", Side, Side, () =>
+    /// <summary>The armed ring's size on screen, in logical pixels.</summary>
+    public const float RingSize = ButtonSize * 1.22f;
+
+    /// <summary>
+    /// The glowing ring of an armed booster. It lies over the button and its badge, so it leaves a clear
+    /// circle where the badge sits: the count always shows.
+    /// </summary>
+    internal static Sprite Ring() => Bake("booster_ring", Side, Side, () =>
     {
         var p = new Painter(Side, Side);
         var ring = Shape.Ring(64, 64, 54, 6);
         p.Glow(ring, 8, Gold.Light, 0.9f);
         p.Fill(ring, Gold.Base);
+        var (centre, radius) = BadgeOnRing();
+        p.Erase(Shape.Circle(centre.X, centre.Y, radius), 1f, 3f);
         return p;
     });
+
+    /// <summary>Where the badge lies in the ring's picture (its pixels, y down), and how wide a circle it needs clear.</summary>
+    internal static (Vector2 centre, float radius) BadgeOnRing()
+    {
+        float k = Side / RingSize;
+        float offset = ButtonSize * 0.34f * k;
+        return (new Vector2(Side / 2f + offset, Side / 2f - offset), (BadgeSize / 2f + 4f) * k);
+    }
 
     private static void Plate(Painter p, Ramp ramp)
     {

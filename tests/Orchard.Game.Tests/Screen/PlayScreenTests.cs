@@ -164,6 +164,32 @@ public class PlayScreenTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void An_armed_boosters_ring_leaves_its_count_in_sight()
+    {
+        using var f = GoalScene.Create();
+        var button = GameObject.FindObjectOfType<Orchard.Game.Boosters.GP_TrayItem>()!.ButtonBua!;
+        var ring = button.transform.Find("Armed")!.gameObject.GetComponent<Orchard.Platform.UI.Image>()!;
+        var count = button.transform.Find("Badge/Count")!.gameObject.GetComponent<Orchard.Platform.UI.Text>()!;
+        var r = ring.CanvasRect;
+        var c = count.CanvasRect;
+        var pixels = ring.sprite!.GetPixels();
+        int w = ring.sprite.Width, h = ring.sprite.Height;
+
+        // Every ring pixel over the middle of the count (where its digits are drawn) is clear.
+        int covered = 0;
+        for (float y = -9; y <= 9; y += 1f)
+            for (float x = -9; x <= 9; x += 1f)
+            {
+                float cx = c.X + c.Z / 2 + x, cy = c.Y + c.W / 2 + y;
+                int px = (int)((cx - r.X) / r.Z * w), py = (int)((1f - (cy - r.Y) / r.W) * h);
+                if (px < 0 || py < 0 || px >= w || py >= h) continue;
+                if (pixels[py * w + px].a > 8) covered++;
+            }
+        Assert.Equal(0, covered);
+        Assert.Contains(pixels, p => p.a > 200);   // the ring itself is still there
+    }
+
     // Where a button of the pause panel is on screen.
     private static System.Numerics.Vector2 PauseButtonPoint(string name)
     {
