@@ -29,6 +29,32 @@ public static class Noise
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    /// <summary>
+    /// Value noise that repeats every <paramref name="periodY"/> pixels down the picture (a whole number of
+    /// <paramref name="scale"/>s), so that copies of the picture stacked on each other join without a seam.
+    /// </summary>
+    public static float ValueTiled(float x, float y, float scale, int seed, float periodY)
+    {
+        int cells = Math.Max(1, (int)MathF.Round(periodY / scale));
+        x /= scale;
+        y /= scale;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        int ya = Wrap(y0, cells), yb = Wrap(y0 + 1, cells);
+        float a = Hash(x0, ya, seed), b = Hash(x0 + 1, ya, seed);
+        float c = Hash(x0, yb, seed), d = Hash(x0 + 1, yb, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Three octaves of <see cref="ValueTiled"/>, in [0, 1).</summary>
+    public static float FractalTiled(float x, float y, float scale, int seed, float periodY) =>
+        (ValueTiled(x, y, scale, seed, periodY) * 4f + ValueTiled(x, y, scale / 2f, seed + 17, periodY) * 2f
+            + ValueTiled(x, y, scale / 4f, seed + 31, periodY)) / 7f;
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
     /// <summary>Three octaves of value noise, in [0, 1).</summary>
     public static float Fractal(float x, float y, float scale, int seed) =>
         (Value(x, y, scale, seed) * 4f + Value(x, y, scale / 2f, seed + 17) * 2f + Value(x, y, scale / 4f, seed + 31)) / 7f;

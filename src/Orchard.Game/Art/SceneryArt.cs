@@ -27,30 +27,54 @@ internal static class SceneryArt
         return p;
     }
 
-    /// <summary>The level map: a meadow with a winding sandy path up the screen.</summary>
+    /// <summary>
+    /// The level map: a meadow with a winding sandy path up the screen. The picture tiles upwards: its
+    /// top row joins its own bottom row without a seam (the path makes one whole wave per picture, the
+    /// grain repeats, and a tree or flower cut by an edge goes on across it).
+    /// </summary>
     public static Painter MapBackground()
     {
         var p = new Painter(W, H);
-        p.Clear(Brush.Vertical(0, H, Color.FromHex("#9EDB7A"), Color.FromHex("#7CC95A"), Color.FromHex("#62B447")));
+        p.Clear(Brush.Vertical(0, H, Color.FromHex("#7CC95A"), Color.FromHex("#84CE61"), Color.FromHex("#7CC95A")));
         p.FillAtop(Shape.Rect(0, 0, W, H), new Brush((q, _) =>
         {
-            float n = Noise.Fractal(q.X, q.Y, 60, 12);
+            float n = Noise.FractalTiled(q.X, q.Y, 64, 12, H);
             return n > 0.5f ? Alpha(Color.FromHex("#B6E78E"), (n - 0.5f) * 0.9f) : Alpha(Color.FromHex("#3F8A2C"), (0.5f - n) * 0.5f);
         }));
-        Flowers(p, 0, H, 120, 9);
-        float PathX(float y) => W / 2f + 180f * MathF.Sin(y / 210f);
+        foreach (float shift in new[] { 0f, -H, H }) Flowers(p, 0, H, 120, 9, shift);
         var path = new Shape(q =>
         {
             // Close enough to the true distance for a gentle curve.
-            float dx = q.X - PathX(q.Y);
-            float slope = 180f / 210f * MathF.Cos(q.Y / 210f);
+            float dx = q.X - MapPathX(q.Y);
+            float slope = MapPathAmplitude * MathF.Tau / H * MathF.Cos(q.Y * MathF.Tau / H);
             return MathF.Abs(dx) / MathF.Sqrt(1 + slope * slope) - 38f;
         }, new Vector2(0, 0), new Vector2(W, H));
         p.Fill(path.Offset(8), Alpha(Wood.Dark, 0.5f), 1f, 6f);
-        p.Fill(path, Brush.Vertical(0, H, Color.FromHex("#F7E2B0"), Color.FromHex("#EFCF92")));
-        p.FillAtop(path, new Brush((q, _) => Alpha(Wood.Base, Noise.Value(q.X, q.Y, 5, 3) > 0.8f ? 0.35f : 0f)));
-        Trees(p, 0, 0, 0, 0, 1f, 0, scattered: true);
+        p.Fill(path, Brush.Vertical(0, H, Color.FromHex("#F4DCA6"), Color.FromHex("#EFCF92"), Color.FromHex("#F4DCA6")));
+        p.FillAtop(path, new Brush((q, _) => Alpha(Wood.Base, Noise.ValueTiled(q.X, q.Y, 5, 3, H) > 0.8f ? 0.35f : 0f)));
+        // Trees near the top edge reach over it: their crowns go on at the bottom of the picture.
+        foreach (float shift in new[] { 0f, H }) MapTrees(p, shift);
         return p;
+    }
+
+    /// <summary>How far the map's path swings either side of the middle, in pixels.</summary>
+    public const float MapPathAmplitude = 180f;
+
+    /// <summary>The map path's centre at a row of the picture (y down): one whole wave per picture.</summary>
+    public static float MapPathX(float y) => W / 2f + MapPathAmplitude * MathF.Sin(y * MathF.Tau / H);
+
+    // Fourteen trees beside the path, alternately left and right of it, each drawn shifted by a picture's height.
+    private static void MapTrees(Painter p, float shift)
+    {
+        var spots = new List<(float x, float y, float s)>();
+        for (int i = 0; i < 14; i++)
+        {
+            float y = 60 + i * 88f;
+            float side = i % 2 == 0 ? 1 : -1;
+            float x = Math.Clamp(MapPathX(y) + side * (120 + Noise.Hash(i, 0, 5) * 80), 50, W - 50);
+            spots.Add((x, y + shift, 0.8f + Noise.Hash(i, 1, 5) * 0.3f));
+        }
+        Tree(p, spots);
     }
 
     /// <summary>The board's frame: a wooden border round a soft cream well (stretches by 9-slice).</summary>
@@ -82,28 +106,20 @@ internal static class SceneryArt
         p.FillAtop(hill, new Brush((q, d) => Alpha(Color.white, Math.Clamp(1f + d / 14f, 0f, 1f) * 0.25f)));
     }
 
-    private static void Trees(Painter p, float baseY, float amp, float freq, float phase, float scale, int count, bool scattered = false)
+    private static void Trees(Painter p, float baseY, float amp, float freq, float phase, float scale, int count)
     {
         var spots = new List<(float x, float y, float s)>();
-        if (scattered)
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < 14; i++)
-            {
-                float y = 60 + i * 88f;
-                float side = i % 2 == 0 ? 1 : -1;
-                float px = W / 2f + 180f * MathF.Sin(y / 210f);
-                float x = Math.Clamp(px + side * (120 + Noise.Hash(i, 0, 5) * 80), 50, W - 50);
-                spots.Add((x, y, 0.8f + Noise.Hash(i, 1, 5) * 0.3f));
-            }
+            float x = (i + 0.5f) * W / count + (Noise.Hash(i, 2, (int)baseY) - 0.5f) * 40f;
+            spots.Add((x, HillY(x, baseY, amp, freq, phase) + 10 * scale, scale));
         }
-        else
-        {
-            for (int i = 0; i < count; i++)
-            {
-                float x = (i + 0.5f) * W / count + (Noise.Hash(i, 2, (int)baseY) - 0.5f) * 40f;
-                spots.Add((x, HillY(x, baseY, amp, freq, phase) + 10 * scale, scale));
-            }
-        }
+        Tree(p, spots);
+    }
+
+    // Round fruit trees at their foot, each with a few fruits in its crown.
+    private static void Tree(Painter p, List<(float x, float y, float s)> spots)
+    {
         int k = 0;
         foreach (var (x, y, s) in spots)
         {
@@ -134,12 +150,13 @@ internal static class SceneryArt
         }
     }
 
-    private static void Flowers(Painter p, float y0, float y1, int count, int seed)
+    private static void Flowers(Painter p, float y0, float y1, int count, int seed, float shift = 0f)
     {
         for (int i = 0; i < count; i++)
         {
             float x = Noise.Hash(i, 0, seed) * W;
-            float y = y0 + Noise.Hash(i, 1, seed) * (y1 - y0);
+            float y = y0 + Noise.Hash(i, 1, seed) * (y1 - y0) + shift;
+            if (y < -10 || y > H + 10) continue;
             var col = (i % 3) switch { 0 => Color.white, 1 => Yellow.Light, _ => Pink.Light };
             p.Fill(Shape.Star(x, y, 5, 7, 4.5f).Offset(1.5f), Alpha(col, 0.9f));
             p.Fill(Shape.Circle(x, y, 2.2f), Orange.Base);

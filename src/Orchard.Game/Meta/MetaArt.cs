@@ -8,8 +8,7 @@ using static Orchard.Game.Art.Palette;
 namespace Orchard.Game.Meta;
 
 /// <summary>
-/// The few pictures of the menus and the map that the art library does not draw: the map backdrop
-/// turned upside down (so that tiles of it join without a seam), the round header icons, a dark pill,
+/// The few pictures of the menus and the map that the art library does not draw: the round header icons, a dark pill,
 /// a plain square to tint, the header strip and the tutorial cards. Like the library's, each sprite is
 /// made once per world and paints itself on first demand.
 /// </summary>
@@ -17,7 +16,6 @@ internal static class MetaArt
 {
     private static readonly ConditionalWeakTable<World, Dictionary<string, Sprite>> PerWorld = new();
 
-    public static Sprite MapFlipped => Get("meta_bg_map_flipped", 720, 1280, FlipMap);
     public static Sprite Square => Get("meta_square", 4, 4, () => Enumerable.Repeat(new Color32(255, 255, 255, 255), 16).ToArray());
     public static Sprite Pill => Get("meta_pill", 96, 48, PaintPill, new Vector4(24, 24, 24, 24));
     public static Sprite Header => Get("meta_header", 720, 150, PaintHeader);
@@ -48,16 +46,6 @@ internal static class MetaArt
     }
 
     // ---------------------------------------------------------------- painters
-
-    private static Color32[] FlipMap()
-    {
-        var src = ArtLibrary.Paint("bg_map");
-        const int w = 720, h = 1280;
-        var dst = new Color32[w * h];
-        if (src == null || src.Length != w * h) return dst;
-        for (int y = 0; y < h; y++) Array.Copy(src, (h - 1 - y) * w, dst, y * w, w);
-        return dst;
-    }
 
     private static Color32[] PaintPill()
     {

@@ -11,8 +11,8 @@ using Orchard.Platform.UI;
 namespace Orchard.Game.Scenes;
 
 /// <summary>
-/// The level map: a meadow backdrop repeated up the screen (every other copy upside down, so that the
-/// sandy path runs on without a seam), a numbered button for every level along the path with the stars
+/// The level map: a meadow backdrop repeated up the screen (its copies join without a seam, and the
+/// sandy path runs on from one to the next), a numbered button for every level along the path with the stars
 /// of its last win, the player's marker, and drag scrolling. Over it the header with the coin and basket
 /// counts, home, shop, lucky spin and more-games buttons, the level preview, a toast and the fade.
 /// </summary>
@@ -51,11 +51,9 @@ public static class GameMapScene
         // ---- the map itself, which scrolls
         var mapCanvas = MetaUi.Canvas("MapCanvas", 0);
         var content = MetaUi.Node(mapCanvas, "Content", new Vector2(0, -ScreenH / 2f));
+        // The meadow's picture tiles upwards: each copy's top joins the next one's bottom without a seam.
         for (int k = 0; k < tiles; k++)
-        {
-            var sprite = k % 2 == 0 ? ArtLibrary.Get("bg_map") : MetaArt.MapFlipped;
-            MetaUi.Picture(content, "Meadow" + k, sprite, new Vector2(0, Tile * k + Tile / 2f), new Vector2(ScreenW, Tile));
-        }
+            MetaUi.Picture(content, "Meadow" + k, ArtLibrary.Get("bg_map"), new Vector2(0, Tile * k + Tile / 2f), new Vector2(ScreenW, Tile));
         for (int n = 1; n <= levels; n++) LevelParent(content, n, spots[n - 1]);
         var avatar = Marker(content);
 
@@ -128,15 +126,12 @@ public static class GameMapScene
 
     /// <summary>
     /// The path's centre line on the map, as the backdrop paints it: x (from the screen's centre) at a
-    /// height above the bottom of the map. Upright copies of the backdrop have their top row at the top,
-    /// upside-down ones at the bottom.
+    /// height above the bottom of the map. Every copy of the backdrop has its top row at the top.
     /// </summary>
     public static float PathX(float height)
     {
-        int k = (int)MathF.Floor(height / Tile);
-        float up = height - k * Tile;
-        float row = k % 2 == 0 ? Tile - up : up;
-        return 180f * MathF.Sin(row / 210f);
+        float up = height - MathF.Floor(height / Tile) * Tile;
+        return SceneryArt.MapPathX(Tile - up) - ScreenW / 2f;
     }
 
     /// <summary>Places for <paramref name="count"/> levels along the path, evenly spaced along its length.</summary>

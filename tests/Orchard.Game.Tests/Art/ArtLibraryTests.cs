@@ -198,4 +198,27 @@ public sealed class ArtLibraryTests : IDisposable
             }
         return r;
     }
+
+    [Fact]
+    public void The_map_backdrop_joins_its_own_top_to_its_bottom_without_a_seam()
+    {
+        var pixels = ArtLibrary.Paint("bg_map")!;
+        var (w, h) = ArtLibrary.SizeOf("bg_map")!.Value;
+        double RowStep(int a, int b)
+        {
+            double sum = 0;
+            for (int x = 0; x < w; x++)
+            {
+                var p = pixels[a * w + x];
+                var q = pixels[b * w + x];
+                sum += Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b);
+            }
+            return sum / w;
+        }
+
+        // From the last row of one copy to the first row of the copy above, the picture changes no more
+        // than from one row to the next inside it.
+        double inside = Enumerable.Range(0, 24).Select(i => RowStep(40 + i * 50, 41 + i * 50)).Max();
+        Assert.InRange(RowStep(h - 1, 0), 0, inside * 1.5 + 1);
+    }
 }

@@ -361,4 +361,18 @@ public class MapTests
         // Every open level shows as current; the marker ends at the last of them.
         Assert.Equal(7, game.Find<ReadDataMap>().MarkerIndex);
     }
+
+    [Theory]
+    [InlineData(1280f)]
+    [InlineData(2560f)]
+    [InlineData(3840f)]
+    public void The_path_runs_on_across_the_join_of_two_backdrop_copies_without_a_kink(float join)
+    {
+        float below = GameMapScene.PathX(join - 1) - GameMapScene.PathX(join - 2);
+        float across = GameMapScene.PathX(join) - GameMapScene.PathX(join - 1);
+        float above = GameMapScene.PathX(join + 1) - GameMapScene.PathX(join);
+        Assert.InRange(across, below - 0.05f, below + 0.05f);
+        Assert.InRange(above, across - 0.05f, across + 0.05f);
+        Assert.NotEqual(0f, across, 0.1f);   // the path is still winding there, not flat
+    }
 }
