@@ -310,7 +310,10 @@ public static class ShopTemplates
         EconomyUi.Panel(effect, "Plate", new Vector2(0, -4), new Vector2(240, 240)).raycastTarget = false;
         var won = MetaUi.Picture(effect, "ItemSpinComplete", null, new Vector2(0, 16), new Vector2(150, 150));
         won.preserveAspect = true;
-        var prize = MetaUi.Caption(effect, "Prize", "", 48, new Vector2(0, -78), new Vector2(260, 64), Palette.Orange.Line, 3.5f);
+        // What was won, on a ribbon across the foot of the plate, wide enough for "+15,000 coins".
+        var ribbon = MetaUi.Picture(effect, "Ribbon", ArtLibrary.Get("button_orange"), new Vector2(0, -128), new Vector2(380, 86), sliced: true);
+        ribbon.raycastTarget = false;
+        var prize = MetaUi.Caption(effect, "Prize", "", 46, new Vector2(0, -124), new Vector2(360, 64), Palette.Orange.Line, 3.5f);
         var shine = effect.AddComponent<Animator>();
         shine.AddState("shine", new AnimationClip("shine", 2f, true, (o, t) =>
         {
