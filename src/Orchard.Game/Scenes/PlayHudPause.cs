@@ -15,8 +15,8 @@ namespace Orchard.Game.Scenes;
 /// <summary>
 /// The pause button of the play screen and the panel it opens: the game stands still (the clock's
 /// scale is 0) behind a dim that takes every press, and the panel has the sound and music switches
-/// and offers to resume, to retry the level or to go to the main menu. The back key opens and closes it too. Once the level is over the
-/// button goes and the panel can no longer open.
+/// and offers to resume, to retry the level or to go to the main menu. The back key opens and closes
+/// it too. Once the level is over the button goes and the panel can no longer open.
 /// </summary>
 public sealed class PlayHudPause : Component, IBackKeyHandler
 {
