@@ -9,7 +9,8 @@ namespace Orchard.Game.Scenes;
 /// Pictures of the play screen made to measure from the art library's stretchable ones: world sprites
 /// draw stretched as a whole, so a frame that keeps its corners and rim at any size is baked here at
 /// the exact pixel size it is shown at (one logical pixel per texel). Pixels are baked once per
-/// process for each look and size; the sprite handles belong to the current world, like the art's.
+/// process for each look and size and shared by every handle made for it, so the window uploads each
+/// look once; the sprite handles belong to the scene that made them.
 /// </summary>
 public static class PlayScreenSprites
 {
@@ -36,8 +37,14 @@ public static class PlayScreenSprites
     }
 
     /// <summary>A plain white square of <paramref name="pixels"/> pixels to tint (dims, flashes).</summary>
-    public static Sprite Plain(int pixels = 4) =>
-        new("plain", pixels, pixels, () => Enumerable.Repeat(new Color32(255, 255, 255, 255), pixels * pixels).ToArray(), PixelsPerUnit);
+    public static Sprite Plain(int pixels = 4)
+    {
+        pixels = Math.Max(1, pixels);
+        string key = "plain:" + pixels;
+        return new Sprite(key, pixels, pixels,
+            () => Baked.GetOrAdd(key, _ => new Lazy<Color32[]>(() => Enumerable.Repeat(new Color32(255, 255, 255, 255), pixels * pixels).ToArray())).Value,
+            PixelsPerUnit);
+    }
 
     /// <summary>A soft white glow, <paramref name="width"/> × <paramref name="height"/>: bright in the middle, fading to nothing at its edge (tint it).</summary>
     public static Sprite Glow(int width, int height)
