@@ -25,9 +25,8 @@ internal static class MusicLoop
         (3, 0, 1.5f, 79), (3, 1.5f, 0.5f, 76), (3, 2, 2, 74),
     ];
 
-    public static float[] Render()
+    public static float[] Render(SynthBuffer b)
     {
-        var b = new SynthBuffer(Seconds, loop: true);
         float bar = 4 * Beat;
         for (int i = 0; i < Bars; i++)
         {

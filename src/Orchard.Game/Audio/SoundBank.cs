@@ -7,9 +7,10 @@ using Orchard.Platform.Diagnostics;
 namespace Orchard.Game.Audio;
 
 /// <summary>
-/// Every sound of the game, made by synthesis (44.1 kHz mono) the first time it is asked for. The
-/// samples are made once per process and shared; the clip handles are made once per world (so each
-/// host keeps its own uploaded sounds). The names are the sound object's clip names.
+/// Every sound of the game, made by synthesis (44.1 kHz mono) the first time its samples are read:
+/// on worker threads as soon as a clip is handed out when the world's sound device plays, never when
+/// it is silent. The samples are made once per process and shared; the clip handles are made once per
+/// world (so each host keeps its own uploaded sounds). The names are the sound object's clip names.
 /// </summary>
 public static class SoundBank
 {
@@ -41,8 +42,10 @@ public static class SoundBank
         {
             if (!cache.TryGetValue(clipName, out var clip))
             {
-                clip = new AudioClip(clipName, SamplesOf(clipName), SampleRate);
+                clip = new AudioClip(clipName, () => SamplesOf(clipName), SoundRecipes.All[clipName].Seconds, SampleRate);
                 cache[clipName] = clip;
+                // A device that plays gets its sounds made on worker threads; a silent one never has them made.
+                if (world?.Audio.IsAvailable == true) clip.MakeAhead();
             }
             return clip;
         }
@@ -52,5 +55,5 @@ public static class SoundBank
     public static float[]? Samples(string clipName) => Contains(clipName) ? SamplesOf(clipName) : null;
 
     private static float[] SamplesOf(string name) =>
-        Made.GetOrAdd(name, n => new Lazy<float[]>(() => SoundRecipes.All[n]())).Value;
+        Made.GetOrAdd(name, n => new Lazy<float[]>(() => SoundRecipes.All[n].Make())).Value;
 }

@@ -9,29 +9,28 @@ internal static class SoundRecipes
 
     private static float N(float midi) => SynthBuffer.Note(midi);
 
-    public static readonly IReadOnlyDictionary<string, Func<float[]>> All = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, SoundRecipe> All = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal)
     {
-        ["horizontal"] = LineClear,
-        ["convertingSpecialFx"] = Converting,
-        ["gameover"] = GameOver,
-        ["matchSoundFx"] = Match,
-        ["dropSoundFx"] = Drop,
-        ["switchSoundFx"] = Switch,
-        ["badMoveSoundFx"] = BadMove,
-        ["bombSoundFx"] = Bomb,
-        ["matchFiveSoundFx"] = MatchFive,
-        ["specialMatchSoundFx"] = SpecialMatch,
-        ["treasureCollectedFx"] = Treasure,
-        ["musicBackground"] = MusicLoop.Render,
-        ["ButtonClick"] = ButtonClick,
-        ["AddBasket"] = AddBasket,
-        ["winner"] = Winner,
+        ["horizontal"] = new(0.55f, LineClear),
+        ["convertingSpecialFx"] = new(0.8f, Converting),
+        ["gameover"] = new(1.9f, GameOver),
+        ["matchSoundFx"] = new(0.35f, Match),
+        ["dropSoundFx"] = new(0.2f, Drop),
+        ["switchSoundFx"] = new(0.22f, Switch),
+        ["badMoveSoundFx"] = new(0.4f, BadMove),
+        ["bombSoundFx"] = new(1.0f, Bomb),
+        ["matchFiveSoundFx"] = new(1.1f, MatchFive),
+        ["specialMatchSoundFx"] = new(0.9f, SpecialMatch),
+        ["treasureCollectedFx"] = new(0.6f, Treasure),
+        ["musicBackground"] = new(MusicLoop.Seconds, MusicLoop.Render, Loop: true),
+        ["ButtonClick"] = new(0.09f, ButtonClick),
+        ["AddBasket"] = new(0.35f, AddBasket),
+        ["winner"] = new(2.0f, Winner),
     };
 
     /// <summary>A line piece firing: a rising zap over a whoosh.</summary>
-    private static float[] LineClear()
+    private static float[] LineClear(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.55f);
         b.Tone(0, 0.4f, 320, 1500, Waveform.Triangle, 0.35f, 0.005f, 0.18f);
         b.Tone(0.02f, 0.35f, 640, 3000, Waveform.Sine, 0.12f, 0.005f, 0.12f);
         b.Noise(0, 0.5f, 0.35f, 0.03f, 0.15f, 800, 6000, 400);
@@ -39,9 +38,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>A piece turning special: a quick rising shimmer of bells.</summary>
-    private static float[] Converting()
+    private static float[] Converting(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.8f);
         float[] notes = [84, 88, 91, 96];
         for (int i = 0; i < notes.Length; i++) b.Bell(i * 0.06f, N(notes[i]), 0.3f, 0.18f, 0.8f - i * 0.06f);
         b.Noise(0, 0.5f, 0.06f, 0.05f, 0.2f, 6000, 9000, 3000);
@@ -49,9 +47,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>The level lost: a soft descending "wah-wah".</summary>
-    private static float[] GameOver()
+    private static float[] GameOver(SynthBuffer b)
     {
-        var b = new SynthBuffer(1.9f);
         float[] notes = [67, 66, 65];
         for (int i = 0; i < notes.Length; i++)
             b.Tone(i * 0.38f, 0.4f, N(notes[i]), N(notes[i]) * 0.985f, Waveform.SoftSquare, 0.3f, 0.03f, 0.5f, 0f, 0f, 0.08f);
@@ -61,9 +58,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>A match: a bright two-note pluck.</summary>
-    private static float[] Match()
+    private static float[] Match(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.35f);
         b.Pluck(0, N(76), 0.5f, 0.07f, 0.3f);
         b.Pluck(0.045f, N(83), 0.45f, 0.07f, 0.3f);
         b.Tone(0, 0.05f, 1800, 900, Waveform.Sine, 0.12f, 0.001f, 0.015f);
@@ -71,36 +67,32 @@ internal static class SoundRecipes
     }
 
     /// <summary>Pieces landing: a soft wooden plop.</summary>
-    private static float[] Drop()
+    private static float[] Drop(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.2f);
         b.Tone(0, 0.18f, 420, 170, Waveform.Sine, 0.6f, 0.002f, 0.05f);
         b.Noise(0, 0.05f, 0.12f, 0.001f, 0.012f, 2500, 900, 150);
         return b.Finish(SoundRecipes.EffectPeak * 0.85f);
     }
 
     /// <summary>Two pieces swapping: a short swish.</summary>
-    private static float[] Switch()
+    private static float[] Switch(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.22f);
         b.Noise(0, 0.2f, 0.5f, 0.05f, 0.06f, 1200, 5000, 600);
         b.Tone(0, 0.14f, 500, 900, Waveform.Sine, 0.1f, 0.02f, 0.05f);
         return b.Finish(SoundRecipes.EffectPeak * 0.75f);
     }
 
     /// <summary>A swap that makes no line: a low double "bonk".</summary>
-    private static float[] BadMove()
+    private static float[] BadMove(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.4f);
         b.Tone(0, 0.12f, 230, 200, Waveform.SoftSquare, 0.4f, 0.004f, 0.05f);
         b.Tone(0.14f, 0.2f, 185, 150, Waveform.SoftSquare, 0.4f, 0.004f, 0.07f);
         return b.Finish(SoundRecipes.EffectPeak * 0.85f);
     }
 
     /// <summary>A bomb: a deep falling boom with a burst of rumble.</summary>
-    private static float[] Bomb()
+    private static float[] Bomb(SynthBuffer b)
     {
-        var b = new SynthBuffer(1.0f);
         b.Tone(0, 0.9f, 130, 38, Waveform.Sine, 0.8f, 0.003f, 0.25f);
         b.Noise(0, 0.9f, 0.7f, 0.002f, 0.18f, 3500, 200, 30);
         b.Noise(0, 0.08f, 0.35f, 0.001f, 0.02f, 8000, 3000, 1500);
@@ -108,9 +100,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>The colour bomb made or fired: a rainbow glissando up a bright scale.</summary>
-    private static float[] MatchFive()
+    private static float[] MatchFive(SynthBuffer b)
     {
-        var b = new SynthBuffer(1.1f);
         float[] scale = [72, 74, 76, 79, 81, 84, 86, 88, 91, 93, 96];
         for (int i = 0; i < scale.Length; i++) b.Bell(i * 0.045f, N(scale[i]), 0.22f, 0.14f, 1.1f - i * 0.045f);
         b.Chord(0.5f, 0.6f, [72, 76, 79], Waveform.Triangle, 0.08f, 0.02f, 0.25f, 0.3f);
@@ -118,9 +109,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>Two specials merged: a chord hit with a sparkle on top.</summary>
-    private static float[] SpecialMatch()
+    private static float[] SpecialMatch(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.9f);
         b.Chord(0, 0.85f, [60, 67, 72, 76], Waveform.SoftSaw, 0.12f, 0.004f, 0.3f, 0.25f);
         b.Tone(0, 0.3f, 90, 45, Waveform.Sine, 0.5f, 0.002f, 0.1f);
         b.Noise(0, 0.25f, 0.2f, 0.001f, 0.06f, 6000, 2000, 300);
@@ -130,9 +120,8 @@ internal static class SoundRecipes
     }
 
     /// <summary>A bug collected: a coin-like two-note jingle.</summary>
-    private static float[] Treasure()
+    private static float[] Treasure(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.6f);
         b.Tone(0, 0.09f, N(83), N(83), Waveform.SoftSquare, 0.25f, 0.002f, 0.06f);
         b.Tone(0.08f, 0.5f, N(88), N(88), Waveform.SoftSquare, 0.25f, 0.002f, 0.16f);
         b.Bell(0.08f, N(100), 0.18f, 0.12f, 0.5f);
@@ -140,27 +129,24 @@ internal static class SoundRecipes
     }
 
     /// <summary>A button press: a tiny wooden tick.</summary>
-    private static float[] ButtonClick()
+    private static float[] ButtonClick(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.09f);
         b.Tone(0, 0.07f, 1400, 900, Waveform.Sine, 0.6f, 0.001f, 0.018f);
         b.Noise(0, 0.02f, 0.2f, 0.0005f, 0.005f, 7000, 4000, 1000);
         return b.Finish(SoundRecipes.EffectPeak * 0.7f);
     }
 
     /// <summary>A basket earned: a cheerful rising bloop.</summary>
-    private static float[] AddBasket()
+    private static float[] AddBasket(SynthBuffer b)
     {
-        var b = new SynthBuffer(0.35f);
         b.Tone(0, 0.16f, 380, 820, Waveform.Sine, 0.5f, 0.005f, 0.08f);
         b.Pluck(0.1f, N(84), 0.35f, 0.08f, 0.25f);
         return b.Finish(SoundRecipes.EffectPeak * 0.85f);
     }
 
     /// <summary>The level won: a short fanfare ending on a full chord.</summary>
-    private static float[] Winner()
+    private static float[] Winner(SynthBuffer b)
     {
-        var b = new SynthBuffer(2.0f);
         float[] run = [72, 76, 79];
         for (int i = 0; i < run.Length; i++)
         {

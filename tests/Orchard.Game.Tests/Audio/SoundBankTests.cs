@@ -1,3 +1,4 @@
+using Orchard.Platform.Audio;
 using Orchard.Game.Audio;
 using Orchard.Platform.Hosting;
 
@@ -25,7 +26,11 @@ public sealed class SoundBankTests : IDisposable
 
         Assert.NotNull(clip);
         Assert.Equal(44100, clip.SampleRate);
+        // A silent world hands out clips that are made only when their samples are read; the length is known before.
+        Assert.False(clip.IsMade);
+        float declared = clip.length;
         var s = clip.Samples;
+        Assert.Equal(declared, clip.length, 3);
         float peak = s.Max(MathF.Abs);
         double mean = s.Average(v => (double)v);
         double rms = Math.Sqrt(s.Average(v => (double)v * v));
@@ -42,6 +47,28 @@ public sealed class SoundBankTests : IDisposable
             Assert.Equal(0f, s[0], 3);
             Assert.Equal(0f, s[^1], 3);
         }
+    }
+
+    private sealed class PlayingDevice : IAudioBackend
+    {
+        public bool IsAvailable => true;
+        public void PlayOnce(AudioClip clip, float volume) { }
+        public int StartLoop(AudioClip clip, float volume) => 1;
+        public void SetVoicePaused(int voice, bool paused) { }
+        public void SetVoiceVolume(int voice, float volume) { }
+        public void StopVoice(int voice) { }
+    }
+
+    [Fact]
+    public void A_world_whose_device_plays_has_its_clips_made_ahead_on_workers()
+    {
+        using var playing = new HeadlessWorld();
+        playing.World.Audio = new PlayingDevice();
+        playing.World.MakeCurrent();
+
+        var clip = SoundBank.Get("winner")!;
+
+        Assert.True(SpinWait.SpinUntil(() => clip.IsMade, TimeSpan.FromSeconds(20)), "the clip was not made ahead");
     }
 
     [Fact]
