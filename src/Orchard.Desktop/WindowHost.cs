@@ -25,10 +25,20 @@ internal sealed class WindowHost
     private const float ScreenshotFrameSeconds = 1f / 60f;
     private static readonly Color BarColor = new(12, 12, 14, 255);
 
+    private const double FrameBudgetSeconds = 1.0 / 60.0;
+    // Frames between looks for textures that no living sprite shows any more.
+    private const int SweepEveryFrames = 120;
+
     private readonly GameSession session;
     private readonly TextWriter output;
     private readonly TextWriter error;
     private int frameErrors;
+
+    /// <summary>How long the last frames took to make (input, step, sound, drawing and the hand-over to the screen), without the wait for the frame cap.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Called after every frame with the window's textures; returning false ends the run. Benchmarks drive the window through it.</summary>
+    public Func<TextureCache, bool>? AfterFrame { get; init; }
 
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
@@ -37,76 +47,113 @@ internal sealed class WindowHost
         this.error = error;
     }
 
-    /// <summary>Opens the window, runs until it closes (or the run ends) and returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until it closes (or the run ends) and returns the exit code. The slow parts
+    /// of a start run side by side: the typeface is rasterised and the first scene's pictures are painted
+    /// on worker threads while the window opens, so that the first frame can show that scene at once.
+    /// </summary>
     public int Run(string scene)
     {
         var options = session.Options;
         bool screenshot = options.Screenshot != null;
         Raylib.SetTraceLogLevel(options.Game.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
-        // The probe's connection is held until the window has its own, so the display cannot reset in between.
-        using (var probe = DisplayProbe.Open(out var reason))
-        {
-            if (probe == null)
-            {
-                error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
-                return 1;
-            }
-            var flags = ConfigFlags.ResizableWindow;
-            if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(WindowWidth, WindowHeight, OrchardGame.Title);
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("orchard: could not open a window. Is a display available (DISPLAY set, OpenGL working)? " +
-                            "Run under xvfb-run, or use --headless to play without one.");
-            return 1;
-        }
-        WindowIcon.Apply();
-
+        var fontWork = Task.Run(() => FontSet.Prepare(FontFinder.Candidates(FontFinder.DefaultFolders(Environment.GetEnvironmentVariable))));
         RaylibAudioBackend? audio = null;
         RenderTexture2D target = default;
         TextureCache? textures = null;
         FontSet? fonts = null;
+        bool windowOpen = false;
         try
         {
+            // The probe's connection is held until the window has its own, so the display cannot reset in between.
+            using (var probe = DisplayProbe.Open(out var reason))
+            {
+                if (probe == null)
+                {
+                    error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
+                    return 1;
+                }
+
+                // The sound device and the first scene need no window: they are made while the pictures paint.
+                if (!options.Game.Mute && !screenshot)
+                {
+                    Raylib.InitAudioDevice();
+                    if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+                    else Log.Info("No sound device: the game runs silent.");
+                }
+                session.UseAudio(audio ?? (IAudioBackend)new SilentAudioBackend());
+                session.LoadScene(scene);
+                var painting = PaintAhead(session.World);
+
+                var flags = ConfigFlags.ResizableWindow;
+                if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(WindowWidth, WindowHeight, OrchardGame.Title);
+                windowOpen = Raylib.IsWindowReady();
+                painting.Wait();
+            }
+            if (!windowOpen)
+            {
+                error.WriteLine("orchard: could not open a window. Is a display available (DISPLAY set, OpenGL working)? " +
+                                "Run under xvfb-run, or use --headless to play without one.");
+                return 1;
+            }
+
+            WindowIcon.Apply();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
-            Raylib.SetTargetFPS(screenshot ? 0 : 60);
+            // The frame cap is kept here rather than by raylib, whose wait spins a core at the end of every frame.
+            Raylib.SetTargetFPS(0);
             if (options.Fullscreen && !screenshot) Raylib.ToggleBorderlessWindowed();
-
-            if (!options.Game.Mute && !screenshot)
-            {
-                Raylib.InitAudioDevice();
-                if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
-                else Log.Info("No sound device: the game runs silent.");
-            }
-            session.UseAudio(audio ?? (IAudioBackend)new SilentAudioBackend());
 
             target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             textures = new TextureCache();
-            fonts = FontSet.Load(FontFinder.Candidates(FontFinder.DefaultFolders(Environment.GetEnvironmentVariable)));
+            fonts = FontSet.Upload(fontWork.Result);
             var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
-
-            session.LoadScene(scene);
-            return Loop(drawer, target, audio);
+            return Loop(drawer, textures, target, audio);
         }
         finally
         {
             // The game's objects outlive the device: from here on their sounds go nowhere.
             session.UseAudio(new SilentAudioBackend());
+            if (fonts == null) fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); });
             fonts?.Dispose();
             textures?.Dispose();
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
-    private int Loop(SceneDrawer drawer, RenderTexture2D target, RaylibAudioBackend? audio)
+    /// <summary>
+    /// Paints the pictures the scene shows now on worker threads (each picture is painted once per process
+    /// however many ask) and makes them ready for upload. Pictures only: the painters touch no game state
+    /// and catch their own faults.
+    /// </summary>
+    private static Task PaintAhead(Orchard.Platform.Core.World world)
+    {
+        var sprites = new HashSet<Orchard.Platform.Rendering.Sprite>(ReferenceEqualityComparer.Instance);
+        SceneDrawer.CollectSprites(world, sprites);
+        // The largest pictures first, so that the longest paint does not start last.
+        var order = sprites.OrderByDescending(s => s.Width * s.Height).ToArray();
+        return Task.Run(() => Parallel.ForEach(order, s => MipChain.Prepare(s.GetPixels(), s.Width, s.Height)));
+    }
+
+    /// <summary>After the first frame, one low-priority thread paints every other picture of the game, so that none stalls a frame when it first shows.</summary>
+    private static void PaintTheRestInTheBackground()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var name in Orchard.Game.Art.ArtLibrary.Names) Orchard.Game.Art.ArtLibrary.Paint(name);
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Painting ahead" };
+        thread.Start();
+    }
+
+    private int Loop(SceneDrawer drawer, TextureCache textures, RenderTexture2D target, RaylibAudioBackend? audio)
     {
         var options = session.Options;
         var world = session.World;
@@ -115,9 +162,12 @@ internal sealed class WindowHost
         int frames = 0;
         // Radial fills emit triangles of their own; neither winding may be culled.
         Rlgl.DisableBackfaceCulling();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
 
         while (!Raylib.WindowShouldClose())
         {
+            double frameStart = clock.Elapsed.TotalSeconds;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             if (!screenshot) QueueInput(box, ref lastMouse);
@@ -139,16 +189,56 @@ internal sealed class WindowHost
             // A render texture's rows run bottom-up: a negative source height turns it the right way.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
                 new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
+            if (options.Game.Debug) DrawFrameReadout();
             Raylib.EndDrawing();
             frames++;
+            FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (frames == 1)
+            {
+                Log.Info($"First frame of {world.Scenes.ActiveSceneName} drawn {SinceProcessStart().TotalMilliseconds:0} ms after the start.");
+                if (!screenshot) PaintTheRestInTheBackground();
+            }
+            if (frames % SweepEveryFrames == 0) textures.Sweep();
 
             if (screenshot && frames >= options.Frames) return SaveScreenshot(target, options.Screenshot!);
             if (options.Game.Seconds is { } s && world.Clock.UnscaledTime >= s - 1e-9) break;
             if (OrchardGame.ShouldStop(world)) break;
+            if (AfterFrame != null && !AfterFrame(textures)) break;
+            if (!screenshot) nextFrame = WaitForNextFrame(clock, nextFrame, frameStart);
         }
         var result = OrchardGame.ResultLine(world);
         if (result != null) output.WriteLine(result);
         return 0;
+    }
+
+    /// <summary>
+    /// Holds the frame to the cap: sleeps until just before the next frame is due, then yields the last
+    /// fraction. A frame that ran late starts the next one at once and the schedule starts again from it.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch clock, double due, double frameStart)
+    {
+        due = Math.Max(due + FrameBudgetSeconds, frameStart);
+        double now = clock.Elapsed.TotalSeconds;
+        if (now >= due) return now;
+        double sleep = due - now - 0.001;
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+        while (clock.Elapsed.TotalSeconds < due) Thread.Yield();
+        return due;
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+
+    /// <summary>The debug readout of frame times in the window's corner.</summary>
+    private void DrawFrameReadout()
+    {
+        var (p50, p99, max) = FrameTimes.Summary();
+        string line = $"frame ms  p50 {p50:0.0}  p99 {p99:0.0}  max {max:0.0}  ({FrameTimes.Count})";
+        Raylib.DrawRectangle(4, 4, Raylib.MeasureText(line, 16) + 12, 24, new Color(0, 0, 0, 170));
+        Raylib.DrawText(line, 10, 8, 16, Color.White);
     }
 
     private void QueueInput(Letterbox box, ref Vector2 lastMouse)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Platform.Diagnostics;
 using Raylib_cs;
+using Color32 = Orchard.Platform.Rendering.Color32;
 
 namespace Orchard.Desktop.Drawing;
 
@@ -28,28 +29,102 @@ internal sealed class FontSet : IDisposable
     /// <summary>Space between letters, in pixels per pixel of font size.</summary>
     public float SpacingPerPixel => Path == null ? 0.1f : 0f;
 
-    public static FontSet Load(IEnumerable<string> candidates)
+    /// <summary>Loads the first usable font of the candidates (or the built-in one) at once, on the window's thread.</summary>
+    public static FontSet Load(IEnumerable<string> candidates) => Upload(Prepare(candidates));
+
+    /// <summary>
+    /// The part of loading that needs no window: reads the first usable candidate and rasterises its
+    /// glyphs into premultiplied atlases at every size (the sizes side by side). Safe on a worker thread;
+    /// hand the result to <see cref="Upload"/> on the window's thread.
+    /// </summary>
+    public static unsafe PreparedFonts Prepare(IEnumerable<string> candidates)
     {
         int[] codepoints = Codepoints();
         foreach (var file in candidates)
         {
-            var set = new FontSet(file, ownsGlyphs: true);
-            foreach (int size in Sizes)
+            byte[] data;
+            try { data = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
-                {
-                    if (font.Texture.Id != 0) Raylib.UnloadFont(font);
-                    break;
-                }
-                set.fonts.Add((size, Premultiply(font, ownsOriginal: true, out _), true));
+                Log.Warning($"Font {file} could not be read ({e.Message}); trying the next one.");
+                continue;
             }
-            if (set.fonts.Count == Sizes.Length)
+            var sizes = new PreparedFonts.Atlas?[Sizes.Length];
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            Parallel.For(0, Sizes.Length, i => { var w = System.Diagnostics.Stopwatch.StartNew(); sizes[i] = Rasterise(data, Sizes[i], codepoints); Console.Error.WriteLine($"F {Sizes[i]} {w.Elapsed.TotalMilliseconds:0}"); });
+            Console.Error.WriteLine($"F all {sw.Elapsed.TotalMilliseconds:0}");
+            if (sizes.All(a => a != null)) return new PreparedFonts(file, sizes.Select(a => a!.Value).ToList());
+            foreach (var a in sizes) if (a is { } made) PreparedFonts.Free(made);
+            Log.Warning($"Font {file} could not be loaded; trying the next one.");
+        }
+        return new PreparedFonts(null, new List<PreparedFonts.Atlas>());
+    }
+
+    // What raylib's own font loading does, minus the upload: glyphs, then an atlas of them with 4 px of padding.
+    private static unsafe PreparedFonts.Atlas? Rasterise(byte[] data, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        const int padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            return null;
+        }
+        // The atlas is white with coverage in alpha; drawing premultiplied wants the coverage in every channel.
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref atlas);
+        WithLevels(ref atlas);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+        return new PreparedFonts.Atlas(size, font, atlas);
+    }
+
+    // The atlas's smaller levels of detail, made here rather than by the driver on the window's thread.
+    private static unsafe void WithLevels(ref Image atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        int total = MipChain.TotalTexels(w, h);
+        var data = (Color32*)Raylib.MemAlloc((uint)(total * sizeof(Color32)));
+        if (data == null) return;
+        var chain = new Span<Color32>(data, total);
+        new Span<Color32>(atlas.Data, w * h).CopyTo(chain);
+        MipChain.FillLevels(chain, w, h);
+        Raylib.UnloadImage(atlas);
+        atlas.Data = data;
+        atlas.Mipmaps = MipChain.Levels(w, h);
+    }
+
+    /// <summary>Uploads prepared atlases (on the window's thread) and makes the set; the built-in font when none were prepared.</summary>
+    public static FontSet Upload(PreparedFonts prepared)
+    {
+        if (prepared.File != null && prepared.Atlases.Count == Sizes.Length)
+        {
+            var set = new FontSet(prepared.File, ownsGlyphs: true);
+            foreach (var (size, glyphs, atlas) in prepared.Atlases)
             {
-                Log.Info($"Font: {file}");
+                var font = glyphs;
+                font.Texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                if (font.Texture.Id != 0)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                    Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+                }
+                set.fonts.Add((size, font, true));
+            }
+            prepared.Atlases.Clear();
+            if (set.fonts.All(f => f.font.Texture.Id != 0))
+            {
+                Log.Info($"Font: {prepared.File}");
                 return set;
             }
-            Log.Warning($"Font {file} could not be loaded; trying the next one.");
+            Log.Warning($"Font {prepared.File} could not be uploaded.");
             set.Dispose();
         }
         Log.Warning("No font of the game's choice was found (install fonts-quicksand for the nicest text); using the built-in font.");
@@ -57,6 +132,14 @@ internal sealed class FontSet : IDisposable
         var f = Premultiply(Raylib.GetFontDefault(), ownsOriginal: false, out bool replaced);
         builtin.fonts.Add((f.BaseSize, f, replaced));
         return builtin;
+    }
+
+    private static void Finish(ref Texture2D texture)
+    {
+        if (texture.Id == 0) return;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     /// <summary>The atlas to draw text of this pixel size from.</summary>
@@ -73,7 +156,7 @@ internal sealed class FontSet : IDisposable
     public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, Color tint) =>
         Raylib.DrawTextPro(For(pixelSize), text, position, origin, rotation, pixelSize, pixelSize * SpacingPerPixel, tint);
 
-    // The atlas raylib makes is white with coverage in alpha; drawing premultiplied wants the coverage in every channel.
+    // The built-in font's atlas, premultiplied like the rest.
     private static unsafe Font Premultiply(Font font, bool ownsOriginal, out bool replaced)
     {
         replaced = false;
@@ -84,9 +167,7 @@ internal sealed class FontSet : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Id == 0) return font;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Finish(ref texture);
         if (ownsOriginal) Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
         replaced = true;

@@ -93,6 +93,31 @@ internal sealed class SceneDrawer
         DrawCanvases(world);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> every sprite the world's active renderers, particle systems and
+    /// canvas images show now: what the next frame will draw.
+    /// </summary>
+    public static void CollectSprites(World world, HashSet<Sprite> into)
+    {
+        world.ForEachActive<Renderer>(r =>
+        {
+            var sprite = r switch { SpriteRenderer s => s.sprite, ParticleSystem p => p.sprite, _ => null };
+            if (sprite != null) into.Add(sprite);
+        });
+        var graphics = new List<Graphic>();
+        world.ForEachActive<Canvas>(c => CollectTree(c.transform, into, graphics));
+    }
+
+    private static void CollectTree(Transform t, HashSet<Sprite> into, List<Graphic> graphics)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        graphics.Clear();
+        t.gameObject.GetComponents(graphics);
+        foreach (var g in graphics)
+            if (g is Image { sprite: { } sprite }) into.Add(sprite);
+        for (int i = 0; i < t.childCount; i++) CollectTree(t.GetChild(i), into, graphics);
+    }
+
     // ---------------------------------------------------------------- world space
 
     private void DrawWorld(World world, Camera camera)

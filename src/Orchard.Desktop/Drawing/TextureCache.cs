@@ -5,28 +5,28 @@ using Color32 = Orchard.Platform.Rendering.Color32;
 namespace Orchard.Desktop.Drawing;
 
 /// <summary>
-/// Uploads each sprite's pixels once, premultiplied, with mipmaps and trilinear filtering, and keeps the
-/// texture in the sprite's host handle. Every texture made here is freed on <see cref="Dispose"/>.
+/// Uploads each picture's pixels once, premultiplied, with its levels of detail (<see cref="MipChain"/>)
+/// and trilinear filtering, and releases
+/// the texture once no sprite shows that picture any more (<see cref="Sweep"/>, called now and then by
+/// the window). Every texture still held is freed on <see cref="Dispose"/>.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    // The owner is checked so that a handle left from an earlier window is uploaded again.
-    private sealed class Uploaded(TextureCache owner, Texture2D texture)
-    {
-        public readonly TextureCache Owner = owner;
-        public readonly Texture2D Texture = texture;
-    }
-
-    private readonly List<Texture2D> owned = new();
+    private readonly TexturePool<Texture2D> pool;
     private Texture2D softDot;
 
-    public Texture2D Get(Sprite sprite)
+    public TextureCache()
     {
-        if (sprite.HostHandle is Uploaded u && u.Owner == this) return u.Texture;
-        var texture = Upload(sprite.GetPixels(), sprite.Width, sprite.Height);
-        sprite.HostHandle = new Uploaded(this, texture);
-        return texture;
+        pool = new TexturePool<Texture2D>(Upload, t => { if (t.Id != 0) Raylib.UnloadTexture(t); });
     }
+
+    /// <summary>Textures held for pictures now.</summary>
+    public int Count => pool.Count;
+
+    public Texture2D Get(Sprite sprite) => pool.Get(sprite);
+
+    /// <summary>Releases the textures of pictures that no living sprite shows; returns how many.</summary>
+    public int Sweep() => pool.Sweep();
 
     /// <summary>A round dot with a soft edge, for particles that have no sprite.</summary>
     public Texture2D SoftDot
@@ -51,34 +51,25 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private unsafe Texture2D Upload(Color32[] pixels, int width, int height)
+    private static unsafe Texture2D Upload(Color32[] pixels, int width, int height)
     {
-        var premultiplied = new Color32[width * height];
-        int count = Math.Min(pixels.Length, premultiplied.Length);
-        for (int i = 0; i < count; i++)
-        {
-            var c = pixels[i];
-            int a = c.a;
-            premultiplied[i] = new Color32((byte)((c.r * a + 127) / 255), (byte)((c.g * a + 127) / 255), (byte)((c.b * a + 127) / 255), c.a);
-        }
+        var chain = MipChain.Take(pixels, width, height);
         Texture2D texture;
-        fixed (Color32* data = premultiplied)
+        fixed (Color32* data = chain)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = MipChain.Levels(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return texture;
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        owned.Add(texture);
         return texture;
     }
 
     public void Dispose()
     {
-        foreach (var t in owned) Raylib.UnloadTexture(t);
-        owned.Clear();
+        pool.Dispose();
+        if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         softDot = default;
     }
 }
