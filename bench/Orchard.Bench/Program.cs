@@ -1,6 +1,6 @@
 namespace Orchard.Bench;
 
-/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store`.</summary>
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store|art|window|start|reloads` (the last three in a window: run them under xvfb-run).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,8 +16,16 @@ public static class Program
                     return Engine.EngineBench.Run();
                 case "store":
                     return Storage.StoreBench.Run();
+                case "art":
+                    return Art.ArtBench.Run();
+                case "window":
+                    return Window.WindowBench.Frames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1800);
+                case "start":
+                    return Window.WindowBench.Start();
+                case "reloads":
+                    return Window.WindowBench.Reloads(args.Length > 1 && int.TryParse(args[1], out int loads) ? loads : 200);
                 default:
-                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store.");
+                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, art, window, start, reloads.");
                     return 2;
             }
         }
