@@ -124,7 +124,7 @@ public static class WindowBench
             Game = new LaunchOptions { Level = 1, Seed = seed, Autoplay = autoplay, Mute = true },
             DataDir = dataDir,
         };
-        using var session = GameSession.Create(options);
+        using var session = GameSession.Create(options, Console.Error) ?? throw new BenchFailure($"the data folder {dataDir} cannot be used");
         var scene = session.Setup(Console.Error) ?? GamePlayScene.Name;
         var host = new WindowHost(session, TextWriter.Null, Console.Error) { AfterFrame = afterFrame };
         made(host);
