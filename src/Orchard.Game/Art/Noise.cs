@@ -16,33 +16,25 @@ public static class Noise
     }
 
     /// <summary>Smooth value noise in [0, 1) with features about <paramref name="scale"/> pixels apart.</summary>
-    public static float Value(float x, float y, float scale, int seed)
-    {
-        x /= scale;
-        y /= scale;
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
-        float c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
+    public static float Value(float x, float y, float scale, int seed) => Lattice(x, y, scale, seed, 0);
 
     /// <summary>
     /// Value noise that repeats every <paramref name="periodY"/> pixels down the picture (a whole number of
     /// <paramref name="scale"/>s), so that copies of the picture stacked on each other join without a seam.
     /// </summary>
-    public static float ValueTiled(float x, float y, float scale, int seed, float periodY)
+    public static float ValueTiled(float x, float y, float scale, int seed, float periodY) =>
+        Lattice(x, y, scale, seed, Math.Max(1, (int)MathF.Round(periodY / scale)));
+
+    // Smooth interpolation between hashed lattice points; the rows wrap after that many cells (0: never).
+    private static float Lattice(float x, float y, float scale, int seed, int rows)
     {
-        int cells = Math.Max(1, (int)MathF.Round(periodY / scale));
         x /= scale;
         y /= scale;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
-        int ya = Wrap(y0, cells), yb = Wrap(y0 + 1, cells);
+        int ya = rows > 0 ? Wrap(y0, rows) : y0, yb = rows > 0 ? Wrap(y0 + 1, rows) : y0 + 1;
         float a = Hash(x0, ya, seed), b = Hash(x0 + 1, ya, seed);
         float c = Hash(x0, yb, seed), d = Hash(x0 + 1, yb, seed);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
