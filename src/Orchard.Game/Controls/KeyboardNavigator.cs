@@ -279,6 +279,9 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
         targets.Clear();
         var screen = world.Services.Screen;
         var objects = world.Objects;
+        // A map button scrolled out of sight can take the focus (the map scrolls to it), but not while a
+        // layer's dim covers the map: no dim reaches that far, so nothing else would stop it.
+        bool covered = Covered();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -287,7 +290,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
                 : o.GetComponent<PlayScreenButton>() is { enabled: true } p ? WorldTarget(p) : null;
             if (t is not { } target) continue;
             bool onScreen = target.Centre.X >= 0 && target.Centre.Y >= 0 && target.Centre.X <= screen.Width && target.Centre.Y <= screen.Height;
-            if (!onScreen && o.GetComponentInParent<MapScroller>() == null) continue;
+            if (!onScreen && (covered || o.GetComponentInParent<MapScroller>() == null)) continue;
             if (ReferenceEquals(world.Pointer.ClickReceiverAt(target.Centre), o)) targets.Add(target);
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Orchard.Game.Online;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
@@ -11,10 +12,10 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// A level button of the map: a press shows that level's goal preview and stores the level (the number
-/// after "Level" in the button's name) under "level" for the play scene. A locked level shakes instead
-/// and says which win opens it.
+/// after "Level" in the button's name) under "level" for the play scene. A locked level's button does
+/// not click: a press on it shakes it and says which win opens it.
 /// </summary>
-public sealed class ChooseLevel : Component
+public sealed class ChooseLevel : Component, IPointerClickHandler
 {
     public const float ShakeSeconds = 0.4f;
 
@@ -26,6 +27,12 @@ public sealed class ChooseLevel : Component
     {
         button = GetComponent<Button>();
         button?.onClick.AddListener(btnClick);
+    }
+
+    // A locked level's button does not click (and the keyboard passes it by); its press comes here.
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (locked) btnClick();
     }
 
     public void btnClick()

@@ -182,10 +182,12 @@ public sealed class ReadDataMap : Component
             anim.enabled = pulse;
             if (!pulse) anim.transform.localScale = Vector3.One;
         }
-        // A locked level's button still takes presses (it shakes and says what opens it) and shows its number.
+        // A locked level shows its number; its button does not click, but a press on it shakes it and
+        // says what opens it.
         if (button != null)
         {
             button.enabled = true;
+            button.interactable = open;
             if (button.GetComponent<ChooseLevel>() is { } choose) choose.locked = !open;
             // The keyboard's focus on the map starts on the level to play.
             button.isDefault = pulse;

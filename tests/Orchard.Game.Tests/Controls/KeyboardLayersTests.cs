@@ -107,6 +107,26 @@ public class KeyboardLayersTests
     }
 
     [Fact]
+    public void The_preview_keeps_the_focus_while_won_levels_lie_far_below_the_screen()
+    {
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
+        {
+            var record = Levemapmanager.Create(40, -1);
+            for (int i = 0; i < 25; i++) record.LevelMaps[i].KeyLock = LevelProperty.Passed;
+            record.LevelMaps[25].KeyLock = LevelProperty.Current;
+            w.Store.SetString(Levemapmanager.StoreKey, record.ToJson());
+        });
+        var header = game.Find<ControllerButtonMap>();
+        game.Seconds(1);
+
+        game.Host.Key(Key.Down);
+        Assert.Equal("Level26", Focused(game)?.name ?? "(none)");
+        game.Host.Key(Key.Enter);
+        var preview = header.LayerLoadLevel!.transform.GetChild(0).gameObject;
+        StaysInsideThenEscapeCloses(game, preview, () => preview.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_menus_settings_panel_opens_and_folds_by_keys()
     {
         using var game = new SceneHost(GameMenuScene.Name);

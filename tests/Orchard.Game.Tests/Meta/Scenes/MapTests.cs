@@ -48,6 +48,7 @@ public class MapTests
         {
             Assert.False(Parent(n).GetComponent<Animator>()!.enabled);
             Assert.True(ButtonOf(n).GetComponent<ChooseLevel>()!.locked);
+            Assert.False(ButtonOf(n).GetComponent<Button>()!.interactable);
             Assert.Same(map.lstSpriteButton[1], ButtonOf(n).GetComponent<Image>()!.sprite);
             var number = ButtonOf(n).transform.GetChild(0).gameObject.GetComponent<Text>()!;
             Assert.True(number.enabled);
