@@ -50,6 +50,8 @@ public static class OrchardGame
                 if (GameRun.Current != null) GameRun.Current.LevelFileProblem = message;
             }
         }
+        // The player's kept settings (reduced motion; the sound object reads its own when it starts).
+        Meta.GameSettings.Apply();
         // Keyboard and gamepad play, in every scene of the run.
         Controls.KeyboardNavigator.Ensure();
         // --level N chooses the level the way the map does: under "level", read by the play scene.

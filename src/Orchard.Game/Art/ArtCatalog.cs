@@ -81,7 +81,7 @@ internal static class ArtCatalog
         list.Add(new ArtEntry("gauge_fill", 440, 48, UiArt.GaugeFill) { Border = Border(22) });
         list.Add(new ArtEntry("gauge_dial", 256, 144, UiArt.GaugeDial) { Pivot = new Vector2(0.5f, 12f / 144f) });
         list.Add(new ArtEntry("gauge_needle", 24, 120, UiArt.GaugeNeedle) { Pivot = new Vector2(0.5f, 12f / 120f) });
-        foreach (var icon in new[] { "pause", "play", "close", "settings", "sound_on", "sound_off", "music_on", "music_off" })
+        foreach (var icon in new[] { "pause", "play", "close", "settings", "sound_on", "sound_off", "music_on", "music_off", "sliders" })
         {
             var i = icon;
             list.Add(new ArtEntry($"icon_{i}", 96, 96, () => UiArt.Icon(i)));

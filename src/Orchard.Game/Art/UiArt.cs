@@ -103,7 +103,7 @@ internal static class UiArt
     public static Painter Icon(string symbol)
     {
         var p = new Painter(96, 96);
-        var ramp = symbol switch { "close" => Red, "play" => Green, "settings" => Purple, _ => Blue };
+        var ramp = symbol switch { "close" => Red, "play" => Green, "settings" => Purple, "sliders" => Teal, _ => Blue };
         var disc = Shape.Circle(48, 46, 40);
         p.Fill(disc.Translate(0, 4).Offset(3), ramp.Line);
         p.Fill(disc.Offset(3), ramp.Line);
@@ -117,6 +117,11 @@ internal static class UiArt
             "close" => Shape.Union(Shape.Capsule(33, 31, 63, 61, 6), Shape.Capsule(63, 31, 33, 61, 6)),
             "settings" => Shape.Star(48, 46, 8, 26, 19, 0).Offset(2).Subtract(Shape.Circle(48, 46, 9)),
             "sound_on" or "sound_off" => Speaker(),
+            // Three sliders at different settings: the settings screen.
+            "sliders" => Shape.Union(
+                Shape.Capsule(28, 32, 68, 32, 3.5f), Shape.Circle(40, 32, 8),
+                Shape.Capsule(28, 47, 68, 47, 3.5f), Shape.Circle(58, 47, 8),
+                Shape.Capsule(28, 62, 68, 62, 3.5f), Shape.Circle(46, 62, 8)),
             _ => Note(),
         };
         if (symbol is "sound_on")

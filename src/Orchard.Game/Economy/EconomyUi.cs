@@ -65,7 +65,7 @@ internal static class EconomyUi
     /// </summary>
     public static Animator PopAnimations(GameObject layer, string show, string hide, Image dim, Action<GameObject>? hidden = null)
     {
-        const float showTime = 0.28f, hideTime = 0.22f;
+        float showTime = GameSettings.PopUp(0.28f), hideTime = GameSettings.PopUp(0.22f);
         float dimAlpha = dim.color.a;
         var anim = layer.AddComponent<Animator>();
         anim.AddState(show, new AnimationClip(show, showTime, false, (o, t) =>

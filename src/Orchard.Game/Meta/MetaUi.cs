@@ -126,7 +126,7 @@ internal static class MetaUi
     /// </summary>
     public static Animator PopUpAnimations(GameObject layer, string show, string hide, Image? dim)
     {
-        const float showTime = 0.3f, hideTime = 0.2f;
+        float showTime = GameSettings.PopUp(0.3f), hideTime = GameSettings.PopUp(0.2f);
         float dimAlpha = dim?.color.a ?? 0f;
         var anim = layer.AddComponent<Animator>();
         anim.AddState("hidden", new AnimationClip("hidden", 0f, false, (o, _) => SetShown(o, false)));

@@ -10,7 +10,8 @@ namespace Orchard.Game.Meta;
 /// The one sound object of the run (tag "music"): it survives scene loads, holds every sound of the
 /// game and plays them once through <see cref="MakeSound"/> while sounds are on, and carries the
 /// background music player, which loops <see cref="musicBackground"/> while music is on. The switches
-/// are not stored: every run starts with sound and music on.
+/// and the volumes are the player's settings (<see cref="GameSettings"/>): kept in the store, so a run
+/// starts as the last one left them.
 /// </summary>
 public sealed class MusicControll : Component
 {
@@ -35,10 +36,12 @@ public sealed class MusicControll : Component
     public AudioClip? AddBasket;
     public AudioClip? winner;
 
-    public bool isSoundOn = true;
-    public bool isMusicOn = true;
+    /// <summary>Sounds on: the kept setting, written through.</summary>
+    public bool isSoundOn { get => GameSettings.SoundOn; set => GameSettings.SoundOn = value; }
+    /// <summary>Music on: the kept setting, written through (the player is not started or paused by this).</summary>
+    public bool isMusicOn { get => GameSettings.MusicOn; set => GameSettings.MusicOn = value; }
 
-    /// <summary>How loud the music plays under the sounds, 0 to 1.</summary>
+    /// <summary>How loud the music plays under the sounds at full music volume, 0 to 1.</summary>
     public float musicVolume = 0.6f;
 
     private AudioSource? voice;
@@ -112,7 +115,7 @@ public sealed class MusicControll : Component
                 player = AddComponent<AudioSource>();
                 player.clip = musicBackground;
                 player.loop = true;
-                player.volume = musicVolume;
+                player.volume = musicVolume * GameSettings.MusicVolume / 100f;
             }
             return player;
         }
@@ -143,6 +146,13 @@ public sealed class MusicControll : Component
         if (!p.isPlaying) p.Play();
     }
 
+    /// <summary>Plays on at the kept music and sound volumes (after the settings screen changed them).</summary>
+    public void ApplyVolumes()
+    {
+        if (player != null) player.volume = musicVolume * GameSettings.MusicVolume / 100f;
+        if (voice != null) voice.volume = GameSettings.SoundVolume / 100f;
+    }
+
     /// <summary>Holds the music where it is.</summary>
     public void PauseMusic()
     {
@@ -155,7 +165,11 @@ public sealed class MusicControll : Component
     public void MakeSound(AudioClip? clip)
     {
         if (clip == null || !isSoundOn) return;
-        voice ??= OwnVoice();
+        if (voice == null)
+        {
+            voice = OwnVoice();
+            voice.volume = GameSettings.SoundVolume / 100f;
+        }
         voice.PlayOneShot(clip);
         if (Played.Count == PlayedKept) Played.RemoveAt(0);
         Played.Add(clip);

@@ -22,6 +22,8 @@ public sealed class TutorialScripts : Component
     /// <summary>The pictures of levels 1 to 4, entry n − 1 for level n.</summary>
     public Sprite?[] Sprites = new Sprite?[FirstLevels];
     public Button? ButtonClose;
+    /// <summary>The first level's card also opens the controls card.</summary>
+    public Button? ButtonControls;
     public Image? image;
 
     /// <summary>The line of advice under each picture, entry n − 1 for level n.</summary>
@@ -38,7 +40,14 @@ public sealed class TutorialScripts : Component
     {
         anim ??= GetComponent<Animator>();
         ButtonClose?.onClick.AddListener(ButtonCloseClick);
+        ButtonControls?.onClick.AddListener(() => Scenes.Settings.ControlsCard.Show());
         int n = Prefs.GetInt(Data.level);
+        if (ButtonControls != null)
+        {
+            bool first = n == 1;
+            ButtonControls.gameObject.SetActive(first);
+            if (ButtonClose != null) ButtonClose.transform.localPosition = new Vector3(first ? -120 : 0, ButtonClose.transform.localPosition.Y, 0);
+        }
         string key = KeyOf(n);
         if (n < 1 || n > FirstLevels || Prefs.GetInt(key) != 0) return;
         anim?.SetTrigger("tutorialShow");
@@ -80,7 +89,10 @@ public sealed class TutorialScripts : Component
         advice.bold = true;
         var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
 
+        var controls = MetaUi.TextButton(content, "ButtonControls", "button_blue", "Controls", new Vector2(130, -225), new Vector2(220, 92), 36, Palette.Blue.Line);
+
         var card = layer.AddComponent<TutorialScripts>();
+        card.ButtonControls = controls;
         card.image = picture;
         card.caption = advice;
         close.isCancel = true;

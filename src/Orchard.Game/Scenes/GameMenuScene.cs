@@ -48,10 +48,13 @@ public static class GameMenuScene
         // The rate button is there only when the settings name the game's own page.
         string ratePage = OnlineServices.Current.Settings.RatePage;
         bool rates = ratePage.Length > 0;
-        MetaUi.Picture(content, "Back", MetaArt.Pill, new Vector2(rates ? 190 : 140, -2), new Vector2(rates ? 360 : 260, 96), sliced: true);
+        MetaUi.Picture(content, "Back", MetaArt.Pill, new Vector2(rates ? 240 : 190, -2), new Vector2(rates ? 460 : 360, 96), sliced: true);
         var sound = MetaUi.Button(content, "ButtonSound", ArtLibrary.Get("icon_sound_on"), new Vector2(90, 0), new Vector2(84, 84));
         var music = MetaUi.Button(content, "ButtonMusic", ArtLibrary.Get("icon_music_on"), new Vector2(190, 0), new Vector2(84, 84));
         var rate = rates ? MetaUi.Button(content, "ButtonRate", MetaArt.IconRate, new Vector2(290, 0), new Vector2(84, 84)) : null;
+        // The settings screen: volumes, fullscreen, reduced motion and the controls card.
+        var settings = MetaUi.Button(content, "ButtonSettings", ArtLibrary.Get("icon_sliders"), new Vector2(rates ? 390 : 290, 0), new Vector2(84, 84));
+        settings.onClick.AddListener(() => Settings.SettingsScreen.Show());
         // The gear draws over its panel.
         gear.transform.SetAsLastSibling();
 

@@ -70,12 +70,14 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         title.outlineWidth = 3.5f;
         pause.SoundPictures = [ArtLibrary.Get("icon_sound_on"), ArtLibrary.Get("icon_sound_off")];
         pause.MusicPictures = [ArtLibrary.Get("icon_music_on"), ArtLibrary.Get("icon_music_off")];
-        pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-70, 128, 0), pause.SwitchSound);
-        pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(70, 128, 0), pause.SwitchMusic);
+        pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-120, 128, 0), pause.SwitchSound);
+        pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(0, 128, 0), pause.SwitchMusic);
         var buttonSize = new Vector2(320, 96);
         PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 14, 0), buttonSize, pause.Resume).isCancel = true;
         PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
         PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
+        // The settings screen opens over the panel, the level still standing.
+        Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 128, 0), () => Settings.SettingsScreen.Show());
         panelCanvas.AddComponent<BoardBlocker>();
         pause.Panel = panelCanvas;
         pause.Box = box.gameObject;
@@ -182,7 +184,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
     protected override void Update()
     {
         if (!IsOpen || Box == null) return;
-        float t = Math.Clamp((Time.unscaledTime - openedAt) / PopSeconds, 0f, 1f);
+        float t = Math.Clamp((Time.unscaledTime - openedAt) / GameSettings.PopUp(PopSeconds), 0f, 1f);
         float s = 0.6f + 0.4f * EaseFunctions.Evaluate(Ease.OutBack, t);
         Box.transform.localScale = new Vector3(s, s, 1f);
     }

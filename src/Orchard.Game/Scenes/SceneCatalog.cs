@@ -23,5 +23,7 @@ public static class SceneCatalog
         ShopTemplates.RegisterScenes(world);
         // Shown only when asked for with --scene Demo.
         world.Scenes.Register("Demo", DemoScene.Build);
+        // The settings screen on its own, with --scene Settings.
+        world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
     }
 }

@@ -20,6 +20,16 @@ public static class Tween
         set => World.Current.Tweens.DefaultEase = value;
     }
 
+    /// <summary>
+    /// The current world's "reduce motion": punch scales and position shakes made while it is on keep
+    /// their time and callbacks but do not move the object.
+    /// </summary>
+    public static bool ReduceMotion
+    {
+        get => World.Current.Tweens.ReduceMotion;
+        set => World.Current.Tweens.ReduceMotion = value;
+    }
+
     /// <summary>Moves the object to a world position, whatever its parent.</summary>
     public static TweenHandle MoveTo(GameObject? go, Vector3 worldTo, float time)
     {
@@ -80,7 +90,7 @@ public static class Tween
     {
         var s = On(go, TweenKind.Punch, time, nameof(PunchScale));
         if (s == null) return default;
-        s.amount = amount;
+        s.amount = go!.world.Tweens.ReduceMotion ? Vector3.Zero : amount;
         return new TweenHandle(s);
     }
 
@@ -128,8 +138,8 @@ public static class Tween
     {
         var s = On(go, TweenKind.Shake, time, nameof(ShakePosition));
         if (s == null) return default;
-        s.amount = amount;
-        s.seed = go!.world.Tweens.NextSeed();
+        s.amount = go!.world.Tweens.ReduceMotion ? Vector3.Zero : amount;
+        s.seed = go.world.Tweens.NextSeed();
         return new TweenHandle(s);
     }
 

@@ -25,6 +25,9 @@ public sealed class TweenEngine
     /// <summary>The easing a new tween takes when it names none; read when the tween is created.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutExpo;
 
+    /// <summary>Punches and shakes made while this is on run their time without moving anything (a player's "reduce motion").</summary>
+    public bool ReduceMotion { get; set; }
+
     /// <summary>Tweens still running (cancelled or finished ones not counted).</summary>
     public int Count => byId.Count;
 

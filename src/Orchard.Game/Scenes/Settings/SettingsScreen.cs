@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Economy;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes.Settings;
+
+/// <summary>
+/// The settings screen, a layer over the scene that opens it (the main menu's settings panel, the pause
+/// panel): music and sound, each on or off with its volume in steps of ten; fullscreen; reduced motion;
+/// and the controls card. Every change is kept at once (<see cref="GameSettings"/>) and holds at the
+/// next start. The close button or Escape closes it.
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    public const int Order = 300;
+    /// <summary>The scene that shows the screen on its own (--scene Settings); its close goes to the main menu.</summary>
+    public const string SceneName = "Settings";
+
+    public Text? txtMusic, txtSound, txtFullscreen, txtMotion;
+    public Button? btnMusic, btnSound, btnClose;
+    /// <summary>What closing does besides closing (the settings scene goes to the menu).</summary>
+    public Action? closed;
+
+    /// <summary>The screen that is open in the current scene, or null.</summary>
+    public static SettingsScreen? Open => GameObject.FindObjectOfType<SettingsScreen>();
+
+    /// <summary>Opens the screen over the current scene (or gives the one already open).</summary>
+    public static SettingsScreen Show()
+    {
+        if (Open is { } open) return open;
+        SettingsScreen screen = null!;
+        World.Current.Batch(() =>
+        {
+            var root = MetaUi.Canvas("SettingsScreen", Order);
+            EconomyUi.Dim(root, 0.6f);
+            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
+            EconomyUi.Title(root, "Settings", new Vector2(0, 360));
+            screen = root.AddComponent<SettingsScreen>();
+            screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));
+            screen.btnClose.onClick.AddListener(screen.Close);
+
+            screen.txtMusic = VolumeRow(root, "Music", 230, screen.MusicDown, screen.MusicUp, "icon_music_on", screen.ToggleMusic, out screen.btnMusic);
+            screen.txtSound = VolumeRow(root, "Sounds", 110, screen.SoundDown, screen.SoundUp, "icon_sound_on", screen.ToggleSound, out screen.btnSound);
+            screen.txtFullscreen = SwitchRow(root, "Fullscreen", -10, "ButtonFullscreen", screen.ToggleFullscreen);
+            screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion);
+            var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(0, -290), new Vector2(340, 104), 46, Palette.Blue.Line);
+            controls.onClick.AddListener(screen.ShowControls);
+            screen.Refresh();
+        });
+        return screen;
+    }
+
+    /// <summary>The settings scene: the screen over the menu's backdrop; closing it leads to the main menu.</summary>
+    public static void BuildScene(World world)
+    {
+        world.MakeCurrent();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.backgroundColor = Color.FromHex("#7CC8F2");
+        var back = MetaUi.Canvas("Backdrop", 0);
+        MetaUi.Picture(back, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
+        var screen = Show();
+        screen.closed = () =>
+        {
+            if (World.Current.Scenes.IndexOf(GameMenuScene.Name) >= 0) SceneManager.LoadScene(GameMenuScene.Name);
+        };
+    }
+
+    public void Close()
+    {
+        Click();
+        GameObject.Destroy(gameObject);
+        closed?.Invoke();
+    }
+
+    public void ShowControls()
+    {
+        Click();
+        ControlsCard.Show();
+    }
+
+    public void MusicUp() => SetMusic(GameSettings.MusicVolume + GameSettings.VolumeStep);
+    public void MusicDown() => SetMusic(GameSettings.MusicVolume - GameSettings.VolumeStep);
+    public void SoundUp() => SetSound(GameSettings.SoundVolume + GameSettings.VolumeStep);
+    public void SoundDown() => SetSound(GameSettings.SoundVolume - GameSettings.VolumeStep);
+
+    public void ToggleMusic()
+    {
+        var sound = MusicControll.musicControll;
+        bool on = !GameSettings.MusicOn;
+        GameSettings.MusicOn = on;
+        if (sound != null)
+        {
+            if (on) sound.PlayMusic();
+            else sound.PauseMusic();
+        }
+        Click();
+        Refresh();
+    }
+
+    public void ToggleSound()
+    {
+        GameSettings.SoundOn = !GameSettings.SoundOn;
+        Click();
+        Refresh();
+    }
+
+    public void ToggleFullscreen()
+    {
+        // The window follows the setting on its next frame.
+        GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        Click();
+        Refresh();
+    }
+
+    public void ToggleMotion()
+    {
+        GameSettings.ReduceMotion = !GameSettings.ReduceMotion;
+        Click();
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void SetMusic(int volume)
+    {
+        GameSettings.MusicVolume = volume;
+        MusicControll.musicControll?.ApplyVolumes();
+        Click();
+        Refresh();
+    }
+
+    private void SetSound(int volume)
+    {
+        GameSettings.SoundVolume = volume;
+        MusicControll.musicControll?.ApplyVolumes();
+        Click();
+        Refresh();
+    }
+
+    // The window's F11 and the pause panel's switches change settings too: the screen shows what is kept.
+    private void Refresh()
+    {
+        SetText(txtMusic, GameSettings.MusicOn ? Percent(GameSettings.MusicVolume) : "Off");
+        SetText(txtSound, GameSettings.SoundOn ? Percent(GameSettings.SoundVolume) : "Off");
+        SetText(txtFullscreen, GameSettings.Fullscreen ? "On" : "Off");
+        SetText(txtMotion, GameSettings.ReduceMotion ? "On" : "Off");
+        SetPicture(btnMusic, GameSettings.MusicOn ? "icon_music_on" : "icon_music_off");
+        SetPicture(btnSound, GameSettings.SoundOn ? "icon_sound_on" : "icon_sound_off");
+    }
+
+    private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static void SetText(Text? t, string s)
+    {
+        if (t != null && t.text != s) t.text = s;
+    }
+
+    private static void SetPicture(Button? b, string art)
+    {
+        var image = b?.GetComponent<Image>();
+        var sprite = ArtLibrary.Get(art);
+        if (image != null && !ReferenceEquals(image.sprite, sprite)) image.sprite = sprite;
+    }
+
+    private static void Click()
+    {
+        var sound = MusicControll.musicControll;
+        sound?.MakeSound(sound.ButtonClick);
+    }
+
+    // ---------------- layout ----------------
+
+    private static void RowLabel(GameObject root, string text, float y)
+    {
+        var label = MetaUi.Label(root, text + "Label", text, 38, new Vector2(-160, y), new Vector2(250, 60), MetaUi.Ink);
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleLeft;
+    }
+
+    // A label, "-" and "+" around the volume, and the on/off switch with its picture.
+    private static Text VolumeRow(GameObject root, string name, float y, Action down, Action up, string icon, Action toggle, out Button onOff)
+    {
+        RowLabel(root, name, y);
+        MetaUi.TextButton(root, name + "Down", "button_orange", "-", new Vector2(16, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(down);
+        var value = MetaUi.Label(root, name + "Volume", "", 36, new Vector2(104, y), new Vector2(100, 60), MetaUi.Ink);
+        value.bold = true;
+        MetaUi.TextButton(root, name + "Up", "button_orange", "+", new Vector2(192, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(up);
+        onOff = MetaUi.Button(root, name + "Switch", ArtLibrary.Get(icon), new Vector2(270, y), new Vector2(76, 76));
+        onOff.onClick.AddListener(toggle);
+        return value;
+    }
+
+    // A label and a wide On / Off switch.
+    private static Text SwitchRow(GameObject root, string label, float y, string name, Action toggle)
+    {
+        RowLabel(root, label, y);
+        var button = MetaUi.TextButton(root, name, "button_green", "", new Vector2(170, y), new Vector2(190, 84), 40, Palette.Green.Line);
+        button.onClick.AddListener(toggle);
+        return button.GetComponentInChildren<Text>()!;
+    }
+}
