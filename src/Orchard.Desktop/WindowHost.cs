@@ -40,6 +40,8 @@ internal sealed class WindowHost
     /// <summary>Called after every frame with the window's textures; returning false ends the run. Benchmarks drive the window through it.</summary>
     public Func<TextureCache, bool>? AfterFrame { get; init; }
 
+    private WindowSettings? window;
+
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
         this.session = session;
@@ -89,7 +91,8 @@ internal sealed class WindowHost
                 var flags = ConfigFlags.ResizableWindow;
                 if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
                 Raylib.SetConfigFlags(flags);
-                Raylib.InitWindow(WindowWidth, WindowHeight, OrchardGame.Title);
+                var (width, height) = screenshot ? (WindowWidth, WindowHeight) : WindowSettings.StartSize(WindowWidth, WindowHeight);
+                Raylib.InitWindow(width, height, OrchardGame.Title);
                 windowOpen = Raylib.IsWindowReady();
                 painting.Wait();
             }
@@ -105,7 +108,11 @@ internal sealed class WindowHost
             Raylib.SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
             // The frame cap is kept here rather than by raylib, whose wait spins a core at the end of every frame.
             Raylib.SetTargetFPS(0);
-            if (options.Fullscreen && !screenshot) Raylib.ToggleBorderlessWindowed();
+            if (!screenshot)
+            {
+                window = new WindowSettings();
+                window.Start(options.Fullscreen);
+            }
 
             target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -124,7 +131,11 @@ internal sealed class WindowHost
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            if (windowOpen) Raylib.CloseWindow();
+            if (windowOpen)
+            {
+                window?.Keep();
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -168,7 +179,7 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            window?.Frame();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             if (!screenshot) QueueInput(box, ref lastMouse);
 

@@ -13,7 +13,7 @@ namespace Orchard.Game.Controls;
 /// Plays the game from the keyboard or a gamepad, in every scene. The buttons it can reach are the
 /// ones a mouse click at their middle would reach now, so a layer's dim keeps the focus off whatever
 /// lies behind it. Arrows move the focus to the nearest button that way, Tab and Shift+Tab walk them
-/// in reading order, Space and Enter press the focused one (with a tap at its middle, the same path
+/// in the order the scene made them, Space and Enter press the focused one (with a tap at its middle, the same path
 /// as a click). Escape presses the topmost layer's cancel button, does nothing under a layer that has
 /// none, and is the scene's back key when no layer is open. On a board open to play the arrows, Space
 /// and the number keys go to the <see cref="BoardCursor"/>. A mouse move hides the focus ring until
@@ -178,7 +178,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
     {
         Collect();
         if (targets.Count == 0) return false;
-        targets.Sort(ReadingOrder);
+        // In the order the buttons were made, which does not change while the map scrolls under the focus.
         int at = targets.FindIndex(t => ReferenceEquals(t.Go, focused));
         if (!shown || at < 0) FocusOn(targets[step > 0 ? 0 : targets.Count - 1]);
         else FocusOn(targets[((at + step) % targets.Count + targets.Count) % targets.Count]);
@@ -279,9 +279,6 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
         targets.Clear();
         var screen = world.Services.Screen;
         var objects = world.Objects;
-        // A map button scrolled out of sight can take the focus (the map scrolls to it), but not while a
-        // layer's dim covers the map: no dim reaches that far, so nothing else would stop it.
-        bool covered = Covered();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -290,9 +287,20 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
                 : o.GetComponent<PlayScreenButton>() is { enabled: true } p ? WorldTarget(p) : null;
             if (t is not { } target) continue;
             bool onScreen = target.Centre.X >= 0 && target.Centre.Y >= 0 && target.Centre.X <= screen.Width && target.Centre.Y <= screen.Height;
-            if (!onScreen && (covered || o.GetComponentInParent<MapScroller>() == null)) continue;
+            if (!onScreen && !ScrolledOff(o, target.Centre, screen.Width, screen.Height)) continue;
             if (ReferenceEquals(world.Pointer.ClickReceiverAt(target.Centre), o)) targets.Add(target);
         }
+    }
+
+    // A button of the map scrolled off the screen can be focused (the map then scrolls to it), unless a
+    // layer lies over the map: then the screen's edge toward the button is covered by something else.
+    private bool ScrolledOff(GameObject o, Vector2 centre, float width, float height)
+    {
+        var scroller = o.GetComponentInParent<MapScroller>();
+        if (scroller == null) return false;
+        var edge = new Vector2(Math.Clamp(centre.X, 2f, width - 2f), Math.Clamp(centre.Y, scroller.headerPixels + 2f, height - 2f));
+        var hit = world.Pointer.UiAt(edge);
+        return hit == null || hit.GetComponentInParent<MapScroller>() == scroller;
     }
 
     private static Target? UiTarget(Button b, float width, float height)

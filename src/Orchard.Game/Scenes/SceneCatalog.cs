@@ -21,9 +21,9 @@ public static class SceneCatalog
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         // The shop and the lucky spin on their own, with --scene Shop or --scene LuckySpin.
         ShopTemplates.RegisterScenes(world);
-        // Shown only when asked for with --scene Demo.
-        world.Scenes.Register("Demo", DemoScene.Build);
         // The settings screen on its own, with --scene Settings.
         world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
+        // Shown only when asked for with --scene Demo.
+        world.Scenes.Register("Demo", DemoScene.Build);
     }
 }

@@ -282,6 +282,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_punch_and_a_shake_keep_their_time_and_callbacks_but_move_nothing_while_other_tweens_still_move()
+    {
+        using var hw = new HeadlessWorld();
+        Tween.ReduceMotion = true;
+        var button = new GameObject("button");
+        var panel = new GameObject("panel");
+        panel.transform.localPosition = new Vector3(0.3f, -0.7f, 0f);
+        var mover = new GameObject("mover");
+        int done = 0;
+        Tween.PunchScale(button, new Vector3(0.5f, 0.5f, 0), 0.5f).OnComplete(() => done++);
+        Tween.ShakePosition(panel, new Vector3(-0.2f, -0.3f, 0), 0.5f).OnComplete(() => done++);
+        Tween.MoveTo(mover, new Vector3(1, 0, 0), 0.5f);
+        for (int i = 0; i < 20; i++)
+        {
+            hw.StepFrames(1);
+            Assert.Equal(Vector3.One, button.transform.localScale);
+            Assert.Equal(new Vector3(0.3f, -0.7f, 0f), panel.transform.localPosition);
+        }
+        Assert.True(mover.transform.position.X > 0.1f);
+        Assert.Equal(0, done);
+        hw.StepSeconds(0.3);
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
     public void A_shake_repeats_with_the_world_seed()
     {
         static List<Vector3> Trace(int seed)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
@@ -12,9 +13,9 @@ namespace Orchard.Game.Tests.Meta.Scenes;
 /// </summary>
 internal sealed class SceneHost : IDisposable
 {
-    public SceneHost(string scene, int seed = 3, bool autoplay = false, Action<World>? beforeLoad = null)
+    public SceneHost(string scene, int seed = 3, bool autoplay = false, Action<World>? beforeLoad = null, IKeyValueStore? store = null)
     {
-        Host = new HeadlessWorld(seed);
+        Host = new HeadlessWorld(seed, store);
         OrchardGame.Setup(World, new LaunchOptions { Headless = true, Seed = seed, Autoplay = autoplay });
         beforeLoad?.Invoke(World);
         Host.LoadScene(scene);

@@ -1,0 +1,138 @@
+using Orchard.Game.Controls;
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Settings;
+using Orchard.Game.Tests.Meta.Scenes;
+using Orchard.Platform.Core;
+using Orchard.Platform.Input;
+using Orchard.Platform.Storage;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Game.Tests.Controls;
+
+public class SettingsTests
+{
+    private static GameObject? Focused(SceneHost game) => game.Find<KeyboardNavigator>().Focused;
+
+    private static void TabAndPress(SceneHost game, string name, int presses = 1)
+    {
+        for (int i = 0; i < 80 && Focused(game)?.name != name; i++) game.Host.Key(Key.Tab);
+        Assert.Equal(name, Focused(game)?.name);
+        for (int i = 0; i < presses; i++)
+        {
+            game.Host.Key(Key.Enter);
+            game.Host.StepFrames(1);
+        }
+    }
+
+    [Fact]
+    public void Settings_changed_by_keys_on_the_settings_screen_hold_at_the_next_start()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orchard-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string db = Path.Combine(dir, "orchard.db");
+        try
+        {
+            using (var game = new SceneHost(GameMenuScene.Name, store: new SqliteKeyValueStore(db)))
+            {
+                // Menu: the settings panel, then the settings screen in it.
+                TabAndPress(game, "ButtonMenu");
+                game.Seconds(0.5);
+                TabAndPress(game, "ButtonSettings");
+                Assert.NotNull(SettingsScreen.Open);
+                TabAndPress(game, "MusicDown", presses: 3);
+                TabAndPress(game, "SoundsSwitch");
+                TabAndPress(game, "ButtonReduceMotion");
+                TabAndPress(game, "ButtonFullscreen");
+                Assert.Equal("50%", game.Object("MusicVolume").GetComponent<Orchard.Platform.UI.Text>()!.text);
+                Assert.Equal("Off", game.Object("SoundsVolume").GetComponent<Orchard.Platform.UI.Text>()!.text);
+                Assert.True(Tween.ReduceMotion);
+                // Escape closes the screen and leaves the menu where it was.
+                game.Host.Key(Key.Escape);
+                game.Host.StepFrames(1);
+                Assert.Null(SettingsScreen.Open);
+                Assert.Equal(GameMenuScene.Name, game.Scene);
+            }
+
+            using (var again = new SceneHost(GameMenuScene.Name, store: new SqliteKeyValueStore(db)))
+            {
+                again.Seconds(0.5);
+                Assert.Equal((50, false, true, true), (GameSettings.MusicVolume, GameSettings.SoundOn, GameSettings.ReduceMotion, GameSettings.Fullscreen));
+                Assert.True(Tween.ReduceMotion);
+                var sound = again.Sound;
+                Assert.False(sound.isSoundOn);
+                Assert.True(sound.isMusicOn);
+                Assert.Equal(sound.musicVolume * 0.5f, sound.musicPlayer!.volume, 3);
+                // The menu's own sound switch starts as it was left, and writes the same setting.
+                var menu = again.Find<ControllerButton>();
+                again.Click(menu.ButtonMenu!);
+                again.Seconds(0.5);
+                again.Click(menu.ButtonSound!);
+                Assert.True(GameSettings.SoundOn);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void From_the_pause_panel_the_settings_and_the_controls_card_close_one_layer_per_Escape()
+    {
+        using var game = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 5));
+        game.Seconds(1);
+        var pause = game.Find<PlayHudPause>();
+        game.Host.Key(Key.Escape);
+        Assert.True(pause.IsOpen);
+        TabAndPress(game, "btnSettings");
+        Assert.NotNull(SettingsScreen.Open);
+        TabAndPress(game, "ButtonControls");
+        Assert.NotNull(GameObject.FindObjectOfType<ControlsCard>());
+        // The card is on top: the focus stays on it.
+        game.Host.Key(Key.Tab);
+        Assert.Equal("ButtonControlsClose", Focused(game)?.name);
+
+        game.Host.Key(Key.Escape);
+        game.Host.StepFrames(1);
+        Assert.Null(GameObject.FindObjectOfType<ControlsCard>());
+        Assert.NotNull(SettingsScreen.Open);
+        game.Host.Key(Key.Escape);
+        game.Host.StepFrames(1);
+        Assert.Null(SettingsScreen.Open);
+        Assert.True(pause.IsOpen);
+        game.Host.Key(Key.Escape);
+        game.Host.StepFrames(1);
+        Assert.False(pause.IsOpen);
+    }
+
+    [Fact]
+    public void The_first_levels_tutorial_offers_the_controls_card_and_later_ones_do_not()
+    {
+        using (var first = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 1)))
+        {
+            first.Seconds(1);
+            first.Click(first.Object("ButtonControls").GetComponent<Orchard.Platform.UI.Button>()!);
+            Assert.NotNull(GameObject.FindObjectOfType<ControlsCard>());
+        }
+        using var second = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 2));
+        second.Seconds(1);
+        Assert.Null(GameObject.Find("ButtonControls"));
+    }
+
+    [Theory]
+    // stored music volume, window width and height → volume read, window size read ("-" for the usual size)
+    [InlineData(40, 600, 900, 40, "600x900")]
+    [InlineData(500, 600, 90, 100, "-")]
+    [InlineData(-3, 0, 0, 0, "-")]
+    [InlineData(70, 100000, 900, 70, "-")]
+    public void Kept_values_out_of_range_are_read_as_sane_ones(int volume, int width, int height, int readVolume, string size)
+    {
+        using var world = new Orchard.Platform.Hosting.HeadlessWorld();
+        world.World.Store.SetInt(GameSettings.MusicVolumeKey, volume);
+        world.World.Store.SetInt(GameSettings.WindowWidthKey, width);
+        world.World.Store.SetInt(GameSettings.WindowHeightKey, height);
+        Assert.Equal(readVolume, GameSettings.MusicVolume);
+        Assert.Equal(size, GameSettings.WindowSize is { } s ? $"{s.width}x{s.height}" : "-");
+    }
+}
