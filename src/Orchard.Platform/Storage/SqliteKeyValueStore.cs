@@ -17,8 +17,9 @@ namespace Orchard.Platform.Storage;
 /// so is a file too short to hold even a database header (an emptied file), which is logged as lost progress.
 /// When not even a fresh file can be made the store keeps working in memory only.
 /// A save that fails (a full disk, a lock held by another program) keeps the changes and is tried again
-/// a little later, with one log line until it works again; closing the store waits a moment for the
-/// last save.
+/// a little later, with one log line until it works again. Closing the store waits a moment for the
+/// last save; what still cannot be saved then is kept beside the file ("&lt;name&gt;.unsaved") and saved at
+/// the next start.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -77,6 +78,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (connection == null) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
         writer.Start();
+        TakeInUnsaved();
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -215,12 +217,78 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             stopSignal.Set();
             bool ended = w.Join(CloseWait + TimeSpan.FromSeconds(LockWaitSeconds + 1));
             TellNotes();
-            int left;
-            lock (gate) left = queued.Count;
-            if (left > 0) Log.Error($"{left} value(s) could not be saved to the save store at {Path} before it closed; they are lost.");
+            Dictionary<string, (int number, string? text)?> left;
+            lock (gate) left = new(queued, StringComparer.Ordinal);
+            if (left.Count > 0) KeepUnsaved(left);
             if (!ended) return; // the writer is stuck in the file; it is left to end with the process
         }
         CloseConnection();
+    }
+
+    // ---------------- changes that could not be saved before closing ----------------
+
+    /// <summary>Beside the file: the changes the last run could not save before it closed, saved at the next start.</summary>
+    public string UnsavedPath => Path + ".unsaved";
+
+    private sealed class Unsaved
+    {
+        public Dictionary<string, int> ints { get; set; } = new();
+        public Dictionary<string, string> texts { get; set; } = new();
+        public List<string> deleted { get; set; } = new();
+    }
+
+    private void KeepUnsaved(Dictionary<string, (int number, string? text)?> left)
+    {
+        var unsaved = new Unsaved();
+        foreach (var (key, value) in left)
+        {
+            if (value is not { } v) unsaved.deleted.Add(key);
+            else if (v.text == null) unsaved.ints[key] = v.number;
+            else unsaved.texts[key] = v.text;
+        }
+        string temp = UnsavedPath + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(unsaved));
+            File.Move(temp, UnsavedPath, overwrite: true);
+            Log.Error($"{left.Count} value(s) could not be saved to the save store at {Path} before it closed; they are kept in {UnsavedPath} and saved at the next start.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"{left.Count} value(s) could not be saved to the save store at {Path} before it closed, nor kept beside it ({e.Message}); they are lost.");
+        }
+    }
+
+    /// <summary>Takes in the changes a run before could not save; the file goes once they are in the store's file.</summary>
+    private void TakeInUnsaved()
+    {
+        if (!File.Exists(UnsavedPath)) return;
+        Unsaved? unsaved;
+        try { unsaved = System.Text.Json.JsonSerializer.Deserialize<Unsaved>(File.ReadAllText(UnsavedPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error($"The changes a run before could not save, in {UnsavedPath}, cannot be read ({e.Message}); the file is left as it is.");
+            return;
+        }
+        if (unsaved == null) return;
+        using (Batch())
+        {
+            foreach (var (key, value) in unsaved.ints ?? new()) SetInt(key, value);
+            foreach (var (key, value) in unsaved.texts ?? new()) SetString(key, value);
+            foreach (var key in unsaved.deleted ?? new()) DeleteKey(key);
+        }
+        int count = (unsaved.ints?.Count ?? 0) + (unsaved.texts?.Count ?? 0) + (unsaved.deleted?.Count ?? 0);
+        if (!Flush(CloseWait))
+        {
+            Log.Warning($"The {count} change(s) a run before could not save are taken in, but not saved yet; {UnsavedPath} is kept until they are.");
+            return;
+        }
+        try { File.Delete(UnsavedPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Removing {UnsavedPath} failed ({e.Message}); its changes would be taken in again at the next start.");
+        }
+        Log.Info($"The {count} change(s) a run before could not save are now saved.");
     }
 
     /// <summary>Runs <paramref name="task"/> on the writer thread before its next save, for tests that need to provoke a failing write.</summary>

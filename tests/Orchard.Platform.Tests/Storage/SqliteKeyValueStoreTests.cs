@@ -320,6 +320,40 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(99, Scalar(reader, "SELECT int_value FROM kv WHERE key = 'totalcoin';"));
     }
 
+    [Fact]
+    public void Changes_still_locked_out_when_the_game_closes_are_kept_beside_the_file_and_saved_at_the_next_start()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("levelmax", 4);
+            s.SetInt("gone", 1);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+            using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            other.Open();
+            Exec(other, "BEGIN IMMEDIATE;");
+            using (s.Batch())
+            {
+                s.SetInt("levelmax", 5);
+                s.SetString("DataMap", "record of the win");
+                s.DeleteKey("gone");
+            }
+            s.Dispose();
+            Exec(other, "COMMIT;");
+        }
+        Assert.Contains(Errors, e => e.Message.Contains("3 value(s) could not be saved") && e.Message.Contains(DbPath + ".unsaved"));
+        Assert.True(File.Exists(DbPath + ".unsaved"));
+
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(5, r.GetInt("levelmax"));
+        Assert.Equal("record of the win", r.GetString("DataMap"));
+        Assert.False(r.HasKey("gone"));
+        Assert.False(File.Exists(DbPath + ".unsaved"));
+        r.Dispose();
+        using var again = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(5, again.GetInt("levelmax"));
+        Assert.False(again.HasKey("gone"));
+    }
+
     private static void Exec(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
