@@ -26,6 +26,7 @@ public static class StoreBench
             var whileLocked = new double[200];
             int lastInt = -1;
             string lastText = "";
+            long journal;
             var total = Stopwatch.StartNew();
             using (var store = new SqliteKeyValueStore(path))
             {
@@ -42,6 +43,7 @@ public static class StoreBench
                     times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 }
                 if (!store.Flush(TimeSpan.FromSeconds(60))) return Fail("the burst did not reach the disk");
+                journal = File.Exists(path + "-wal") ? new FileInfo(path + "-wal").Length : 0;
 
                 // One write at a time: from the call to the change being in the file.
                 for (int i = 0; i < toDisk.Length; i++)
@@ -78,6 +80,7 @@ public static class StoreBench
 
             Console.WriteLine($"store: {writes} writes on the game thread (an int, then the {record.Length}-character progress record, in turn)");
             Console.WriteLine($"  game thread: {Line(times)} per write (target: microseconds)");
+            Console.WriteLine($"  journal after the burst: {journal / 1024.0:F0} KB (cut back to {SqliteKeyValueStore.JournalLimitBytes / 1024} KB after each checkpoint)");
             Console.WriteLine($"  one write until it is on disk: {Line(toDisk)} (target: within a frame, {FrameMicroseconds:F0} µs)");
             Console.WriteLine($"  while another program holds the lock: {Line(whileLocked)} per write on the game thread");
             Console.WriteLine($"  {total.Elapsed.TotalMilliseconds:F0} ms from the first write to the file closed and every value on disk");
