@@ -15,6 +15,10 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    /// <summary>In the world's start list (it is queued when it is enabled on an active object before it has started).</summary>
+    internal bool startQueued;
+    /// <summary>When it was added, among the world's components: Starts run in this order.</summary>
+    internal int order;
     internal List<Routine>? routines;
 
     public GameObject gameObject { get; internal set; } = null!;

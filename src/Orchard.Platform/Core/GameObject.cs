@@ -30,17 +30,12 @@ public sealed class GameObject : EngineObject
     public Transform transform { get; }
     public bool activeSelf => activeSelfFlag;
 
-    /// <summary>Active itself and every ancestor active.</summary>
-    public bool activeInHierarchy
-    {
-        get
-        {
-            if (destroyed) return false;
-            for (var t = transform; t != null; t = t.Parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return true;
-        }
-    }
+    /// <summary>Active itself and every ancestor active (kept up to date on every change, so reading it costs nothing).</summary>
+    public bool activeInHierarchy => hierarchyActive && !destroyed;
+
+    // Active itself with every ancestor active: set again whenever this object's or an ancestor's flag
+    // or parent changes, for the objects below the change.
+    private bool hierarchyActive = true;
 
     public bool CompareTag(string t) => tag == t;
 
@@ -49,7 +44,20 @@ public sealed class GameObject : EngineObject
         if (activeSelfFlag == value) return;
         bool was = activeInHierarchy;
         activeSelfFlag = value;
+        RefreshHierarchy();
         world.OnActivationChanged(this, was);
+    }
+
+    /// <summary>Works out <see cref="activeInHierarchy"/> again here and below, after this object's flag or parent changed.</summary>
+    internal void RefreshHierarchy()
+    {
+        var parent = transform.Parent;
+        bool now = activeSelfFlag && (parent == null || parent.gameObject.hierarchyActive);
+        // The objects below follow from this one alone: if it did not change, neither did they.
+        if (now == hierarchyActive) return;
+        hierarchyActive = now;
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchy();
     }
 
     /// <summary>Adds a component; its Awake (and OnEnable) run now when the object is active.</summary>

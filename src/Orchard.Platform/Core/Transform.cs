@@ -71,6 +71,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        gameObject.RefreshHierarchy();
         if (worldPositionStays)
         {
             position = worldPos;

@@ -45,7 +45,10 @@ public sealed class World : IDisposable
     private readonly List<Component> startDeferred = new();
     private readonly List<Rendering.Camera> cameras = new();
     private readonly List<(EngineObject target, double due)> destroyQueue = new();
+    private readonly List<EngineObject> dueNow = new();
     private Component[] iterBuffer = new Component[256];
+    private Component[] startBuffer = new Component[64];
+    private int nextComponentOrder;
     private int deferAwakeDepth;
     private bool anyDestroyed;
     private double fixedAccumulator;
@@ -127,25 +130,68 @@ public sealed class World : IDisposable
 
     private enum Phase { Update, LateUpdate, Fixed }
 
+    // The start list holds only components that are awake, enabled and on an active object (each is
+    // queued when its OnEnable runs), so the hundreds waiting on inactive objects cost a frame nothing.
+    // A pass starts them in the order they were added to their objects. One queued during the pass (a
+    // Start activating an object) still starts in this pass when it was added before the pass began
+    // and comes after the one running; the rest wait for the next frame.
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        int n = CopyToBuffer(pendingStart);
-        var still = startDeferred;
-        still.Clear();
+        int last = nextComponentOrder;
+        int n = pendingStart.Count;
+        if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
+        pendingStart.CopyTo(startBuffer);
+        pendingStart.Clear();
+        Array.Sort(startBuffer, 0, n, StartOrder.Instance);
+        var later = startDeferred;
+        later.Clear();
         for (int i = 0; i < n; i++)
         {
-            var c = iterBuffer[i];
-            iterBuffer[i] = null!;
-            if (c.destroyed || c.started) continue;
-            if (!c.isActiveAndEnabled || !c.awoken) { still.Add(c); continue; }
+            var c = startBuffer[i];
+            startBuffer[i] = null!;
+            c.startQueued = false;
+            if (c.destroyed || c.started || !c.awoken || !c.isActiveAndEnabled) continue;
             c.started = true;
             Guard(c, "Start", c.Start);
+            if (pendingStart.Count == 0) continue;
+            // Queued by this Start: those the pass has still to reach join it, the others wait.
+            int added = 0;
+            for (int j = 0; j < pendingStart.Count; j++)
+            {
+                var q = pendingStart[j];
+                if (q.order > c.order && q.order <= last)
+                {
+                    if (startBuffer.Length < n + added + 1) Array.Resize(ref startBuffer, (n + added + 1) * 2);
+                    startBuffer[n + added++] = q;
+                }
+                else later.Add(q);
+            }
+            pendingStart.Clear();
+            if (added == 0) continue;
+            n += added;
+            Array.Sort(startBuffer, i + 1, n - i - 1, StartOrder.Instance);
         }
-        // Components added during these Starts are already in pendingStart after the first n.
-        pendingStart.RemoveRange(0, n);
-        pendingStart.InsertRange(0, still);
-        still.Clear();
+        for (int j = 0; j < later.Count; j++) pendingStart.Add(later[j]);
+        later.Clear();
+    }
+
+    private sealed class StartOrder : IComparer<Component>
+    {
+        public static readonly StartOrder Instance = new();
+        public int Compare(Component? a, Component? b) => a!.order.CompareTo(b!.order);
+    }
+
+    // OnEnable, and a place in the start list for a component that has not started.
+    private void Enable(Component c)
+    {
+        c.enableCalled = true;
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+        Guard(c, "OnEnable", c.OnEnable);
     }
 
     private void RunFixed()
@@ -208,12 +254,12 @@ public sealed class World : IDisposable
     {
         if (go.destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {go.name}.");
         c.gameObject = go;
+        c.order = ++nextComponentOrder;
         go.components.Add(c);
         var hooks = HooksOf(c.GetType());
         if (hooks.Update) updateList.Add(c);
         if (hooks.LateUpdate) lateUpdateList.Add(c);
         if (hooks.FixedUpdate) fixedUpdateList.Add(c);
-        pendingStart.Add(c);
         if (c is Collider2D col) Physics.Add(col);
         if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
@@ -228,11 +274,7 @@ public sealed class World : IDisposable
         if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
         c.awoken = true;
         Guard(c, "Awake", c.Awake);
-        if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy && !c.enableCalled)
-        {
-            c.enableCalled = true;
-            Guard(c, "OnEnable", c.OnEnable);
-        }
+        if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy && !c.enableCalled) Enable(c);
     }
 
     /// <summary>
@@ -299,11 +341,7 @@ public sealed class World : IDisposable
                 {
                     if (deferAwakeDepth > 0) awakeQueue.Add(c); else Wake(c);
                 }
-                else if (c.enabled && !c.enableCalled)
-                {
-                    c.enableCalled = true;
-                    Guard(c, "OnEnable", c.OnEnable);
-                }
+                else if (c.enabled && !c.enableCalled) Enable(c);
             }
             else
             {
@@ -325,7 +363,7 @@ public sealed class World : IDisposable
         if (c.enabled)
         {
             if (!c.awoken) { Wake(c); return; }
-            if (!c.enableCalled) { c.enableCalled = true; Guard(c, "OnEnable", c.OnEnable); }
+            if (!c.enableCalled) Enable(c);
         }
         else if (c.enableCalled)
         {
@@ -346,14 +384,18 @@ public sealed class World : IDisposable
         if (destroyQueue.Count > 0)
         {
             // Destroys scheduled by OnDestroy handlers wait for the next frame's pass.
-            var due = new List<EngineObject>();
-            for (int i = destroyQueue.Count - 1; i >= 0; i--)
+            // Those due go in the order they were asked for; the others keep theirs.
+            var due = dueNow;
+            due.Clear();
+            int kept = 0;
+            for (int i = 0; i < destroyQueue.Count; i++)
             {
-                if (!Clock.Reached(destroyQueue[i].due)) continue;
-                due.Add(destroyQueue[i].target);
-                destroyQueue.RemoveAt(i);
+                var entry = destroyQueue[i];
+                if (Clock.Reached(entry.due)) due.Add(entry.target);
+                else destroyQueue[kept++] = entry;
             }
-            for (int i = due.Count - 1; i >= 0; i--)
+            destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+            for (int i = 0; i < due.Count; i++)
             {
                 switch (due[i])
                 {
@@ -361,6 +403,7 @@ public sealed class World : IDisposable
                     case Component c: DestroyComponentNow(c); break;
                 }
             }
+            due.Clear();
         }
         if (anyDestroyed) Compact();
     }

@@ -9,7 +9,8 @@ namespace Orchard.Platform.Physics;
 /// The world's small, deterministic 2D physics: at each fixed step it moves the bodies, then finds the
 /// trigger contacts (pairs where at least one collider is a trigger) and tells both objects when a
 /// contact begins and ends. Solid colliders never push each other. Only pairs with a trigger are
-/// tested, and a step reuses its collections, so a quiet step allocates nothing.
+/// tested, and only pairs that share a cell of the broad phase's grid; a step reuses its collections,
+/// so a quiet step allocates nothing.
 /// </summary>
 public sealed class Physics2DWorld
 {
@@ -21,6 +22,8 @@ public sealed class Physics2DWorld
     private readonly List<(Collider2D a, Collider2D b)> entering = new();
     private readonly List<(Collider2D a, Collider2D b)> leaving = new();
     private readonly List<int> triggerSlots = new();
+    private readonly BroadPhase grid = new();
+    private readonly List<int> nearby = new();
     private readonly List<Component> receivers = new();
     private Shape2D[] shapes = new Shape2D[128];
     private bool[] usable = new bool[128];
@@ -89,11 +92,14 @@ public sealed class Physics2DWorld
         {
             for (int i = 0; i < n; i++)
                 if (usable[i]) shapes[i] = colliders[i].WorldShape();
+            grid.Build(shapes, usable, n);
             for (int t = 0; t < triggerSlots.Count; t++)
             {
                 int i = triggerSlots[t];
-                for (int j = 0; j < n; j++)
+                grid.Candidates(shapes, i, n, nearby);
+                for (int k = 0; k < nearby.Count; k++)
                 {
+                    int j = nearby[k];
                     if (j == i || !usable[j]) continue;
                     // Two triggers form one pair: take it from the first of them only.
                     if (colliders[j].isTrigger && j < i) continue;

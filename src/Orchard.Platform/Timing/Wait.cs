@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Orchard.Platform.Timing;
 
 /// <summary>
@@ -14,20 +16,19 @@ namespace Orchard.Platform.Timing;
 /// </summary>
 public abstract class Wait
 {
-    private static readonly Dictionary<float, Wait> SecondsCache = new();
+    // Shared by every world (waits are immutable); read without a lock, since routines ask for waits every frame.
+    private static readonly ConcurrentDictionary<float, Wait> SecondsCache = new();
 
     private protected Wait() { }
 
     /// <summary>A wait of t scaled seconds. Waits are immutable, so common values are shared.</summary>
     public static Wait Seconds(float t)
     {
-        lock (SecondsCache)
-        {
-            if (SecondsCache.TryGetValue(t, out var w)) return w;
-            w = new SecondsWait(t);
-            if (SecondsCache.Count < 512) SecondsCache[t] = w;
-            return w;
-        }
+        if (SecondsCache.TryGetValue(t, out var w)) return w;
+        w = new SecondsWait(t);
+        // Odd lengths (a random delay) are not kept: the table stays small.
+        if (SecondsCache.Count < 512) w = SecondsCache.GetOrAdd(t, w);
+        return w;
     }
 
     public static Wait Until(Func<bool> condition) => new UntilWait(condition, true);

@@ -76,6 +76,78 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Active_in_hierarchy_follows_every_change_of_a_flag_or_a_parent_up_the_chain()
+    {
+        using var hw = new HeadlessWorld();
+        var top = new GameObject("top");
+        var middle = new GameObject("middle");
+        var leaf = new GameObject("leaf");
+        var elsewhere = new GameObject("elsewhere");
+        middle.transform.SetParent(top.transform);
+        leaf.transform.SetParent(middle.transform);
+
+        middle.SetActive(false);
+        Assert.False(leaf.activeInHierarchy);
+        leaf.transform.SetParent(elsewhere.transform);
+        Assert.True(leaf.activeInHierarchy);
+        leaf.transform.SetParent(middle.transform);
+        Assert.False(leaf.activeInHierarchy);
+        top.SetActive(false);
+        middle.SetActive(true);
+        Assert.False(leaf.activeInHierarchy); // the top is still off
+        leaf.SetActive(false);
+        top.SetActive(true);
+        Assert.Equal((true, true, false), (top.activeInHierarchy, middle.activeInHierarchy, leaf.activeInHierarchy));
+        leaf.SetActive(true);
+        Assert.True(leaf.activeInHierarchy);
+        GameObject.Destroy(leaf);
+        hw.StepFrames(1);
+        Assert.False(leaf.activeInHierarchy);
+    }
+
+    private sealed class Activator : Component
+    {
+        public GameObject? wake;
+        public List<string> journal = new();
+        public Probe? added;
+
+        protected internal override void Start()
+        {
+            journal.Add("activator.Start");
+            wake!.SetActive(true);
+            added = new GameObject("late").AddComponent<Probe>();
+            added.journal = journal;
+            added.label = "late";
+        }
+    }
+
+    [Fact]
+    public void Starts_run_in_the_order_components_were_added_and_one_woken_by_an_earlier_Start_starts_in_the_same_pass()
+    {
+        using var hw = new HeadlessWorld();
+        var journal = new List<string>();
+        var activator = new GameObject("a").AddComponent<Activator>();
+        activator.journal = journal;
+        var sleeper = new GameObject("sleeper");
+        sleeper.SetActive(false);
+        var asleep = sleeper.AddComponent<Probe>();
+        asleep.label = "asleep";
+        asleep.journal = journal;
+        var awake = new GameObject("b").AddComponent<Probe>();
+        awake.label = "awake";
+        awake.journal = journal;
+        activator.wake = sleeper;
+        journal.Clear();
+
+        hw.StepFrames(1);
+        var starts = journal.Where(e => e.EndsWith(".Start")).ToList();
+        // Added during the pass, the late one waits for the next frame.
+        Assert.Equal(new[] { "activator.Start", "asleep.Start", "awake.Start" }, starts);
+        hw.StepFrames(1);
+        Assert.Equal("late.Start", journal.Where(e => e.EndsWith(".Start")).Last());
+    }
+
+    [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
         using var hw = new HeadlessWorld();

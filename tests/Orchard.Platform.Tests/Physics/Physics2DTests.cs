@@ -216,6 +216,63 @@ public class Physics2DTests
         Assert.NotEmpty(s.Step());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_crowd_of_shapes_makes_exactly_the_contacts_of_every_overlapping_pair_in_the_usual_order(int seed)
+    {
+        // Fruit-sized circles and boxes over a board, a few turned, some triggers among them, one trigger
+        // as wide as the screen and one shape far away: the grid must neither miss a pair nor change
+        // the order in which contacts are told.
+        using var s = new Stage();
+        var random = new Random(seed);
+        var all = new List<Collider2D>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 12 - 6, (float)random.NextDouble() * 12 - 6, 0);
+            bool trigger = random.Next(6) == 0;
+            Collider2D c;
+            if (random.Next(2) == 0)
+            {
+                var circle = s.Add<CircleCollider2D>($"c{i}", at, trigger);
+                circle.radius = 0.2f + (float)random.NextDouble() * 0.6f;
+                c = circle;
+            }
+            else
+            {
+                var box = s.Add<BoxCollider2D>($"b{i}", at, trigger);
+                box.size = new Vector2(0.3f + (float)random.NextDouble() * 1.5f, 0.3f + (float)random.NextDouble());
+                box.transform.localEulerAngles = new Vector3(0, 0, random.Next(4) == 0 ? random.Next(90) : 0);
+                c = box;
+            }
+            all.Add(c);
+        }
+        var wide = s.Add<BoxCollider2D>("screen", Vector3.Zero, trigger: true);
+        wide.size = new Vector2(40, 3);
+        all.Add(wide);
+        all.Add(s.Add<CircleCollider2D>("faraway", new Vector3(5000, -5000, 0)));
+
+        var expected = new List<string>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].isTrigger) continue;
+            for (int j = 0; j < all.Count; j++)
+            {
+                if (j == i || (all[j].isTrigger && j < i)) continue;
+                // Both sides hear it, the earlier made first.
+                var (a, b) = i < j ? (all[i], all[j]) : (all[j], all[i]);
+                if (Shape2D.Overlap(a.WorldShape(), b.WorldShape())) expected.Add($"{a.name} enter:{b.name}|{b.name} enter:{a.name}");
+            }
+        }
+        Assert.True(expected.Count > 20, $"only {expected.Count} overlapping pairs: the crowd is too thin to tell anything");
+
+        var told = s.Step();
+        var pairs = new List<string>();
+        for (int k = 0; k + 1 < told.Count; k += 2) pairs.Add(told[k] + "|" + told[k + 1]);
+        Assert.Equal(expected, pairs);
+    }
+
     [Fact]
     public void A_collider_is_placed_by_its_offset_and_its_parents_move_turn_and_scale()
     {
