@@ -25,7 +25,7 @@ public static class Program
                 case "reloads":
                     return Window.WindowBench.Reloads(args.Length > 1 && int.TryParse(args[1], out int loads) ? loads : 200);
                 case "headless":
-                    return Headless.HeadlessBench.Run();
+                    return Headless.HeadlessBench.Run(plays: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
                 default:
                     Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, headless, art, window, start, reloads.");
                     return 2;

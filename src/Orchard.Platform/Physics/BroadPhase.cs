@@ -13,7 +13,7 @@ namespace Orchard.Platform.Physics;
 /// </summary>
 internal sealed class BroadPhase
 {
-    /// <summary>A shape spanning more cells than this is kept aside instead.</summary>
+    /// <summary>A shape spanning more cells than this is kept aside (met by every query) instead of entered.</summary>
     private const int MaxCellsPerShape = 16;
 
     private int[] heads = new int[256];
@@ -22,13 +22,19 @@ internal sealed class BroadPhase
     private int entries;
     private readonly List<int> aside = new();
     private int[] seenStamp = new int[128];
+    // Each shape's cells as entered: x0, y0, x1, y1 (x1 < x0 when it lies nowhere sensible).
+    private int[] rects = new int[512];
     private int stamp;
-    private float cell = 1f;
+    private int shapeCount;
     private float inverseCell = 1f;
 
-    /// <summary>Enters the usable shapes (indices 0..n-1 where <paramref name="usable"/> holds).</summary>
+    /// <summary>
+    /// Enters the usable shapes (indices 0..n-1 where <paramref name="usable"/> holds). The cells are
+    /// sized from the shapes of this step: twice their mean reach.
+    /// </summary>
     public void Build(Shape2D[] shapes, bool[] usable, int n)
     {
+        shapeCount = n;
         double reach = 0;
         int counted = 0;
         for (int i = 0; i < n; i++)
@@ -36,24 +42,29 @@ internal sealed class BroadPhase
             if (!usable[i]) continue;
             var half = HalfExtent(shapes[i]);
             float r = MathF.Max(half.X, half.Y);
-            if (!float.IsFinite(r)) continue;
+            if (!float.IsFinite(r) || r > 1e6f) continue;
             reach += r;
             counted++;
         }
-        cell = counted > 0 ? MathF.Max((float)(2 * reach / counted), 1e-3f) : 1f;
-        inverseCell = 1f / cell;
+        inverseCell = counted > 0 ? 1f / MathF.Max((float)(2 * reach / counted), 1e-3f) : 1f;
 
         int buckets = heads.Length;
         while (buckets < 2 * n) buckets *= 2;
         if (buckets != heads.Length) heads = new int[buckets];
         Array.Fill(heads, -1);
         if (seenStamp.Length < n) seenStamp = new int[Math.Max(n, seenStamp.Length * 2)];
+        if (rects.Length < 4 * n) rects = new int[Math.Max(4 * n, rects.Length * 2)];
         entries = 0;
         aside.Clear();
         for (int i = 0; i < n; i++)
         {
             if (!usable[i]) continue;
-            if (!Cells(shapes[i], out int x0, out int y0, out int x1, out int y1)) { aside.Add(i); continue; }
+            bool placed = Cells(shapes[i], out int x0, out int y0, out int x1, out int y1);
+            rects[4 * i] = x0;
+            rects[4 * i + 1] = y0;
+            rects[4 * i + 2] = placed ? x1 : x0 - 1;
+            rects[4 * i + 3] = y1;
+            if (!placed || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerShape) { aside.Add(i); continue; }
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     Enter(x, y, i);
@@ -61,22 +72,20 @@ internal sealed class BroadPhase
     }
 
     /// <summary>
-    /// The shapes that may overlap shape <paramref name="of"/>, into <paramref name="found"/> in rising
-    /// index order (the order the contacts have always been found in), without repeats.
+    /// The shapes that may overlap the usable shape <paramref name="of"/>, into <paramref name="found"/> in
+    /// rising index order (the order the contacts have always been found in), without repeats; false
+    /// (and nothing found) when every shape may, as for one that lies nowhere sensible or covers more
+    /// cells than there are shapes.
     /// </summary>
-    public void Candidates(Shape2D[] shapes, int of, int n, List<int> found)
+    public bool Candidates(int of, List<int> found)
     {
         found.Clear();
+        int x0 = rects[4 * of], y0 = rects[4 * of + 1], x1 = rects[4 * of + 2], y1 = rects[4 * of + 3];
+        if (x1 < x0 || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > Math.Max(64, 2 * shapeCount)) return false;
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seenStamp);
             stamp = 1;
-        }
-        if (!Cells(shapes[of], out int x0, out int y0, out int x1, out int y1))
-        {
-            // A trigger kept aside meets everything.
-            for (int i = 0; i < n; i++) found.Add(i);
-            return;
         }
         for (int y = y0; y <= y1; y++)
         {
@@ -98,7 +107,8 @@ internal sealed class BroadPhase
             found.Add(s);
         }
         // Buckets shared by far cells bring in a few strangers; the exact test drops them later.
-        found.Sort();
+        if (found.Count > 1) found.Sort();
+        return true;
     }
 
     private void Enter(int x, int y, int shape)
@@ -116,7 +126,7 @@ internal sealed class BroadPhase
 
     private int Bucket(int x, int y) => (int)((uint)(x * 73856093 ^ y * 19349663) & (uint)(heads.Length - 1));
 
-    // The cells the shape's bounding box covers; false when it covers too many or lies nowhere sensible.
+    // The cells the shape's bounding box covers; false when it lies nowhere sensible.
     private bool Cells(in Shape2D s, out int x0, out int y0, out int x1, out int y1)
     {
         var half = HalfExtent(s);
@@ -129,7 +139,7 @@ internal sealed class BroadPhase
         y0 = (int)MathF.Floor(lo.Y);
         x1 = (int)MathF.Floor(hi.X);
         y1 = (int)MathF.Floor(hi.Y);
-        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCellsPerShape;
+        return true;
     }
 
     private static Vector2 HalfExtent(in Shape2D s)

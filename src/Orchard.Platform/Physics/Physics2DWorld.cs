@@ -23,6 +23,8 @@ public sealed class Physics2DWorld
     private readonly List<(Collider2D a, Collider2D b)> leaving = new();
     private readonly List<int> triggerSlots = new();
     private readonly BroadPhase grid = new();
+    /// <summary>With more triggers than this in a step the pairs are found through the grid.</summary>
+    internal const int GridFromTriggers = 4;
     private readonly List<int> nearby = new();
     private readonly List<Component> receivers = new();
     private Shape2D[] shapes = new Shape2D[128];
@@ -92,18 +94,19 @@ public sealed class Physics2DWorld
         {
             for (int i = 0; i < n; i++)
                 if (usable[i]) shapes[i] = colliders[i].WorldShape();
-            grid.Build(shapes, usable, n);
+            // A few triggers (the catch box, a basket or two) test every collider for less than the grid costs to build.
+            bool useGrid = triggerSlots.Count > GridFromTriggers;
+            if (useGrid) grid.Build(shapes, usable, n);
             for (int t = 0; t < triggerSlots.Count; t++)
             {
                 int i = triggerSlots[t];
-                grid.Candidates(shapes, i, n, nearby);
-                for (int k = 0; k < nearby.Count; k++)
+                if (useGrid && grid.Candidates(i, nearby))
                 {
-                    int j = nearby[k];
-                    if (j == i || !usable[j]) continue;
-                    // Two triggers form one pair: take it from the first of them only.
-                    if (colliders[j].isTrigger && j < i) continue;
-                    if (Shape2D.Overlap(shapes[i], shapes[j])) Touch(colliders[i], colliders[j]);
+                    for (int k = 0; k < nearby.Count; k++) Test(i, nearby[k]);
+                }
+                else
+                {
+                    for (int j = 0; j < n; j++) Test(i, j);
                 }
             }
         }
@@ -114,6 +117,15 @@ public sealed class Physics2DWorld
             leaving.Add((contact.a, contact.b));
             contacts.Remove(key);
         }
+    }
+
+    // Trigger i against collider j.
+    private void Test(int i, int j)
+    {
+        if (j == i || !usable[j]) return;
+        // Two triggers form one pair: take it from the first of them only.
+        if (colliders[j].isTrigger && j < i) return;
+        if (Shape2D.Overlap(shapes[i], shapes[j])) Touch(colliders[i], colliders[j]);
     }
 
     private void Touch(Collider2D x, Collider2D y)

@@ -217,10 +217,11 @@ public class Physics2DTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_crowd_of_shapes_makes_exactly_the_contacts_of_every_overlapping_pair_in_the_usual_order(int seed)
+    [InlineData(1, 6)]
+    [InlineData(2, 6)]
+    [InlineData(3, 6)]
+    [InlineData(4, 60)] // a few triggers: tested against every collider
+    public void A_crowd_of_shapes_makes_exactly_the_contacts_of_every_overlapping_pair_in_the_usual_order(int seed, int oneInAsTrigger)
     {
         // Fruit-sized circles and boxes over a board, a few turned, some triggers among them, one trigger
         // as wide as the screen and one shape far away: the grid must neither miss a pair nor change
@@ -231,7 +232,7 @@ public class Physics2DTests
         for (int i = 0; i < 120; i++)
         {
             var at = new Vector3((float)random.NextDouble() * 12 - 6, (float)random.NextDouble() * 12 - 6, 0);
-            bool trigger = random.Next(6) == 0;
+            bool trigger = random.Next(oneInAsTrigger) == 0;
             Collider2D c;
             if (random.Next(2) == 0)
             {
@@ -265,7 +266,7 @@ public class Physics2DTests
                 if (Shape2D.Overlap(a.WorldShape(), b.WorldShape())) expected.Add($"{a.name} enter:{b.name}|{b.name} enter:{a.name}");
             }
         }
-        Assert.True(expected.Count > 20, $"only {expected.Count} overlapping pairs: the crowd is too thin to tell anything");
+        Assert.True(expected.Count > (oneInAsTrigger > 10 ? 3 : 20), $"only {expected.Count} overlapping pairs: the crowd is too thin to tell anything");
 
         var told = s.Step();
         var pairs = new List<string>();
