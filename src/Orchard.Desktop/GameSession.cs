@@ -64,6 +64,7 @@ internal sealed class GameSession : IDisposable
             dir = null;
         }
 
+        services.DataFolder = dir;
         FileLogSink? sink = null;
         bool kept = false;
         if (dir != null)

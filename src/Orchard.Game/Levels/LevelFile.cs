@@ -114,8 +114,25 @@ public static class LevelFile
         return true;
     }
 
-    /// <summary>What in <paramref name="data"/> the scene cannot play; null when the level fits the rules.</summary>
+    /// <summary>What in <paramref name="data"/> the scene cannot play (the first fault); null when the level fits the rules.</summary>
     public static string? Check(GP_ClassData data, LevelRules rules)
+    {
+        foreach (var (_, message) in Faults(data, rules)) return message;
+        return null;
+    }
+
+    /// <summary>Every part of the level that breaks a rule, with the first fault of each, in the order board, fruits, limit, stars, goals.</summary>
+    public static IEnumerable<(LevelPart part, string message)> Faults(GP_ClassData data, LevelRules rules)
+    {
+        if (BoardFault(data, rules) is { } board) yield return (LevelPart.Board, board);
+        if (FruitFault(data, rules) is { } fruits) yield return (LevelPart.Fruits, fruits);
+        if (LimitFault(data) is { } limit) yield return (LevelPart.Limit, limit);
+        if (!(0 < data.score1 && data.score1 < data.score2 && data.score2 < data.score3))
+            yield return (LevelPart.Stars, $"the star scores score1 {data.score1}, score2 {data.score2}, score3 {data.score3} must rise from above 0");
+        if (GoalFault(data) is { } goal) yield return (LevelPart.Goals, goal);
+    }
+
+    private static string? BoardFault(GP_ClassData data, LevelRules rules)
     {
         if (data.num == null) return "it has no num list";
         if (data.num.Count < rules.CellCount)
@@ -129,7 +146,11 @@ public static class LevelFile
             if (rules.HoldsPiece(n)) holding++;
         }
         if (rules.CellCount > 0 && holding == 0) return "no cell of num can hold a piece (every cell is a hole, a rock or a portal)";
+        return null;
+    }
 
+    private static string? FruitFault(GP_ClassData data, LevelRules rules)
+    {
         if (data.loaiqua == null) return "it has no loaiqua list";
         if (data.loaiqua.Count == 0) return "loaiqua names no fruit";
         if (data.loaiqua.Count > rules.SkinSlots)
@@ -144,13 +165,19 @@ public static class LevelFile
         int least = Math.Min(LevelRules.MinFruits, rules.SkinSlots);
         if (data.loaiqua.Count < least)
             return $"loaiqua names {data.loaiqua.Count} fruit{(data.loaiqua.Count == 1 ? "" : "s")}, and a board needs at least {least} to make lines without making them by itself";
+        return null;
+    }
 
+    private static string? LimitFault(GP_ClassData data)
+    {
         if (data.targetMove && data.move <= 0) return $"targetMove is set and move is {data.move}; it must be above 0";
         if (data.targetTime && !(float.IsFinite(data.timeGiven) && data.timeGiven > 0))
             return $"targetTime is set and timeGiven is {data.timeGiven.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be a number of seconds above 0";
-        if (!(0 < data.score1 && data.score1 < data.score2 && data.score2 < data.score3))
-            return $"the star scores score1 {data.score1}, score2 {data.score2}, score3 {data.score3} must rise from above 0";
+        return null;
+    }
 
+    private static string? GoalFault(GP_ClassData data)
+    {
         if (data.targetBug)
         {
             if (data.soluongSau == null || data.soluongSau.Count < 2) return "targetBug is set and soluongSau does not hold two bug counts";
@@ -161,11 +188,12 @@ public static class LevelFile
         if (data.targetFruit)
         {
             if (data.lstMissionFruitAmout == null) return "targetFruit is set and lstMissionFruitAmout is missing";
+            var fruits = data.loaiqua ?? [];
             for (int i = 0; i < data.lstMissionFruitAmout.Count; i++)
             {
                 var goal = data.lstMissionFruitAmout[i];
                 if (goal == null) return "lstMissionFruitAmout has an empty goal";
-                if (goal.name == null || !data.loaiqua.Contains(goal.name))
+                if (goal.name == null || !fruits.Contains(goal.name))
                     return $"fruit goal {i} asks for \"{goal.name}\", which is not among the fruits in play (loaiqua)";
                 if (goal.amount <= 0) return $"fruit goal {i} asks for {goal.amount} {goal.name}; the amount must be above 0";
             }

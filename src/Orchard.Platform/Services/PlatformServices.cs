@@ -72,4 +72,6 @@ public sealed class PlatformServices
     public INetworkStatus Network { get; set; } = new OfflineNetwork();
     public IWebOpener Web { get; set; } = new RecordingWebOpener();
     public IWallClock Clock { get; set; } = new SystemWallClock();
+    /// <summary>The folder the player's files live in (saves, the log, levels they made); null when there is none.</summary>
+    public string? DataFolder { get; set; }
 }
