@@ -22,6 +22,7 @@ internal static class KeyFeed
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
         (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.Backspace, Key.Backspace),
     ];
 
     private static readonly (GamepadButton raylib, Key key)[] Buttons =
@@ -36,12 +37,16 @@ internal static class KeyFeed
     public static void Queue(KeyRouter keys)
     {
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         foreach (var (raylib, key) in Keys)
         {
             // Escape must not repeat: a held Escape would close a layer and then leave the scene.
             bool repeat = key != Key.Escape && Raylib.IsKeyPressedRepeat(raylib);
-            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Queue(key, shift);
+            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Queue(key, shift, ctrl);
         }
+        // Typed text, for the fields that take it.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (!ctrl && c <= char.MaxValue) keys.QueueChar((char)c);
         bool stickSeen = false;
         for (int pad = 0; pad < Pads; pad++)
         {

@@ -48,7 +48,7 @@ public sealed class LevelDraft
 
     private State s = new();
     private readonly Stack<State> undo = new(), redo = new();
-    private bool inStroke;
+    private bool inStroke, strokeRemembered;
 
     /// <summary>Painting also paints the cell mirrored across the board's middle column.</summary>
     public bool Mirror { get; set; }
@@ -88,8 +88,8 @@ public sealed class LevelDraft
     /// <summary>Starts a drag of paint: the cells it paints are undone together.</summary>
     public void BeginStroke()
     {
-        Remember();
         inStroke = true;
+        strokeRemembered = false;
     }
 
     public void EndStroke() => inStroke = false;
@@ -101,7 +101,8 @@ public sealed class LevelDraft
         int mx = Width - 1 - x;
         bool changes = PanelAt(x, y) != panel || (Mirror && PanelAt(mx, y) != panel);
         if (!changes) return false;
-        if (!inStroke) Remember();
+        if (!inStroke || !strokeRemembered) Remember();
+        strokeRemembered = inStroke;
         s.Panels[y * Width + x] = panel;
         if (Mirror) s.Panels[y * Width + mx] = panel;
         Changed?.Invoke();
@@ -174,6 +175,15 @@ public sealed class LevelDraft
     public bool Undo() => Swap(undo, redo);
 
     public bool Redo() => Swap(redo, undo);
+
+    /// <summary>Starts over from a level file's record, with no history.</summary>
+    public void Start(GP_ClassData data)
+    {
+        Copy(FromData(data).s, s);
+        undo.Clear();
+        redo.Clear();
+        Changed?.Invoke();
+    }
 
     /// <summary>Takes a level file's record as the whole draft (one change, so it can be undone).</summary>
     public void Load(GP_ClassData data) => Change(st => Copy(FromData(data).s, st));

@@ -54,6 +54,12 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
     {
         yield return MetaUi.RealSeconds(0.5f);
         Services.AD_Wrapper.instance?.ShowInterstitial();
+        // A level the editor is making goes back to the editor.
+        if (Levels.CustomPlay.ReturnScene is { } back && world.Scenes.IndexOf(back) >= 0)
+        {
+            SceneManager.LoadScene(back);
+            yield break;
+        }
         // A build without the map (a tool, a test) plays the level again rather than going nowhere.
         if (world.Scenes.Count <= MapBuildIndex)
         {

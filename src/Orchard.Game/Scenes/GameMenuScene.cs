@@ -37,6 +37,10 @@ public static class GameMenuScene
         var playPulse = play.AddComponent<Animator>();
         playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
 
+        // The level editor.
+        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(0, -440), new Vector2(260, 96), 48, Palette.Blue.Line);
+        create.onClick.AddListener(() => SceneManager.LoadScene(Editor.EditorScene.Name));
+
         // The about line: which version this is, small in the corner.
         var version = MetaUi.Label(canvas, "Version", GameVersion.Label, 24, new Vector2(236, -612), new Vector2(220, 34), Color.white, MetaUi.Ink, 2f);
         version.alignment = TextAnchor.MiddleRight;

@@ -35,7 +35,8 @@ public static class GamePlayScene
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
         Build(world, new GamePlaySettings { Autoplay = autoplay });
-        if (!autoplay) TutorialScripts.Create();
+        // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
+        if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();
     }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>

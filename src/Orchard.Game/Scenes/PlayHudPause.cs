@@ -157,12 +157,13 @@ public sealed class PlayHudPause : Component, IBackKeyHandler
         SceneManager.LoadScene(GamePlayScene.Name);
     }
 
-    /// <summary>Goes to the main menu, or back to the level while the game has no menu scene.</summary>
+    /// <summary>Goes to the main menu (to the editor, for the level it is making), or back to the level while the game has no menu scene.</summary>
     public void Menu()
     {
         Click();
         Close();
-        if (World.Current.Scenes.IndexOf(MenuScene) >= 0) SceneManager.LoadScene(MenuScene);
+        if (Levels.CustomPlay.ReturnScene is { } back && World.Current.Scenes.IndexOf(back) >= 0) SceneManager.LoadScene(back);
+        else if (World.Current.Scenes.IndexOf(MenuScene) >= 0) SceneManager.LoadScene(MenuScene);
         else Log.Info("Menu: there is no main menu scene yet; back to the level.");
     }
 

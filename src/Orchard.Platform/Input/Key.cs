@@ -11,6 +11,11 @@ public enum Key
     W, A, S, D,
     Space, Enter, Escape, Tab,
     Digit1, Digit2, Digit3, Digit4,
+    /// <summary>Z and Y, for undo and redo with Ctrl.</summary>
+    Z, Y,
+    Backspace,
+    /// <summary>A typed character, in <see cref="KeyEvent.Char"/> (text fields).</summary>
+    Character,
 
     PadUp, PadDown, PadLeft, PadRight,
     /// <summary>The bottom face button (A on most pads).</summary>

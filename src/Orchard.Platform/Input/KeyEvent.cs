@@ -1,7 +1,10 @@
 namespace Orchard.Platform.Input;
 
-/// <summary>One press of a key or a gamepad button (a held key's repeats arrive as presses too).</summary>
-public readonly record struct KeyEvent(Key Key, bool Shift = false)
+/// <summary>
+/// One press of a key or a gamepad button (a held key's repeats arrive as presses too), with the Shift
+/// and Ctrl keys held at the time; a typed character comes as <see cref="Key.Character"/> with its <see cref="Char"/>.
+/// </summary>
+public readonly record struct KeyEvent(Key Key, bool Shift = false, bool Ctrl = false, char Char = '\0')
 {
     /// <summary>True for a gamepad button or a stick direction.</summary>
     public bool FromPad => Key >= Key.PadUp;

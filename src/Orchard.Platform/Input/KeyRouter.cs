@@ -27,9 +27,15 @@ public sealed class KeyRouter
     public long Presses { get; private set; }
 
     /// <summary>A key or gamepad button was pressed.</summary>
-    public void Queue(Key key, bool shift = false)
+    public void Queue(Key key, bool shift = false, bool ctrl = false)
     {
-        if (key != Key.None) queue.Add(new KeyEvent(key, shift));
+        if (key != Key.None) queue.Add(new KeyEvent(key, shift, ctrl));
+    }
+
+    /// <summary>A character was typed (after the key presses of the same frame).</summary>
+    public void QueueChar(char c)
+    {
+        if (!char.IsControl(c)) queue.Add(new KeyEvent(Key.Character, Char: c));
     }
 
     /// <summary>

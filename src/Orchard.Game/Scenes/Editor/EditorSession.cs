@@ -1,0 +1,34 @@
+using System.Runtime.CompilerServices;
+using Orchard.Game.Levels;
+using Orchard.Platform.Core;
+
+namespace Orchard.Game.Scenes.Editor;
+
+/// <summary>
+/// What the editor is working on, kept for the run: the draft with its history, the level's name and
+/// the panel kind in hand. It outlives the editor scene, so that playing the level and coming back finds
+/// it as it was.
+/// </summary>
+public sealed class EditorSession
+{
+    private static readonly ConditionalWeakTable<World, EditorSession> Sessions = new();
+
+    public LevelDraft Draft { get; } = new();
+    public string Name { get; set; } = "my-level";
+    public int Selected { get; set; } = 3;
+
+    /// <summary>
+    /// The session of the current world, made when there is none yet: with the level file the command
+    /// line named (--level-file), when there is one, else a plain board.
+    /// </summary>
+    public static EditorSession Current => Sessions.GetValue(World.Current, _ =>
+    {
+        var session = new EditorSession();
+        if (CustomPlay.Level is { } level && CustomPlay.ReturnScene == null)
+        {
+            session.Draft.Start(level.Data);
+            session.Name = LevelShelf.SafeName(Path.GetFileNameWithoutExtension(level.Path));
+        }
+        return session;
+    });
+}

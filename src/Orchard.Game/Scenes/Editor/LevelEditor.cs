@@ -1,0 +1,263 @@
+using System.Globalization;
+using Orchard.Game.Levels;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes.Editor;
+
+/// <summary>
+/// The editor's logic: paints with the panel kind in hand, changes the level's settings, undoes and redoes
+/// (Ctrl+Z, Ctrl+Y), runs the loader's rules after every change and shows each broken rule beside the
+/// part it lies in, takes the level's name from the keyboard, plays the level, saves and opens levels.
+/// The scene builder makes the objects and hands their refreshes in through <see cref="OnRefresh"/>.
+/// </summary>
+public sealed class LevelEditor : Component, IKeyHandler
+{
+    /// <summary>The longest name a maker can type.</summary>
+    public const int MaxName = LevelShelf.MaxNameLength;
+
+    private readonly List<Action> refreshes = new();
+    private bool painting;
+
+    private EditorSession? session;
+
+    /// <summary>The run's editor session (the draft survives the scene), joined on first use.</summary>
+    public EditorSession Session
+    {
+        get
+        {
+            if (session != null) return session;
+            session = EditorSession.Current;
+            session.Draft.Changed += Check;
+            Check();
+            return session;
+        }
+    }
+    public LevelDraft Draft => Session.Draft;
+
+    /// <summary>The messages of the rules the level breaks, by the part they lie in; empty when it can be played.</summary>
+    public IReadOnlyDictionary<LevelPart, string> Faults { get; private set; } = new Dictionary<LevelPart, string>();
+
+    /// <summary>The last thing done that the maker should read (saved, opened, why Play did nothing).</summary>
+    public string Status { get; private set; } = "";
+    public bool StatusIsError { get; private set; }
+
+    /// <summary>The name field takes typed characters.</summary>
+    public bool EditingName { get; private set; }
+
+    /// <summary>The open-a-level layer.</summary>
+    public GameObject? openLayer;
+    /// <summary>Where the open layer lists the player's own levels.</summary>
+    public GameObject? savedList;
+    /// <summary>Makes one button of the saved list: (parent, index, caption, action).</summary>
+    public Action<GameObject, int, string, Action>? makeSavedButton;
+
+    protected override void OnDestroy()
+    {
+        if (session != null) session.Draft.Changed -= Check;
+    }
+
+    /// <summary>Adds a refresh the editor runs after every change.</summary>
+    public void OnRefresh(Action refresh)
+    {
+        _ = Session;
+        refreshes.Add(refresh);
+        refresh();
+    }
+
+    private void Check()
+    {
+        var faults = new Dictionary<LevelPart, string>();
+        foreach (var (part, message) in LevelFile.Faults(Draft.ToData(), GamePlayScene.Rules)) faults[part] = Words(part, message);
+        Faults = faults;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        foreach (var r in refreshes) r();
+    }
+
+    private void Say(string status, bool error = false)
+    {
+        Status = status;
+        StatusIsError = error;
+        Refresh();
+    }
+
+    // The loader speaks of the file's keys; the maker sees the board and the buttons.
+    private static string Words(LevelPart part, string message)
+    {
+        string m = message
+            .Replace("no cell of num can hold a piece (every cell is a hole, a rock or a portal)", "no cell can hold a fruit: paint some plain cells")
+            .Replace("loaiqua names", "the level has")
+            .Replace("targetMove is set and move is", "the move limit is")
+            .Replace("targetTime is set and timeGiven is", "the time limit is")
+            .Replace("the star scores score1 ", "the star scores ")
+            .Replace(", score2 ", " / ").Replace(", score3 ", " / ");
+        return char.ToUpperInvariant(m[0]) + m[1..] + ".";
+    }
+
+    // ---------------- painting ----------------
+
+    public void Select(int panel)
+    {
+        Session.Selected = panel;
+        Refresh();
+    }
+
+    public void StartPaint(int x, int y)
+    {
+        painting = true;
+        Draft.BeginStroke();
+        Draft.Paint(x, y, Session.Selected);
+    }
+
+    public void DragPaint(int x, int y)
+    {
+        if (painting) Draft.Paint(x, y, Session.Selected);
+    }
+
+    public void EndPaint()
+    {
+        painting = false;
+        Draft.EndStroke();
+    }
+
+    /// <summary>A press from the keyboard (or a click) on a cell: paints it alone.</summary>
+    public void PaintOne(int x, int y)
+    {
+        if (!painting) Draft.Paint(x, y, Session.Selected);
+    }
+
+    public void ToggleMirror()
+    {
+        Draft.Mirror = !Draft.Mirror;
+        Refresh();
+    }
+
+    public void Undo() { if (!Draft.Undo()) Say("Nothing to undo."); }
+
+    public void Redo() { if (!Draft.Redo()) Say("Nothing to redo."); }
+
+    // ---------------- the name ----------------
+
+    public void EditName()
+    {
+        EditingName = !EditingName;
+        Refresh();
+    }
+
+    public bool OnKey(KeyEvent e)
+    {
+        if (e.Ctrl && e.Key == Key.Z) { Undo(); return true; }
+        if (e.Ctrl && e.Key == Key.Y) { Redo(); return true; }
+        if (!EditingName) return false;
+        switch (e.Key)
+        {
+            case Key.Character when Session.Name.Length < MaxName:
+                Session.Name += e.Char;
+                break;
+            case Key.Backspace when Session.Name.Length > 0:
+                Session.Name = Session.Name[..^1];
+                break;
+            case Key.Enter or Key.Escape:
+                EditingName = false;
+                break;
+            case Key.Character or Key.Backspace or Key.Space or Key.W or Key.A or Key.S or Key.D or Key.Z or Key.Y:
+                break;
+            default:
+                return false;
+        }
+        Refresh();
+        return true;
+    }
+
+    // ---------------- play, save, open ----------------
+
+    public void Play()
+    {
+        if (Faults.Count > 0)
+        {
+            Say("Mend the rules shown in red before playing.", error: true);
+            return;
+        }
+        var data = Draft.ToData();
+        string file = LevelShelf.SafeName(Session.Name) + ".json";
+        CustomPlay.Set(new LoadedLevel(file, Draft.ToJson(), data, false), returnScene: EditorScene.Name);
+        Log.Info($"Editor: playing {file}.");
+        SceneManager.LoadScene(GamePlayScene.Name);
+    }
+
+    public void Save()
+    {
+        string? folder = LevelShelf.FolderIn(world.Services.DataFolder);
+        if (folder == null)
+        {
+            Say("This run has no data folder: the level cannot be saved.", error: true);
+            return;
+        }
+        try
+        {
+            string path = LevelShelf.Save(folder, Session.Name, Draft.ToJson());
+            string shown = LevelShelf.FolderName + "/" + Path.GetFileName(path);
+            Say(Faults.Count == 0 ? $"Saved as {shown}." : $"Saved as {shown}; it cannot be played until the rules in red are mended.", Faults.Count > 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Editor: the level could not be saved ({e.Message}).");
+            Say($"The level could not be saved: {e.Message}", error: true);
+        }
+    }
+
+    public void ShowOpen(bool show)
+    {
+        if (openLayer == null) return;
+        openLayer.SetActive(show);
+        if (!show || savedList == null || makeSavedButton == null) return;
+        for (int i = savedList.transform.childCount - 1; i >= 0; i--) GameObject.Destroy(savedList.transform.GetChild(i).gameObject);
+        var files = LevelShelf.List(LevelShelf.FolderIn(world.Services.DataFolder));
+        for (int i = 0; i < files.Count && i < EditorScene.SavedShown; i++)
+        {
+            string path = files[i];
+            makeSavedButton(savedList, i, Path.GetFileNameWithoutExtension(path), () => OpenFile(path));
+        }
+    }
+
+    /// <summary>Opens a copy of shipped level <paramref name="n"/>.</summary>
+    public void OpenShipped(int n)
+    {
+        string? text = LevelFile.ReadText(LevelFile.PathOf(n));
+        if (text == null || !LevelFile.TryParse(text, out var data, out string problem))
+        {
+            Say($"Level {n} cannot be opened.", error: true);
+            return;
+        }
+        _ = problem;
+        Open(data, $"level{n.ToString(CultureInfo.InvariantCulture)}-copy", $"Opened a copy of level {n}.");
+    }
+
+    public void OpenFile(string path)
+    {
+        string? text = LevelFile.ReadFile(path, out string problem);
+        if (text == null || !LevelFile.TryParse(text, out var data, out problem))
+        {
+            Say($"{Path.GetFileName(path)} cannot be opened: {problem}.", error: true);
+            return;
+        }
+        Open(data, Path.GetFileNameWithoutExtension(path), $"Opened {LevelShelf.FolderName}/{Path.GetFileName(path)}.");
+    }
+
+    private void Open(GP_ClassData data, string name, string status)
+    {
+        ShowOpen(false);
+        Session.Name = name;
+        Draft.Load(data);
+        Say(status);
+    }
+
+    public void Back() => SceneManager.LoadScene(GameMenuScene.Name);
+}

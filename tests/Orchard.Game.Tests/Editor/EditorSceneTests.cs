@@ -1,0 +1,147 @@
+using System.Numerics;
+using Orchard.Game.Levels;
+using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Editor;
+using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
+using Orchard.Platform.Input;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Tests.Editor;
+
+/// <summary>The editor as a maker uses it: through the pointer and the keys, on the scene the game builds.</summary>
+public sealed class EditorSceneTests : IDisposable
+{
+    private readonly HeadlessWorld host = new(seed: 2);
+    private readonly string data = Directory.CreateTempSubdirectory("orchard-editor").FullName;
+
+    public EditorSceneTests()
+    {
+        OrchardGame.Setup(host.World, new LaunchOptions { Headless = true, Seed = 2 });
+        host.World.Services.DataFolder = data;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(data, true);
+    }
+
+    private LevelEditor Open()
+    {
+        host.LoadScene(EditorScene.Name);
+        host.StepFrames(2);
+        return GameObject.FindObjectOfType<LevelEditor>()!;
+    }
+
+    // The middle of a UI object on the screen (pixels from the top left, y down).
+    private static Vector2 ScreenOf(string name)
+    {
+        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
+        var at = Vector3.Zero;
+        for (var t = go.transform; t != null && t.gameObject.GetComponent<Canvas>() == null; t = t.Parent) at += t.localPosition;
+        return new Vector2(360 + at.X, 640 - at.Y);
+    }
+
+    private void Click(string name) => host.ClickScreen(ScreenOf(name));
+
+    private string Rule(LevelPart part) => GameObject.Find(part + "Rule")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_menus_create_button_opens_the_editor()
+    {
+        host.LoadScene(GameMenuScene.Name);
+        host.StepFrames(2);
+
+        Click("ButtonCreate");
+        host.StepFrames(2);
+
+        Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_drag_paints_every_cell_it_crosses_mirrored_and_ctrl_z_takes_it_back_at_once()
+    {
+        var editor = Open();
+        Click("Panel_rock");
+        Click("ButtonMirror");
+
+        host.PressScreen(EditorScene.CellOnScreen(0, 2));
+        host.MoveScreen(EditorScene.CellOnScreen(1, 2));
+        host.MoveScreen(EditorScene.CellOnScreen(2, 2));
+        host.ReleaseScreen(EditorScene.CellOnScreen(2, 2));
+
+        string row = string.Concat(Enumerable.Range(0, 9).Select(x => editor.Draft.PanelAt(x, 2)));
+        Assert.Equal("333000333", row);
+
+        host.World.Keys.Queue(Key.Z, ctrl: true);
+        host.StepFrames(1);
+        Assert.Equal("000000000", string.Concat(Enumerable.Range(0, 9).Select(x => editor.Draft.PanelAt(x, 2))));
+        host.World.Keys.Queue(Key.Y, ctrl: true);
+        host.StepFrames(1);
+        Assert.Equal(3, editor.Draft.PanelAt(8, 2));
+    }
+
+    [Fact]
+    public void A_broken_rule_shows_in_words_beside_its_part_and_play_waits_for_it()
+    {
+        var editor = Open();
+        Click("Fruit_apple");
+        Click("Fruit_orange");
+        Click("Fruit_grape");
+        for (int i = 0; i < 25; i++) Click("Star2Minus");
+
+        Assert.Equal("The level has 2 fruits, and a board needs at least 3 to make lines without making them by itself.", Rule(LevelPart.Fruits));
+        Assert.Equal("The star scores 2000 / 1500 / 6000 must rise from above 0.", Rule(LevelPart.Stars));
+        Assert.Equal("", Rule(LevelPart.Board));
+
+        Click("ButtonPlay");
+        host.StepFrames(2);
+        Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.True(editor.StatusIsError);
+    }
+
+    [Fact]
+    public void Play_plays_the_level_in_the_play_scene_and_the_menu_there_comes_back_to_it_as_it_was()
+    {
+        var editor = Open();
+        Click("Panel_frost");
+        host.ClickScreen(EditorScene.CellOnScreen(4, 4));
+        string before = editor.Draft.ToJson();
+
+        Click("ButtonPlay");
+        host.StepFrames(3);
+        Assert.Equal(GamePlayScene.Name, host.World.Scenes.ActiveSceneName);
+        var laid = GameObject.FindObjectOfType<BoardLayout>()!.Laid!;
+        Assert.True(laid.Custom);
+        Assert.Equal(5, laid.Data.num![4 * 9 + 4]);
+
+        GameObject.FindObjectOfType<PlayHudPause>()!.Menu();
+        host.StepFrames(3);
+        Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(before, GameObject.FindObjectOfType<LevelEditor>()!.Draft.ToJson());
+    }
+
+    [Fact]
+    public void Save_keeps_the_typed_name_inside_the_levels_folder_and_open_lists_it_beside_the_shipped_levels()
+    {
+        var editor = Open();
+        Click("ButtonName");
+        for (int i = 0; i < 8; i++) host.Key(Key.Backspace);
+        foreach (char c in "../evil") { host.World.Keys.QueueChar(c); host.StepFrames(1); }
+        host.Key(Key.Enter);
+        Click("ButtonSave");
+
+        string saved = Path.Combine(data, "levels", "evil.json");
+        Assert.True(File.Exists(saved), editor.Status);
+        Assert.Equal(["evil.json"], Directory.GetFiles(Path.Combine(data, "levels")).Select(Path.GetFileName));
+
+        Click("ButtonOpen");
+        host.StepFrames(1);
+        Assert.NotNull(GameObject.Find("Saved0"));
+        Click("Level19");
+        Assert.Contains(6, Enumerable.Range(0, 81).Select(i => editor.Draft.PanelAt(i % 9, i / 9)));
+        Assert.Equal("level19-copy", editor.Session.Name);
+        Assert.False(editor.openLayer!.activeSelf);
+    }
+}
