@@ -91,7 +91,7 @@ public sealed class EditorSceneTests : IDisposable
         Click("Fruit_grape");
         for (int i = 0; i < 25; i++) Click("Star2Minus");
 
-        Assert.Equal("The level has 2 fruits, and a board needs at least 3 to make lines without making them by itself.", Rule(LevelPart.Fruits));
+        Assert.Equal("The level has 2 fruits; it needs at least 3.", Rule(LevelPart.Fruits));
         Assert.Equal("The star scores 2000 / 1500 / 6000 must rise from above 0.", Rule(LevelPart.Stars));
         Assert.Equal("", Rule(LevelPart.Board));
 

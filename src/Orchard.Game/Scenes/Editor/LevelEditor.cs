@@ -94,6 +94,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         string m = message
             .Replace("no cell of num can hold a piece (every cell is a hole, a rock or a portal)", "no cell can hold a fruit: paint some plain cells")
             .Replace("loaiqua names", "the level has")
+            .Replace(", and a board needs at least", "; it needs at least").Replace(" to make lines without making them by itself", "")
             .Replace("targetMove is set and move is", "the move limit is")
             .Replace("targetTime is set and timeGiven is", "the time limit is")
             .Replace("the star scores score1 ", "the star scores ")
