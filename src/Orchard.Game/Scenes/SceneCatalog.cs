@@ -23,9 +23,9 @@ public static class SceneCatalog
         ShopTemplates.RegisterScenes(world);
         // The settings screen on its own, with --scene Settings.
         world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
-        // Shown only when asked for with --scene Demo.
-        world.Scenes.Register("Demo", DemoScene.Build);
         // The level editor, from the main menu's "Create" button or with --scene Editor.
         world.Scenes.Register(Editor.EditorScene.Name, Editor.EditorScene.Build);
+        // Shown only when asked for with --scene Demo.
+        world.Scenes.Register("Demo", DemoScene.Build);
     }
 }
