@@ -7,7 +7,12 @@ namespace Orchard.Desktop;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before the first use of the console, so that its writers bind to the prompt's console.
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
