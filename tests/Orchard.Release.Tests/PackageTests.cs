@@ -17,13 +17,7 @@ public class PackageTests : IDisposable
 
     private static byte[] Elf() { var b = new byte[64]; b[0] = 0x7F; b[1] = (byte)'E'; b[2] = (byte)'L'; b[3] = (byte)'F'; b[4] = 2; b[18] = 62; return b; }
 
-    private static byte[] MachO(string rid)
-    {
-        var b = new byte[64];
-        BitConverter.GetBytes(0xFEEDFACFu).CopyTo(b, 0);
-        BitConverter.GetBytes(rid == "osx-arm64" ? 0x0100000Cu : 0x01000007u).CopyTo(b, 4);
-        return b;
-    }
+    private static byte[] MachO(string rid) => FakeMachO.Signed(rid == "osx-arm64" ? FakeMachO.Arm64 : FakeMachO.X64);
 
     /// <summary>A publish folder as the SDK leaves it for that runtime, binaries built for <paramref name="builtFor"/>.</summary>
     private string Publish(ReleaseTarget target, string? builtFor = null, params string[] leaveOut)
@@ -140,6 +134,7 @@ public class PackageTests : IDisposable
         { "osx-x64", null, ["libraylib.dylib"], null, "MacOS/libraylib.dylib is missing" },
         { "osx-arm64", null, [], "Orchard.app/Contents/MacOS/Orchard", "no executable bit" },
         { "osx-arm64", null, [], "Orchard.app/Contents/Info.plist", "Info.plist is not XML" },
+        { "osx-arm64", null, [], "Orchard.app/Contents/MacOS/libraylib.dylib", "libraylib.dylib has a code signature that does not match its contents" },
     };
 
     [Theory]
@@ -149,7 +144,7 @@ public class PackageTests : IDisposable
         var target = Target(rid);
         // Tampering drops the executable bit, or spoils the bytes of a file that has none.
         var (_, problems) = Pack(target, Publish(target, builtFor, leaveOut), tampered == null ? null : entries =>
-            entries.Select(e => e.Path != tampered ? e : e.Executable ? e with { Executable = false } : PackageEntry.FromText(e.Path, "<broken")).ToList());
+            entries.Select(e => e.Path != tampered ? e : e.Executable ? e with { Executable = false } : Spoiled(e)).ToList());
 
         Assert.Contains(problems, p => p.Contains(expected));
     }
@@ -170,6 +165,32 @@ public class PackageTests : IDisposable
         var programFolder = font.Path[..font.Path.LastIndexOf("/fonts/", StringComparison.Ordinal)];
         Assert.Contains(entries, e => e.Path == programFolder + "/Orchard.Desktop.dll");
         Assert.Contains(entries, e => e.Path == programFolder + "/fonts/Quicksand-OFL.txt");
+    }
+
+    // Text becomes unreadable; a program or library keeps its header but has a byte of its code changed.
+    private static PackageEntry Spoiled(PackageEntry e)
+    {
+        if (e.SourceFile == null) return PackageEntry.FromText(e.Path, "<broken");
+        var bytes = File.ReadAllBytes(e.SourceFile);
+        bytes[100] ^= 0xFF;
+        return PackageEntry.FromBytes(e.Path, bytes);
+    }
+
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(9000)]
+    public void A_macos_signature_holds_for_the_bytes_it_was_made_over_and_no_others(int length)
+    {
+        var signed = FakeMachO.Signed(FakeMachO.Arm64, length);
+        Assert.Null(MachOSignature.Problem(signed));
+
+        var changed = (byte[])signed.Clone();
+        changed[length - 1] ^= 1;
+        Assert.Equal("has a code signature that does not match its contents", MachOSignature.Problem(changed));
+        var unsigned = signed[..length];
+        BitConverter.GetBytes(0u).CopyTo(unsigned, 16); // no load commands
+        Assert.Equal("carries no code signature", MachOSignature.Problem(unsigned));
+        Assert.Equal("is not a 64-bit Mach-O file", MachOSignature.Problem(new byte[8]));
     }
 
     [Fact]

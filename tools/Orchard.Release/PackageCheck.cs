@@ -111,6 +111,11 @@ internal static class PackageCheck
         var raylib = Require(c, $"{contents}/MacOS/{target.RaylibLibrary}", problems);
         if (raylib != null && MachCpu(raylib) != cpu) problems.Add($"{target.RaylibLibrary} is not a {target.Rid} library.");
         Require(c, $"{contents}/MacOS/Orchard.Desktop.dll", problems);
+        // Apple silicon runs no code whose signature fails: the program's, raylib's and the runtime's.
+        if (target.Rid == "osx-arm64")
+            foreach (var path in c.Paths.Where(p => p.StartsWith($"{contents}/MacOS/", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+                if (MachCpu(c[path]!.Data) != null && MachOSignature.Problem(c[path]!.Data) is { } wrong)
+                    problems.Add($"{path[(contents.Length + 1)..]} {wrong}.");
     }
 
     private static byte[]? Require(PackageContents c, string path, List<string> problems, bool executable = false)
