@@ -1,5 +1,6 @@
 using System.Text;
 using System.Xml.Linq;
+using Orchard.Desktop.Tests;
 
 namespace Orchard.Release.Tests;
 
