@@ -44,8 +44,7 @@ public static class EconomyJournal
         catch (JsonException) { }
         if (entry == null)
         {
-            Log.Warning($"An unfinished purchase record cannot be read and is dropped: {text}");
-            Prefs.DeleteKey(PendingKey);
+            Meta.DamagedValue.KeepAside(PendingKey, text, "An unfinished purchase record cannot be read", "it is not finished");
             return false;
         }
         Apply(entry);

@@ -191,7 +191,7 @@ public sealed class InAppGame : Component, IStoreListener
         try { return JsonSerializer.Deserialize<List<string>>(text) ?? new List<string>(); }
         catch (JsonException)
         {
-            Log.Warning($"The list of paid-out payments cannot be read and starts again: {text}");
+            Meta.DamagedValue.KeepAside(CreditedKey, text, "The list of paid-out payments cannot be read", "it starts again");
             return new List<string>();
         }
     }

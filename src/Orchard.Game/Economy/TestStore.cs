@@ -151,7 +151,7 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
         try { return JsonSerializer.Deserialize<List<Payment>>(text) ?? new List<Payment>(); }
         catch (JsonException)
         {
-            Log.Warning($"The test store's kept payments cannot be read and are dropped: {text}");
+            Meta.DamagedValue.KeepAside(PendingKey, text, "The test store's kept payments cannot be read", "none are delivered again");
             return new List<Payment>();
         }
     }

@@ -98,9 +98,7 @@ public sealed class Levemapmanager
         {
             int open = Math.Clamp(Prefs.GetInt("levelmax"), 0, Math.Max(levelCount - 1, 0));
             // The stars in the damaged text may still be read by hand: it is kept before it is replaced.
-            string? kept = Prefs.KeepAside(StoreKey, text);
-            string where = kept != null ? $"the damaged text is kept in {kept}" : "the damaged text could not be kept";
-            Log.Error($"The progress record \"{StoreKey}\" is not valid ({problem}); {where}, and the record is rebuilt with levels 1 to {open + 1} open.");
+            DamagedValue.KeepAside(StoreKey, text, $"The progress record \"{StoreKey}\" is not valid ({problem})", $"the record is rebuilt with levels 1 to {open + 1} open");
             return Store(Create(levelCount, open));
         }
 

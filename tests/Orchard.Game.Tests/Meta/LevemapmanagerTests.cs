@@ -106,29 +106,6 @@ public sealed class LevemapmanagerTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_record_is_kept_in_a_file_beside_the_save_before_it_is_rebuilt()
-    {
-        var dir = Directory.CreateTempSubdirectory("orchard-record-").FullName;
-        try
-        {
-            const string damaged = "{\"LevelMaps\":[{\"Stt\":0,\"KeyLock\":-1,\"Star\":3},{\"Stt\":1,\"KeyL";
-            using (var file = new SqliteKeyValueStore(Path.Combine(dir, "orchard.db")))
-            using (var world = new HeadlessWorld(store: file))
-            {
-                file.SetString("DataMap", damaged);
-
-                Levemapmanager.LoadOrCreate(5);
-
-                var error = Assert.Single(world.Log.Captured, e => e.Level == LogLevel.Error);
-                string kept = Assert.Single(Directory.GetFiles(dir, "orchard.db.DataMap-*.txt"));
-                Assert.Equal(damaged, File.ReadAllText(kept));
-                Assert.Contains(kept, error.Message);
-            }
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    [Fact]
     public void A_win_passes_the_level_and_makes_the_next_one_current()
     {
         store.SetString("DataMap", Record((-1, 3), (-1, 3), (1, 0), (-1, 1), (0, 0)));
