@@ -24,10 +24,10 @@ internal static class ControlsArt
     public static Painter FocusRing()
     {
         var p = new Painter(128, 128);
-        var box = Shape.RoundedBox(64, 64, 56, 56, 30);
-        p.Glow(box.Outline(6), 6, Alpha(Gold.Light, 0.7f));
-        p.Fill(box.Outline(11), Alpha(Ink, 0.85f));
-        p.Fill(box.Outline(6), Brush.Vertical(8, 120, Yellow.Light, Gold.Base));
+        var box = Shape.RoundedBox(64, 64, 52, 52, 28);
+        p.Glow(box.Outline(14), 8, Alpha(Gold.Light, 0.8f));
+        p.Fill(box.Outline(18), Alpha(Ink, 0.9f));
+        p.Fill(box.Outline(10), Brush.Vertical(8, 120, Color(1f), Yellow.Light));
         return p;
     }
 

@@ -50,13 +50,14 @@ public static class ControlKeys
     /// <summary>The controls card: what to press, and what it does.</summary>
     public static readonly (string keys, string does)[] Card =
     [
-        ("Arrows / WASD", "Move the cursor or the focus"),
-        ("Space / Enter", "Pick a fruit, press a button"),
+        ("Arrows, WASD", "Move the cursor or the focus"),
+        ("Space, Enter", "Pick a fruit, press a button"),
         ("Arrow after a pick", "Swap the fruit that way"),
         ("Escape", "Drop the pick, close, pause"),
-        ("Tab / Shift+Tab", "Next / previous button"),
-        ("1 2 3 4", "Arm a booster, Space to use"),
-        ("Gamepad", "D-pad, A pick, B back, Start pause"),
-        ("Shoulders", "Change booster"),
+        ("Tab, Shift+Tab", "Next, previous button"),
+        ("1 2 3 4", "Arm a booster, Space uses it"),
+        ("Pad: D-pad, stick", "Move, as the arrows do"),
+        ("Pad: A, B, Start", "Pick or press, back, pause"),
+        ("Pad: shoulders", "Change the booster"),
     ];
 }

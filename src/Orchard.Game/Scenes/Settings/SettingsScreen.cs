@@ -23,6 +23,7 @@ public sealed class SettingsScreen : Component
 
     public Text? txtMusic, txtSound, txtFullscreen, txtMotion;
     public Button? btnMusic, btnSound, btnClose;
+    private Button? fullscreenSwitch, motionSwitch;
     /// <summary>What closing does besides closing (the settings scene goes to the menu).</summary>
     public Action? closed;
 
@@ -46,8 +47,8 @@ public sealed class SettingsScreen : Component
 
             screen.txtMusic = VolumeRow(root, "Music", 230, screen.MusicDown, screen.MusicUp, "icon_music_on", screen.ToggleMusic, out screen.btnMusic);
             screen.txtSound = VolumeRow(root, "Sounds", 110, screen.SoundDown, screen.SoundUp, "icon_sound_on", screen.ToggleSound, out screen.btnSound);
-            screen.txtFullscreen = SwitchRow(root, "Fullscreen", -10, "ButtonFullscreen", screen.ToggleFullscreen);
-            screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion);
+            screen.txtFullscreen = SwitchRow(root, "Fullscreen", -10, "ButtonFullscreen", screen.ToggleFullscreen, out screen.fullscreenSwitch);
+            screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion, out screen.motionSwitch);
             var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(0, -290), new Vector2(340, 104), 46, Palette.Blue.Line);
             controls.onClick.AddListener(screen.ShowControls);
             screen.Refresh();
@@ -149,6 +150,8 @@ public sealed class SettingsScreen : Component
         SetText(txtSound, GameSettings.SoundOn ? Percent(GameSettings.SoundVolume) : "Off");
         SetText(txtFullscreen, GameSettings.Fullscreen ? "On" : "Off");
         SetText(txtMotion, GameSettings.ReduceMotion ? "On" : "Off");
+        SetPicture(fullscreenSwitch, GameSettings.Fullscreen ? "button_green" : "button_orange");
+        SetPicture(motionSwitch, GameSettings.ReduceMotion ? "button_green" : "button_orange");
         SetPicture(btnMusic, GameSettings.MusicOn ? "icon_music_on" : "icon_music_off");
         SetPicture(btnSound, GameSettings.SoundOn ? "icon_sound_on" : "icon_sound_off");
     }
@@ -196,10 +199,10 @@ public sealed class SettingsScreen : Component
     }
 
     // A label and a wide On / Off switch.
-    private static Text SwitchRow(GameObject root, string label, float y, string name, Action toggle)
+    private static Text SwitchRow(GameObject root, string label, float y, string name, Action toggle, out Button button)
     {
         RowLabel(root, label, y);
-        var button = MetaUi.TextButton(root, name, "button_green", "", new Vector2(170, y), new Vector2(190, 84), 40, Palette.Green.Line);
+        button = MetaUi.TextButton(root, name, "button_orange", "", new Vector2(170, y), new Vector2(190, 84), 40, Palette.Brown.Dark);
         button.onClick.AddListener(toggle);
         return button.GetComponentInChildren<Text>()!;
     }
