@@ -8,7 +8,8 @@ internal static class FakeMachO
 {
     public const uint Arm64 = 0x0100000C, X64 = 0x01000007;
 
-    public static byte[] Signed(uint cpu, int codeLength = 5000)
+    /// <param name="minimumSystem">The oldest macOS the file says it runs on, as a build-version command; none when null.</param>
+    public static byte[] Signed(uint cpu, int codeLength = 5000, Version? minimumSystem = null)
     {
         const int pageShift = 12, page = 1 << pageShift, hashSize = 32;
         int slots = (codeLength + page - 1) / page;
@@ -20,13 +21,23 @@ internal static class FakeMachO
         BinaryPrimitives.WriteUInt32LittleEndian(d, 0xFEEDFACF);
         BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(4), cpu);
         BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(12), 2);          // an executable
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(16), 1);          // one load command
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(20), 16);
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(32), 0x1D);       // the code signature's place
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(36), 16);
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(40), (uint)codeLength);
-        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(44), (uint)blobLength);
-        for (int i = 48; i < codeLength; i++) d[i] = (byte)(i * 7);
+        int at = 32;
+        if (minimumSystem != null)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at), 0x32);   // build version: macOS, minimum, SDK, no tools
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 4), 24);
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 8), 1);
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 12), (uint)(minimumSystem.Major << 16 | minimumSystem.Minor << 8));
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 16), 15 << 16);
+            at += 24;
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(16), minimumSystem == null ? 1u : 2u);
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(20), (uint)(at - 32 + 16));
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at), 0x1D);       // the code signature's place
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 4), 16);
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 8), (uint)codeLength);
+        BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(at + 12), (uint)blobLength);
+        for (int i = at + 16; i < codeLength; i++) d[i] = (byte)(i * 7);
 
         var blob = d.AsSpan(codeLength);
         BinaryPrimitives.WriteUInt32BigEndian(blob, 0xFADE0CC0);

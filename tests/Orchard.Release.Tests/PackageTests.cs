@@ -18,7 +18,8 @@ public class PackageTests : IDisposable
 
     private static byte[] Elf() { var b = new byte[64]; b[0] = 0x7F; b[1] = (byte)'E'; b[2] = (byte)'L'; b[3] = (byte)'F'; b[4] = 2; b[18] = 62; return b; }
 
-    private static byte[] MachO(string rid) => FakeMachO.Signed(rid == "osx-arm64" ? FakeMachO.Arm64 : FakeMachO.X64);
+    private static byte[] MachO(string rid, Version? minimumSystem = null) =>
+        FakeMachO.Signed(rid == "osx-arm64" ? FakeMachO.Arm64 : FakeMachO.X64, minimumSystem: minimumSystem);
 
     /// <summary>A publish folder as the SDK leaves it for that runtime, binaries built for <paramref name="builtFor"/>.</summary>
     private string Publish(ReleaseTarget target, string? builtFor = null, params string[] leaveOut)
@@ -101,9 +102,26 @@ public class PackageTests : IDisposable
     }
 
     [Fact]
+    public void The_bundle_asks_for_the_newest_macos_that_any_of_its_files_was_built_for()
+    {
+        // macOS does not load a library built for a newer system than the one running.
+        var target = Target("osx-arm64");
+        var publish = Publish(target);
+        File.WriteAllBytes(Path.Combine(publish, "Orchard.Desktop"), MachO(target.Rid, new Version(12, 0)));
+        File.WriteAllBytes(Path.Combine(publish, "libraylib.dylib"), MachO(target.Rid, new Version(15, 0)));
+        File.WriteAllBytes(Path.Combine(publish, "libe_sqlite3.dylib"), MachO(target.Rid, new Version(11, 0)));
+
+        var (c, problems) = Pack(target, publish);
+
+        Assert.Empty(problems);
+        Assert.Contains("<key>LSMinimumSystemVersion</key>\n    <string>15.0</string>", Encoding.UTF8.GetString(c["Orchard.app/Contents/Info.plist"]!.Data));
+        Assert.Null(MachOVersion.MinimumSystem(MachO(target.Rid)));
+    }
+
+    [Fact]
     public void A_pre_release_keeps_only_its_numbers_in_the_bundles_version_fields()
     {
-        var plist = PackageLayout.InfoPlist("2.0.0-beta.1", "Orchard");
+        var plist = PackageLayout.InfoPlist("2.0.0-beta.1", "Orchard", new Version(12, 0));
         Assert.Contains("<string>2.0.0</string>", plist);
         Assert.DoesNotContain("beta", plist);
     }

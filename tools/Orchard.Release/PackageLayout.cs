@@ -14,8 +14,8 @@ internal static class PackageLayout
 
     public const string BundleIdentifier = "games.orchard.Orchard";
 
-    /// <summary>The oldest macOS this .NET runtime supports.</summary>
-    public const string MinimumMacOS = "12.0";
+    /// <summary>The oldest macOS asked for when no file of the bundle says which it needs.</summary>
+    public static readonly Version FallbackMinimumMacOS = new(12, 0);
 
     /// <param name="font">The typeface to ship beside the program, if this machine has it.</param>
     public static List<PackageEntry> Entries(ReleaseTarget target, string version, string publishFolder, IconSet icons, ShippedFont? font = null)
@@ -64,7 +64,9 @@ internal static class PackageLayout
     {
         const string contents = "Orchard.app/Contents";
         var list = Program(target, publishFolder, ProgramFolder(target, version), target.ExecutableName);
-        list.Add(PackageEntry.FromText($"{contents}/Info.plist", InfoPlist(version, target.ExecutableName)));
+        // The bundle asks for the newest system any of its files was built for (raylib's library sets the bar).
+        var minimum = MachOVersion.NewestMinimum(publishFolder) ?? FallbackMinimumMacOS;
+        list.Add(PackageEntry.FromText($"{contents}/Info.plist", InfoPlist(version, target.ExecutableName, minimum)));
         list.Add(PackageEntry.FromText($"{contents}/PkgInfo", "APPL????"));
         list.Add(PackageEntry.FromBytes($"{contents}/Resources/Orchard.icns", IcnsWriter.Write(icons)));
         return list;
@@ -158,7 +160,7 @@ internal static class PackageLayout
         """;
 
     /// <summary>The bundle's description for macOS. Its version fields take only numbers, so a pre-release's suffix is left out there.</summary>
-    public static string InfoPlist(string version, string executable)
+    public static string InfoPlist(string version, string executable, Version minimumSystem)
     {
         var numeric = version.Split('-')[0];
         XElement Key(string k) => new("key", k);
@@ -175,7 +177,7 @@ internal static class PackageLayout
             Key("CFBundleShortVersionString"), Text(numeric),
             Key("CFBundleVersion"), Text(numeric),
             Key("LSApplicationCategoryType"), Text("public.app-category.puzzle-games"),
-            Key("LSMinimumSystemVersion"), Text(MinimumMacOS),
+            Key("LSMinimumSystemVersion"), Text(minimumSystem.ToString(2)),
             Key("NSHighResolutionCapable"), new XElement("true"));
         var doc = new XDocument(
             new XDeclaration("1.0", "UTF-8", null),
