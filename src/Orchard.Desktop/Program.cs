@@ -7,6 +7,9 @@ namespace Orchard.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>Runs this program as a worker of the level check: "level seed" lines in, results out.</summary>
+    public const string LabWorkerFlag = "--lab-worker";
+
     public static int Main(string[] args)
     {
         // Before the first use of the console, so that its writers bind to the prompt's console.
@@ -16,6 +19,9 @@ public static class Program
 
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        // The editor's level check plays its games in copies of this program started with this flag.
+        if (args.Count == 1 && args[0] == LabWorkerFlag) return Game.Lab.LabWorker.Run(Console.In, output);
+        Game.Lab.LabWorkers.Start = () => Game.Lab.WorkerPool.Self(typeof(Program).Assembly, LabWorkerFlag);
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options == null) return parsed.ExitCode;
         var options = parsed.Options;

@@ -40,7 +40,7 @@ internal static class ProgramProcess
         return new Result(p.ExitCode, output.Result, error.Result);
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";

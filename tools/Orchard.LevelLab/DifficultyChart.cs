@@ -1,3 +1,4 @@
+using Orchard.Game.Lab;
 using ScottPlot;
 
 namespace Orchard.LevelLab;

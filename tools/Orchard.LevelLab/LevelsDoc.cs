@@ -1,3 +1,4 @@
+using Orchard.Game.Lab;
 using System.Globalization;
 using System.Text;
 
@@ -36,7 +37,7 @@ internal static class LevelsDoc
             var (s1, s2, s3) = m.SuggestedStars;
             string left = m.Wins == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{m.LeftMedian:0.#} {(m.TimeLimit ? "s" : "moves")}");
             table.Add(string.Create(CultureInfo.InvariantCulture,
-                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {m.WinRate * 100:0} % | {left} | {Report.LostBy(m)} | {s1} / {s2} / {s3} |"));
+                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {m.WinRate * 100:0} % | {left} | {m.LostBy} | {s1} / {s2} / {s3} |"));
         }
         lines.RemoveRange(start, end - start);
         lines.InsertRange(start, table);

@@ -23,7 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "worker") return Worker.Run();
+        if (args.Length > 0 && args[0] == "worker") return LabWorker.Run(Console.In, Console.Out);
         if (args.Length == 0 || args[0] != "measure")
         {
             Console.Error.WriteLine(Usage);
@@ -69,7 +69,7 @@ public static class Program
         Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds} seeds = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
         var clock = Stopwatch.StartNew();
         var bar = new ProgressBar(Console.Error);
-        var results = WorkerPool.Play(games, jobs, (done, total) => bar.Show(done, total, clock.Elapsed));
+        var results = WorkerPool.Play(games, jobs, () => WorkerPool.Self(typeof(Program).Assembly, "worker"), (_, done, total) => bar.Show(done, total, clock.Elapsed));
         bar.Done(clock.Elapsed);
 
         var measures = levels.Select(l => LevelMeasure.Of(l.Name,

@@ -1,3 +1,4 @@
+using Orchard.Game.Lab;
 using System.Globalization;
 
 namespace Orchard.LevelLab;
@@ -15,13 +16,7 @@ internal static class Report
             string unit = m.TimeLimit ? "s" : "moves";
             var (s1, s2, s3) = m.SuggestedStars;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{l.Name,-6} {m.Games,5}  {m.WinRate * 100,4:0}%   {m.LeftMedian,5:0.#} / {m.LeftLow,-5:0.#} {unit,-5}          {m.P10,6} / {m.P50,6} / {m.P90,6}   {LostBy(m),-22}  {l.Stars} -> {s1} / {s2} / {s3}"));
+                $"{l.Name,-6} {m.Games,5}  {m.WinRate * 100,4:0}%   {m.LeftMedian,5:0.#} / {m.LeftLow,-5:0.#} {unit,-5}          {m.P10,6} / {m.P50,6} / {m.P90,6}   {m.LostBy,-22}  {l.Stars} -> {s1} / {s2} / {s3}"));
         }
-    }
-
-    public static string LostBy(LevelMeasure m)
-    {
-        var parts = m.Losses.Where(kv => kv.Value > 0).Select(kv => $"{kv.Key} {kv.Value}").ToList();
-        return parts.Count == 0 ? "-" : string.Join(", ", parts);
     }
 }

@@ -78,6 +78,7 @@ public static class EditorScene
         {
             ("ButtonOpen", "Open", "button_blue", () => editor.ShowOpen(true)),
             ("ButtonSave", "Save", "button_blue", editor.Save),
+            ("ButtonCheck", "Check", "button_blue", editor.CheckLevel),
             ("ButtonPlay", "Play", "button_green", editor.Play),
             ("ButtonUndo", "Undo", "button_orange", editor.Undo),
             ("ButtonRedo", "Redo", "button_orange", editor.Redo),
@@ -86,14 +87,14 @@ public static class EditorScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, art, act) = buttons[i];
-            var b = MetaUi.TextButton(canvas, name, art, caption, new Vector2(-298 + i * 119, 522), new Vector2(114, 66), 28, MetaUi.Ink);
+            var b = MetaUi.TextButton(canvas, name, art, caption, new Vector2(-306 + i * 102, 522), new Vector2(100, 66), 25, MetaUi.Ink);
             b.onClick.AddListener(act);
             var label = b.GetComponentInChildren<Text>()!;
             var image = b.GetComponent<Image>()!;
             if (name == "ButtonMirror")
                 editor.OnRefresh(() =>
                 {
-                    label.text = editor.Draft.Mirror ? "Mirror on" : "Mirror";
+                    label.text = editor.Draft.Mirror ? "Mirror!" : "Mirror";
                     image.sprite = ArtLibrary.Get(editor.Draft.Mirror ? "button_green" : "button_orange");
                 });
             if (name == "ButtonUndo") editor.OnRefresh(() => image.color = editor.Draft.CanUndo ? Color.white : Dim);
@@ -240,7 +241,7 @@ public static class EditorScene
         Message(canvas, editor, LevelPart.Goals, new Vector2(0, -478), 680);
 
         // What the level is now, and what was last done.
-        var status = MetaUi.Label(canvas, "Status", "", 24, new Vector2(0, -530), new Vector2(680, 34), Good);
+        var status = MetaUi.Label(canvas, "Status", "", 24, new Vector2(0, -512), new Vector2(680, 34), Good);
         status.bold = true;
         editor.OnRefresh(() =>
         {
@@ -249,6 +250,10 @@ public static class EditorScene
                 : playable ? "The level can be played." : $"{editor.Faults.Count} rule{(editor.Faults.Count == 1 ? " is" : "s are")} broken: see the red lines.";
             status.color = editor.StatusIsError || (editor.Status.Length == 0 && !playable) ? Error : Good;
         });
+
+        var check = MetaUi.Label(canvas, "CheckLine", "", 21, new Vector2(0, -556), new Vector2(660, 54), MetaUi.Ink);
+        check.wrap = true;
+        editor.OnRefresh(() => check.text = editor.CheckLine);
 
         var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", "Menu", new Vector2(-270, -598), new Vector2(140, 62), 26, MetaUi.Ink);
         back.onClick.AddListener(editor.Back);

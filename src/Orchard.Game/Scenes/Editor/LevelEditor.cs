@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchard.Game.Lab;
 using Orchard.Game.Levels;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -31,8 +32,8 @@ public sealed class LevelEditor : Component, IKeyHandler
         {
             if (session != null) return session;
             session = EditorSession.Current;
-            session.Draft.Changed += Check;
-            Check();
+            session.Draft.Changed += RunRules;
+            RunRules();
             return session;
         }
     }
@@ -44,6 +45,17 @@ public sealed class LevelEditor : Component, IKeyHandler
     /// <summary>The last thing done that the maker should read (saved, opened, why Play did nothing).</summary>
     public string Status { get; private set; } = "";
     public bool StatusIsError { get; private set; }
+
+    /// <summary>Games the check plays, on seeds 1 and up.</summary>
+    public const int CheckSeeds = 32;
+
+    private CancellationTokenSource? checkCancel;
+    private Task<List<TrialResult>>? checkTask;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<TrialResult> checkResults = new();
+    private int checkDone;
+
+    /// <summary>What the last check found, or how far the one under way is.</summary>
+    public string CheckLine { get; private set; } = "Check plays the level with the bot on 32 seeds.";
 
     /// <summary>The name field takes typed characters.</summary>
     public bool EditingName { get; private set; }
@@ -57,7 +69,8 @@ public sealed class LevelEditor : Component, IKeyHandler
 
     protected override void OnDestroy()
     {
-        if (session != null) session.Draft.Changed -= Check;
+        if (session != null) session.Draft.Changed -= RunRules;
+        checkCancel?.Cancel();
     }
 
     /// <summary>Adds a refresh the editor runs after every change.</summary>
@@ -68,7 +81,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         refresh();
     }
 
-    private void Check()
+    private void RunRules()
     {
         var faults = new Dictionary<LevelPart, string>();
         foreach (var (part, message) in LevelFile.Faults(Draft.ToData(), GamePlayScene.Rules)) faults[part] = Words(part, message);
@@ -261,4 +274,64 @@ public sealed class LevelEditor : Component, IKeyHandler
     }
 
     public void Back() => SceneManager.LoadScene(GameMenuScene.Name);
+
+    // ---------------- check ----------------
+
+    /// <summary>
+    /// Plays the level with the bot on <see cref="CheckSeeds"/> seeds in worker processes, while the editor
+    /// goes on; the figures show when the games are done.
+    /// </summary>
+    public void CheckLevel()
+    {
+        if (checkTask != null) { Say("A check is under way."); return; }
+        if (Faults.Count > 0) { Say("Mend the rules shown in red before checking.", error: true); return; }
+        if (LabWorkers.Start is not { } start) { Say("This run cannot start the games a check plays.", error: true); return; }
+
+        string file = Path.Combine(Path.GetTempPath(), $"orchard-check-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, Draft.ToJson());
+        var data = Draft.ToData();
+        var games = Enumerable.Range(1, CheckSeeds).Select(seed => (file, seed)).ToList();
+        checkCancel = new CancellationTokenSource();
+        var cancel = checkCancel.Token;
+        checkDone = 0;
+        checkClock = System.Diagnostics.Stopwatch.StartNew();
+        checkTask = Task.Run(() =>
+        {
+            try { return WorkerPool.Play(games, LabWorkers.Count, start, (r, _, _) => checkResults.Enqueue(r), cancel); }
+            finally { File.Delete(file); }
+        }, cancel);
+        checkedLevel = data;
+        CheckLine = $"Checking: 0 of {CheckSeeds} games played...";
+        Refresh();
+    }
+
+    private GP_ClassData? checkedLevel;
+    private System.Diagnostics.Stopwatch checkClock = new();
+
+    protected override void Update()
+    {
+        if (checkTask == null) return;
+        bool changed = false;
+        while (checkResults.TryDequeue(out _)) { checkDone++; changed = true; }
+        if (changed) CheckLine = $"Checking: {checkDone} of {CheckSeeds} games played...";
+        if (checkTask.IsCompleted)
+        {
+            var task = checkTask;
+            checkTask = null;
+            if (task.IsCompletedSuccessfully && checkedLevel is { } level)
+            {
+                bool scoreLevel = !level.targetFruit && !level.targetBug;
+                CheckLine = LevelMeasure.Of(Session.Name, task.Result, level.targetTime, scoreLevel, level.score1).Summary();
+                Log.Info($"Editor: checked {Session.Name} in {checkClock.Elapsed.TotalSeconds:0.0} s: {CheckLine}");
+            }
+            else
+            {
+                string why = task.Exception?.GetBaseException().Message ?? "it was called off";
+                Log.Warning($"Editor: the check failed ({why}).");
+                CheckLine = "The check failed: " + why;
+            }
+            changed = true;
+        }
+        if (changed) Refresh();
+    }
 }

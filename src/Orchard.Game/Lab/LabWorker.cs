@@ -1,0 +1,29 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Orchard.Game.Lab;
+
+/// <summary>
+/// A worker process of the lab: reads "level seed" lines, plays each game (<see cref="LevelTrial"/>) and
+/// writes its result as one JSON line (a failure as a <see cref="WorkerError"/>). One game at a time: the
+/// game keeps process-wide state, so parallel games run in separate workers (<see cref="WorkerPool"/>).
+/// </summary>
+public static class LabWorker
+{
+    public static int Run(TextReader input, TextWriter output)
+    {
+        string? line;
+        while ((line = input.ReadLine()) != null)
+        {
+            int space = line.LastIndexOf(' ');
+            if (space <= 0 || !int.TryParse(line[(space + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
+            string level = line[..space];
+            string json;
+            try { json = JsonSerializer.Serialize(LevelTrial.Play(level, seed), LabJson.Options); }
+            catch (Exception e) { json = JsonSerializer.Serialize(new WorkerError(level, seed, e.Message), LabJson.Options); }
+            output.WriteLine(json);
+            output.Flush();
+        }
+        return 0;
+    }
+}
