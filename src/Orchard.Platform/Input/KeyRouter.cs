@@ -7,8 +7,9 @@ namespace Orchard.Platform.Input;
 /// <summary>
 /// Turns the host's key and gamepad presses into calls on the world's <see cref="IKeyHandler"/>s. The
 /// host queues presses between frames; the frame hands them out in order, right after the pointer's
-/// events. Each press goes to the enabled handlers in the order their objects were made, until one uses
-/// it. Escape and the pad's B that nobody used are the back key (<see cref="IBackKeyHandler"/>).
+/// events. Each press goes to the enabled handlers, the object made last first, until one uses it: a
+/// screen's own keys (a text field being typed in) come before whatever has lived since the start of the
+/// run (the game's focus). Escape and the pad's B that nobody used are the back key (<see cref="IBackKeyHandler"/>).
 /// </summary>
 public sealed class KeyRouter
 {
@@ -82,7 +83,7 @@ public sealed class KeyRouter
                 if (comps[j] is IKeyHandler && comps[j].enabled) receivers.Add(comps[j]);
         }
         bool used = false;
-        for (int j = 0; j < receivers.Count && !used; j++)
+        for (int j = receivers.Count - 1; j >= 0 && !used; j--)
         {
             var c = receivers[j];
             if (!c.isActiveAndEnabled) continue;

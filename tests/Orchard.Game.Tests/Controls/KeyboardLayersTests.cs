@@ -219,4 +219,20 @@ public class KeyboardLayersTests
         Assert.Equal(GameMapScene.Name, game.Scene);
         Assert.True(ad.IsDestroyed || ad.gameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_name_being_typed_in_the_editor_hears_its_keys_before_the_focus_does()
+    {
+        using var game = new SceneHost(Orchard.Game.Scenes.Editor.EditorScene.Name);
+        var editor = game.Find<Orchard.Game.Scenes.Editor.LevelEditor>();
+        game.Click("ButtonName");
+        Assert.True(editor.EditingName);
+        game.Host.Keys(Key.W, Key.A, Key.Space, Key.Enter);
+        Assert.Null(Focused(game));
+        Assert.False(editor.EditingName);
+        game.Click("ButtonName");
+        game.Host.Key(Key.Escape);
+        Assert.False(editor.EditingName);
+        Assert.Equal(Orchard.Game.Scenes.Editor.EditorScene.Name, game.Scene);
+    }
 }

@@ -25,32 +25,32 @@ public sealed class KeyLog : Component, IKeyHandler, IBackKeyHandler
 public class KeyRouterTests
 {
     [Fact]
-    public void A_press_goes_to_the_handlers_in_order_until_one_uses_it_and_an_unused_escape_or_B_is_the_back_key()
+    public void A_press_goes_to_the_handlers_made_last_first_until_one_uses_it_and_an_unused_escape_or_B_is_the_back_key()
     {
         using var hw = new HeadlessWorld();
         var journal = new List<string>();
         var first = new GameObject("first").AddComponent<KeyLog>();
         first.journal = journal;
-        first.uses.Add(Key.Tab);
+        first.uses.Add(Key.PadB);
         var second = new GameObject("second").AddComponent<KeyLog>();
         second.journal = journal;
-        second.uses.Add(Key.PadB);
+        second.uses.Add(Key.Tab);
         var off = new GameObject("off").AddComponent<KeyLog>();
         off.journal = journal;
         off.enabled = false;
         hw.StepFrames(1);
 
         hw.Key(Key.Tab, shift: true);
-        Assert.Equal(["first.Tab+shift"], journal);
+        Assert.Equal(["second.Tab+shift"], journal);
         journal.Clear();
 
         hw.Key(Key.Escape);
-        Assert.Equal(["first.Escape", "second.Escape", "first.Back", "second.Back"], journal);
+        Assert.Equal(["second.Escape", "first.Escape", "first.Back", "second.Back"], journal);
         journal.Clear();
 
         // B used by a handler is not the back key.
         hw.Key(Key.PadB);
-        Assert.Equal(["first.PadB", "second.PadB"], journal);
+        Assert.Equal(["second.PadB", "first.PadB"], journal);
     }
 
     [Fact]
