@@ -16,7 +16,12 @@ public class PackageTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private static byte[] Elf() { var b = new byte[64]; b[0] = 0x7F; b[1] = (byte)'E'; b[2] = (byte)'L'; b[3] = (byte)'F'; b[4] = 2; b[18] = 62; return b; }
+    // An x86-64 ELF header, then the names of the C library's symbol versions it asks for.
+    private static byte[] Elf(params string[] glibc)
+    {
+        var b = new byte[64]; b[0] = 0x7F; b[1] = (byte)'E'; b[2] = (byte)'L'; b[3] = (byte)'F'; b[4] = 2; b[18] = 62;
+        return [.. b, .. Encoding.ASCII.GetBytes(string.Concat(glibc.Select(v => $"GLIBC_{v}\0")))];
+    }
 
     private static byte[] MachO(string rid, Version? minimumSystem = null) =>
         FakeMachO.Signed(rid == "osx-arm64" ? FakeMachO.Arm64 : FakeMachO.X64, minimumSystem: minimumSystem);
@@ -79,6 +84,20 @@ public class PackageTests : IDisposable
         Assert.DoesNotContain(c.Paths, p => p.EndsWith(".pdb", StringComparison.Ordinal));
         Assert.All(c.Paths, p => Assert.StartsWith(root + "/", p));
         Assert.DoesNotContain('\r', Encoding.UTF8.GetString(c[$"{root}/orchard"]!.Data));
+    }
+
+    [Fact]
+    public void The_linux_readme_names_the_newest_c_library_any_file_asks_for()
+    {
+        var target = Target("linux-x64");
+        var publish = Publish(target);
+        File.WriteAllBytes(Path.Combine(publish, "libraylib.so"), Elf("2.2.5", "2.35", "2.9"));
+        File.WriteAllBytes(Path.Combine(publish, "libcoreclr.so"), Elf("2.27"));
+
+        var (c, problems) = Pack(target, publish);
+
+        Assert.Empty(problems);
+        Assert.Contains("GNU C library 2.35 or newer", Encoding.UTF8.GetString(c["orchard-1.4.0-linux-x64/README.txt"]!.Data));
     }
 
     [Theory]

@@ -48,7 +48,7 @@ internal static class PackageLayout
         list.Add(PackageEntry.FromBytes($"{root}/orchard.png", icons.Png(256)));
         foreach (var size in IconSet.LinuxSizes)
             list.Add(PackageEntry.FromBytes($"{root}/icons/hicolor/{size}x{size}/apps/orchard.png", icons.Png(size)));
-        list.Add(PackageEntry.FromText($"{root}/README.txt", ReadMe(version, target)));
+        list.Add(PackageEntry.FromText($"{root}/README.txt", ReadMe(version, target, ElfGlibc.Newest(publishFolder))));
         return list;
     }
 
@@ -188,15 +188,16 @@ internal static class PackageLayout
         return w.ToString() + "\n";
     }
 
-    private static string ReadMe(string version, ReleaseTarget target)
+    private static string ReadMe(string version, ReleaseTarget target, Version? glibc = null)
     {
+        var system = glibc == null ? "" : $"It needs the GNU C library {glibc} or newer (\"ldd --version\" names yours).\n";
         var start = target.System == DesktopSystem.Windows
             ? "Double-click Orchard.exe to play."
-            : """
+            : $"""
               Run ./orchard to play (or double-click it in a file manager that starts programs).
               ./install-desktop-entry.sh puts Orchard in your application menu with its icon;
               ./install-desktop-entry.sh --remove takes it away again.
-              On a bare system the window needs OpenGL and the X11 libraries (on Debian or Ubuntu:
+              {system}On a bare system the window needs OpenGL and the X11 libraries (on Debian or Ubuntu:
               libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6,
               and libasound2 for sound).
               """;
