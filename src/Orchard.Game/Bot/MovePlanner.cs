@@ -47,7 +47,7 @@ public sealed class MovePlanner
 
     private void Consider(GameManager gm, Board a, Board? b, Func<Board, Board, bool>? skip, ref Move? best)
     {
-        if (b == null || !Swappable(a) || !Swappable(b)) return;
+        if (b == null || !GameManager.isSwitchableNow(a) || !GameManager.isSwitchableNow(b)) return;
         if (skip != null && skip(a, b)) return;
         // A pair that merges always merges when swapped: what its lines would have made does not count.
         int value = gm.specialToPosition(b, a)
@@ -56,9 +56,6 @@ public sealed class MovePlanner
         if (value > 0 && (best == null || value > best.Value.Value))
             best = new Move(a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1], value);
     }
-
-    private static bool Swappable(Board cell) =>
-        cell.isFilled && !cell.isFalling && !cell.piece!.markedForDestroy && cell.panel.pnd.isSwitchable(cell.panel);
 
     /// <summary>Cells cleared by swapping the colours at two cells, with a bonus of 2 per run of four and 4 per run of five or more.</summary>
     public int SwapValue(int x1, int y1, int x2, int y2)

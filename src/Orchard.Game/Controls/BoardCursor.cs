@@ -152,7 +152,7 @@ public sealed class BoardCursor : Component
             Picked = null;
         }
         if (gm == null || ring == null) return;
-        bool show = Shown && gm.gameState == GameState.GameActive && X < gm.board.GetLength(0) && Y < gm.board.GetLength(1) && gm.board[X, Y] != null;
+        bool show = Shown && gm.gameState == GameState.GameActive && gm.isOnBoard(X, Y) && gm.board[X, Y] != null;
         if (ring.gameObject.activeSelf != show) ring.gameObject.SetActive(show);
         if (!show) return;
         var cell = gm.board[X, Y];

@@ -299,6 +299,23 @@ public sealed class Board
     }
 
     /// <summary>The cell can be part of a colour run.</summary>
+    /// <summary>
+    /// The line finder: how many matchable pieces of colour <paramref name="colour"/> follow this cell in
+    /// a direction, up to the first that is not; each is added to <paramref name="into"/> when given.
+    /// The board check gathers its runs with it and the switch and hint tests count with it.
+    /// </summary>
+    public int matchRun(BoardDirection dir, int colour, List<Board>? into = null)
+    {
+        int n = 0;
+        for (var cell = boardEnumToReference(dir); cell != null; cell = cell.boardEnumToReference(dir))
+        {
+            if (!cell.canBeMatched() || cell.piece!.slotNum != colour) break;
+            into?.Add(cell);
+            n++;
+        }
+        return n;
+    }
+
     public bool canBeMatched()
     {
         if (!isFilled || isFalling) return false;

@@ -42,7 +42,4 @@ public partial class GameManager
     public Vector3 getBoardPosition(int[] boardPosition) => board[boardPosition[0], boardPosition[1]].position;
 
     public Vector3 getBoardPosition(int x, int y) => board[x, y].position;
-
-    /// <summary>True when (x, y) lies on the board.</summary>
-    public bool isOnBoard(int x, int y) => x >= 0 && y >= 0 && x < board.GetLength(0) && y < board.GetLength(1);
 }

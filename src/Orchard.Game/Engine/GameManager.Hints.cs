@@ -162,15 +162,7 @@ public partial class GameManager
     {
         if (_board == null || !_board.isFilled || _board.isFalling || !_board.panel.pnd.isSwitchable(_board.panel)) return false;
         if (!origin.isFilled) return false;
-        int x1 = origin.arrayRef[0], y1 = origin.arrayRef[1], x2 = _board.arrayRef[0], y2 = _board.arrayRef[1];
-        var originPiece = origin.piece!;
-        var otherPiece = _board.piece!;
-        var originKind = originPiece.pd!;
-        var otherKind = otherPiece.pd!;
-        return originKind.powerMatched(x1, y1, x2, y2, false, originKind, otherKind)
-            || otherKind.powerMatched(x1, y1, x2, y2, false, otherKind, originKind)
-            || originKind.powerMatched(origin.arrayRef, _board.arrayRef, false, originPiece, otherPiece)
-            || otherKind.powerMatched(origin.arrayRef, _board.arrayRef, false, otherPiece, originPiece);
+        return mergeFires(origin, _board, false);
     }
 
     /// <summary>Would a piece of colour <paramref name="type"/> moved onto <paramref name="_board"/> in direction <paramref name="dir"/> stand in a line of three.</summary>
@@ -185,34 +177,26 @@ public partial class GameManager
     /// by a move in direction <paramref name="dir"/> stand in a line of three. The side it came from is
     /// not counted; the diagonal directions count every side (the piece is already there).
     /// </summary>
-    public bool checkThisPosition(int xPos, int yPos, int mType, Check dir)
+    public bool checkThisPosition(int xPos, int yPos, int mType, Check dir) => standsInLine(xPos, yPos, mType, dir);
+
+    // The line test behind both the hint search and the switch: a piece of the colour on (x, y) stands
+    // in a run of three, the side it came from (when given) left out. The runs are the board check's own
+    // (Board.matchRun), so what a switch keeps and what the board check then clears cannot disagree.
+    private bool standsInLine(int x, int y, int colour, Check? cameFrom)
     {
-        if (xPos < 0 || yPos < 0 || xPos >= boardWidth || yPos >= boardHeight) return false;
-        var cell = board[xPos, yPos];
+        if (!isOnBoard(x, y)) return false;
+        var cell = board[x, y];
         if (!cell.isFilled || !cell.panel.pnd.isSwitchable(cell.panel)) return false;
 
         int vertical = 0;
-        if (dir != Check.UP) vertical += CountRun(xPos, yPos - 1, 0, -1, mType);
-        if (dir != Check.DOWN) vertical += CountRun(xPos, yPos + 1, 0, 1, mType);
+        if (cameFrom != Check.UP) vertical += cell.matchRun(BoardDirection.Bottom, colour);
+        if (cameFrom != Check.DOWN) vertical += cell.matchRun(BoardDirection.Top, colour);
         if (vertical >= 2) return true;
 
         int horizontal = 0;
-        if (dir != Check.RIGHT) horizontal += CountRun(xPos - 1, yPos, -1, 0, mType);
-        if (dir != Check.LEFT) horizontal += CountRun(xPos + 1, yPos, 1, 0, mType);
+        if (cameFrom != Check.RIGHT) horizontal += cell.matchRun(BoardDirection.Left, colour);
+        if (cameFrom != Check.LEFT) horizontal += cell.matchRun(BoardDirection.Right, colour);
         return horizontal >= 2;
-    }
-
-    // Matchable pieces of the colour in a row from (x, y) onward, stopping at the first that is not.
-    private int CountRun(int x, int y, int dx, int dy, int colour)
-    {
-        int n = 0;
-        for (; x >= 0 && y >= 0 && x < boardWidth && y < boardHeight; x += dx, y += dy)
-        {
-            var cell = board[x, y];
-            if (!cell.canBeMatched() || cell.piece!.slotNum != colour) break;
-            n++;
-        }
-        return n;
     }
 
     /// <summary>The hint: after <see cref="suggestionTimer"/> seconds without change the chosen piece pulses and rocks until the board changes.</summary>

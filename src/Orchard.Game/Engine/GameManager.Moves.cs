@@ -11,11 +11,6 @@ namespace Orchard.Game.Engine;
 // booster is armed) and is switched back otherwise.
 public partial class GameManager
 {
-    private static readonly Check[] SwitchLineChecks =
-    [
-        Check.UP, Check.DOWN, Check.LEFT, Check.RIGHT, Check.TopLeft, Check.TopRight, Check.BottomLeft, Check.BottomRight,
-    ];
-
     /// <summary>
     /// A drag from the piece at <paramref name="pos"/> onto the piece at <paramref name="partner"/>.
     /// Refused without feedback while moves are locked, off the board, on panels that forbid
@@ -23,29 +18,67 @@ public partial class GameManager
     /// </summary>
     public void draggedFromHere(int[] pos, int[] partner)
     {
-        if ((moveOnlyAfterSettle && !checkedPossibleMove) || !canMove) return;
-        if (!IsOnBoard(pos) || !IsOnBoard(partner)) return;
-        int x1 = pos[0], y1 = pos[1], x2 = partner[0], y2 = partner[1];
-        var cell1 = board[x1, y1];
-        var cell2 = board[x2, y2];
-        if (!cell1.panel.pnd.isSwitchable(cell1.panel) || !cell2.panel.pnd.isSwitchable(cell2.panel)) return;
-        if (!cell1.isFilled || !cell2.isFilled || cell1.isFalling || cell2.isFalling) return;
-        if (!TakesPartInDrags(cell1.piece!) || !TakesPartInDrags(cell2.piece!)) return;
-
-        var piece1 = cell1.piece!;
-        var piece2 = cell2.piece!;
-        var kind1 = piece1.pd!;
-        var kind2 = piece2.pd!;
-        if (kind1.powerMatched(x1, y1, x2, y2, true, kind1, kind2)
-            || kind2.powerMatched(x1, y1, x2, y2, true, kind2, kind1)
-            || kind1.powerMatched(cell1.arrayRef, cell2.arrayRef, true, piece1, piece2)
-            || kind2.powerMatched(cell1.arrayRef, cell2.arrayRef, true, piece2, piece1))
+        if (!takesDrag(pos, partner)) return;
+        var cell1 = board[pos[0], pos[1]];
+        var cell2 = board[partner[0], partner[1]];
+        if (mergeFires(cell1, cell2, true))
         {
             playerMadeAMove();
             return;
         }
-        StartRoutine(switchPositions(x1, y1, x2, y2));
+        StartRoutine(switchPositions(pos[0], pos[1], partner[0], partner[1]));
     }
+
+    /// <summary>
+    /// The one rule for whether a drag from <paramref name="pos"/> onto <paramref name="partner"/> is
+    /// taken: moves are open, both cells lie on the board, both panels allow switching, both cells are
+    /// filled and at rest, and both pieces take part in drags. Where they lie relative to each other is
+    /// the gesture's business (<see cref="areSideNeighbours"/>), not this rule's.
+    /// </summary>
+    public bool takesDrag(int[]? pos, int[]? partner)
+    {
+        if ((moveOnlyAfterSettle && !checkedPossibleMove) || !canMove) return false;
+        if (!isOnBoard(pos) || !isOnBoard(partner)) return false;
+        var cell1 = board[pos![0], pos[1]];
+        var cell2 = board[partner![0], partner[1]];
+        if (!cell1.panel.pnd.isSwitchable(cell1.panel) || !cell2.panel.pnd.isSwitchable(cell2.panel)) return false;
+        if (!cell1.isFilled || !cell2.isFilled || cell1.isFalling || cell2.isFalling) return false;
+        return TakesPartInDrags(cell1.piece!) && TakesPartInDrags(cell2.piece!);
+    }
+
+    /// <summary>
+    /// The merge query of two neighbouring pieces: the kinds of the piece on <paramref name="first"/>
+    /// (the one moved) and on <paramref name="second"/> are asked, by coordinates and kinds and then by
+    /// positions and pieces, each first kind before the second; the first yes wins. With
+    /// <paramref name="execute"/> the answering kind starts its power; without, nothing starts.
+    /// </summary>
+    public bool mergeFires(Board first, Board second, bool execute)
+    {
+        int x1 = first.arrayRef[0], y1 = first.arrayRef[1], x2 = second.arrayRef[0], y2 = second.arrayRef[1];
+        var piece1 = first.piece!;
+        var piece2 = second.piece!;
+        var kind1 = piece1.pd!;
+        var kind2 = piece2.pd!;
+        return kind1.powerMatched(x1, y1, x2, y2, execute, kind1, kind2)
+            || kind2.powerMatched(x1, y1, x2, y2, execute, kind2, kind1)
+            || kind1.powerMatched(first.arrayRef, second.arrayRef, execute, piece1, piece2)
+            || kind2.powerMatched(first.arrayRef, second.arrayRef, execute, piece2, piece1);
+    }
+
+    /// <summary>May the piece on the cell be switched now: filled, at rest, not claimed, on a panel that allows it.</summary>
+    public static bool isSwitchableNow(Board cell) =>
+        cell.isFilled && !cell.isFalling && !cell.piece!.markedForDestroy && cell.panel != null && cell.panel.pnd.isSwitchable(cell.panel);
+
+    /// <summary>True when (x, y) lies on the board; false while there is no board.</summary>
+    public bool isOnBoard(int x, int y) =>
+        board != null && x >= 0 && y >= 0 && x < board.GetLength(0) && y < board.GetLength(1);
+
+    /// <summary>True when the coordinate pair lies on the board.</summary>
+    public bool isOnBoard(int[]? pos) => pos != null && pos.Length >= 2 && isOnBoard(pos[0], pos[1]);
+
+    /// <summary>Two cells of the board that share a side.</summary>
+    public bool areSideNeighbours(int[]? a, int[]? b) =>
+        isOnBoard(a) && isOnBoard(b) && board[a![0], a[1]].allNeighbourBoards.Contains(board[b![0], b[1]]);
 
     /// <summary>Switches two pieces; after the slide the switch stands or is switched back.</summary>
     public IEnumerator switchPositions(int posX1, int posY1, int posX2, int posY2)
@@ -124,10 +157,9 @@ public partial class GameManager
     {
         // A colourless special or a bug has a colour slot but no colour: it never makes a line by it.
         if (!cell.isFilled || cell.piece!.pd is not { isSpecial: false }) return false;
-        int colour = cell.piece.slotNum;
-        foreach (var d in SwitchLineChecks)
-            if (checkThisPosition(x, y, colour, d)) return true;
-        return false;
+        // Every direction of the switch-line check counts both sides of both axes for the piece
+        // already there, so one line test with no side left out answers for all of them.
+        return standsInLine(x, y, cell.piece.slotNum, null);
     }
 
     // A claimed piece has its tracker switched off; a piece without a visual cannot be dragged either.
@@ -139,8 +171,4 @@ public partial class GameManager
         var tracker = visual.GetComponent<PieceTracker>();
         return tracker != null && tracker.enabled;
     }
-
-    private bool IsOnBoard(int[]? pos) =>
-        pos != null && pos.Length >= 2 && board != null
-        && pos[0] >= 0 && pos[1] >= 0 && pos[0] < board.GetLength(0) && pos[1] < board.GetLength(1);
 }

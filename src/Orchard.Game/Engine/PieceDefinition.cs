@@ -151,25 +151,16 @@ public abstract class PieceDefinition : Component
         x.Clear(); yList.Clear(); trbl.Clear(); tlbr.Clear();
         int c = origin.piece.slotNum;
 
-        CollectRun(origin, BoardDirection.Top, c, yList);
-        CollectRun(origin, BoardDirection.Bottom, c, yList);
+        origin.matchRun(BoardDirection.Top, c, yList);
+        origin.matchRun(BoardDirection.Bottom, c, yList);
         if (yList.Count < 2) yList.Clear();
 
-        CollectRun(origin, BoardDirection.Left, c, x);
-        CollectRun(origin, BoardDirection.Right, c, x);
+        origin.matchRun(BoardDirection.Left, c, x);
+        origin.matchRun(BoardDirection.Right, c, x);
         if (x.Count < 2) x.Clear();
 
         g.patternDepth++;
         try { g.validateMatch(checkNum, xPos, yPos, x, yList, trbl, tlbr); }
         finally { g.patternDepth--; }
-    }
-
-    private static void CollectRun(Board origin, BoardDirection dir, int colour, List<Board> into)
-    {
-        for (var cell = origin.boardEnumToReference(dir); cell != null; cell = cell.boardEnumToReference(dir))
-        {
-            if (!cell.canBeMatched() || cell.piece!.slotNum != colour) return;
-            into.Add(cell);
-        }
     }
 }

@@ -44,10 +44,9 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
         // ends with the button, so that a pointer passing over the board afterwards swaps nothing.
         if (!world.Pointer.IsDown) isBeingDragged = false;
         if (!isBeingDragged || ReferenceEquals(dragOrigin, arrayRef) || LeftTheBoard) return;
+        // The gesture is a drag onto a side neighbour; whether the game takes it is the game's rule.
         var g = gm;
-        if (g != null && g.board != null && OnBoard(g, dragOrigin) && OnBoard(g, arrayRef)
-            && g.iBoard(dragOrigin).allNeighbourBoards.Contains(g.iBoard(arrayRef)))
-            g.draggedFromHere(dragOrigin, arrayRef);
+        if (g != null && g.areSideNeighbours(dragOrigin, arrayRef)) g.draggedFromHere(dragOrigin, arrayRef);
         isBeingDragged = false;
     }
 
@@ -56,14 +55,11 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
     public void OnPointerClick(PointerEventData e)
     {
         var g = gm;
-        if (LeftTheBoard || g == null || g.board == null || !OnBoard(g, arrayRef)) return;
+        if (LeftTheBoard || g == null || !g.isOnBoard(arrayRef)) return;
         VeltRelay.onPieceClick(arrayRef[0], arrayRef[1]);
     }
 
     // A destroyed fruit falling to the baskets still shares its old cell's coordinates; it must not
     // start a drag or a click on the piece that has taken its place.
     private bool LeftTheBoard => gameObject.CompareTag("animQua");
-
-    private static bool OnBoard(GameManager g, int[] pos) =>
-        pos != null && pos.Length >= 2 && pos[0] >= 0 && pos[1] >= 0 && pos[0] < g.board.GetLength(0) && pos[1] < g.board.GetLength(1);
 }

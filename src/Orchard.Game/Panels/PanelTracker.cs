@@ -92,10 +92,8 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         }
         if (tray.countInput != 2) return;
         int[] p1 = tray.pos1;
-        bool neighbour = (x == p1[0] + 1 && y == p1[1]) || (x == p1[0] - 1 && y == p1[1])
-            || (x == p1[0] && y == p1[1] + 1) || (x == p1[0] && y == p1[1] - 1);
         // The first cell must still be fit to swap: it may have been matched or emptied meanwhile.
-        if (!neighbour || !g.isOnBoard(p1[0], p1[1]) || !Swappable(g, g.board[p1[0], p1[1]]))
+        if (!g.areSideNeighbours(p1, arrayRef) || !Swappable(g, g.board[p1[0], p1[1]]))
         {
             tray.countInput = 1;
             return;
@@ -188,8 +186,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
     private static bool Usable(Board cell) => cell.isFilled && !cell.isFalling && !cell.piece!.markedForDestroy;
 
     // A cell the hand may take a piece from: as a drag would allow it.
-    private static bool Swappable(GameManager g, Board cell) =>
-        g.canMove && Usable(cell) && cell.panel != null && cell.panel.pnd.isSwitchable(cell.panel);
+    private static bool Swappable(GameManager g, Board cell) => g.canMove && GameManager.isSwitchableNow(cell);
 
     private static Vector3 PiecePlace(Board cell)
     {
@@ -197,6 +194,5 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         return visual != null ? visual.transform.position : cell.position;
     }
 
-    private bool OnBoard(GameManager? g) =>
-        g != null && g.board != null && x >= 0 && y >= 0 && x < g.board.GetLength(0) && y < g.board.GetLength(1);
+    private bool OnBoard(GameManager? g) => g != null && g.isOnBoard(x, y);
 }

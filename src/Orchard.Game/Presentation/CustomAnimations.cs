@@ -54,7 +54,7 @@ public sealed class CustomAnimations : Component
     public void doAnim(animType type, int x, int y)
     {
         var m = Manager;
-        if (m == null || m.board == null || x < 0 || y < 0 || x >= m.board.GetLength(0) || y >= m.board.GetLength(1))
+        if (m == null || !m.isOnBoard(x, y))
         {
             // A caller outside the board is a fault of the caller; the effect is simply not shown.
             Log.Debug($"Effect {type} asked for at ({x}, {y}), which is not a cell of the board; nothing is shown.");
@@ -133,10 +133,8 @@ public sealed class CustomAnimations : Component
     public GameObject? InstanceFiveEffect(int[] arrayRef)
     {
         var m = Manager;
-        if (rainbowAnim == null || m?.board == null || arrayRef == null || arrayRef.Length < 2) return null;
-        int x = arrayRef[0], y = arrayRef[1];
-        if (x < 0 || y < 0 || x >= m.board.GetLength(0) || y >= m.board.GetLength(1)) return null;
-        var cell = m.board[x, y].position;
+        if (rainbowAnim == null || m == null || !m.isOnBoard(arrayRef)) return null;
+        var cell = m.iBoard(arrayRef).position;
         var copy = GameObject.Instantiate(rainbowAnim, new Vector3(cell.X, cell.Y, -22f), Vector3.Zero);
         GameObject.Destroy(copy, 2f);
         return copy;

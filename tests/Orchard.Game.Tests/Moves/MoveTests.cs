@@ -128,6 +128,40 @@ public class MoveTests
         Assert.Equal(0, Heard(m => m.switchSoundFx));
     }
 
+    /// <summary>A cell whose piece may be switched but never counts in a line.</summary>
+    public sealed class UnmatchablePanel : BasicPanel
+    {
+        public UnmatchablePanel() { hasNoSkin = true; }
+        public override bool isMatchable(BoardPanel bp) => false;
+    }
+
+    // The switch keeps what the board check then clears, and switches back what it would not clear:
+    // a run broken by a piece that does not count (on a panel that takes no match, a special) is no line.
+    [Theory]
+    [InlineData("plain line", true)]
+    [InlineData("run broken by a panel that takes no match", false)]
+    [InlineData("run broken by a special", false)]
+    public void A_switch_stands_exactly_when_the_board_check_clears_its_line(string board, bool stands)
+    {
+        using var f = Board(gm =>
+        {
+            if (board == "run broken by a panel that takes no match")
+                gm.board[1, 0].panel = new BoardPanel(gm.panelManager!.AddComponent<UnmatchablePanel>(), 0, gm.board[1, 0]);
+            if (board == "run broken by a special")
+                gm.board[1, 0].piece!.pd = gm.pieceManager!.GetComponent<SpecialFive>();
+        });
+        var moved = f.Cell(3, 0).piece;
+
+        f.Drag(3, 0, 2, 0);
+        f.Seconds(0.3);
+        Assert.Equal(stands ? 1 : 0, f.Gm.moves);
+        f.Seconds(1.5);
+
+        Assert.Equal(stands, f.Score > 0);
+        if (!stands) Assert.Same(moved, f.Cell(3, 0).piece);
+        else Assert.NotSame(moved, f.Cell(2, 0).piece);   // the moved piece went with its line
+    }
+
     [Fact]
     public void A_switch_that_makes_no_line_slides_back_with_the_bad_move_sound_and_blocks_drags_meanwhile()
     {
