@@ -118,7 +118,7 @@ internal sealed class WindowHost
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             textures = new TextureCache();
             fonts = FontSet.Upload(fontWork.Result);
-            var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
+            using var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight, target);
             return Loop(drawer, textures, target, audio);
         }
         finally
@@ -198,8 +198,7 @@ internal sealed class WindowHost
             Raylib.ClearBackground(BarColor);
             var (x, y, w, h) = box.Destination;
             // A render texture's rows run bottom-up: a negative source height turns it the right way.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-                new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
+            SceneDrawer.CopyOpaque(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(x, y, w, h));
             if (options.Game.Debug) DrawFrameReadout();
             Raylib.EndDrawing();
             frames++;

@@ -18,12 +18,31 @@ namespace Orchard.Desktop.Drawing;
 /// sorting order, its graphics in hierarchy order. Every colour is drawn premultiplied; the target must
 /// be in the premultiplied blend mode.
 /// </summary>
-internal sealed class SceneDrawer
+internal sealed class SceneDrawer : IDisposable
 {
     private const float PressedShade = 0.8f;
     private const float LineSpacing = 1.15f;
 
     private readonly record struct Entry(Renderer Renderer, float Z, int Order, int Sequence);
+
+    /// <summary>How a world sprite looks this frame: whatever would change its pixels on the screen.</summary>
+    private readonly struct Look(SpriteRenderer renderer, Sprite? sprite, Vector3 position, Vector3 scale, float turn, GColor color, bool flipX, bool flipY)
+        : IEquatable<Look>
+    {
+        private readonly SpriteRenderer renderer = renderer;
+        private readonly Sprite? sprite = sprite;
+        private readonly Vector3 position = position, scale = scale;
+        private readonly float turn = turn;
+        private readonly GColor color = color;
+        private readonly bool flipX = flipX, flipY = flipY;
+
+        public bool Equals(Look o) =>
+            ReferenceEquals(renderer, o.renderer) && ReferenceEquals(sprite, o.sprite) && position == o.position && scale == o.scale &&
+            turn == o.turn && color.Equals(o.color) && flipX == o.flipX && flipY == o.flipY;
+
+        public override bool Equals(object? obj) => obj is Look l && Equals(l);
+        public override int GetHashCode() => HashCode.Combine(renderer, sprite, position);
+    }
 
     private sealed class EntryOrder : IComparer<Entry>
     {
@@ -67,12 +86,23 @@ internal sealed class SceneDrawer
     private readonly Action<Renderer> collectRenderer;
     private readonly Action<Canvas> collectCanvas;
 
-    public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height)
+    // The back of the world, drawn once into a texture of its own while it stays the same.
+    private readonly RenderTexture2D? screen;
+    private readonly SettledLayer<Look> settled = new();
+    private readonly List<Look> looks = new();
+    private readonly List<float> depths = new();
+    private RenderTexture2D back;
+    private Vector3 backEye;
+    private float backScale;
+
+    /// <param name="screen">The render texture the frames are drawn into; with it, the settled back of the world is kept in a texture of its own.</param>
+    public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height, RenderTexture2D? screen = null)
     {
         this.textures = textures;
         this.fonts = fonts;
         this.width = width;
         this.height = height;
+        this.screen = screen;
         collectRenderer = r =>
         {
             if (r is SpriteRenderer or TextMesh or ParticleSystem)
@@ -129,8 +159,10 @@ internal sealed class SceneDrawer
         var eye = camera.transform.position;
         try
         {
-            foreach (var e in entries)
+            int start = DrawSettledBack(camera, eye, k);
+            for (int i = start; i < entries.Count; i++)
             {
+                var e = entries[i];
                 switch (e.Renderer)
                 {
                     case SpriteRenderer s: DrawSprite(s, eye, k); break;
@@ -140,6 +172,70 @@ internal sealed class SceneDrawer
             }
         }
         finally { entries.Clear(); }
+    }
+
+    /// <summary>
+    /// Draws the settled back of the world from its texture (drawing it there first when it has just
+    /// settled) and returns how many of the sorted entries it stood for.
+    /// </summary>
+    private int DrawSettledBack(Camera camera, Vector3 eye, float k)
+    {
+        if (screen is not { } frame) return 0;
+        looks.Clear();
+        depths.Clear();
+        foreach (var e in entries)
+        {
+            if (e.Renderer is not SpriteRenderer s) break;
+            var t = s.transform;
+            looks.Add(new Look(s, s.sprite, t.position, t.lossyScale, t.eulerAngles.Z, s.color, s.flipX, s.flipY));
+            depths.Add(e.Z);
+        }
+        if (eye != backEye || k != backScale)
+        {
+            settled.Reset();
+            backEye = eye;
+            backScale = k;
+        }
+        var action = settled.Next(looks, depths, out int count);
+        if (action == SettledLayer<Look>.Action.DrawAll) return 0;
+        if (action == SettledLayer<Look>.Action.Redraw)
+        {
+            if (back.Id == 0)
+            {
+                back = Raylib.LoadRenderTexture(width, height);
+                if (back.Id == 0) { settled.Reset(); return 0; }
+                Raylib.SetTextureFilter(back.Texture, TextureFilter.Point);
+            }
+            // The layer starts from the same background the screen does and is drawn in the same order,
+            // so copying it back gives the very pixels drawing the pictures would.
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(back);
+            Raylib.ClearBackground(Opaque(camera.backgroundColor));
+            for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)entries[i].Renderer, eye, k);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(frame);
+        }
+        CopyOpaque(back.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height));
+        return count;
+    }
+
+    /// <summary>
+    /// Draws an opaque picture over whatever is there without blending it: the same pixels as a blended
+    /// draw of an opaque picture, for less work on a software renderer.
+    /// </summary>
+    public static void CopyOpaque(Texture2D texture, Rectangle source, Rectangle dest)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (back.Id != 0) Raylib.UnloadRenderTexture(back);
+        back = default;
     }
 
     private Vector2 ToScreen(Vector3 p, Vector3 eye, float k) =>
