@@ -53,6 +53,8 @@ public static class WindowBench
         Console.WriteLine($"  frame time ms: {Figures(work)}   (target p99 <= 16.7, max <= 33)");
         Console.WriteLine($"  interval ms:   {Figures(intervals)}");
         Console.WriteLine($"  cores used on average: {cores:0.00}   (target <= 2)");
+        // What a frame costs the processor, whatever else the machine is doing: the steadiest figure on a busy machine.
+        Console.WriteLine($"  processor time per frame: {cores * wall * 1000 / work.Count:0.0} ms (all of the program's threads, the renderer's included)");
         return 0;
     }
 
