@@ -25,6 +25,8 @@ public sealed class AutoplayBot : Component
     private float nextLookAt;
     private int movesBefore = -1;
     private (int, int, int, int) lastTry;
+    // Made once: a look at the board allocates nothing.
+    private Func<Board, Board, bool>? skipRefused;
 
     /// <summary>Drags made so far (refused or reverted ones included).</summary>
     public int Drags { get; private set; }
@@ -54,7 +56,7 @@ public sealed class AutoplayBot : Component
             movesBefore = -1;
         }
 
-        var move = planner.Best(g, (a, b) => refused.Contains((a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1])));
+        var move = planner.Best(g, skipRefused ??= (a, b) => refused.Contains((a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1])));
         var chosen = move.HasValue ? (move.Value.X1, move.Value.Y1, move.Value.X2, move.Value.Y2) : HintedMove(g);
         if (chosen == null) return;
         DragCells(g, chosen.Value);

@@ -4,8 +4,8 @@ namespace Orchard.Game.Bot;
 
 /// <summary>
 /// Picks the swap that clears the most: every swap of two side neighbours is tried on a copy of the
-/// board's colours, and the cells in runs of three or more counted, with a bonus for runs of four and
-/// five (they make special pieces). A swap of two pieces whose kinds merge is worth the cells the
+/// board's colours, and the cells in the runs of three or more it makes counted, with a bonus for runs
+/// of four and five (they make special pieces). A swap of two pieces whose kinds merge is worth the cells the
 /// merge clears (<see cref="MergeEstimate"/>), so the bot merges when that clears more.
 /// </summary>
 public sealed class MovePlanner
@@ -14,7 +14,9 @@ public sealed class MovePlanner
     public const int MergeValue = 8;
 
     private int[,] colours = new int[0, 0];
-    private bool[,] marks = new bool[0, 0];
+    // Cells counted for the swap being valued: those marked with the current stamp.
+    private int[,] marks = new int[0, 0];
+    private int stamp;
 
     /// <summary>One swap: the pressed cell, its partner and what the swap is worth (0: makes nothing).</summary>
     public readonly record struct Move(int X1, int Y1, int X2, int Y2, int Value);
@@ -26,7 +28,7 @@ public sealed class MovePlanner
         if (colours.GetLength(0) != w || colours.GetLength(1) != h)
         {
             colours = new int[w, h];
-            marks = new bool[w, h];
+            marks = new int[w, h];
         }
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
@@ -57,43 +59,53 @@ public sealed class MovePlanner
             best = new Move(a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1], value);
     }
 
-    /// <summary>Cells cleared by swapping the colours at two cells, with a bonus of 2 per run of four and 4 per run of five or more.</summary>
+    /// <summary>
+    /// Cells cleared by swapping the colours at two cells, with a bonus of 2 per run of four and 4 per run
+    /// of five or more. Only runs through the two moved cells count: on a board at rest every other run
+    /// was there before the swap and has been cleared, so the swap looks at its own row and columns (or
+    /// column and rows) around the two cells, whatever the size of the board.
+    /// </summary>
     public int SwapValue(int x1, int y1, int x2, int y2)
     {
+        if (colours[x1, y1] == colours[x2, y2]) return 0;
         (colours[x1, y1], colours[x2, y2]) = (colours[x2, y2], colours[x1, y1]);
-        int value = Cleared();
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(marks);
+            stamp = 1;
+        }
+        int cells = 0, bonus = 0;
+        RunsThrough(x1, y1, ref cells, ref bonus);
+        RunsThrough(x2, y2, ref cells, ref bonus);
         (colours[x1, y1], colours[x2, y2]) = (colours[x2, y2], colours[x1, y1]);
-        return value;
-    }
-
-    private int Cleared()
-    {
-        int w = colours.GetLength(0), h = colours.GetLength(1);
-        Array.Clear(marks);
-        int bonus = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w;)
-                x = MarkRun(x, y, 1, 0, w, h, ref bonus);
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h;)
-                y = MarkRun(x, y, 0, 1, w, h, ref bonus);
-        int cells = 0;
-        foreach (bool m in marks) if (m) cells++;
         return cells == 0 ? 0 : cells + bonus;
     }
 
-    // Marks the run that starts at (x, y) along (dx, dy) when it is three or longer; returns where the next run starts.
-    private int MarkRun(int x, int y, int dx, int dy, int w, int h, ref int bonus)
+    // The row and the column runs of three or more through (x, y), each cell counted once.
+    private void RunsThrough(int x, int y, ref int cells, ref int bonus)
     {
         int c = colours[x, y];
-        int len = 1;
-        while (c >= 0 && x + dx * len < w && y + dy * len < h && colours[x + dx * len, y + dy * len] == c) len++;
-        if (c >= 0 && len >= 3)
+        if (c < 0) return;
+        Run(x, y, 1, 0, c, ref cells, ref bonus);
+        Run(x, y, 0, 1, c, ref cells, ref bonus);
+    }
+
+    private void Run(int x, int y, int dx, int dy, int c, ref int cells, ref int bonus)
+    {
+        int w = colours.GetLength(0), h = colours.GetLength(1);
+        int back = 0, ahead = 0;
+        while (x - dx * (back + 1) >= 0 && y - dy * (back + 1) >= 0 && colours[x - dx * (back + 1), y - dy * (back + 1)] == c) back++;
+        while (x + dx * (ahead + 1) < w && y + dy * (ahead + 1) < h && colours[x + dx * (ahead + 1), y + dy * (ahead + 1)] == c) ahead++;
+        int len = back + ahead + 1;
+        if (len < 3) return;
+        if (len >= 5) bonus += 4;
+        else if (len == 4) bonus += 2;
+        for (int i = -back; i <= ahead; i++)
         {
-            for (int i = 0; i < len; i++) marks[x + dx * i, y + dy * i] = true;
-            if (len >= 5) bonus += 4;
-            else if (len == 4) bonus += 2;
+            ref int mark = ref marks[x + dx * i, y + dy * i];
+            if (mark == stamp) continue;
+            mark = stamp;
+            cells++;
         }
-        return dx == 1 ? x + len : y + len;
     }
 }

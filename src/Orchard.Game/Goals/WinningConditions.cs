@@ -197,15 +197,18 @@ public class WinningConditions : Component
     public IEnumerator timer()
     {
         var clock = World.Current.Clock;
+        double due = 0;
+        // One wait for every second of the level: a second is counted without allocating anything.
+        var second = Wait.Until(() =>
+        {
+            if (BoardBlocker.AnyOpen) due += clock.DeltaTime;
+            return clock.Reached(due);
+        });
         while (!isGameOver)
         {
             timeKeeper += 1;
-            double due = clock.Time + 1.0;
-            yield return Wait.Until(() =>
-            {
-                if (BoardBlocker.AnyOpen) due += clock.DeltaTime;
-                return clock.Reached(due);
-            });
+            due = clock.Time + 1.0;
+            yield return second;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 using Orchard.Platform.Audio;
@@ -143,7 +144,7 @@ public sealed class World : IDisposable
         if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
         pendingStart.CopyTo(startBuffer);
         pendingStart.Clear();
-        Array.Sort(startBuffer, 0, n, StartOrder.Instance);
+        SortByOrder(startBuffer, 0, n);
         var later = startDeferred;
         later.Clear();
         for (int i = 0; i < n; i++)
@@ -153,7 +154,7 @@ public sealed class World : IDisposable
             c.startQueued = false;
             if (c.destroyed || c.started || !c.awoken || !c.isActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, "Start", c.Start);
+            Call(c, Hook.Start);
             if (pendingStart.Count == 0) continue;
             // Queued by this Start: those the pass has still to reach join it, the others wait.
             int added = 0;
@@ -170,16 +171,25 @@ public sealed class World : IDisposable
             pendingStart.Clear();
             if (added == 0) continue;
             n += added;
-            Array.Sort(startBuffer, i + 1, n - i - 1, StartOrder.Instance);
+            SortByOrder(startBuffer, i + 1, n - i - 1);
         }
         for (int j = 0; j < later.Count; j++) pendingStart.Add(later[j]);
         later.Clear();
     }
 
-    private sealed class StartOrder : IComparer<Component>
+    private static readonly Comparison<Component> ByOrder = static (a, b) => a.order.CompareTo(b.order);
+
+    // Usually in order already (components queue as they are added); sorting a span with a cached
+    // comparison allocates nothing.
+    private static void SortByOrder(Component[] items, int start, int count)
     {
-        public static readonly StartOrder Instance = new();
-        public int Compare(Component? a, Component? b) => a!.order.CompareTo(b!.order);
+        var span = new Span<Component>(items, start, count);
+        for (int i = 1; i < span.Length; i++)
+        {
+            if (span[i - 1].order <= span[i].order) continue;
+            span.Sort(ByOrder);
+            return;
+        }
     }
 
     // OnEnable, and a place in the start list for a component that has not started.
@@ -191,7 +201,7 @@ public sealed class World : IDisposable
             c.startQueued = true;
             pendingStart.Add(c);
         }
-        Guard(c, "OnEnable", c.OnEnable);
+        Call(c, Hook.OnEnable);
     }
 
     private void RunFixed()
@@ -240,10 +250,24 @@ public sealed class World : IDisposable
         return n;
     }
 
-    private static void Guard(Component c, string what, Action call)
+    private enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // A lifecycle call, its exception turned into a log line (switched, not passed as a delegate, so
+    // that waking or removing an object allocates nothing for the calls).
+    private static void Call(Component c, Hook hook)
     {
-        try { call(); }
-        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{hook} of {c} failed: {e}"); }
     }
 
     // ---------------- objects and components ----------------
@@ -273,7 +297,7 @@ public sealed class World : IDisposable
     {
         if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
         c.awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Call(c, Hook.Awake);
         if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy && !c.enableCalled) Enable(c);
     }
 
@@ -332,8 +356,11 @@ public sealed class World : IDisposable
     private void ApplyActivation(GameObject go, bool active, bool root)
     {
         if (go.destroyed || (!root && !go.activeSelfFlag)) return;
-        foreach (var c in go.components.ToArray())
+        // Callbacks may add or remove components and children: walk copies, borrowed from a pool.
+        var comps = Snapshot(go.components, out int nComps);
+        for (int k = 0; k < nComps; k++)
         {
+            var c = comps[k];
             if (c.destroyed) continue;
             if (active)
             {
@@ -349,12 +376,22 @@ public sealed class World : IDisposable
                 if (c.enableCalled)
                 {
                     c.enableCalled = false;
-                    Guard(c, "OnDisable", c.OnDisable);
+                    Call(c, Hook.OnDisable);
                 }
             }
         }
-        foreach (var child in go.transform.Children.ToArray())
-            ApplyActivation(child.gameObject, active, root: false);
+        ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        var children = Snapshot(go.transform.Children, out int nChildren);
+        for (int k = 0; k < nChildren; k++) ApplyActivation(children[k].gameObject, active, root: false);
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(copy);
+        return copy;
     }
 
     internal void OnEnabledChanged(Component c)
@@ -368,7 +405,7 @@ public sealed class World : IDisposable
         else if (c.enableCalled)
         {
             c.enableCalled = false;
-            Guard(c, "OnDisable", c.OnDisable);
+            Call(c, Hook.OnDisable);
         }
     }
 
@@ -412,8 +449,12 @@ public sealed class World : IDisposable
     public void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
-        foreach (var child in go.transform.Children.ToArray()) DestroyNow(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
+        var children = Snapshot(go.transform.Children, out int nChildren);
+        for (int k = 0; k < nChildren; k++) DestroyNow(children[k].gameObject);
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        var comps = Snapshot(go.components, out int nComps);
+        for (int k = 0; k < nComps; k++) DestroyComponentNow(comps[k]);
+        ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         go.destroyed = true;
         go.transform.Parent?.Children.Remove(go.transform);
         Tweens.OnObjectDestroyed(go);
@@ -428,9 +469,9 @@ public sealed class World : IDisposable
         if (c.enableCalled)
         {
             c.enableCalled = false;
-            Guard(c, "OnDisable", c.OnDisable);
+            Call(c, Hook.OnDisable);
         }
-        if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.awoken) Call(c, Hook.OnDestroy);
         c.destroyed = true;
         c.gameObject.components.Remove(c);
         anyDestroyed = true;

@@ -6,7 +6,9 @@ namespace Orchard.Platform.Timing;
 /// <summary>A running timed routine (an iterator) owned by a component.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The iterator running now, and the ones it was nested in (made only when a routine nests one).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     internal readonly RoutineScheduler scheduler;
 
     internal Routine(RoutineScheduler scheduler, Component owner, string? name, IEnumerator body)
@@ -14,7 +16,23 @@ public sealed class Routine
         this.scheduler = scheduler;
         Owner = owner;
         Name = name;
-        stack.Push(body);
+        top = body;
+    }
+
+    /// <summary>The iterator to resume, or null when there is none left.</summary>
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null) (outer ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    /// <summary>Drops the finished iterator; false when it was the routine's own body.</summary>
+    internal bool Pop()
+    {
+        top = outer is { Count: > 0 } ? outer.Pop() : null;
+        return top != null;
     }
 
     public Component Owner { get; }
@@ -31,7 +49,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
     }
 
     public override string ToString() => $"Routine {Name ?? "(unnamed)"} on {Owner}";

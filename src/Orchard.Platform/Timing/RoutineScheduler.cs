@@ -87,8 +87,8 @@ public sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
-            if (r.stack.Count == 0) { r.IsRunning = false; return; }
-            var top = r.stack.Peek();
+            var top = r.Top;
+            if (top == null) { r.IsRunning = false; return; }
             bool moved;
             try
             {
@@ -103,8 +103,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) return; // stopped itself
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                if (!r.Pop()) { r.IsRunning = false; return; }
                 continue; // the parent resumes at once, as if the nested routine were inline
             }
             int frame = world.Clock.FrameCount;
@@ -127,7 +126,7 @@ public sealed class RoutineScheduler
                     if (other.IsRunning) r.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     if (!warnedBadYield)
