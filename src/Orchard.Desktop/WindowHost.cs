@@ -60,6 +60,8 @@ internal sealed class WindowHost
         bool screenshot = options.Screenshot != null;
         Raylib.SetTraceLogLevel(options.Game.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
+        // Pictures painted in earlier runs come from the data folder; a run without one paints them all.
+        if (session.DataDir != null) Orchard.Game.Art.ArtLibrary.Cache ??= ArtDiskCache.InDataFolder(session.DataDir);
         var fontWork = Task.Run(() => FontSet.Prepare(FontFinder.Candidates(FontFinder.DefaultFolders(Environment.GetEnvironmentVariable))));
         RaylibAudioBackend? audio = null;
         RenderTexture2D target = default;

@@ -85,8 +85,9 @@ public static class WindowBench
     }
 
     /// <summary>
-    /// Starts the program <paramref name="runs"/> times to the loading screen and to level 1, and prints the
-    /// median time from the process's start to its first drawn frame (as the program logs it).
+    /// Starts the program to the loading screen and to level 1, once with an empty data folder and then
+    /// <paramref name="runs"/> times with the pictures kept there, and prints the time from the process's
+    /// start to its first drawn frame (as the program logs it): the first, and the median of the others.
     /// </summary>
     public static int Start(int runs = 5)
     {
@@ -95,9 +96,11 @@ public static class WindowBench
         foreach (var (what, args, target) in new[] { ("loading screen", "", 1000), ("level 1", "--level 1 --seed 1", 1500) })
         {
             var times = new List<double>();
-            for (int i = 0; i < runs; i++)
+            double cold = 0;
+            // One data folder for the scenario: the first start paints every picture (cold), the others find them kept.
+            using var data = new TempData();
+            for (int i = 0; i <= runs; i++)
             {
-                using var data = new TempData();
                 var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
                 start.ArgumentList.Add(program);
                 foreach (var a in (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
@@ -110,11 +113,15 @@ public static class WindowBench
                 var match = line == null ? null : System.Text.RegularExpressions.Regex.Match(line, @"drawn (\d+) ms");
                 if (match is not { Success: true })
                     throw new BenchFailure($"start {i + 1} of the {what} drew no frame (exit {p.ExitCode}): {err.Result}");
-                times.Add(double.Parse(match.Groups[1].Value));
+                double ms = double.Parse(match.Groups[1].Value);
+                if (i == 0) cold = ms;
+                else times.Add(ms);
+                // The pictures are written to the cache in the background; give the first run's files time to land.
+                if (i == 0) Thread.Sleep(500);
             }
             times.Sort();
-            Console.WriteLine($"start: first frame of the {what}: median {times[times.Count / 2]:0} ms of {runs} starts " +
-                              $"(min {times[0]:0}, max {times[^1]:0}; target < {target})");
+            Console.WriteLine($"start: first frame of the {what}: median {times[times.Count / 2]:0} ms of {runs} starts with the pictures kept " +
+                              $"(min {times[0]:0}, max {times[^1]:0}; target < {target}); {cold:0} ms on the first start, which paints them");
         }
         return 0;
     }

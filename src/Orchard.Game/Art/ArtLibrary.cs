@@ -98,11 +98,25 @@ public static class ArtLibrary
     private static Sprite Make(ArtEntry entry) =>
         new(entry.Name, entry.Width, entry.Height, () => PixelsOf(entry), PixelsPerUnit, entry.Pivot) { Border = entry.Border };
 
-    private static Color32[] PixelsOf(ArtEntry entry) =>
-        Painted.GetOrAdd(entry.Name, _ => new Lazy<Color32[]>(() => PaintSafely(entry))).Value;
+    /// <summary>Pictures painted in earlier runs, kept by the host (the window keeps them in the data folder); null for none.</summary>
+    public static IArtCache? Cache { get; set; }
 
-    private static Color32[] PaintSafely(ArtEntry entry)
+    private static Color32[] PixelsOf(ArtEntry entry) =>
+        Painted.GetOrAdd(entry.Name, _ => new Lazy<Color32[]>(() => CachedOrPainted(entry))).Value;
+
+    private static Color32[] CachedOrPainted(ArtEntry entry)
     {
+        var cache = Cache;
+        var kept = cache?.Load(entry.Name, entry.Width, entry.Height);
+        if (kept != null && kept.Length == entry.Width * entry.Height) return kept;
+        var painted = PaintSafely(entry, out bool faulty);
+        if (!faulty) cache?.Save(entry.Name, entry.Width, entry.Height, painted);
+        return painted;
+    }
+
+    private static Color32[] PaintSafely(ArtEntry entry, out bool faulty)
+    {
+        faulty = false;
         try
         {
             var p = entry.Paint();
@@ -115,6 +129,7 @@ public static class ArtLibrary
         {
             // A faulty drawing shows as a blank picture rather than stopping the game.
             Log.Error($"Picture \"{entry.Name}\" could not be painted: {e.Message}");
+            faulty = true;
             return new Color32[entry.Width * entry.Height];
         }
     }
