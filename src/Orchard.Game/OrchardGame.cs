@@ -1,6 +1,7 @@
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Resources;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game;
 
@@ -47,7 +48,7 @@ public static class OrchardGame
             else
             {
                 Log.Error(message);
-                if (GameRun.Current != null) GameRun.Current.LevelFileProblem = message;
+                if (GameRun.Of(world) is { } run) run.LevelFileProblem = message;
             }
         }
         // The player's kept settings (reduced motion; the sound object reads its own when it starts).
@@ -102,13 +103,13 @@ public static class OrchardGame
     }
 
     /// <summary>True when a headless run has what it came for (the level ended under --until-end, or the bot stopped).</summary>
-    public static bool ShouldStop(World world) => GameRun.Current?.StopRequested ?? false;
+    public static bool ShouldStop(World world) => GameRun.Of(world)?.StopRequested ?? false;
 
     /// <summary>The last line a headless run prints: the bot's result, or the same line made from the board (if any) without it.</summary>
     public static string ResultLine(World world)
     {
         world.MakeCurrent();
-        return GameRun.Current?.ResultLine?.Invoke() ?? Bot.AutoplayBot.ResultLineFor(Engine.VeltUtils.gm);
+        return GameRun.Of(world)?.ResultLine?.Invoke() ?? Bot.AutoplayBot.ResultLineFor(Engine.VeltUtils.gm);
     }
 }
 
@@ -117,7 +118,11 @@ public sealed class GameRun
 {
     private GameRun(LaunchOptions options) { Options = options; }
 
-    public static GameRun? Current { get; private set; }
+    /// <summary>The run of the current world; null in a world the game was not set up in.</summary>
+    public static GameRun? Current => ServiceRegistry.Current<GameRun>();
+
+    /// <summary>The run of <paramref name="world"/>, or null.</summary>
+    public static GameRun? Of(World world) => world.Services.Get<GameRun>();
 
     public LaunchOptions Options { get; }
 
@@ -130,9 +135,5 @@ public sealed class GameRun
     /// <summary>Builds the result line on demand.</summary>
     public Func<string>? ResultLine { get; set; }
 
-    internal static void Begin(World world, LaunchOptions options)
-    {
-        _ = world;
-        Current = new GameRun(options);
-    }
+    internal static void Begin(World world, LaunchOptions options) => world.Services.Set(new GameRun(options));
 }

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Art;
 
@@ -22,7 +22,8 @@ public static class ArtLibrary
 
     private static readonly IReadOnlyDictionary<string, ArtEntry> Entries = ArtCatalog.Build();
     private static readonly ConcurrentDictionary<string, Lazy<Color32[]>> Painted = new(StringComparer.Ordinal);
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Sprite>> PerWorld = new();
+    // The pictures painted in one world.
+    private sealed class WorldSprites() : Dictionary<string, Sprite>(StringComparer.Ordinal);
     private static readonly Dictionary<string, Sprite> NoWorld = new(StringComparer.Ordinal);
 
     /// <summary>Every picture name, in catalog order.</summary>
@@ -51,7 +52,7 @@ public static class ArtLibrary
             return null;
         }
         var world = World.CurrentOrNull;
-        var cache = world == null ? NoWorld : PerWorld.GetOrCreateValue(world);
+        var cache = world == null ? NoWorld : world.Services.GetOrAdd<WorldSprites>();
         lock (cache)
         {
             if (!cache.TryGetValue(name, out var sprite))

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Audio;
 
@@ -20,7 +20,8 @@ public static class SoundBank
     public const string MusicClip = "musicBackground";
 
     private static readonly ConcurrentDictionary<string, Lazy<float[]>> Made = new(StringComparer.Ordinal);
-    private static readonly ConditionalWeakTable<World, Dictionary<string, AudioClip>> PerWorld = new();
+    // The clips made in one world.
+    private sealed class WorldClips() : Dictionary<string, AudioClip>(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> NoWorld = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name, in the sound object's order.</summary>
@@ -37,7 +38,7 @@ public static class SoundBank
             return null;
         }
         var world = World.CurrentOrNull;
-        var cache = world == null ? NoWorld : PerWorld.GetOrCreateValue(world);
+        var cache = world == null ? NoWorld : world.Services.GetOrAdd<WorldClips>();
         lock (cache)
         {
             if (!cache.TryGetValue(clipName, out var clip))

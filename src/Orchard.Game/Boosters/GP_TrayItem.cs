@@ -12,6 +12,7 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Boosters;
 
@@ -21,7 +22,7 @@ namespace Orchard.Game.Boosters;
 /// hammer's blow and the hand on the board, and the shop for a booster that has run out.
 /// The cell presses that use an armed booster come from the cells' <c>PanelTracker</c>s.
 /// </summary>
-public sealed class GP_TrayItem : Component
+public sealed class GP_TrayItem : Component, IWorldSingleton
 {
     public const string BuaTemplate = "Prefabs/TrayItem/bua";
     public const string BantayTemplate = "Prefabs/TrayItem/bantay";

@@ -6,6 +6,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Controls;
 
@@ -17,7 +18,7 @@ namespace Orchard.Game.Controls;
 /// Escape drops the pick. With a booster armed, Space taps the cell as a click would. A mouse move
 /// hides the cursor (and drops the pick) until the next key.
 /// </summary>
-public sealed class BoardCursor : Component
+public sealed class BoardCursor : Component, IWorldSingleton
 {
     /// <summary>World z of the ring: in front of the pieces and their pop-ups, behind the heads-up texts.</summary>
     public const float RingZ = -8f;
@@ -60,7 +61,7 @@ public sealed class BoardCursor : Component
     /// <summary>The scene's cursor while its board is open to play: the level running and nothing laid over the board.</summary>
     public static BoardCursor? Playable()
     {
-        var c = GameObject.FindObjectOfType<BoardCursor>();
+        var c = ServiceRegistry.CurrentLive<BoardCursor>();
         if (c == null || !c.isActiveAndEnabled || c.gm == null || c.gm.gameState != GameState.GameActive) return null;
         if (c.gm.board.GetLength(0) == 0 || c.gm.board.GetLength(1) == 0) return null;
         // A pause panel, a tutorial card or a shop over the board's middle takes the keys instead.

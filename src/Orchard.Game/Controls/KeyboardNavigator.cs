@@ -6,6 +6,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Controls;
 
@@ -19,7 +20,7 @@ namespace Orchard.Game.Controls;
 /// and the number keys go to the <see cref="BoardCursor"/>. A mouse move hides the focus ring until
 /// the next key. One navigator lives for the whole run.
 /// </summary>
-public sealed class KeyboardNavigator : Component, IKeyHandler
+public sealed class KeyboardNavigator : Component, IKeyHandler, IWorldSingleton
 {
     /// <summary>Canvas order of the focus ring: over every layer.</summary>
     public const int RingOrder = 5000;
@@ -41,7 +42,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
     /// <summary>The run's navigator, made (with its ring) when there is none yet.</summary>
     public static KeyboardNavigator Ensure()
     {
-        var found = GameObject.FindObjectOfType<KeyboardNavigator>();
+        var found = ServiceRegistry.CurrentLive<KeyboardNavigator>();
         if (found != null) return found;
         KeyboardNavigator nav = null!;
         World.Current.Batch(() =>
@@ -94,7 +95,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler
             case ControlAction.Back:
                 return Back(cursor);
             case ControlAction.Pause:
-                var pause = GameObject.FindObjectOfType<PlayHudPause>();
+                var pause = ServiceRegistry.CurrentLive<PlayHudPause>();
                 if (pause == null) return false;
                 pause.OnBackKey();
                 return true;

@@ -3,6 +3,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Economy;
 
@@ -53,7 +54,7 @@ public sealed class ButtonBuyItemClick : Component
             _ => null,
         };
         if (product == null) return;
-        var store = GameObject.FindObjectOfType<InAppGame>();
+        var store = ServiceRegistry.CurrentLive<InAppGame>();
         if (store == null)
         {
             Log.Debug($"The coin pack {name} cannot be bought: the scene has no store.");

@@ -5,6 +5,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Economy;
 
@@ -130,7 +131,7 @@ internal static class EconomyUi
     public static void RefreshTray()
     {
         if (!InPlayScene) return;
-        GameObject.FindObjectOfType<Boosters.GP_TrayItem>()?.GetDataItem();
+        ServiceRegistry.CurrentLive<Boosters.GP_TrayItem>()?.GetDataItem();
     }
 
     private static GameObject Content(GameObject layer) => layer.transform.GetChild(0).gameObject;

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Economy;
 
@@ -15,7 +15,7 @@ namespace Orchard.Game.Economy;
 /// confirmation). The store controller and its extensions belong to the run, not to the scene: a later
 /// scene's InAppGame finds them set and does not set the store up again.
 /// </summary>
-public sealed class InAppGame : Component, IStoreListener
+public sealed class InAppGame : Component, IStoreListener, IWorldSingleton
 {
     public static string kProductIDConsumable099 = "do099";
     public static string kProductIDConsumable299 = "do2991";
@@ -38,9 +38,8 @@ public sealed class InAppGame : Component, IStoreListener
         public IStoreBilling? billing;
     }
 
-    private static readonly ConditionalWeakTable<World, RunState> Runs = new();
 
-    private static RunState Run => Runs.GetValue(World.Current, _ => new RunState());
+    private static RunState Run => World.Current.Services.GetOrAdd<RunState>();
 
     public static IStoreController? m_StoreController
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Orchard.Game.Boosters;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -7,6 +6,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Economy;
 
@@ -21,7 +21,6 @@ public sealed class LayerShopControll : Component
     public const string HideState = "LayerShopHide";
     public const string ShowState = "LayerShopShow";
 
-    private static readonly ConditionalWeakTable<World, StrongBox<LayerShopControll?>> Live = new();
 
     public GameObject? LayerCoin;
     public GameObject? LayerItem;
@@ -44,8 +43,8 @@ public sealed class LayerShopControll : Component
     /// <summary>The live shop of the current world, or null while none is open.</summary>
     public static LayerShopControll? layerShopControll
     {
-        get => World.CurrentOrNull is { } w && Live.TryGetValue(w, out var box) && box.Value != null ? box.Value : null;
-        private set { if (World.CurrentOrNull is { } w) Live.GetOrCreateValue(w).Value = value; }
+        get => ServiceRegistry.Current<LayerShopControll>() is { } shop && shop != null ? shop : null;
+        private set => ServiceRegistry.SetCurrent(value);
     }
 
     /// <summary>True once the close button has been pressed.</summary>
@@ -85,7 +84,7 @@ public sealed class LayerShopControll : Component
         GetComponent<Animator>()?.Play(HideState);
         if (EconomyUi.InPlayScene)
         {
-            var tray = GameObject.FindObjectOfType<GP_TrayItem>();
+            var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
             if (tray != null) tray.showShop = false;
         }
     }

@@ -3,6 +3,7 @@ using Orchard.Game.Boosters;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Engine;
 
@@ -83,7 +84,7 @@ public partial class GameManager
     /// <summary>Switches two pieces; after the slide the switch stands or is switched back.</summary>
     public IEnumerator switchPositions(int posX1, int posY1, int posX2, int posY2)
     {
-        var tray = GameObject.FindObjectOfType<GP_TrayItem>();
+        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
         // The hand's own swap (its two presses) has paid for itself; any other switch that stands only
         // because the hand is armed, a drag, spends one hand when it stands.
         bool handPaid = tray != null && tray.HandSwapRunning && tray.IsHandPair(posX1, posY1, posX2, posY2);

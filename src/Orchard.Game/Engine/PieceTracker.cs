@@ -1,5 +1,6 @@
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Engine;
 
@@ -18,16 +19,16 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
         public int[] dragOrigin = new int[2];
     }
 
-    private static readonly WorldLocal<DragState> Drag = new();
+    private static DragState Drag => ServiceRegistry.CurrentOrAdd<DragState>();
 
     /// <summary>The coordinates of the piece's cell: the cell's own array once the piece is dressed or moved.</summary>
     public int[] arrayRef = new int[2];
 
     /// <summary>A press is held and has not yet made a drag.</summary>
-    public static bool isBeingDragged { get => Drag.Value.isBeingDragged; set => Drag.Value.isBeingDragged = value; }
+    public static bool isBeingDragged { get => Drag.isBeingDragged; set => Drag.isBeingDragged = value; }
 
     /// <summary>The cell coordinates of the piece that was pressed.</summary>
-    public static int[] dragOrigin { get => Drag.Value.dragOrigin; set => Drag.Value.dragOrigin = value; }
+    public static int[] dragOrigin { get => Drag.dragOrigin; set => Drag.dragOrigin = value; }
 
     public GameManager gm => VeltUtils.gm;
 

@@ -1,4 +1,5 @@
 using Orchard.Game.Goals;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Engine;
 
@@ -28,18 +29,18 @@ public static class VeltRelay
         public onEventDelegateClick? dlgOnPanelClick;
     }
 
-    private static readonly WorldLocal<Slots> Current = new();
+    private static Slots Current => ServiceRegistry.CurrentOrAdd<Slots>();
 
-    public static onEventDelegate? dlgOnGameStart { get => Current.Value.dlgOnGameStart; set => Current.Value.dlgOnGameStart = value; }
-    public static onEventDelegate? dlgOnPlayerMove { get => Current.Value.dlgOnPlayerMove; set => Current.Value.dlgOnPlayerMove = value; }
-    public static onEventDelegate? dlgOnBoardStabilize { get => Current.Value.dlgOnBoardStabilize; set => Current.Value.dlgOnBoardStabilize = value; }
-    public static onEventDelegate? dlgOnCombo { get => Current.Value.dlgOnCombo; set => Current.Value.dlgOnCombo = value; }
-    public static onEventDelegate? dlgOnComboEnd { get => Current.Value.dlgOnComboEnd; set => Current.Value.dlgOnComboEnd = value; }
-    public static onEventDelegate? dlgOnNoMoreMoves { get => Current.Value.dlgOnNoMoreMoves; set => Current.Value.dlgOnNoMoreMoves = value; }
-    public static onEventDelegate? dlgOnBoardReset { get => Current.Value.dlgOnBoardReset; set => Current.Value.dlgOnBoardReset = value; }
-    public static onEventDelegateScore? dlgOnScoreIssue { get => Current.Value.dlgOnScoreIssue; set => Current.Value.dlgOnScoreIssue = value; }
-    public static onEventDelegateClick? dlgOnPieceClick { get => Current.Value.dlgOnPieceClick; set => Current.Value.dlgOnPieceClick = value; }
-    public static onEventDelegateClick? dlgOnPanelClick { get => Current.Value.dlgOnPanelClick; set => Current.Value.dlgOnPanelClick = value; }
+    public static onEventDelegate? dlgOnGameStart { get => Current.dlgOnGameStart; set => Current.dlgOnGameStart = value; }
+    public static onEventDelegate? dlgOnPlayerMove { get => Current.dlgOnPlayerMove; set => Current.dlgOnPlayerMove = value; }
+    public static onEventDelegate? dlgOnBoardStabilize { get => Current.dlgOnBoardStabilize; set => Current.dlgOnBoardStabilize = value; }
+    public static onEventDelegate? dlgOnCombo { get => Current.dlgOnCombo; set => Current.dlgOnCombo = value; }
+    public static onEventDelegate? dlgOnComboEnd { get => Current.dlgOnComboEnd; set => Current.dlgOnComboEnd = value; }
+    public static onEventDelegate? dlgOnNoMoreMoves { get => Current.dlgOnNoMoreMoves; set => Current.dlgOnNoMoreMoves = value; }
+    public static onEventDelegate? dlgOnBoardReset { get => Current.dlgOnBoardReset; set => Current.dlgOnBoardReset = value; }
+    public static onEventDelegateScore? dlgOnScoreIssue { get => Current.dlgOnScoreIssue; set => Current.dlgOnScoreIssue = value; }
+    public static onEventDelegateClick? dlgOnPieceClick { get => Current.dlgOnPieceClick; set => Current.dlgOnPieceClick = value; }
+    public static onEventDelegateClick? dlgOnPanelClick { get => Current.dlgOnPanelClick; set => Current.dlgOnPanelClick = value; }
 
     private static GameManager gm => VeltUtils.gm;
     private static WinningConditions wc => VeltUtils.wc;
@@ -47,7 +48,7 @@ public static class VeltRelay
     /// <summary>Empties every slot; called by the game manager before it builds the grid.</summary>
     public static void onPreGameStart()
     {
-        var s = Current.Value;
+        var s = Current;
         s.dlgOnGameStart = null;
         s.dlgOnPlayerMove = null;
         s.dlgOnBoardStabilize = null;
@@ -60,7 +61,7 @@ public static class VeltRelay
         s.dlgOnPanelClick = null;
     }
 
-    public static void onGameStart() => Current.Value.dlgOnGameStart?.Invoke();
+    public static void onGameStart() => Current.dlgOnGameStart?.Invoke();
 
     /// <summary>Every cell's piece kind, then its panel kind, hears of the move; then the slot.</summary>
     public static void onPlayerMove()
@@ -75,7 +76,7 @@ public static class VeltRelay
                 cell.panel.pnd.onPlayerMove(cell.panel);
             }
         }
-        Current.Value.dlgOnPlayerMove?.Invoke();
+        Current.dlgOnPlayerMove?.Invoke();
     }
 
     /// <summary>The combo ends first; then every cell's piece and panel kinds hear that the board settled; then the slot.</summary>
@@ -92,20 +93,20 @@ public static class VeltRelay
                 cell.panel.pnd.onBoardStabilize(cell.panel);
             }
         }
-        Current.Value.dlgOnBoardStabilize?.Invoke();
+        Current.dlgOnBoardStabilize?.Invoke();
     }
 
-    public static void onCombo() => Current.Value.dlgOnCombo?.Invoke();
+    public static void onCombo() => Current.dlgOnCombo?.Invoke();
 
     public static void onComboEnd()
     {
         gm.currentCombo = 0;
-        Current.Value.dlgOnComboEnd?.Invoke();
+        Current.dlgOnComboEnd?.Invoke();
     }
 
-    public static void onNoMoreMoves() => Current.Value.dlgOnNoMoreMoves?.Invoke();
+    public static void onNoMoreMoves() => Current.dlgOnNoMoreMoves?.Invoke();
 
-    public static void onBoardReset() => Current.Value.dlgOnBoardReset?.Invoke();
+    public static void onBoardReset() => Current.dlgOnBoardReset?.Invoke();
 
     /// <summary>A press released on a piece: its kind, then the panel's click, then the piece slot.</summary>
     public static void onPieceClick(int x, int y)
@@ -113,20 +114,20 @@ public static class VeltRelay
         var cell = gm.board[x, y];
         if (cell.isFilled) cell.pd!.onPieceClicked(cell.piece!);
         onPanelClick(x, y);
-        Current.Value.dlgOnPieceClick?.Invoke(x, y);
+        Current.dlgOnPieceClick?.Invoke(x, y);
     }
 
     public static void onPanelClick(int x, int y)
     {
         var cell = gm.board[x, y];
         cell.panel.pnd.onPanelClicked(cell.panel);
-        Current.Value.dlgOnPanelClick?.Invoke(x, y);
+        Current.dlgOnPanelClick?.Invoke(x, y);
     }
 
     /// <summary>The points to add for a score issued at a cell: the subscriber's answer, else the amount unchanged.</summary>
     public static int onScoreIssue(int scoreGain, int x, int y)
     {
-        var dlg = Current.Value.dlgOnScoreIssue;
+        var dlg = Current.dlgOnScoreIssue;
         return dlg != null ? dlg(scoreGain, x, y) : scoreGain;
     }
 }

@@ -5,6 +5,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Engine;
 
@@ -22,16 +23,16 @@ public static class VeltUtils
         public VisualManager vm = null!;
     }
 
-    private static readonly WorldLocal<Refs> Shared = new();
+    private static Refs Shared => ServiceRegistry.CurrentOrAdd<Refs>();
 
     /// <summary>The play scene's game manager.</summary>
-    public static GameManager gm { get => Shared.Value.gm; set => Shared.Value.gm = value; }
+    public static GameManager gm { get => Shared.gm; set => Shared.gm = value; }
 
     /// <summary>The winning conditions beside the game manager.</summary>
-    public static WinningConditions wc { get => Shared.Value.wc; set => Shared.Value.wc = value; }
+    public static WinningConditions wc { get => Shared.wc; set => Shared.wc = value; }
 
     /// <summary>The visual manager beside the game manager.</summary>
-    public static VisualManager vm { get => Shared.Value.vm; set => Shared.Value.vm = value; }
+    public static VisualManager vm { get => Shared.vm; set => Shared.vm = value; }
 
     public static bool isPooling => gm.usingPoolManager;
 

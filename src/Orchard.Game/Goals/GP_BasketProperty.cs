@@ -4,6 +4,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Goals;
 
@@ -37,7 +38,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         txtCount = GetComponentInChildren<TextMesh>();
         anim = GetComponentInChildren<Animator>();
         var shared = VeltUtils.wc;
-        winning = shared != null ? shared : GameObject.FindObjectOfType<WinningConditions>();
+        winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
         if (txtCount != null) txtCount.text = count.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Orchard.Game.Engine;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Goals;
 
@@ -35,7 +36,7 @@ public sealed class GP_PieceScripts : Component
     protected override void Start()
     {
         var shared = VeltUtils.wc;
-        winning = shared != null ? shared : GameObject.FindObjectOfType<WinningConditions>();
+        winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
         var w = winning;
         if (w == null || !w.isFruitBom) return;
         // One piece in fifteen, while the level still has bombs to place, and only a visual with the bomb overlays.

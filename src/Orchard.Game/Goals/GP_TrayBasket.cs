@@ -9,6 +9,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Goals;
 
@@ -18,7 +19,7 @@ namespace Orchard.Game.Goals;
 /// move and no fruit is falling. When the stock is used up the baskets left close up towards the
 /// middle; when the tray is empty as well, the level is lost.
 /// </summary>
-public sealed class GP_TrayBasket : Component
+public sealed class GP_TrayBasket : Component, IWorldSingleton
 {
     /// <summary>Seconds a new basket waits at the stock pile before it moves to its slot.</summary>
     public const float RefillWait = 0.4f;
@@ -37,16 +38,16 @@ public sealed class GP_TrayBasket : Component
         public int SoluongBasket;
     }
 
-    private static readonly WorldLocal<Shared> State = new();
+    private static Shared State => ServiceRegistry.CurrentOrAdd<Shared>();
 
     /// <summary>Set once a fruit has fallen away from the board; never cleared.</summary>
-    public static bool checkMoveBasket { get => State.Value.checkMoveBasket; set => State.Value.checkMoveBasket = value; }
+    public static bool checkMoveBasket { get => State.checkMoveBasket; set => State.checkMoveBasket = value; }
 
     /// <summary>The basket stock as shown during play.</summary>
-    public static int totalBaket { get => State.Value.totalBaket; set => State.Value.totalBaket = value; }
+    public static int totalBaket { get => State.totalBaket; set => State.totalBaket = value; }
 
     /// <summary>The number of baskets on the tray.</summary>
-    public static int SoluongBasket { get => State.Value.SoluongBasket; set => State.Value.SoluongBasket = value; }
+    public static int SoluongBasket { get => State.SoluongBasket; set => State.SoluongBasket = value; }
 
     /// <summary>The slots, left to right; their positions are where baskets stand.</summary>
     public List<GameObject> basketCurrent = new();

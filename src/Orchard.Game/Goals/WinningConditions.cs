@@ -14,6 +14,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Goals;
 
@@ -26,7 +27,7 @@ namespace Orchard.Game.Goals;
 /// Lifecycle: Start hides what the level does not use and starts the status and check passes, then
 /// (unless told to wait) the game; <see cref="gameOver"/> runs once per game.
 /// </summary>
-public class WinningConditions : Component
+public class WinningConditions : Component, IWorldSingleton
 {
     /// <summary>Seconds between the stars of the result.</summary>
     public const float StarInterval = 0.7f;
@@ -708,6 +709,6 @@ public class WinningConditions : Component
         string id = GetDataFacebook.IDFacebook;
         if (id.Length == 0) return;
         Prefs.SetString(Data.keyScore, (Manager?.score ?? 0).ToString(CultureInfo.InvariantCulture));
-        GameObject.FindObjectOfType<AzureUILeaderboard>()?.QueryIdFacebook(id, "Level" + n.ToString(CultureInfo.InvariantCulture));
+        ServiceRegistry.CurrentLive<AzureUILeaderboard>()?.QueryIdFacebook(id, "Level" + n.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -4,6 +4,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Levels;
 
@@ -93,7 +94,7 @@ public class BoardLayout : Component
             Log.Error("The board layout has no game manager; the level is not laid out.");
             return;
         }
-        var config = GameObject.FindObjectOfType<GP_ConfigData>();
+        var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
         if (randomOnStart) randomize();
 
         var rules = SetUpListQua.RulesFor(g) with { PanelKinds = panelScripts.Length };

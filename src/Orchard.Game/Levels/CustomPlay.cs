@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Levels;
 
@@ -16,14 +16,12 @@ public static class CustomPlay
         public string? ReturnScene;
     }
 
-    private static readonly ConditionalWeakTable<World, Slot> Slots = new();
-
-    private static Slot Here => Slots.GetOrCreateValue(World.Current);
+    private static Slot Here => World.Current.Services.GetOrAdd<Slot>();
 
     /// <summary>The custom level the next play scene plays, or null for the map's stored level.</summary>
-    public static LoadedLevel? Level => World.CurrentOrNull is { } w && Slots.TryGetValue(w, out var s) ? s.Level : null;
+    public static LoadedLevel? Level => ServiceRegistry.Current<Slot>()?.Level;
 
-    public static string? ReturnScene => World.CurrentOrNull is { } w && Slots.TryGetValue(w, out var s) ? s.ReturnScene : null;
+    public static string? ReturnScene => ServiceRegistry.Current<Slot>()?.ReturnScene;
 
     public static void Set(LoadedLevel level, string? returnScene = null)
     {

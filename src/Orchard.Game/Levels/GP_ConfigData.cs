@@ -5,6 +5,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Levels;
 
@@ -12,7 +13,7 @@ namespace Orchard.Game.Levels;
 /// Applies a level file to the play scene: every cell's panel from <c>num</c>, the limits, star scores
 /// and goals into the winning conditions, and the heads-up goal counters.
 /// </summary>
-public class GP_ConfigData : Component
+public class GP_ConfigData : Component, IWorldSingleton
 {
     /// <summary>Entry 0: the heads-up panel of a score-only level; entry 1: the panel of a level with collection goals.</summary>
     public GameObject?[] typeMission = new GameObject?[2];

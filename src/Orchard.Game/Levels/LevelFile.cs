@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Resources;
 using Storage = Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Levels;
 
@@ -29,7 +29,8 @@ public static class LevelFile
 
     // Messages already written in a world: the play scene reads the file twice (fruit set, then panels)
     // and a problem is reported once.
-    private static readonly ConditionalWeakTable<World, HashSet<string>> Reported = new();
+    // The problems already reported in this world, so that each is told once.
+    private sealed class Reported : HashSet<string> { }
 
     /// <summary>The largest level text read: a full level is a few kilobytes, so anything past this is not a level.</summary>
     public const int MaxBytes = 1 << 20;
@@ -283,7 +284,7 @@ public static class LevelFile
     private static void ReportOnce(LogLevel level, string message)
     {
         var world = World.CurrentOrNull;
-        if (world != null && !Reported.GetOrCreateValue(world).Add(message)) return;
+        if (world != null && !world.Services.GetOrAdd<Reported>().Add(message)) return;
         switch (level)
         {
             case LogLevel.Debug: Log.Debug(message); break;

@@ -1,5 +1,6 @@
 using Orchard.Game.Engine;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -15,14 +16,14 @@ public sealed class BoardBlocker : Component
         public readonly List<BoardBlocker> Blockers = new();
     }
 
-    private static readonly WorldLocal<Open> Registry = new();
+    private static Open Registry => ServiceRegistry.CurrentOrAdd<Open>();
 
     /// <summary>True while some layer that covers the board is open.</summary>
     public static bool AnyOpen
     {
         get
         {
-            var list = Registry.Value.Blockers;
+            var list = Registry.Blockers;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 if (list[i].isActiveAndEnabled) return true;
@@ -35,9 +36,9 @@ public sealed class BoardBlocker : Component
 
     protected override void OnEnable()
     {
-        var list = Registry.Value.Blockers;
+        var list = Registry.Blockers;
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected override void OnDisable() => Registry.Value.Blockers.Remove(this);
+    protected override void OnDisable() => Registry.Blockers.Remove(this);
 }

@@ -7,6 +7,7 @@ using Orchard.Platform.Input;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -38,7 +39,7 @@ public sealed class ChooseLevel : Component, IPointerClickHandler
     public void btnClick()
     {
         // The end of a drag that scrolled the map is not a press on the button it began on.
-        if (GameObject.FindObjectOfType<MapScroller>() is { IsDragging: true }) return;
+        if (ServiceRegistry.CurrentLive<MapScroller>() is { IsDragging: true }) return;
         string name = gameObject.name;
         if (name.Length <= 5 || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
         {
@@ -56,13 +57,13 @@ public sealed class ChooseLevel : Component, IPointerClickHandler
         }
         sound?.MakeSound(sound.ButtonClick);
         MetaUi.Punch(gameObject, 0.2f, 0.3f);
-        GameObject.FindObjectOfType<ReadDataMap>()?.ReadMission(name);
+        ServiceRegistry.CurrentLive<ReadDataMap>()?.ReadMission(name);
         ControllerButtonMap.controllerButtonMap?.btnChooseLevel();
         Prefs.SetInt(Data.level, level);
         // While logged in, the preview's friends list shows this level's best scores.
         if (GetDataFacebook.IDFacebook.Length > 0)
         {
-            var leaderboard = GameObject.FindObjectOfType<AzureUILeaderboard>();
+            var leaderboard = ServiceRegistry.CurrentLive<AzureUILeaderboard>();
             leaderboard?.getDataFacebook?.ClearData();
             leaderboard?.QueryListLevel(name);
         }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -9,6 +8,7 @@ using Orchard.Platform.Input;
 using Orchard.Platform.Resources;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -23,7 +23,6 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     public const string PlayScene = "GamePlay";
     public const string ShopTemplate = "Prefabs/Shop/LayerShop";
 
-    private static readonly ConditionalWeakTable<World, StrongBox<ControllerButtonMap?>> Live = new();
 
     public GameObject? LayerParent;
     public GameObject? LayerSpin;
@@ -54,8 +53,8 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     /// <summary>The live map header of the current world; null while no map runs.</summary>
     public static ControllerButtonMap? controllerButtonMap
     {
-        get => World.CurrentOrNull is { } w && Live.TryGetValue(w, out var box) && box.Value != null ? box.Value : null;
-        set { if (World.CurrentOrNull is { } w) Live.GetOrCreateValue(w).Value = value; }
+        get => ServiceRegistry.Current<ControllerButtonMap>() is { } map && map != null ? map : null;
+        set => ServiceRegistry.SetCurrent(value);
     }
 
     /// <summary>The shop layer made by the shop button, once there is one.</summary>

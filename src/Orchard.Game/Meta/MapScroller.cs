@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -11,7 +12,7 @@ namespace Orchard.Game.Meta;
 /// <see cref="dragThreshold"/> pixels it is a drag, and the level button it began on is not chosen when
 /// it is released.
 /// </summary>
-public sealed class MapScroller : Component
+public sealed class MapScroller : Component, IWorldSingleton
 {
     /// <summary>The object that moves (the content holding the backdrop, the path and the buttons).</summary>
     public Transform? content;

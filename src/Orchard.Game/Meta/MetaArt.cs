@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using static Orchard.Game.Art.Palette;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -14,7 +14,8 @@ namespace Orchard.Game.Meta;
 /// </summary>
 internal static class MetaArt
 {
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Sprite>> PerWorld = new();
+    // The pictures painted in one world.
+    private sealed class Painted : Dictionary<string, Sprite> { }
 
     public static Sprite Square => Get("meta_square", 4, 4, () => Enumerable.Repeat(new Color32(255, 255, 255, 255), 16).ToArray());
     public static Sprite Pill => Get("meta_pill", 96, 48, PaintPill, new Vector4(24, 24, 24, 24));
@@ -33,7 +34,7 @@ internal static class MetaArt
     private static Sprite Get(string name, int w, int h, Func<Color32[]> paint, Vector4 border = default)
     {
         var world = World.Current;
-        var cache = PerWorld.GetOrCreateValue(world);
+        var cache = world.Services.GetOrAdd<Painted>();
         lock (cache)
         {
             if (!cache.TryGetValue(name, out var sprite))

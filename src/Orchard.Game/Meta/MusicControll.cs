@@ -1,8 +1,8 @@
-using System.Runtime.CompilerServices;
 using Orchard.Game.Audio;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -18,7 +18,6 @@ public sealed class MusicControll : Component
     public const string Tag = "music";
 
     // The live instance belongs to the world it plays in, so a new world (a test, a new run) starts without one.
-    private static readonly ConditionalWeakTable<World, StrongBox<MusicControll?>> Live = new();
 
     public AudioClip? horizontal;
     public AudioClip? convertingSpecialFx;
@@ -73,18 +72,8 @@ public sealed class MusicControll : Component
     /// <summary>The live sound object of the current world, set when it starts; null before that or after it is gone.</summary>
     public static MusicControll? musicControll
     {
-        get
-        {
-            var w = World.CurrentOrNull;
-            if (w == null || !Live.TryGetValue(w, out var box)) return null;
-            return box.Value != null ? box.Value : null;
-        }
-        set
-        {
-            var w = World.CurrentOrNull;
-            if (w == null) return;
-            Live.GetOrCreateValue(w).Value = value;
-        }
+        get => ServiceRegistry.Current<MusicControll>() is { } music && music != null ? music : null;
+        set => ServiceRegistry.SetCurrent(value);
     }
 
     private const int PlayedKept = 32;

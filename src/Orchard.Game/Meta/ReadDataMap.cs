@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Orchard.Game.Levels;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -9,6 +8,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -18,7 +18,7 @@ namespace Orchard.Game.Meta;
 /// current or passed (with the stars of its last win), moves the player's marker to the current level and fills the goal
 /// preview of a chosen level.
 /// </summary>
-public sealed class ReadDataMap : Component
+public sealed class ReadDataMap : Component, IWorldSingleton
 {
     public const string ParentPrefix = "LevelParent";
     public const string ButtonPrefix = "Level";
@@ -26,7 +26,8 @@ public sealed class ReadDataMap : Component
     public const float AvatarSeconds = 0.5f;
 
     // How many maps have started in each world (a run of the game).
-    private static readonly ConditionalWeakTable<World, StrongBox<int>> Counts = new();
+    // The count of the current world.
+    private sealed class Count { public int Value; }
 
     /// <summary>The "LevelParent" objects in level order (null where the scene has none for a level).</summary>
     public List<GameObject?> lstLevel = new();
@@ -60,8 +61,8 @@ public sealed class ReadDataMap : Component
     /// <summary>Number of times a map has started during this run of the game.</summary>
     public static int count
     {
-        get => World.CurrentOrNull is { } w ? Counts.GetOrCreateValue(w).Value : 0;
-        set { if (World.CurrentOrNull is { } w) Counts.GetOrCreateValue(w).Value = value; }
+        get => ServiceRegistry.Current<Count>()?.Value ?? 0;
+        set { if (World.CurrentOrNull is { } w) w.Services.GetOrAdd<Count>().Value = value; }
     }
 
     /// <summary>The record as the map last showed it.</summary>

@@ -3,6 +3,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Meta;
 
@@ -11,7 +12,7 @@ namespace Orchard.Game.Meta;
 /// moment and fades out. It never takes the pointer. Buttons of parts of the game that are not there yet
 /// show it instead of doing nothing.
 /// </summary>
-public sealed class Toast : Component
+public sealed class Toast : Component, IWorldSingleton
 {
     public const string ComingSoon = "Coming soon";
 
@@ -34,7 +35,7 @@ public sealed class Toast : Component
     public static void Show(string message)
     {
         Log.Info($"Toast: {message}");
-        var toast = GameObject.FindObjectOfType<Toast>();
+        var toast = ServiceRegistry.CurrentLive<Toast>();
         toast?.Display(message);
     }
 

@@ -3,6 +3,7 @@ using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Online;
 
@@ -11,7 +12,7 @@ namespace Orchard.Game.Online;
 /// win puts the player's stored score into their row of that level when it is higher. Nothing here runs
 /// while no one is logged in.
 /// </summary>
-public sealed class AzureUILeaderboard : Component
+public sealed class AzureUILeaderboard : Component, IWorldSingleton
 {
     /// <summary>Longest name a line shows whole; longer ones show "... " and their last this many characters.</summary>
     public const int NameLength = 10;

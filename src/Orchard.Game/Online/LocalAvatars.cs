@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using static Orchard.Game.Art.Palette;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Online;
 
@@ -17,7 +17,8 @@ public sealed class LocalAvatars : IAvatarSource
     public const int Size = 128;
 
     private static readonly Ramp[] Colours = [Red, Orange, Yellow, Lime, Green, Teal, Blue, Purple, Pink];
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Sprite>> PerWorld = new();
+    // The pictures made in one world.
+    private sealed class Painted : Dictionary<string, Sprite> { }
 
     public Sprite? Fetch(string address, string userId) => Picture(userId);
 
@@ -26,7 +27,7 @@ public sealed class LocalAvatars : IAvatarSource
     {
         get
         {
-            var cache = PerWorld.GetOrCreateValue(World.Current);
+            var cache = World.Current.Services.GetOrAdd<Painted>();
             lock (cache)
             {
                 if (cache.TryGetValue("\0blank", out var sprite)) return sprite;
@@ -52,7 +53,7 @@ public sealed class LocalAvatars : IAvatarSource
     public static Sprite Picture(string userId)
     {
         userId ??= "";
-        var cache = PerWorld.GetOrCreateValue(World.Current);
+        var cache = World.Current.Services.GetOrAdd<Painted>();
         lock (cache)
         {
             if (cache.TryGetValue(userId, out var sprite)) return sprite;

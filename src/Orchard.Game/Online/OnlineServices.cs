@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Online;
 
@@ -10,7 +10,6 @@ namespace Orchard.Game.Online;
 /// </summary>
 public sealed class OnlineServices
 {
-    private static readonly ConditionalWeakTable<World, OnlineServices> PerWorld = new();
 
     private OnlineServices(World world)
     {
@@ -24,7 +23,7 @@ public sealed class OnlineServices
     /// <summary>The services of the current world.</summary>
     public static OnlineServices Current => For(World.Current);
 
-    public static OnlineServices For(World world) => PerWorld.GetValue(world, w => new OnlineServices(w));
+    public static OnlineServices For(World world) => world.Services.GetOrAdd(() => new OnlineServices(world));
 
     public OnlineSettings Settings { get; set; } = new();
     public ISocialLogin Login { get; set; }

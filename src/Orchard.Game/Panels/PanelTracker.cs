@@ -11,6 +11,7 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Input;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Panels;
 
@@ -54,7 +55,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
     /// </summary>
     public void OnPointerDown(PointerEventData e)
     {
-        var tray = GameObject.FindObjectOfType<GP_TrayItem>();
+        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
         if (tray == null || tray.showShop) return;
         var g = gm;
         if (!OnBoard(g) || g.gameState != GameState.GameActive) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Game.Goals;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Pieces;
 
@@ -9,7 +10,7 @@ internal static class BasketReward
 {
     public static void Add(int amount, Vector3 position)
     {
-        var tray = GameObject.FindObjectOfType<GP_TrayBasket>();
+        var tray = ServiceRegistry.CurrentLive<GP_TrayBasket>();
         // A scene without a basket tray (a bare board) simply earns nothing.
         if (tray == null) return;
         tray.StartRoutine(tray.AddBasket(amount, position, 0));

@@ -12,6 +12,7 @@ using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes;
 
@@ -153,7 +154,7 @@ public static class GamePlayScene
         Controls.KeyboardNavigator.Ensure();
         // Heads-up texts, score gauge, basket tray, catch box and result layers around the board
         // (unless the settings' own changes have placed them already).
-        if (GameObject.FindObjectOfType<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);
+        if (ServiceRegistry.CurrentLive<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);
 
         if (settings.Autoplay) root.AddComponent<AutoplayBot>();
         if (GameRun.Current?.Options.Debug == true)

@@ -10,6 +10,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using static Orchard.Game.Art.Palette;
 using UIText = Orchard.Platform.UI.Text;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes;
 
@@ -44,7 +45,7 @@ public static class PlayBoosters
     {
         _ = gm;
         BoosterTemplates.Register(World.Current.Resources);
-        var tray = GameObject.FindObjectOfType<GP_TrayItem>() ?? new GameObject("TrayItem").AddComponent<GP_TrayItem>();
+        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>() ?? new GameObject("TrayItem").AddComponent<GP_TrayItem>();
         if (tray.ButtonBua != null) return tray;
 
         var canvas = new GameObject("BoosterTray");
@@ -74,7 +75,7 @@ public static class PlayBoosters
         // piece sliding into place during the shake would keep the offset the shake gave it.
         tray.GameManagerPanel = GameObject.Find("BoardFrame");
 
-        if (GameObject.FindObjectOfType<Toast>() == null) Toast.Build(MetaUi.Canvas("ToastCanvas", ToastOrder), -300);
+        if (ServiceRegistry.CurrentLive<Toast>() == null) Toast.Build(MetaUi.Canvas("ToastCanvas", ToastOrder), -300);
         return tray;
     }
 

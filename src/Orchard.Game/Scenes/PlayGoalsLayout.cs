@@ -9,6 +9,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes;
 
@@ -88,7 +89,7 @@ public static class PlayGoalsLayout
     // a score level, or the row of goal counters (picture, count, done mark) of a level with goals.
     private static void GoalPanels()
     {
-        var config = GameObject.FindObjectOfType<GP_ConfigData>();
+        var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
         if (config == null || config._objectSau != null) return;
         var at = PlayScreen.ToCanvas(PlayScreenLayout.Goals);
         float heading = PlayScreenLayout.Goals.Y - PlayScreenLayout.GoalsLabel.Y;

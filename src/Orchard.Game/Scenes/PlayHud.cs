@@ -6,6 +6,7 @@ using Orchard.Game.Levels;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes;
 
@@ -41,7 +42,7 @@ public sealed class PlayHud : Component
     protected override void Start()
     {
         wc = Manager != null ? Manager.GetComponent<WinningConditions>() : null;
-        var config = GameObject.FindObjectOfType<GP_ConfigData>();
+        var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
         var panel = config?.typeMission.FirstOrDefault(p => p != null);
         goalsCanvas = panel?.GetComponentInParent<Canvas>();
         if (wc != null)

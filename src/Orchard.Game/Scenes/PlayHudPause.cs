@@ -9,6 +9,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Time = Orchard.Platform.Timing.Time;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes;
 
@@ -18,8 +19,9 @@ namespace Orchard.Game.Scenes;
 /// and offers to resume, to retry the level or to go to the main menu. The back key opens and closes
 /// it too. Once the level is over the button goes and the panel can no longer open.
 /// </summary>
-public sealed class PlayHudPause : Component, IBackKeyHandler
+public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 {
+
     /// <summary>The scene the menu button goes to.</summary>
     public const string MenuScene = "GameMenu";
 

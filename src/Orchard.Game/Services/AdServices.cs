@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Services;
 
@@ -10,7 +10,6 @@ namespace Orchard.Game.Services;
 /// </summary>
 public sealed class AdServices
 {
-    private static readonly ConditionalWeakTable<World, AdServices> PerWorld = new();
 
     private AdServices()
     {
@@ -22,7 +21,7 @@ public sealed class AdServices
 
     public static AdServices Current => For(World.Current);
 
-    public static AdServices For(World world) => PerWorld.GetValue(world, _ => new AdServices());
+    public static AdServices For(World world) => world.Services.GetOrAdd(() => new AdServices());
 
     private AdSettings settings = new();
     private IRemoteConfig? remoteConfig;

@@ -63,6 +63,7 @@ public sealed class World : IDisposable
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
         Services = options.Services ?? new PlatformServices();
+        Services.Attach(this);
         Audio = options.Audio ?? new SilentAudioBackend();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenEngine(this);
@@ -288,6 +289,7 @@ public sealed class World : IDisposable
         if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
         if (c is Rendering.Camera cam) cameras.Add(cam);
+        if (c is IWorldSingleton single) Services.Register(single);
         if (!go.activeInHierarchy) return;
         if (deferAwakeDepth > 0) { awakeQueue.Add(c); return; }
         Wake(c);
@@ -473,6 +475,7 @@ public sealed class World : IDisposable
         }
         if (c.awoken) Call(c, Hook.OnDestroy);
         c.destroyed = true;
+        if (c is IWorldSingleton single) Services.Unregister(single);
         c.gameObject.components.Remove(c);
         anyDestroyed = true;
     }

@@ -74,4 +74,38 @@ public sealed class PlatformServices
     public IWallClock Clock { get; set; } = new SystemWallClock();
     /// <summary>The folder the player's files live in (saves, the log, levels they made); null when there is none.</summary>
     public string? DataFolder { get; set; }
+
+    // The world's own services and shared state, by type (see ServiceRegistry).
+    private readonly ServiceRegistry registry = new();
+    private object? owner;
+
+    /// <inheritdoc cref="ServiceRegistry.Get{T}"/>
+    public T? Get<T>() where T : class => registry.Get<T>();
+
+    /// <inheritdoc cref="ServiceRegistry.GetOrAdd{T}()"/>
+    public T GetOrAdd<T>() where T : class, new() => registry.GetOrAdd<T>();
+
+    /// <inheritdoc cref="ServiceRegistry.GetOrAdd{T}(Func{T})"/>
+    public T GetOrAdd<T>(Func<T> make) where T : class => registry.GetOrAdd(make);
+
+    /// <inheritdoc cref="ServiceRegistry.Set{T}"/>
+    public T Set<T>(T value) where T : class? => registry.Set(value);
+
+    /// <inheritdoc cref="ServiceRegistry.Remove{T}"/>
+    public void Remove<T>(T value) where T : class => registry.Remove(value);
+
+    /// <inheritdoc cref="ServiceRegistry.Live{T}"/>
+    public T? Live<T>() where T : Core.Component => registry.Live<T>();
+
+    internal void Register(IWorldSingleton component) => registry.Register(component);
+
+    internal void Unregister(IWorldSingleton component) => registry.Unregister(component);
+
+    // One set of services belongs to one world: the registry in it is that world's alone.
+    internal void Attach(object world)
+    {
+        if (owner != null && !ReferenceEquals(owner, world))
+            throw new InvalidOperationException("These services already belong to another world; give each world its own.");
+        owner = world;
+    }
 }

@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
 using Orchard.Game.Levels;
 using Orchard.Platform.Core;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes.Editor;
 
@@ -11,7 +11,6 @@ namespace Orchard.Game.Scenes.Editor;
 /// </summary>
 public sealed class EditorSession
 {
-    private static readonly ConditionalWeakTable<World, EditorSession> Sessions = new();
 
     public LevelDraft Draft { get; } = new();
     public string Name { get; set; } = "my-level";
@@ -21,7 +20,7 @@ public sealed class EditorSession
     /// The session of the current world, made when there is none yet: with the level file the command
     /// line named (--level-file), when there is one, else a plain board.
     /// </summary>
-    public static EditorSession Current => Sessions.GetValue(World.Current, _ =>
+    public static EditorSession Current => World.Current.Services.GetOrAdd(() =>
     {
         var session = new EditorSession();
         if (CustomPlay.Level is { } level && CustomPlay.ReturnScene == null)

@@ -6,6 +6,7 @@ using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Scenes.Settings;
 
@@ -15,7 +16,7 @@ namespace Orchard.Game.Scenes.Settings;
 /// and the controls card. Every change is kept at once (<see cref="GameSettings"/>) and holds at the
 /// next start. The close button or Escape closes it.
 /// </summary>
-public sealed class SettingsScreen : Component
+public sealed class SettingsScreen : Component, IWorldSingleton
 {
     public const int Order = 300;
     /// <summary>The scene that shows the screen on its own (--scene Settings); its close goes to the main menu.</summary>
@@ -28,7 +29,7 @@ public sealed class SettingsScreen : Component
     public Action? closed;
 
     /// <summary>The screen that is open in the current scene, or null.</summary>
-    public static SettingsScreen? Open => GameObject.FindObjectOfType<SettingsScreen>();
+    public static SettingsScreen? Open => ServiceRegistry.CurrentLive<SettingsScreen>();
 
     /// <summary>Opens the screen over the current scene (or gives the one already open).</summary>
     public static SettingsScreen Show()
