@@ -35,8 +35,6 @@ public sealed class ControllerButton : Component
     public string rateUrl = "";
 
     private bool isMenu;
-    private bool isSoundOn = true;
-    private bool isMusicOn = true;
     private GameObject? music;
 
     /// <summary>Whether the settings panel is shown.</summary>
@@ -47,20 +45,21 @@ public sealed class ControllerButton : Component
         ButtonMenu?.onClick.AddListener(btnMenu);
         music = GameObject.FindWithTag(MusicControll.Tag);
         if (music == null && Music_Controll != null) music = GameObject.Instantiate(Music_Controll);
-        // The switches start as the sound object has them, so that a button never shows music on while
-        // it is off (the pause menu of the play scene may have changed them).
-        var sound = Sound;
-        if (sound != null)
-        {
-            isSoundOn = sound.isSoundOn;
-            isMusicOn = sound.isMusicOn;
-        }
-        ShowSwitch(ButtonSound, SpriteSounds, isSoundOn);
-        ShowSwitch(ButtonMusic, SpriteMusics, isMusicOn);
+        ShowSwitches();
         ButtonSound?.onClick.AddListener(ButtonSoundClick);
         ButtonMusic?.onClick.AddListener(ButtonMusicClick);
         ButtonRate?.onClick.AddListener(ButtonRateClick);
         ButtonPlay?.onClick.AddListener(ButtonPlayClick);
+    }
+
+    // The switches show the kept settings, which the settings screen (opened from this very panel) and
+    // the pause panel change too: a button never shows music on while it is off.
+    protected override void Update() => ShowSwitches();
+
+    private void ShowSwitches()
+    {
+        ShowSwitch(ButtonSound, SpriteSounds, GameSettings.SoundOn);
+        ShowSwitch(ButtonMusic, SpriteMusics, GameSettings.MusicOn);
     }
 
     private MusicControll? Sound => music != null ? music.GetComponent<MusicControll>() : MusicControll.musicControll;
@@ -92,37 +91,18 @@ public sealed class ControllerButton : Component
     {
         Click();
         Punch(ButtonSound);
-        isSoundOn = !isSoundOn;
-        ShowSwitch(ButtonSound, SpriteSounds, isSoundOn);
-        var sound = Sound;
-        if (sound != null) sound.isSoundOn = isSoundOn;
+        GameSettings.SoundOn = !GameSettings.SoundOn;
+        ShowSwitches();
     }
 
     public void ButtonMusicClick()
     {
         Click();
         Punch(ButtonMusic);
-        var sound = Sound;
-        if (isMusicOn)
-        {
-            isMusicOn = false;
-            ShowSwitch(ButtonMusic, SpriteMusics, false);
-            if (sound != null)
-            {
-                sound.isMusicOn = false;
-                sound.PauseMusic();
-            }
-        }
-        else
-        {
-            isMusicOn = true;
-            ShowSwitch(ButtonMusic, SpriteMusics, true);
-            if (sound != null)
-            {
-                sound.isMusicOn = true;
-                sound.PlayMusic();
-            }
-        }
+        bool on = !GameSettings.MusicOn;
+        if (Sound is { } sound) sound.SwitchMusic(on);
+        else GameSettings.MusicOn = on;
+        ShowSwitches();
     }
 
     public void ButtonRateClick()
@@ -154,6 +134,7 @@ public sealed class ControllerButton : Component
     {
         if (button == null || pictures.Length < 2) return;
         var image = button.GetComponent<Image>();
-        if (image != null) image.sprite = pictures[on ? 0 : 1];
+        var picture = pictures[on ? 0 : 1];
+        if (image != null && !ReferenceEquals(image.sprite, picture)) image.sprite = picture;
     }
 }

@@ -119,16 +119,16 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 
     private void ShowSwitches()
     {
-        var music = MusicControll.musicControll;
-        if (music == null) return;
-        Show(btnSound, SoundPictures, music.isSoundOn);
-        Show(btnMusic, MusicPictures, music.isMusicOn);
+        Show(btnSound, SoundPictures, GameSettings.SoundOn);
+        Show(btnMusic, MusicPictures, GameSettings.MusicOn);
     }
 
     private static void Show(Button? button, Sprite?[] pictures, bool on)
     {
         var image = button?.GetComponent<Image>();
-        if (image != null && pictures.Length > 1) image.sprite = pictures[on ? 0 : 1];
+        if (image == null || pictures.Length < 2) return;
+        var picture = pictures[on ? 0 : 1];
+        if (!ReferenceEquals(image.sprite, picture)) image.sprite = picture;
     }
 
     /// <summary>Stops the game and shows the panel; only while the level is being played.</summary>
@@ -186,7 +186,11 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 
     protected override void Update()
     {
-        if (!IsOpen || Box == null) return;
+        if (!IsOpen) return;
+        // The settings screen opens over the panel and changes the same settings: the switches show
+        // what is kept whenever the panel is up.
+        ShowSwitches();
+        if (Box == null) return;
         float t = Math.Clamp((Time.unscaledTime - openedAt) / GameSettings.PopUp(PopSeconds), 0f, 1f);
         float s = 0.6f + 0.4f * EaseFunctions.Evaluate(Ease.OutBack, t);
         Box.transform.localScale = new Vector3(s, s, 1f);

@@ -6,7 +6,9 @@ using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
+using Orchard.Platform.UI;
 
 namespace Orchard.Game.Tests.Controls;
 
@@ -44,8 +46,8 @@ public class SettingsTests
                 TabAndPress(game, "SoundsSwitch");
                 TabAndPress(game, "ButtonReduceMotion");
                 TabAndPress(game, "ButtonFullscreen");
-                Assert.Equal("50%", game.Object("MusicVolume").GetComponent<Orchard.Platform.UI.Text>()!.text);
-                Assert.Equal("Off", game.Object("SoundsVolume").GetComponent<Orchard.Platform.UI.Text>()!.text);
+                Assert.Equal("50%", game.Object("MusicVolume").GetComponent<Text>()!.text);
+                Assert.Equal("Off", game.Object("SoundsVolume").GetComponent<Text>()!.text);
                 Assert.True(Tween.ReduceMotion);
                 // Escape closes the screen and leaves the menu where it was.
                 game.Host.Key(Key.Escape);
@@ -106,13 +108,51 @@ public class SettingsTests
         Assert.False(pause.IsOpen);
     }
 
+    private static Sprite? Picture(Button button) => button.GetComponent<Image>()!.sprite;
+
+    [Fact]
+    public void The_menu_and_pause_switches_show_what_the_settings_screen_changed_under_them()
+    {
+        using (var menuScene = new SceneHost(GameMenuScene.Name))
+        {
+            var menu = menuScene.Find<ControllerButton>();
+            menuScene.Click(menu.ButtonMenu!);
+            menuScene.Seconds(0.5);
+            menuScene.Click("ButtonSettings");
+            menuScene.Click("SoundsSwitch");
+            menuScene.Click("MusicSwitch");
+            menuScene.Host.Key(Key.Escape);
+            menuScene.Host.StepFrames(1);
+            Assert.Null(SettingsScreen.Open);
+            Assert.Same(menu.SpriteSounds[1], Picture(menu.ButtonSound!));
+            Assert.Same(menu.SpriteMusics[1], Picture(menu.ButtonMusic!));
+            // The menu's own switch turns the sound back on, rather than off a second time.
+            menuScene.Click(menu.ButtonSound!);
+            Assert.True(GameSettings.SoundOn);
+            Assert.Same(menu.SpriteSounds[0], Picture(menu.ButtonSound!));
+        }
+
+        using var play = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 5));
+        play.Seconds(1);
+        var pause = play.Find<PlayHudPause>();
+        play.Host.Key(Key.Escape);
+        play.Click("btnSettings");
+        play.Click("SoundsSwitch");
+        play.Click("MusicSwitch");
+        play.Host.Key(Key.Escape);
+        play.Host.StepFrames(1);
+        Assert.True(pause.IsOpen);
+        Assert.Same(pause.SoundPictures[1], Picture(pause.btnSound!));
+        Assert.Same(pause.MusicPictures[1], Picture(pause.btnMusic!));
+    }
+
     [Fact]
     public void The_first_levels_tutorial_offers_the_controls_card_and_later_ones_do_not()
     {
         using (var first = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 1)))
         {
             first.Seconds(1);
-            first.Click(first.Object("ButtonControls").GetComponent<Orchard.Platform.UI.Button>()!);
+            first.Click(first.Object("ButtonControls").GetComponent<Button>()!);
             Assert.NotNull(GameObject.FindObjectOfType<ControlsCard>());
         }
         using var second = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 2));
