@@ -50,9 +50,7 @@ internal sealed class FontSet : IDisposable
                 continue;
             }
             var sizes = new PreparedFonts.Atlas?[Sizes.Length];
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            Parallel.For(0, Sizes.Length, i => { var w = System.Diagnostics.Stopwatch.StartNew(); sizes[i] = Rasterise(data, Sizes[i], codepoints); Console.Error.WriteLine($"F {Sizes[i]} {w.Elapsed.TotalMilliseconds:0}"); });
-            Console.Error.WriteLine($"F all {sw.Elapsed.TotalMilliseconds:0}");
+            Parallel.For(0, Sizes.Length, i => sizes[i] = Rasterise(data, Sizes[i], codepoints));
             if (sizes.All(a => a != null)) return new PreparedFonts(file, sizes.Select(a => a!.Value).ToList());
             foreach (var a in sizes) if (a is { } made) PreparedFonts.Free(made);
             Log.Warning($"Font {file} could not be loaded; trying the next one.");
