@@ -38,20 +38,41 @@ public sealed class Logger
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
-    public void ClearCapture() => captured.Clear();
 
+    public void ClearCapture()
+    {
+        captured.Clear();
+        read.Clear();
+    }
+
+    // Which captured lines a test has looked for (and so expected): a strict test host lets those pass.
+    private readonly List<bool> read = new();
+
+    /// <summary>True when a captured line contains <paramref name="fragment"/>; those lines count as read.</summary>
     public bool Contains(string fragment)
     {
-        foreach (var e in captured)
-            if (e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
-        return false;
+        bool any = false;
+        for (int i = 0; i < captured.Count; i++)
+        {
+            if (!captured[i].Message.Contains(fragment, StringComparison.Ordinal)) continue;
+            read[i] = true;
+            any = true;
+        }
+        return any;
     }
+
+    /// <summary>Whether the captured line at <paramref name="index"/> was found by <see cref="Contains"/>.</summary>
+    public bool WasRead(int index) => read[index];
 
     public void Write(LogLevel level, string message)
     {
         var (t, f) = stamp();
         var entry = new LogEntry(level, message, t, f);
-        if (Capture) captured.Add(entry);
+        if (Capture)
+        {
+            captured.Add(entry);
+            read.Add(false);
+        }
         if (level < MinimumLevel) return;
         foreach (var s in sinks)
         {

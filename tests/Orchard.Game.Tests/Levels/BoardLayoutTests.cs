@@ -168,6 +168,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_board_that_cannot_be_cleared_gives_up_with_an_error_and_keeps_its_pieces()
     {
+        host.ExpectError(BoardLayout.PrestartFailedMessage);
         var s = LevelScene.Build(host, Level(4, 4), width: 4, height: 4);
         s.gm.eliminatePreStartMatch = true;
         s.normal.skin = new Template?[1]; // every re-roll draws the one colour there is a skin for

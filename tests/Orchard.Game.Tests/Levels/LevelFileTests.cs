@@ -185,6 +185,7 @@ public sealed class LevelFileTests : IDisposable
     [Fact]
     public void When_level_one_fails_too_a_plain_board_of_the_scenes_size_is_played()
     {
+        host.ExpectError("cannot be played");
         host.World.Resources.AddText("Level/Level1", "{ broken");
         var rules = new LevelRules(7, 5, PanelKinds: 1, SkinSlots: 3);
 

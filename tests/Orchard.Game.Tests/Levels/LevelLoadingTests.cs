@@ -124,6 +124,7 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void More_fruits_than_the_scene_has_skins_for_is_refused()
     {
+        host.ExpectError("cannot be played");
         var s = LevelScene.Build(host, Level(Plain(4), fruits: "\"apple\",\"pear\",\"grape\""), width: 2, height: 2, level: 6,
             configure: s => s.horizontal.skin = new Template?[2]);
 
@@ -162,6 +163,7 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void A_text_handed_straight_to_the_loader_that_cannot_be_played_lays_out_a_plain_board()
     {
+        host.ExpectError("cannot be played");
         var s = LevelScene.Build(host, Level("1,0,0,1"), width: 2, height: 2);
         s.wc.allowedMoves = 0;
 

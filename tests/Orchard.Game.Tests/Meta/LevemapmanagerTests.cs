@@ -95,6 +95,7 @@ public sealed class LevemapmanagerTests : IDisposable
     [InlineData("{\"LevelMaps\":[{\"Stt\":0,\"KeyLock\":1,\"Star\":0}")]
     public void A_damaged_record_is_rebuilt_from_the_highest_level_won(string text)
     {
+        host.ExpectError("\"DataMap\" is not valid");
         store.SetString("DataMap", text);
         store.SetInt("levelmax", 2);
 

@@ -26,6 +26,8 @@ public sealed class DamagedValueTests : IDisposable
         const string damaged = "{\"LevelMaps\":[{\"Stt\":0,\"KeyLock\":-1,\"Star\":3},{\"Stt\":1,\"KeyL";
         using var file = new SqliteKeyValueStore(Path.Combine(dir, "orchard.db"));
         using var host = new HeadlessWorld(store: file);
+        // The one error line is the test's subject: it is read below.
+        host.ExpectError("the damaged text is kept in");
         file.SetString(key, damaged);
 
         switch (key)

@@ -106,6 +106,7 @@ public class AnimatorTests
     public void A_clip_that_throws_is_logged_and_the_animator_keeps_running()
     {
         using var hw = new HeadlessWorld();
+        hw.ExpectError("Animation clip \"anim1\" on bug failed");
         var anim = new GameObject("bug").AddComponent<Animator>();
         int calls = 0;
         anim.AddState("anim1", new AnimationClip("anim1", 1f, true, (_, _) => { calls++; throw new InvalidOperationException("boom"); }));

@@ -51,5 +51,6 @@ public class SceneTests
         hw.StepFrames(1);
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
         Assert.True(hw.Log.Contains("Nowhere"));
+        Assert.True(hw.Log.Contains("No scene at build index 7"));
     }
 }

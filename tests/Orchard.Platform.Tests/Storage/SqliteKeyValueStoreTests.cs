@@ -9,7 +9,8 @@ namespace Orchard.Platform.Tests.Storage;
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("orchard-store-").FullName;
-    private readonly HeadlessWorld hw = new();
+    // Every test here damages the store on purpose and checks the error lines itself.
+    private readonly HeadlessWorld hw = new(strict: false);
 
     private string DbPath => Path.Combine(dir, "orchard.db");
 

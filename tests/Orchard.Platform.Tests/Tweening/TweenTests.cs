@@ -13,8 +13,12 @@ public class TweenTests
     private static Vector4 V(Vector3 v) => new(v, 0);
     private static Vector4 V(Color c) => c.ToVector4();
 
-    private static bool Errors(HeadlessWorld hw, string fragment) =>
-        hw.Log.Captured.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment));
+    // Looking for an error line declares it expected.
+    private static bool Errors(HeadlessWorld hw, string fragment)
+    {
+        hw.ExpectError(fragment);
+        return hw.Log.Captured.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment));
+    }
 
     public static TheoryData<string> Kinds() => new()
     {
