@@ -8,7 +8,7 @@ namespace Orchard.Game.Meta;
 /// <summary>
 /// The per-level progress record, kept as compact JSON under the key "DataMap":
 /// {"LevelMaps":[{"Stt":0,"KeyLock":-1,"Star":3},{"Stt":1,"KeyLock":1,"Star":0},…]}.
-/// The level map creates it (and rebuilds it when the game has gained levels); a win updates it.
+/// The level map creates it (and grows it when the game has gained levels); a win updates it.
 /// </summary>
 public sealed class Levemapmanager
 {
@@ -78,12 +78,12 @@ public sealed class Levemapmanager
     public int FirstCurrentIndex() => LevelMaps.FindIndex(e => e.KeyLock == LevelProperty.Current);
 
     /// <summary>
-    /// What the level map does when it starts: the stored record, created or rebuilt as needed, and stored.
+    /// What the level map does when it starts: the stored record, created, grown or rebuilt as needed, and stored.
     /// <list type="bullet">
     /// <item>Empty key: a new record with entries up to <paramref name="startIndex"/> open.</item>
-    /// <item>Fewer entries than the map has levels (the game gained levels): rebuilt with every entry up to
-    /// the first current one open and stars cleared. A record with no current entry (every level passed)
-    /// opens up to the entry after the last passed one rather than locking every level.</item>
+    /// <item>Fewer entries than the map has levels (the game gained levels): grown by locked entries, every
+    /// entry it had kept with its stars; when no entry was current and the last one was passed, the first
+    /// new entry becomes current.</item>
     /// <item>A text that is not a record: kept in a file beside the save, then rebuilt with the levels up to
     /// the one after "levelmax" open, with an error line.</item>
     /// </list>
@@ -102,14 +102,20 @@ public sealed class Levemapmanager
             return Store(Create(levelCount, open));
         }
 
-        if (record.LevelMaps.Count < levelCount)
-        {
-            int start = record.FirstCurrentIndex();
-            if (start < 0) start = record.LevelMaps.FindLastIndex(e => e.KeyLock == LevelProperty.Passed) + 1;
-            Prefs.SetString(StoreKey, "");
-            return Store(Create(levelCount, start));
-        }
+        if (record.LevelMaps.Count < levelCount) return Store(record.GrowTo(levelCount));
         return record;
+    }
+
+    // The game has gained levels: the record grows by locked entries and keeps every win and star it
+    // holds. When no old level is current and the last was passed, the first new one is the level to play.
+    private Levemapmanager GrowTo(int levelCount)
+    {
+        bool current = FirstCurrentIndex() >= 0;
+        int first = LevelMaps.Count;
+        for (int i = first; i < levelCount; i++) LevelMaps.Add(new LevelProperty(i, LevelProperty.Locked, 0));
+        if (!current && (first == 0 || LevelMaps[first - 1].KeyLock == LevelProperty.Passed))
+            LevelMaps[first].KeyLock = LevelProperty.Current;
+        return this;
     }
 
     /// <summary>
@@ -117,8 +123,9 @@ public sealed class Levemapmanager
     /// lower, its entry passed with the stars of this win unless an earlier win earned more, and the entry
     /// after it made current. A win of the last level has no entry to open. When there is no record yet
     /// (a level played straight from the command line, before any visit to the map) it is created first,
-    /// as the map would create it for <paramref name="levelCount"/> levels; a record that is not valid or
-    /// too short for the won level is left untouched (the map rebuilds it), with a log line.
+    /// as the map would create it for <paramref name="levelCount"/> levels; a record shorter than that grows
+    /// to it first, as the map grows it. A record that is not valid, or still too short for the won level,
+    /// is left untouched (the map rebuilds it), with a log line.
     /// </summary>
     public static void RecordWin(int level, int star, int levelCount = 0)
     {
@@ -144,6 +151,7 @@ public sealed class Levemapmanager
             Log.Warning($"The win of level {level} is not written to the progress record: {why}.");
             return;
         }
+        if (record.LevelMaps.Count < levelCount) record.GrowTo(levelCount);
         int won = level - 1;
         if (won < 0 || won >= record.LevelMaps.Count)
         {

@@ -14,7 +14,7 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// The level map's list of levels: it finds the "LevelParent" objects, creates the progress record or
-/// rebuilds it when the game has gained levels, shows each level button, with its number, as locked,
+/// grows it when the game has gained levels, shows each level button, with its number, as locked,
 /// current or passed (with the stars of its last win), moves the player's marker to the current level and fills the goal
 /// preview of a chosen level.
 /// </summary>
@@ -53,7 +53,6 @@ public sealed class ReadDataMap : Component, IWorldSingleton
     /// <summary>Scrolled to show the current level when the map starts; none on a map that does not scroll.</summary>
     public MapScroller? scroller;
 
-    private int level;
 
     private static readonly Color OpenNumberOutline = Art.Palette.Green.Line;
     private static readonly Color LockedNumberOutline = Art.Palette.Steel.Line;
@@ -114,17 +113,15 @@ public sealed class ReadDataMap : Component, IWorldSingleton
 
     public void CreateData()
     {
-        Levemapmanager.Create(totalLevel, level).Save();
+        Levemapmanager.Create(totalLevel, 0).Save();
         ReadData();
     }
 
     public void ReadData()
     {
-        // A record the game has outgrown starts again from its first current level; one that cannot be
-        // read is rebuilt from "levelmax" (and logged) rather than taking the map down.
-        var stored = Levemapmanager.Load();
-        if (stored != null && stored.LevelMaps.Count < totalLevel) level = stored.FirstCurrentIndex();
-        var record = Levemapmanager.LoadOrCreate(totalLevel, level);
+        // A record the game has outgrown grows to the new levels; one that cannot be read is rebuilt from
+        // "levelmax" (and logged) rather than taking the map down.
+        var record = Levemapmanager.LoadOrCreate(totalLevel);
         Record = record;
         MarkerIndex = -1;
 

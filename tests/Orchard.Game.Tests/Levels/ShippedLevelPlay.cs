@@ -23,7 +23,14 @@ internal sealed record LevelRun(int Level, int Seed, bool Ended, bool Won, int S
 /// </summary>
 internal static class ShippedLevelPlay
 {
-    public const int LevelCount = 40;
+    /// <summary>How many levels the game ships, as the map counts them.</summary>
+    public static int LevelCount => Count.Value;
+
+    private static readonly Lazy<int> Count = new(() =>
+    {
+        using var host = new HeadlessWorld();
+        return GameMapScene.CountLevels();
+    });
 
     /// <summary>The play scene's rules for level files: its board size, panel kinds and fruit skins.</summary>
     public static LevelRules SceneRules()

@@ -69,6 +69,23 @@ public sealed class ShippedLevelsTests
         return null;
     }
 
+    [Fact]
+    public void No_two_levels_share_a_board_and_a_goal()
+    {
+        using var host = new HeadlessWorld();
+        var seen = new Dictionary<string, int>();
+        for (int n = 1; n <= ShippedLevelPlay.LevelCount; n++)
+        {
+            Assert.True(LevelFile.TryParse(LevelFile.ReadText(LevelFile.PathOf(n))!, out var d, out string problem), $"Level {n}: {problem}");
+            // The goal is what is asked for: a score level's target, the fruit kinds, bugs, bombs, the clock.
+            string fruits = d.targetFruit ? string.Join(",", d.lstMissionFruitAmout!.Select(g => g.name).Order()) : "";
+            string score = d.targetFruit || d.targetBug ? "" : d.score1.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string key = string.Join(",", d.num!.Take(81)) + $"|score {score}|fruit {fruits}|bugs {d.targetBug}|bombs {d.targetBom}|time {d.targetTime}";
+            Assert.False(seen.TryGetValue(key, out int earlier), $"Levels {earlier} and {n} have the same board and goal.");
+            seen[key] = n;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_bot_wins_the_level_on_one_of_the_fixed_seeds(int level)
@@ -80,9 +97,9 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void A_play_made_beside_the_others_ends_as_it_does_alone()
     {
-        // The sweep plays forty worlds at once on as many threads; a world that shared anything with
+        // The sweep plays every level's world at once on as many threads; a world that shared anything with
         // another (a table of the game's, a cache of the engine's) would end differently here.
-        foreach (int level in new[] { 4, 21, 40 })
+        foreach (int level in new[] { 4, 21, ShippedLevelPlay.LevelCount })
             Assert.Equal(ShippedLevelPlay.Play(level, Seeds[0], SecondsPerRun).ToString(), Plays.Result(level)[0].ToString());
     }
 }

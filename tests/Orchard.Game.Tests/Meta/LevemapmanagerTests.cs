@@ -49,27 +49,46 @@ public sealed class LevemapmanagerTests : IDisposable
     }
 
     [Fact]
-    public void A_short_record_is_rebuilt_up_to_its_first_current_entry()
+    public void An_old_save_of_forty_levels_grows_to_a_hundred_keeping_every_win_and_star()
     {
-        var entries = Enumerable.Range(0, 40).Select(i => i < 12 ? (-1, 2) : i == 12 ? (1, 0) : i == 20 ? (1, 0) : (0, 0)).ToArray();
-        store.SetString("DataMap", Record(entries));
+        // Twelve levels won with their stars, level 13 to play, an odd second current entry at 21.
+        var entries = Enumerable.Range(0, 40).Select(i => i < 12 ? (-1, 1 + i % 3) : i == 12 ? (1, 0) : i == 20 ? (1, 0) : (0, 0)).ToArray();
+        string old = Record(entries);
+        store.SetString("DataMap", old);
 
-        var r = Levemapmanager.LoadOrCreate(60);
+        var r = Levemapmanager.LoadOrCreate(100);
 
-        Assert.Equal(60, r.LevelMaps.Count);
-        Assert.Equal(Enumerable.Range(0, 60).Select(i => i <= 12 ? 1 : 0), r.LevelMaps.Select(e => e.KeyLock));
-        Assert.All(r.LevelMaps, e => Assert.Equal(0, e.Star));
-        Assert.Equal(60, Stored().LevelMaps.Count);
+        Assert.Equal(100, r.LevelMaps.Count);
+        Assert.StartsWith(old[..^2], r.ToJson());
+        Assert.All(r.LevelMaps.Skip(40), e => Assert.Equal((LevelProperty.Locked, 0), (e.KeyLock, e.Star)));
+        Assert.Equal(Enumerable.Range(0, 100), r.LevelMaps.Select(e => e.Stt));
+        Assert.Equal(r.ToJson(), Stored().ToJson());
     }
 
-    [Fact]
-    public void A_short_record_with_every_level_passed_keeps_the_new_levels_reachable()
+    [Theory]
+    [InlineData(false)] // the map's visit grows it
+    [InlineData(true)]  // a win played before any visit of the map grows it
+    public void A_short_record_with_every_level_passed_opens_the_first_new_level(bool byWin)
     {
         store.SetString("DataMap", Record((-1, 3), (-1, 1), (-1, 2)));
 
-        var r = Levemapmanager.LoadOrCreate(5);
+        if (byWin) Levemapmanager.RecordWin(3, 1, 5);
+        var r = byWin ? Stored() : Levemapmanager.LoadOrCreate(5);
 
-        Assert.Equal([1, 1, 1, 1, 0], r.LevelMaps.Select(e => e.KeyLock));
+        Assert.Equal([-1, -1, -1, 1, 0], r.LevelMaps.Select(e => e.KeyLock));
+        Assert.Equal([3, 1, 2, 0, 0], r.LevelMaps.Select(e => e.Star));
+    }
+
+    [Fact]
+    public void A_win_of_a_new_level_on_an_old_save_is_kept()
+    {
+        store.SetString("DataMap", Record((-1, 3), (1, 0)));
+
+        Levemapmanager.RecordWin(4, 2, 6);
+
+        var r = Stored();
+        Assert.Equal([-1, 1, 0, -1, 1, 0], r.LevelMaps.Select(e => e.KeyLock));
+        Assert.Equal([3, 0, 0, 2, 0, 0], r.LevelMaps.Select(e => e.Star));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Orchard.Game.Tests.Meta.Scenes;
 
 public class MapTests
 {
-    private const int Levels = 40;
+    private static int Levels => Orchard.Game.Tests.Levels.ShippedLevelPlay.LevelCount;
 
     /// <summary>A stored record: the first <paramref name="passed"/> levels won with the given stars, the next one current.</summary>
     private static Action<World> Progress(int passed, params int[] stars) => w =>
@@ -95,6 +95,22 @@ public class MapTests
         game.Seconds(0.5);
         Assert.True(Vector3.Distance(avatar.transform.position, target) < 0.5f);
         Assert.Equal(5, game.Find<ReadDataMap>().MarkerIndex);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(57)]
+    [InlineData(-1)] // the last level the game ships
+    public void The_map_opens_scrolled_to_the_level_to_play_wherever_it_lies_on_the_path(int passed)
+    {
+        if (passed < 0) passed = Levels - 1;
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: Progress(passed));
+        game.Seconds(0.6);
+
+        var at = game.ScreenPoint(ButtonOf(passed + 1));
+        Assert.InRange(at.Y, 200, 1100);
+        game.Click(ButtonOf(passed + 1).GetComponent<Button>()!);
+        Assert.Equal(passed + 1, game.World.Store.GetInt("level"));
     }
 
     [Fact]
@@ -329,8 +345,10 @@ public class MapTests
 
         var at = new Vector2(360, 700);
         game.Host.PressScreen(at);
-        for (int i = 1; i <= 20; i++) game.Host.MoveScreen(at + new Vector2(0, 400 * i));
-        game.Host.ReleaseScreen(at + new Vector2(0, 8000));
+        // Past the far end of the map, however many levels it has.
+        float far = scroller.maxY - scroller.minY + 2000;
+        for (int i = 1; i <= 20; i++) game.Host.MoveScreen(at + new Vector2(0, far * i / 20));
+        game.Host.ReleaseScreen(at + new Vector2(0, far));
         game.Seconds(2);
         Assert.Equal(scroller.minY, scroller.Offset);
 
@@ -342,7 +360,7 @@ public class MapTests
     }
 
     [Fact]
-    public void A_record_the_game_has_outgrown_is_rebuilt_for_every_level_on_the_map()
+    public void A_record_the_game_has_outgrown_grows_to_every_level_on_the_map_keeping_its_stars()
     {
         // Twelve levels, the first seven won: level 8 was the one to play.
         using var game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
@@ -355,11 +373,11 @@ public class MapTests
 
         var record = Levemapmanager.Load()!;
         Assert.Equal(Levels, record.LevelMaps.Count);
-        Assert.Equal(Enumerable.Range(0, Levels).Select(i => i <= 7 ? 1 : 0), record.LevelMaps.Select(e => e.KeyLock));
-        Assert.All(record.LevelMaps, e => Assert.Equal(0, e.Star));
+        Assert.Equal(Enumerable.Range(0, Levels).Select(i => i < 7 ? -1 : i == 7 ? 1 : 0), record.LevelMaps.Select(e => e.KeyLock));
+        Assert.Equal(Enumerable.Range(0, Levels).Select(i => i < 7 ? 3 : 0), record.LevelMaps.Select(e => e.Star));
+        Assert.True(Parent(7).transform.Find("Stars")!.gameObject.activeSelf);
         Assert.False(ButtonOf(8).GetComponent<ChooseLevel>()!.locked);
         Assert.True(ButtonOf(9).GetComponent<ChooseLevel>()!.locked);
-        // Every open level shows as current; the marker ends at the last of them.
         Assert.Equal(7, game.Find<ReadDataMap>().MarkerIndex);
     }
 
