@@ -50,8 +50,8 @@ public class ProgramRunTests
     [Theory]
     [InlineData("--no-such-flag", "--no-such-flag")]
     [InlineData("--headless --scene NoSuchScene", "NoSuchScene")]
-    [InlineData("--headless --autoplay --level 99999", "between 1 and 40")]
-    [InlineData("--headless --level 41", "between 1 and 40")]
+    [InlineData("--headless --autoplay --level 99999", "between 1 and 100")]
+    [InlineData("--headless --level 101", "between 1 and 100")]
     public void A_bad_command_line_exits_with_2_and_says_why(string args, string named)
     {
         using var temp = new TempFolder();

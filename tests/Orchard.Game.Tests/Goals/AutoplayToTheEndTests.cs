@@ -22,7 +22,7 @@ public class AutoplayToTheEndTests
         OrchardGame.Setup(world, options);
         // A player with baskets in stock, at this level on the map.
         world.Store.SetInt(Data.keyGio, 30);
-        if (mapVisited) Levemapmanager.Create(40, level - 1).Save();
+        if (mapVisited) Levemapmanager.Create(100, level - 1).Save();
 
         string line = PlayToTheEnd(world, options);
 
@@ -59,10 +59,10 @@ public class AutoplayToTheEndTests
         using var world = new World(new WorldOptions { Seed = 11, CaptureLog = true, LogToConsole = false });
         var options = new LaunchOptions { Autoplay = true, UntilEnd = true, Headless = true, Seed = 11 };
         OrchardGame.Setup(world, options);
-        Assert.NotNull(OrchardGame.LevelProblem(options with { Level = 41 }));
+        Assert.NotNull(OrchardGame.LevelProblem(options with { Level = 101 }));
         // A number left in the store by an older build with more levels: level 1 stands in for it.
-        world.Store.SetInt(Data.level, 41);
-        string record = Levemapmanager.Create(40, 0).ToJson();
+        world.Store.SetInt(Data.level, 101);
+        string record = Levemapmanager.Create(100, 0).ToJson();
         world.Store.SetString(Levemapmanager.StoreKey, record);
 
         string line = PlayToTheEnd(world, options);
@@ -70,7 +70,7 @@ public class AutoplayToTheEndTests
         Assert.True(JsonDocument.Parse(line["result: ".Length..]).RootElement.GetProperty("won").GetBoolean(), line);
         Assert.False(world.Store.HasKey("levelmax"));
         Assert.Equal(record, world.Store.GetString(Levemapmanager.StoreKey));
-        Assert.Contains(world.Logger.Captured, e => e.Message.Contains("win is not saved") && e.Message.Contains("level 41"));
+        Assert.Contains(world.Logger.Captured, e => e.Message.Contains("win is not saved") && e.Message.Contains("level 101"));
     }
 
     private static string PlayToTheEnd(World world, LaunchOptions options)

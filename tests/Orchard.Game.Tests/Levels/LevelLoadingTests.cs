@@ -139,7 +139,7 @@ public sealed class LevelLoadingTests : IDisposable
     public static TheoryData<int, string?> Unplayable => new()
     {
         { 0, null },                                   // no level chosen yet
-        { 42, null },                                  // no such file
+        { 101, null },                                 // no such file
         { 7, "{\"num\":[0,0,0" },                      // not JSON
         { 8, Level("0,0,9,0,0,0,0,0,0") },             // a panel number with no kind
         { 9, Level("0,0,0,0") },                       // too few cells

@@ -51,7 +51,7 @@ public sealed class HouseAdTests : IDisposable
 
     [Theory]
     [InlineData(6, "Level 7 is ripe for picking!")]
-    [InlineData(40, "Every level is picked: go for three stars!")]   // there is no level 41
+    [InlineData(100, "Every level is picked: go for three stars!")]  // there is no level 101
     public void The_card_is_marked_as_an_ad_names_the_next_level_and_blocks_the_scene_under_it(int levelMax, string promise)
     {
         ads.Host.World.Resources.AddTextProvider(EmbeddedTextProvider.Create(typeof(OrchardGame).Assembly));
