@@ -153,7 +153,8 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             var slot = basketCurrent[i];
             if (slot == null) continue;
             totalBaket -= 1;
-            Data.RemoveData(Data.keyGio, 1);
+            if (Data.GetData(Data.keyGio) > 0) Data.RemoveData(Data.keyGio, 1);
+            else Log.Warning("The tray takes a basket the store does not hold; the stored stock stays at 0.");
             SoluongBasket += 1;
             var from = basketInstance != null ? basketInstance.transform.position : slot.transform.position;
             var b = TaoBasket(from);
@@ -164,11 +165,37 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             if (mouth != null) mouth.enabled = false;
             yield return Wait.Seconds(RefillWait);
             if (b == null) continue;
-            Tween.MoveTo(b, slot.transform.position, RefillMove).OnComplete(() =>
-            {
-                if (mouth != null) mouth.enabled = true;
-            });
+            // A re-centring during the wait may have given the basket another slot: it goes where the
+            // tray records it now, unless the re-centring has already sent it there.
+            if (!moving.ContainsKey(b)) MoveToSlot(b, RefillMove);
         }
+    }
+
+    // The move of each basket still on its way: a basket has one move at a time, always towards the
+    // slot the tray records it in, so a later move replaces an earlier one instead of racing it.
+    private readonly Dictionary<GameObject, int> moving = new();
+
+    private void MoveToSlot(GameObject b, float seconds)
+    {
+        int slot = SlotOf(b);
+        var target = slot >= 0 ? basketCurrent[slot] : null;
+        if (target == null) return;
+        if (moving.Remove(b, out int earlier)) Tween.Cancel(earlier);
+        var mouth = b.GetComponent<Collider2D>();
+        moving[b] = Tween.MoveTo(b, target.transform.position, seconds).OnComplete(() =>
+        {
+            moving.Remove(b);
+            // A basket from the stock pile catches from the moment it stands in its slot.
+            if (mouth != null) mouth.enabled = true;
+        });
+    }
+
+    private int SlotOf(GameObject b)
+    {
+        int slots = SlotCount;
+        for (int i = 0; i < slots; i++)
+            if (ReferenceEquals(lstBasketMove[i, 0], b)) return i;
+        return -1;
     }
 
     /// <summary>The first slot of a tray of n baskets that has closed up: the row sits about the middle.</summary>
@@ -192,13 +219,8 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             int slots = SlotCount;
             int s = FirstSlotFor(gathered.Count);
             for (int i = 0; i < slots; i++) lstBasketMove[i, 0] = null;
-            for (int k = 0; k < gathered.Count && s + k < slots; k++)
-            {
-                var b = gathered[k];
-                lstBasketMove[s + k, 0] = b;
-                var slot = basketCurrent[s + k];
-                if (slot != null) Tween.MoveTo(b, slot.transform.position, RecentreMove);
-            }
+            for (int k = 0; k < gathered.Count && s + k < slots; k++) lstBasketMove[s + k, 0] = gathered[k];
+            for (int k = 0; k < gathered.Count && s + k < slots; k++) MoveToSlot(gathered[k], RecentreMove);
             gathered.Clear();
         }
         finally
@@ -208,12 +230,17 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     }
 
     /// <summary>
-    /// Baskets earned by a special piece: for each, a small basket flies from <paramref name="position"/>
-    /// to the stock pile, the pile swells and the stock rises by one. <paramref name="type"/> is not used.
+    /// Baskets earned by a special piece: all are stored at once; then for each a small basket flies from
+    /// <paramref name="position"/> to the stock pile, the pile swells and the tray's stock rises by one.
+    /// <paramref name="type"/> is not used.
     /// </summary>
     public IEnumerator AddBasket(int amount, Vector3 position, int type)
     {
         _ = type;
+        // The earned baskets are the player's the moment they are earned: stored now, so that the stored
+        // stock never lags behind the tray's (which a refill may spend before a basket reaches the pile)
+        // and none is lost when the scene is left during the flight. The tray's count follows the flight.
+        if (amount > 0) Data.UpdateData(Data.keyGio, amount);
         for (int i = 0; i < amount; i++)
         {
             yield return Wait.Seconds(0.3f);
@@ -233,7 +260,6 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
                 Tween.PunchScale(basketInstance, (rest * StockPunch) with { Z = 0 }, 0.7f);
             }
             ShowStock();
-            Data.UpdateData(Data.keyGio, 1);
             var music = MusicControll.musicControll;
             if (music != null) music.MakeSound(music.AddBasket);
         }
@@ -243,6 +269,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     internal void OnBasketFull(GameObject full)
     {
         SoluongBasket -= 1;
+        moving.Remove(full);
         int slots = lstBasketMove.GetLength(0);
         for (int i = 0; i < slots; i++)
             if (ReferenceEquals(lstBasketMove[i, 0], full)) lstBasketMove[i, 0] = null;

@@ -115,6 +115,49 @@ public class BasketTrayTests
         Assert.Equal("0", f.Tray().txtTotalBasket!.text);
     }
 
+    // The last stock basket goes to slot 0 and the seven left close up into slots 1 to 7 while it is
+    // still on its way: it must stand in the slot the tray records for it, with no gap for fruit to fall through.
+    [Fact]
+    public void A_basket_from_the_stock_that_a_re_centring_moves_on_stands_where_the_tray_records_it()
+    {
+        using var f = GoalScene.Create(stock: 1);
+        Fill(f, 0, 1, 2);
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(GP_TrayBasket.RefillWait + GP_TrayBasket.RefillMove + 0.5);
+
+        var slots = f.Slots();
+        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false }, slots.Select(s => s != null));
+        for (int i = 1; i < 8; i++)
+        {
+            Assert.Equal(f.Tray().basketCurrent[i].transform.position.X, slots[i]!.transform.position.X, 3);
+            Assert.True(slots[i]!.GetComponent<Collider2D>()!.enabled);
+        }
+        Assert.Equal(0, Data.GetData(Data.keyGio));
+    }
+
+    [Fact]
+    public void An_earned_basket_is_stored_when_earned_and_the_stored_stock_never_goes_below_zero()
+    {
+        using var f = GoalScene.Create(stock: 0);
+        var tray = f.Tray();
+        Fill(f, 4);
+        GP_TrayBasket.checkMoveBasket = true;
+        tray.StartRoutine(tray.AddBasket(1, f.CellPosition(4, 4), 0));
+        Assert.Equal(1, Data.GetData(Data.keyGio));   // a scene left now keeps the earned basket
+
+        int lowest = int.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            lowest = Math.Min(lowest, Data.GetData(Data.keyGio));
+        }
+
+        Assert.Equal(0, lowest);
+        Assert.Equal(0, Data.GetData(Data.keyGio));
+        Assert.Equal(0, GP_TrayBasket.totalBaket);
+        Assert.Equal(9, GP_TrayBasket.SoluongBasket);   // the earned basket went on the tray
+    }
+
     [Fact]
     public void Earned_baskets_fly_to_the_stock_pile_one_by_one()
     {
@@ -127,11 +170,12 @@ public class BasketTrayTests
         {
             foreach (var o in f.World.Objects)
                 if (o.name == "basket3(Clone)" && seen.Add(o)) created.Add(Time.time);
-            return Data.GetData(Data.keyGio) == 5;
+            return tray.txtTotalBasket!.text == "5";
         }, 120));
         f.Frames(1);
 
         Assert.Equal(2, created.Count);
+        Assert.Equal(5, Data.GetData(Data.keyGio));
         Assert.InRange(created[1] - created[0], 0.59f, 0.63f);
         Assert.Equal(5, GP_TrayBasket.totalBaket);
         Assert.Equal("5", tray.txtTotalBasket!.text);
