@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orchard.Game.Engine;
+using Orchard.Game.Goals;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -126,7 +127,8 @@ public sealed class AutoplayBot : Component
 
     /// <summary>
     /// The result line of a run, with or without the bot: the level, seed, moves, score, best combo,
-    /// simulated seconds, the game's state ("NoBoard" where no level is being played) and the result.
+    /// simulated seconds, the game's state ("NoBoard" where no level is being played) and the result;
+    /// once the result shows, the play-out's unscaled seconds and, for a lost level, the reason.
     /// </summary>
     public static string ResultLineFor(GameManager? g)
     {
@@ -142,7 +144,14 @@ public sealed class AutoplayBot : Component
         var result = VeltUtils.wc?.Result;
         string won = result is { won: true } ? "true" : "false";
         int stars = result?.stars ?? 0;
+        // Once the result shows: the unscaled seconds the play-out took, and why a lost level was lost.
+        string extra = "";
+        if (VeltUtils.wc is { } wc && result != null)
+        {
+            if (wc.PlayoutSeconds is double playout) extra += string.Create(CultureInfo.InvariantCulture, $",\"playout\":{Math.Round(playout, 1):0.0}");
+            if (!result.Value.won) extra += $",\"reason\":\"{WinningConditions.ReasonKey(wc.Reason)}\"";
+        }
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\",\"won\":{won},\"stars\":{stars}}}");
+            $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\",\"won\":{won},\"stars\":{stars}{extra}}}");
     }
 }

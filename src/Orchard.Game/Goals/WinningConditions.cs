@@ -139,6 +139,8 @@ public class WinningConditions : Component, IWorldSingleton
     public GP_ConfigData? configdata;
 
     public TextMesh? txtWinScore, txtWinLevel, txtFailScore, txtFailLevel;
+    /// <summary>The lose layer's line that says why the level was lost.</summary>
+    public TextMesh? txtFailReason;
     /// <summary>The fruit-bomb blast.</summary>
     public Template? SauBom;
     /// <summary>Warning glow shown when 5 or fewer moves remain.</summary>
@@ -280,17 +282,17 @@ public class WinningConditions : Component, IWorldSingleton
 
     public void checkTime()
     {
-        if (timeKeeper >= TimeGiven) EndGame();
+        if (timeKeeper >= TimeGiven) EndGame(LossReason.Time);
     }
 
     public void checkMoves()
     {
-        if (Manager is { } g && g.moves >= allowedMoves) EndGame();
+        if (Manager is { } g && g.moves >= allowedMoves) EndGame(LossReason.Moves);
     }
 
     public void checkScore()
     {
-        if (Manager is { } g && g.score > scoreToReach) EndGame();
+        if (Manager is { } g && g.score > scoreToReach) EndGame(LossReason.Score);
     }
 
     /// <summary>
@@ -299,33 +301,76 @@ public class WinningConditions : Component, IWorldSingleton
     /// </summary>
     public void checkNumsOfType()
     {
-        if (collectedAll && FruitGoalCount > 0 && BugGoalsDone) EndGame();
+        if (collectedAll && FruitGoalCount > 0 && BugGoalsDone) EndGame(LossReason.Score);
     }
 
     /// <summary>Ends the level when every bug is collected and the fruit goals are done too, when it has them.</summary>
     public void checkTreasures()
     {
-        if (BugGoalsDone && (!isGetTypesGame || collectedAll)) EndGame();
+        if (BugGoalsDone && (!isGetTypesGame || collectedAll)) EndGame(LossReason.Score);
     }
 
     private bool BugGoalsDone => !isTreasureGame || treasuresCollected >= numOfTreasures1 + numOfTreasures2;
 
     public void CheckBom()
     {
-        if (checkGameoverbom) EndGame();
+        if (checkGameoverbom) EndGame(LossReason.Bomb);
     }
 
     public void CheckGio()
     {
-        if (checkgio) EndGame();
+        if (checkgio) EndGame(LossReason.Tray);
     }
 
-    // Only one game-over sequence per game: a trigger after the first does nothing.
-    private void EndGame()
+    // Only one game-over sequence per game: a trigger after the first does nothing. The check that ends
+    // the level says what a loss would be put down to (the bomb and the tray say so themselves).
+    private void EndGame(LossReason cause)
     {
         if (isGameOver) return;
+        endedBy = cause;
         StartRoutine(nameof(gameOver), gameOver());
     }
+
+    private LossReason endedBy = LossReason.Score;
+
+    /// <summary>Why the level was lost, once its result shows as lost; <see cref="LossReason.None"/> otherwise.</summary>
+    public LossReason Reason { get; private set; }
+
+    /// <summary>What the lose layer says for a reason.</summary>
+    public static string ReasonText(LossReason reason) => reason switch
+    {
+        LossReason.Moves => "Out of moves",
+        LossReason.Time => "Out of time",
+        LossReason.Tray => "No baskets left",
+        LossReason.Bomb => "A fruit bomb went off",
+        LossReason.Score => "The target score was not reached",
+        _ => "",
+    };
+
+    /// <summary>The reason's name in the headless result line.</summary>
+    public static string ReasonKey(LossReason reason) => reason switch
+    {
+        LossReason.Moves => "moves",
+        LossReason.Time => "time",
+        LossReason.Tray => "tray",
+        LossReason.Bomb => "bomb",
+        LossReason.Score => "score",
+        _ => "",
+    };
+
+    // A bomb gone off or a failed tray lose the level whatever ended it; otherwise the limit that ran
+    // out, or, when the goals ended the level, the score.
+    private LossReason LostBecause()
+    {
+        if (isFruitBom && checkGameoverbom) return LossReason.Bomb;
+        if (checkgio) return LossReason.Tray;
+        return endedBy;
+    }
+
+    /// <summary>Unscaled seconds from the end of play to the result (the play-out); null until the result shows.</summary>
+    public double? PlayoutSeconds => playoutFrom is double from && resultAt is double at ? at - from : null;
+
+    private double? playoutFrom, resultAt;
 
     // ---------------- goals ----------------
 
@@ -457,6 +502,7 @@ public class WinningConditions : Component, IWorldSingleton
         if (isGameOver) yield break;
         var g = Manager;
         isGameOver = true;
+        playoutFrom = World.Current.Clock.UnscaledTime;
         if (g == null) yield break;
         g.canMove = false;
         g.gameState = GameState.GameFinalizing;
@@ -645,6 +691,9 @@ public class WinningConditions : Component, IWorldSingleton
     public void ShowLayerGameover(bool playerWon, int star)
     {
         Result = (playerWon, star);
+        Reason = playerWon ? LossReason.None : LostBecause();
+        resultAt = World.Current.Clock.UnscaledTime;
+        if (txtFailReason != null) txtFailReason.text = ReasonText(Reason);
         if (GameOverMessage == null)
         {
             Log.Debug("The play scene has no game-over message; the result is neither shown nor saved.");
@@ -671,7 +720,7 @@ public class WinningConditions : Component, IWorldSingleton
             LayerGameOverAnim?.SetTrigger("LayerGameOverShow");
         }
         // No ad covers the result: the interstitial waits until the player leaves the layer.
-        Log.Info(playerWon ? $"Level {level} won with {star} stars and {score} points." : $"Level {level} lost with {score} points.");
+        Log.Info(playerWon ? $"Level {level} won with {star} stars and {score} points." : $"Level {level} lost with {score} points: {ReasonText(Reason)}.");
         Finish(playerWon, star);
     }
 
