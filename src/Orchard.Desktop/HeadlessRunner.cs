@@ -28,7 +28,9 @@ internal static class HeadlessRunner
             // Simulated seconds are counted unscaled, so a paused game still comes to its end.
             while (world.Clock.UnscaledTime < limit - 1e-9)
             {
-                world.Step(FrameSeconds);
+                // As the window does: a fast play-out runs several frames of the game in each frame's time.
+                int steps = OrchardGame.StepsPerFrame(world);
+                for (int i = 0; i < steps && !OrchardGame.ShouldStop(world); i++) world.Step(FrameSeconds / steps);
                 if (OrchardGame.ShouldStop(world)) break;
             }
             if (options.Seconds == null && options.UntilEnd && !OrchardGame.ShouldStop(world))

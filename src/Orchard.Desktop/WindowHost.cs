@@ -186,7 +186,9 @@ internal sealed class WindowHost
             if (!screenshot) QueueInput(box, ref lastMouse);
 
             float dt = screenshot ? ScreenshotFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-            Guarded("The frame", () => world.Step(dt));
+            // A fast play-out runs several frames of the game in the time of each frame drawn.
+            int steps = OrchardGame.StepsPerFrame(world);
+            for (int i = 0; i < steps; i++) Guarded("The frame", () => world.Step(dt / steps));
             audio?.Update();
             session.Screen.Tick();
 

@@ -102,6 +102,13 @@ public static class OrchardGame
         return Scenes.SceneCatalog.DefaultScene;
     }
 
+    /// <summary>Frames of the game a window should run for each frame it draws: 1, or more while a skipped play-out finishes.</summary>
+    public static int StepsPerFrame(World world)
+    {
+        world.MakeCurrent();
+        return Engine.VeltUtils.wc is { } wc ? Math.Max(1, wc.StepsPerFrame) : 1;
+    }
+
     /// <summary>True when a headless run has what it came for (the level ended under --until-end, or the bot stopped).</summary>
     public static bool ShouldStop(World world) => GameRun.Of(world)?.StopRequested ?? false;
 

@@ -33,6 +33,21 @@ public class ProgramRunTests
         Assert.Contains("seed 7", File.ReadAllText(Path.Combine(data, "orchard.log")));
     }
 
+    [Fact]
+    public void A_headless_bot_run_to_the_end_says_how_long_its_play_out_took_and_why_a_lost_level_was_lost()
+    {
+        using var temp = new TempFolder();
+        // Level 3 on seed 1 ends with a long play-out at the game's own pace (about 50 s).
+        var run = ProgramProcess.Run(Timeout, "--headless", "--autoplay", "--until-end", "--level", "3", "--seed", "1", "--data-dir", temp.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        var result = JsonDocument.Parse(run.Output.Trim()["result: ".Length..]).RootElement;
+        Assert.Equal("GameOver", result.GetProperty("state").GetString());
+        Assert.InRange(result.GetProperty("playout").GetDouble(), 0.1, 8.0);
+        if (result.GetProperty("won").GetBoolean()) Assert.False(result.TryGetProperty("reason", out _));
+        else Assert.Contains(result.GetProperty("reason").GetString(), new[] { "moves", "time", "tray", "bomb", "score" });
+    }
+
     [Theory]
     [InlineData(null, "Ads and analytics are switched off")]
     [InlineData("""{"InterstitialAd": true}""", "The consent form ended without an answer")]   // on: the question comes (nobody answers headless)

@@ -44,6 +44,24 @@ public class WinningConditions : Component, IWorldSingleton
     public int movesPerSpecial = 5;
     /// <summary>At the end, fire every special left on the board before the result.</summary>
     public bool popSpecialsBeforeEnd = true;
+    /// <summary>
+    /// The play-out speeds up as it goes, so that everything still happens in its order and a long
+    /// play-out is over within a few seconds: each frame of the game covers more of the game's time (the
+    /// world's time scale doubles every <see cref="PlayoutDoubling"/> seconds, up to
+    /// <see cref="PlayoutMaxScale"/> frames' worth), and after <see cref="PlayoutSteadySeconds"/> the host
+    /// is asked to run more frames of the game in each of its own (twice as many every
+    /// <see cref="PlayoutSteadySeconds"/>, up to <see cref="PlayoutMaxFrames"/>). A skip goes at the top
+    /// of both at once.
+    /// </summary>
+    public bool speedUpPlayout = true;
+    public const float PlayoutDoubling = 0.5f;
+    public const float PlayoutMaxScale = 32f;
+    public const float PlayoutSteadySeconds = 2f;
+    public const int PlayoutMaxFrames = 8;
+    /// <summary>Frames of the game a host runs for each of its own while a skipped play-out finishes.</summary>
+    public const int SkipFramesPerFrame = 32;
+    /// <summary>The frame the pace is reckoned in: a host's frame at 60 a second.</summary>
+    public const double NominalFrame = 1.0 / 60.0;
 
     public bool isTimerGame;
     public TextMesh? timeLabel, timeText;
@@ -504,6 +522,7 @@ public class WinningConditions : Component, IWorldSingleton
         isGameOver = true;
         playoutFrom = World.Current.Clock.UnscaledTime;
         if (g == null) yield break;
+        StartRoutine(nameof(playoutPace), playoutPace());
         g.canMove = false;
         g.gameState = GameState.GameFinalizing;
         yield return Wait.Seconds(0.3f);
@@ -544,6 +563,73 @@ public class WinningConditions : Component, IWorldSingleton
 
         g.gameState = GameState.GameOver;
         StartRoutine(nameof(validateWinLose), validateWinLose());
+    }
+
+    /// <summary>True from the end of play until the result shows.</summary>
+    public bool PlayoutRunning => pacing;
+
+    /// <summary>The player asked to skip the play-out: it runs on at the top speed, and the result comes with the final score.</summary>
+    public bool Skipping { get; private set; }
+
+    /// <summary>
+    /// Frames of the game a host should run for each of its own (each with its share of the host's frame
+    /// time): 1 while playing, more as the play-out goes on, the most while a skipped one finishes.
+    /// </summary>
+    public int StepsPerFrame { get; private set; } = 1;
+
+    /// <summary>Skips the play-out to its result (a click, Space or Enter while it runs).</summary>
+    public void SkipPlayout()
+    {
+        if (!pacing || Skipping) return;
+        Skipping = true;
+        Log.Info("The play-out is skipped to its result.");
+    }
+
+    private bool pacing;
+
+    // Sets the pace every frame of the play-out; the result puts it back to the game's own. The time
+    // scale is reckoned from the frame just run, so that each frame of the game covers the same span
+    // of the game's time however many of them the host runs in one of its own.
+    private IEnumerator playoutPace()
+    {
+        var clock = World.Current.Clock;
+        double from = clock.UnscaledTime;
+        pacing = true;
+        while (pacing)
+        {
+            double t = clock.UnscaledTime - from;
+            double perFrame = 1.0;
+            int frames = 1;
+            if (Skipping)
+            {
+                perFrame = PlayoutMaxScale;
+                frames = SkipFramesPerFrame;
+            }
+            else if (speedUpPlayout)
+            {
+                perFrame = Math.Min(PlayoutMaxScale, Math.Pow(2.0, t / PlayoutDoubling));
+                int doublings = (int)(t / PlayoutSteadySeconds);
+                frames = doublings <= 0 ? 1 : Math.Min(PlayoutMaxFrames, 1 << Math.Min(doublings, 16));
+            }
+            StepsPerFrame = frames;
+            double step = clock.UnscaledDeltaTime > 1e-9 ? clock.UnscaledDeltaTime : NominalFrame;
+            clock.TimeScale = perFrame * NominalFrame / step;
+            yield return null;
+        }
+    }
+
+    private void EndPace()
+    {
+        if (!pacing) return;
+        pacing = false;
+        StepsPerFrame = 1;
+        World.Current.Clock.TimeScale = 1.0;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene during the play-out must not leave the next one racing.
+        EndPace();
     }
 
     /// <summary>One special for <see cref="secondsPerSpecial"/> seconds of the time left; false when less than a second is left.</summary>
@@ -690,6 +776,8 @@ public class WinningConditions : Component, IWorldSingleton
     /// <summary>Shows the win layer (and saves the win) or the lose layer, with the level number and the score.</summary>
     public void ShowLayerGameover(bool playerWon, int star)
     {
+        // The result comes at the game's own pace.
+        EndPace();
         Result = (playerWon, star);
         Reason = playerWon ? LossReason.None : LostBecause();
         resultAt = World.Current.Clock.UnscaledTime;

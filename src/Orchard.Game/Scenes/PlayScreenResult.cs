@@ -20,8 +20,8 @@ namespace Orchard.Game.Scenes;
 /// The end of a level on screen. When the play-out is over a soft dim comes over the whole screen;
 /// then the win or the lose layer springs open on a panel with the level number, the score and a row
 /// of empty stars, and the stars earned punch in onto it one by one, each with a burst of sparkles.
-/// The win layer offers the next level and a retry, the lose layer a retry. Built in world space so
-/// that it lies over the heads-up display.
+/// The win layer offers the next level and a retry; the lose layer says why the level was lost and
+/// offers the map and a retry. Built in world space so that it lies over the heads-up display.
 /// </summary>
 public sealed class PlayScreenResult : Component
 {
@@ -107,7 +107,11 @@ public sealed class PlayScreenResult : Component
 
         var lose = Layer(message, "LayerGameOver", "Level failed", "red", "LayerGameOverShow",
             out wc.txtFailLevel, out wc.txtFailScore);
-        Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(0, 190), new Vector2(260, 90), LayerZ - 0.4f, null),
+        // Why the level was lost, over the way on: back to the map, or the level again.
+        wc.txtFailReason = Label(lose, "reason", "", centre + new Vector2(0, 122), 32f, new Color(0.72f, 0.16f, 0.1f, 1f));
+        Leads(PlayScreenButton.Make(lose, "btnMap", "blue", "Map", centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+            GP_ControllerButtonLayer.TypeButton.btnNext);
+        Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);
         Close(lose);
         wc.LayerGameOverAnim = lose.GetComponent<Animator>();
@@ -118,6 +122,7 @@ public sealed class PlayScreenResult : Component
         row.transform.position = PlayScreen.ToWorld(centre, StarZ);
         for (int i = 0; i < 3; i++) wc.Starts[i] = ResultStar(row, result, i);
         wc.particleStar = StarBurst();
+        PlayoutSkip.Build(wc);
         return result;
     }
 

@@ -210,13 +210,15 @@ public sealed class World : IDisposable
         fixedAccumulator += Clock.DeltaTime;
         double step = Clock.FixedStep;
         int guard = 0;
-        while (fixedAccumulator >= step - WorldClock.Epsilon && guard++ < 8)
+        // A raised time scale asks for more steps a frame: physics keeps pace with the scaled clock.
+        int most = 8 * (int)Math.Max(1.0, Math.Ceiling(Clock.TimeScale));
+        while (fixedAccumulator >= step - WorldClock.Epsilon && guard++ < most)
         {
             fixedAccumulator -= step;
             RunList(fixedUpdateList, Phase.Fixed);
             Physics.Step(step);
         }
-        if (guard >= 8) fixedAccumulator = 0; // a long stall: drop the backlog instead of spiralling
+        if (guard >= most) fixedAccumulator = 0; // a long stall: drop the backlog instead of spiralling
     }
 
     private void RunList(List<Component> list, Phase phase)

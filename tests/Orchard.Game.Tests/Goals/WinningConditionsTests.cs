@@ -37,6 +37,7 @@ public class WinningConditionsTests
             wc.isTimerGame = timed;
             wc.TimeGiven = 100.5f;
             wc.popSpecialsBeforeEnd = false;
+            wc.speedUpPlayout = false;     // the gaps are the game's own, at its own pace
         });
         var wc = f.Wc();
         if (timed) wc.timeKeeper = 100.5f - left;

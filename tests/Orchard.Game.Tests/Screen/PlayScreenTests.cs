@@ -161,7 +161,7 @@ public class PlayScreenTests
         Assert.False(pause.PauseButton!.activeSelf);
         f.Host.BackKey();
         Assert.False(pause.IsOpen);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.NotEqual(0f, Time.timeScale);     // the play-out runs on
     }
 
     [Fact]
