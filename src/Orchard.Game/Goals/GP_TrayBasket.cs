@@ -66,6 +66,34 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
 
     public TextMesh? txtTotalBasket;
 
+    /// <summary>
+    /// The early levels' own stock: at the start of such a level the stored stock is topped up to this
+    /// many baskets (0: no top-up), so that a new player's first levels are not lost to the tray before
+    /// the baskets have been met. Later levels keep the stock as it is.
+    /// </summary>
+    public int stockFloor;
+
+    /// <summary>The stock pile's label ("Baskets"); it warns while few baskets are left, stock and tray together.</summary>
+    public TextMesh? txtStockLabel;
+    public const int LowBaskets = 3;
+    public const string StockLabel = "Baskets", LowStockLabel = "Few left!";
+    public static readonly Color LowStockColour = new(0.86f, 0.12f, 0.08f, 1f);
+    private Color? labelColour;
+    private bool warned;
+
+    /// <summary>Baskets that have filled up and left the tray in this play.</summary>
+    public int BasketsFilled { get; private set; }
+
+    /// <summary>True while the label warns that few baskets are left.</summary>
+    public bool LowWarning => warned;
+
+    /// <summary>The levels that top the stock up, and the stock they top it up to.</summary>
+    public const int EarlyLevels = 10;
+    public const int EarlyStock = 10;
+
+    /// <summary>The stock floor of a level of the map (custom level files have none).</summary>
+    public static int StockFloorFor(int level) => level >= 1 && level <= EarlyLevels ? EarlyStock : 0;
+
     /// <summary>The game manager's object, found by its tag.</summary>
     public GameObject? gameManager;
 
@@ -86,6 +114,12 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         if (gm == null) Log.Debug("The basket tray finds no game manager (tag \"gamemanager\"); it never refills.");
 
         if (lstBasketMove.GetLength(0) < basketCurrent.Count) lstBasketMove = new GameObject?[basketCurrent.Count, 1];
+        int stored = Data.GetData(Data.keyGio);
+        if (stored < stockFloor)
+        {
+            Data.UpdateData(Data.keyGio, stockFloor - stored);
+            Log.Info($"The level tops the basket stock up from {stored} to {stockFloor}.");
+        }
         totalBaket = Data.GetData(Data.keyGio);
         ShowStock();
         if (basketInstance != null) stockRest = basketInstance.transform.localScale;
@@ -106,6 +140,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     protected override void Update()
     {
         ShowStock();
+        ShowWarning();
         var g = gm;
         if (g != null && g.canMove && checkMoveBasket)
         {
@@ -269,6 +304,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     internal void OnBasketFull(GameObject full)
     {
         SoluongBasket -= 1;
+        BasketsFilled += 1;
         moving.Remove(full);
         int slots = lstBasketMove.GetLength(0);
         for (int i = 0; i < slots; i++)
@@ -311,6 +347,17 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             if ((lstBasketMove[i, 0] != null) != wanted) return false;
         }
         return true;
+    }
+
+    // Only during play: the play-out may fill every basket without a word.
+    private void ShowWarning()
+    {
+        bool low = totalBaket + SoluongBasket <= LowBaskets && gm is { gameState: GameState.GameActive };
+        if (low == warned || txtStockLabel == null) return;
+        warned = low;
+        labelColour ??= txtStockLabel.color;
+        txtStockLabel.text = low ? LowStockLabel : StockLabel;
+        txtStockLabel.color = low ? LowStockColour : labelColour.Value;
     }
 
     private void ShowStock()

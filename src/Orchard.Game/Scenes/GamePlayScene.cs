@@ -31,13 +31,15 @@ public static class GamePlayScene
     /// <summary>Logical pixels the board's cell spans on the 720 × 1280 screen.</summary>
     public const float CellPixels = PlayScreenLayout.CellPixels;
 
-    /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it, else the first levels' tutorial card.</summary>
+    /// <summary>The scene as the game loads it: the stored level, the bot when the run asks for it, else the first levels' tutorial card and the baskets card.</summary>
     public static void Build(World world)
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
         Build(world, new GamePlaySettings { Autoplay = autoplay });
         // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
         if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();
+        // The baskets card comes with the first basket that fills, on whatever level that is.
+        if (!autoplay) BasketTutorial.Create();
     }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>

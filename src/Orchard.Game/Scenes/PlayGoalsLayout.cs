@@ -3,10 +3,12 @@ using Orchard.Game.Art;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
+using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
@@ -231,6 +233,8 @@ public static class PlayGoalsLayout
         pile.transform.localScale = new Vector3(pileScale, pileScale, 1f);
         tray.basketInstance = pile;
         tray.txtTotalBasket = PlayScreen.Label(null, "txtTotalBasket", "0", PlayScreenLayout.StockCount + new Vector2(0, -1), 30f, Color.white, -1.5f);
+        tray.txtStockLabel = GameObject.Find("StockLabel")?.GetComponent<TextMesh>();
+        if (CustomPlay.Level == null) tray.stockFloor = GP_TrayBasket.StockFloorFor(Prefs.GetInt(Data.level));
         return tray;
     }
 

@@ -38,6 +38,12 @@ public class KeyboardPlayThroughTests
         {
             Assert.True(game.Until(() => AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20));
             if (gm.gameState != GameState.GameActive) break;
+            // The baskets card comes up with the first full basket: Escape closes it too.
+            if (game.Find<BasketTutorial>().IsUp)
+            {
+                host.Key(Key.Escape);
+                Assert.True(game.Until(() => BoardCursor.Playable() != null, 2), "the baskets card did not close");
+            }
             var best = planner.Best(gm);
             Assert.True(best != null, "no move on the board");
             var m = best!.Value;

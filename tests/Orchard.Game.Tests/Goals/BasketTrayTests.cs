@@ -5,6 +5,8 @@ using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
+using Orchard.Platform.Hosting;
+using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Tests.Goals;
@@ -156,6 +158,67 @@ public class BasketTrayTests
         Assert.Equal(0, Data.GetData(Data.keyGio));
         Assert.Equal(0, GP_TrayBasket.totalBaket);
         Assert.Equal(9, GP_TrayBasket.SoluongBasket);   // the earned basket went on the tray
+    }
+
+    // The first levels give a new player a stock to start from; later ones keep the stock as it is.
+    [Theory]
+    [InlineData(1, 0, 10)]
+    [InlineData(10, 3, 10)]
+    [InlineData(10, 15, 15)]     // a bigger stock is kept
+    [InlineData(11, 0, 0)]
+    public void The_first_ten_levels_top_the_basket_stock_up_to_ten(int level, int stock, int expected)
+    {
+        using var host = new HeadlessWorld();
+        host.World.Store.SetInt(Data.level, level);
+        host.World.Store.SetInt(Data.keyGio, stock);
+        host.LoadScene(GamePlayScene.Name, w => GamePlayScene.Build(w, new GamePlaySettings()));
+        host.StepFrames(2);
+
+        Assert.Equal(expected, Data.GetData(Data.keyGio));
+        Assert.Equal(expected, GP_TrayBasket.totalBaket);
+    }
+
+    [Fact]
+    public void The_stock_label_warns_while_three_baskets_or_fewer_are_left_stock_and_tray_together()
+    {
+        using var f = GoalScene.Create(stock: 1);
+        var tray = f.Tray();
+        Assert.Equal(GP_TrayBasket.StockLabel, tray.txtStockLabel!.text);
+
+        Fill(f, 0, 1, 2, 3, 4, 5);        // 3 on the tray and 1 in the stock
+        Assert.False(tray.LowWarning);
+        Fill(f, 6);
+        Assert.True(tray.LowWarning);
+        Assert.Equal(GP_TrayBasket.LowStockLabel, tray.txtStockLabel.text);
+        Assert.Equal(GP_TrayBasket.LowStockColour, tray.txtStockLabel.color);
+    }
+
+    [Fact]
+    public void The_baskets_card_shows_once_when_the_first_basket_fills_and_covers_the_board_meanwhile()
+    {
+        using (var f = GoalScene.Create(stock: 2))
+        {
+            var card = BasketTutorial.Create();
+            f.Frames(2);
+            Assert.False(card.IsUp);
+            Assert.False(BoardBlocker.AnyOpen);
+
+            Fill(f, 4);
+            f.Frames(2);
+            Assert.True(card.IsUp);
+            Assert.True(BoardBlocker.AnyOpen);
+
+            card.ButtonClose!.onClick.Invoke();
+            f.Seconds(0.5);
+            Assert.False(BoardBlocker.AnyOpen);
+            Assert.Equal(1, Prefs.GetInt(BasketTutorial.SeenKey));
+        }
+
+        using var again = GoalScene.Create(stock: 2, configure: _ => Prefs.SetInt(BasketTutorial.SeenKey, 1));
+        var second = BasketTutorial.Create();
+        Fill(again, 4);
+        again.Frames(2);
+        Assert.False(second.IsUp);
     }
 
     [Fact]

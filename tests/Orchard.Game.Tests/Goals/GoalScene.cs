@@ -10,8 +10,8 @@ namespace Orchard.Game.Tests.Goals;
 
 /// <summary>
 /// A play scene (with its goal objects — tray, baskets, box, layers, gauge, heads-up), built from a level
-/// record written in the test. The basket stock and the progress record are in the store before the
-/// scene starts.
+/// record written in the test. The basket stock (exactly as given) and the progress record are in the
+/// store before the scene starts.
 /// </summary>
 internal static class GoalScene
 {
@@ -50,6 +50,8 @@ internal static class GoalScene
             BeforeStart = gm =>
             {
                 World.Current.Store.SetInt(Data.keyGio, stock);
+                // The stock is the one given: the first levels' top-up does not come into it.
+                if (GameObject.FindObjectOfType<GP_TrayBasket>() is { } tray) tray.stockFloor = 0;
                 Levemapmanager.Create(20, 0).Save();
                 goals?.Invoke(gm.GetComponent<WinningConditions>()!);
             },

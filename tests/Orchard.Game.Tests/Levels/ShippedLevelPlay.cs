@@ -18,7 +18,8 @@ internal sealed record LevelRun(int Level, int Seed, bool Ended, bool Won, int S
 }
 
 /// <summary>
-/// Plays a level the game ships, as a new player would find it (empty store, so no spare baskets), with
+/// Plays a level the game ships, as a new player would find it (empty store: no spare baskets but the first
+/// levels' own top-up), with
 /// the autoplay bot, in a headless world on the simulated clock, until the result shows or the time cap.
 /// </summary>
 internal static class ShippedLevelPlay

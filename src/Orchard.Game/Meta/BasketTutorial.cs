@@ -1,0 +1,94 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Engine;
+using Orchard.Game.Goals;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Storage;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Meta;
+
+/// <summary>
+/// The baskets card: the first time a basket fills up and leaves the tray during play (the first time
+/// the tray matters), a card explains the baskets, the stock and how a level is lost to them. Closing it
+/// stores 1 under <see cref="SeenKey"/>, so it shows once per player.
+/// </summary>
+public sealed class BasketTutorial : Component
+{
+    public const string SeenKey = "TutorialBaskets";
+    public const string ShowTrigger = "basketsShow", HideTrigger = "basketsHide";
+
+    public const string Advice =
+        "Cleared fruit falls into the baskets. A full basket is swapped for one from your stock, bottom right; "
+        + "specials earn more. With no basket left, the level is lost!";
+
+    public Button? ButtonClose;
+    public Animator? anim;
+
+    /// <summary>The tray whose first full basket brings the card (the scene's, found at start).</summary>
+    public GP_TrayBasket? tray;
+
+    /// <summary>True while the card is up.</summary>
+    public bool IsUp { get; private set; }
+
+    private bool seen;
+
+    protected override void Start()
+    {
+        ButtonClose?.onClick.AddListener(ButtonCloseClick);
+        tray ??= GameObject.FindObjectOfType<GP_TrayBasket>();
+        seen = Prefs.GetInt(SeenKey) != 0;
+    }
+
+    protected override void Update()
+    {
+        if (seen || IsUp || tray == null || tray.BasketsFilled == 0) return;
+        if (VeltUtils.gm is not { gameState: GameState.GameActive }) return;
+        IsUp = true;
+        anim?.SetTrigger(ShowTrigger);
+        Log.Info("The baskets card shows: the first basket of this player is full.");
+    }
+
+    public void ButtonCloseClick()
+    {
+        if (!IsUp) return;
+        if (ButtonClose != null) MetaUi.Punch(ButtonClose.gameObject, 0.3f, 0.3f);
+        anim?.SetTrigger(HideTrigger);
+        Prefs.SetInt(SeenKey, 1);
+        seen = true;
+        IsUp = false;
+    }
+
+    /// <summary>Builds the card, hidden, on a canvas of its own over the play scene; the dim keeps the board from being played while it is up.</summary>
+    public static BasketTutorial Create()
+    {
+        var canvas = MetaUi.Canvas("BasketTutorialCanvas", 60);
+        var layer = MetaUi.Node(canvas, "BasketTutorial", Vector2.Zero);
+        var content = MetaUi.Node(layer, "Card", Vector2.Zero);
+        content.AddComponent<BoardBlocker>();
+        var dim = MetaUi.Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
+        dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
+        dim.raycastTarget = true;
+        MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
+        MetaUi.Caption(content, "Title", "Baskets", 52, new Vector2(0, 235), new Vector2(500, 70), MetaUi.TitleOutline);
+        // A basket of the tray and the stock pile it is refilled from.
+        var basket = MetaUi.Picture(content, "Basket", ArtLibrary.Get("basket"), new Vector2(-110, 90), new Vector2(170, 150));
+        basket.preserveAspect = true;
+        MetaUi.Caption(content, "Arrow", "<", 64, new Vector2(0, 90), new Vector2(60, 80), MetaUi.TitleOutline);
+        var pile = MetaUi.Picture(content, "Stock", ArtLibrary.Get("basket_stock"), new Vector2(110, 90), new Vector2(170, 140));
+        pile.preserveAspect = true;
+        var advice = MetaUi.Label(content, "Advice", Advice, 27, new Vector2(0, -70), new Vector2(490, 170), MetaUi.Ink);
+        advice.wrap = true;
+        advice.bold = true;
+        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
+        close.isCancel = true;
+
+        var card = layer.AddComponent<BasketTutorial>();
+        card.ButtonClose = close;
+        card.anim = MetaUi.PopUpAnimations(layer, ShowTrigger, HideTrigger, dim);
+        return card;
+    }
+}
