@@ -222,7 +222,7 @@ public class BoosterTests
         Assert.True(Tween.IsTweening(frame));
         AssertNormal(tray);
 
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         Assert.True(cell.isFilled);
         Assert.NotSame(piece, cell.piece);
         Assert.Equal(score, f.Score);
@@ -250,7 +250,7 @@ public class BoosterTests
         Assert.Equal(removed, !ReferenceEquals(piece, cell.piece));
         Assert.Equal(1, Stock("bua"));
         AssertNormal(Tray);
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         Assert.True(cell.isFilled);
         if (removed) return;
         Assert.False(piece.markedForDestroy);        // free to match and to move now

@@ -86,7 +86,7 @@ public class BoardCursorTests
         if (!stands)
         {
             // Back where it was, with the bad-move sound, as after a mouse drag.
-            Assert.True(f.RunUntilSettled());
+            f.RunUntilSettled();
             Assert.Same(picked, f.Cell(x, y).piece!.thisPiece!);
         }
         // The cursor went with the piece.
@@ -135,7 +135,7 @@ public class BoardCursorTests
         var piece = f.Cell(2, 2).piece!.thisPiece!;
         f.Host.Key(Key.Space);
         f.Frames(1);
-        Assert.True(f.StepUntil(() => piece.IsDestroyed, 60 * 3));
+        f.WaitFor(() => piece.IsDestroyed, 60 * 3);
         Assert.Equal(1, Prefs.GetInt("totalbua"));
     }
 }

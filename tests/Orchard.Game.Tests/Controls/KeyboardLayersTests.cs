@@ -93,7 +93,7 @@ public class KeyboardLayersTests
         StaysInsideThenEscapeCloses(game, header.LayerMore!, () => header.LayerMore!.activeInHierarchy);
 
         TabAndPress(game, "ButtonShop");
-        Assert.True(game.Until(() => header.Shop != null, 2));
+        game.WaitFor(() => header.Shop != null, 2);
         var shop = header.Shop!;
         StaysInsideThenEscapeCloses(game, shop, () => !shop.IsDestroyed && shop.activeInHierarchy && shop.transform.GetChild(0).gameObject.activeInHierarchy);
 
@@ -103,7 +103,7 @@ public class KeyboardLayersTests
         // With nothing open Escape is the map's back key.
         game.Seconds(0.5);
         game.Host.Key(Key.Escape);
-        Assert.True(game.Until(() => game.Scene == GameMenuScene.Name, 2));
+        game.WaitFor(() => game.Scene == GameMenuScene.Name, 2);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class KeyboardLayersTests
             StaysInsideThenEscapeCloses(game, popup, () => !popup.IsDestroyed && popup.transform.GetChild(0).gameObject.activeInHierarchy);
         }
         game.Host.Key(Key.Escape);
-        Assert.True(game.Until(() => layer.IsDestroyed || !layer.activeInHierarchy || !layer.transform.GetChild(0).gameObject.activeInHierarchy, 2));
+        game.WaitFor(() => layer.IsDestroyed || !layer.activeInHierarchy || !layer.transform.GetChild(0).gameObject.activeInHierarchy, 2);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class KeyboardLayersTests
         Assert.True(game.Until(() => tray.Shop != null, 2), "the tray's shop did not open");
         var shop = tray.Shop!;
         StaysInsideThenEscapeCloses(game, shop, () => !shop.IsDestroyed && shop.activeInHierarchy && tray.showShop);
-        Assert.True(game.Until(() => BoardCursor.Playable() != null, 2));
+        game.WaitFor(() => BoardCursor.Playable() != null, 2);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class KeyboardLayersTests
         Assert.False(closed);
         game.Seconds(Orchard.Game.Services.HouseAd.InterstitialSeconds);
         game.Host.Key(Key.Escape);
-        Assert.True(game.Until(() => closed, 1));
+        game.WaitFor(() => closed, 1);
         Assert.Equal(GameMapScene.Name, game.Scene);
         Assert.True(ad.IsDestroyed || ad.gameObject.IsDestroyed);
     }

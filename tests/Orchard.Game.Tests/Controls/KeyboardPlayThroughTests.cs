@@ -36,7 +36,7 @@ public class KeyboardPlayThroughTests
         int moves = 0;
         while (wc.Result == null && moves < 60)
         {
-            Assert.True(game.Until(() => AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20));
+            game.WaitFor(() => AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20);
             if (gm.gameState != GameState.GameActive) break;
             // The baskets card comes up with the first full basket: Escape closes it too.
             if (game.Find<BasketTutorial>().IsUp)
@@ -66,6 +66,6 @@ public class KeyboardPlayThroughTests
         host.Key(Key.Tab);
         Assert.Equal("btnNext", game.Find<KeyboardNavigator>().Focused?.name);
         host.Key(Key.Enter);
-        Assert.True(game.Until(() => game.Scene == GameMapScene.Name, 3));
+        game.WaitFor(() => game.Scene == GameMapScene.Name, 3);
     }
 }

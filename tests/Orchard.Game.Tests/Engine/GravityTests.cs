@@ -174,7 +174,7 @@ public class GravityTests
         Assert.Same(fromSix, f.Cell(0, 5).piece);
         Assert.False(f.Cell(0, 3).isBeingDelayed || f.Cell(0, 3).mustWait);
 
-        Assert.True(f.StepUntil(() => ReferenceEquals(f.Cell(0, 3).piece, fromSix) && !f.Cell(0, 3).isFalling, 120));
+        f.WaitFor(() => ReferenceEquals(f.Cell(0, 3).piece, fromSix) && !f.Cell(0, 3).isFalling, 120);
         Assert.True(f.Cell(0, 3).mustWait);
     }
 
@@ -210,10 +210,10 @@ public class GravityTests
             },
         });
         Assert.False(f.Cell(1, 1).isFilled || f.Cell(1, 2).isFilled); // the hole gave up its starting piece
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         f.Cell(1, 0).piece!.removePiece(1);
         f.Gm.notifyBoardHasChanged();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         Assert.True(f.Cell(1, 0).isFilled);
         Assert.False(f.Cell(1, 1).isFilled || f.Cell(1, 2).isFilled);

@@ -65,7 +65,7 @@ public class LoopTests
     public void After_game_over_the_updater_stops_and_the_board_check_runs_once_more()
     {
         using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, Colours = Boards.NoRuns(5, 5) });
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         int checks = 0;
         f.Gm.BoardChecked += () => checks++;
         f.Gm.gameState = GameState.GameOver;
@@ -88,9 +88,9 @@ public class LoopTests
         });
         f.Cell(0, 0).piece!.removePiece(1);
 
-        Assert.True(f.StepUntil(() => f.Gm.currentCombo > 0, 600));
+        f.WaitFor(() => f.Gm.currentCombo > 0, 600);
         Assert.True(f.Score >= 48);
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         Assert.Equal(0, f.Gm.currentCombo);
         Assert.True(f.Gm.maxCombo >= 1);
         Assert.Equal(0, f.Gm.moves);

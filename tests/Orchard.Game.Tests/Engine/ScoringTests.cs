@@ -11,7 +11,7 @@ public class ScoringTests
     {
         using var f = Boards.LineOfThree();
         f.Drag(3, 0, 2, 0);
-        Assert.True(f.StepUntil(() => f.Score > 0, 120));
+        f.WaitFor(() => f.Score > 0, 120);
 
         Assert.Equal(48, f.Score);
         Assert.Equal(1, f.Gm.currentCombo);
@@ -56,7 +56,7 @@ public class ScoringTests
         VeltRelay.dlgOnScoreIssue = (num, x, y) => { issued.Add((num, x, y)); return num * multiplier; };
 
         f.Drag(3, 0, 2, 0);
-        Assert.True(f.StepUntil(() => f.Gm.currentCombo > 0, 120));
+        f.WaitFor(() => f.Gm.currentCombo > 0, 120);
 
         Assert.Equal(expected, f.Score);
         Assert.Equal(new[] { (10, 2, 0), (10, 1, 0), (10, 0, 0) }, issued);

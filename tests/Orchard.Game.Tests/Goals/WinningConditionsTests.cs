@@ -143,7 +143,7 @@ public class WinningConditionsTests
         wc.ResultShown += (_, _) => results++;
         f.Gm.moves = 5;
         f.Gm.score = 5000;
-        Assert.True(f.StepUntil(() => wc.isGameOver, 120));
+        f.WaitFor(() => wc.isGameOver, 120);
         // More triggers while the level is finalizing: another pass, and the sequence itself again.
         wc.CheckPass();
         wc.StartRoutine(wc.gameOver());

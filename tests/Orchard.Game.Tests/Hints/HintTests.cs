@@ -20,7 +20,7 @@ public class HintTests
 
     private static GameObject Settle(PlayFixture f)
     {
-        Assert.True(f.StepUntil(() => f.Gm.checkedPossibleMove, 120));
+        f.WaitFor(() => f.Gm.checkedPossibleMove, 120);
         return f.Gm.suggestedPieces.Single();
     }
 
@@ -35,7 +35,7 @@ public class HintTests
         f.Seconds(5 - 0.1);
         Assert.Equal(size, hinted.transform.localScale);
         Assert.False(Tween.IsTweening(hinted));
-        Assert.True(f.StepUntil(() => Tween.IsTweening(hinted), 12));
+        f.WaitFor(() => Tween.IsTweening(hinted), 12);
 
         float minScale = float.MaxValue, maxScale = float.MinValue, minAngle = float.MaxValue, maxAngle = float.MinValue;
         for (int i = 0; i < 150; i++)
@@ -58,7 +58,7 @@ public class HintTests
         // A switch elsewhere that stands (the hand is armed) changes the board.
         Orchard.Platform.Core.GameObject.FindObjectOfType<Orchard.Game.Boosters.GP_TrayItem>()!.bantayClicked = true;
         f.Drag(0, 3, 1, 3);
-        Assert.True(f.StepUntil(() => f.Gm.moves == 1, 30));
+        f.WaitFor(() => f.Gm.moves == 1, 30);
         f.Frames(1);
 
         Assert.Equal(size, hinted.transform.localScale);
@@ -138,7 +138,7 @@ public class HintTests
         VeltRelay.dlgOnBoardReset = () => events.Add("reset");
         var keeper = f.Cell(0, 0).piece;
 
-        Assert.True(f.StepUntil(() => events.Contains("no more moves"), 120));
+        f.WaitFor(() => events.Contains("no more moves"), 120);
         var before = f.Colours();
         Assert.Contains(f.World.Objects, o => o.name == "noMoreMoves(Clone)");
         Assert.True(f.Gm.isCheckingPossibleMoves);

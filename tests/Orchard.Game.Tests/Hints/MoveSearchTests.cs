@@ -116,7 +116,7 @@ public class MoveSearchTests
         int noMoreMoves = 0;
         VeltRelay.dlgOnNoMoreMoves = () => noMoreMoves++;
 
-        Assert.True(f.StepUntil(() => f.Gm.checkedPossibleMove, 120));
+        f.WaitFor(() => f.Gm.checkedPossibleMove, 120);
 
         Assert.Equal(0, noMoreMoves);
         var hinted = Assert.Single(f.Gm.suggestedPieces);
@@ -142,7 +142,7 @@ public class MoveSearchTests
         Assert.Equal(3, f.Gm.currentCombo);
 
         f.Cell(4, 4).isFalling = false;
-        Assert.True(f.StepUntil(() => f.Gm.checkedPossibleMove, 60));
+        f.WaitFor(() => f.Gm.checkedPossibleMove, 60);
 
         Assert.Equal(0, f.Gm.currentCombo);
         Assert.Same(f.Cell(3, 0).piece!.thisPiece, Assert.Single(f.Gm.suggestedPieces));

@@ -262,7 +262,7 @@ public class MoveTests
         };
 
         f.Drag(2, 1, 2, 0);
-        Assert.True(f.StepUntil(() => checkedAfterMove, 120));
+        f.WaitFor(() => checkedAfterMove, 120);
 
         Assert.Equal(1, f.Gm.moves);
         Assert.Equal(2, comboAtFirstCheck);

@@ -112,7 +112,7 @@ public class ObstacleTests
         var above = f.Cell(2, 3).piece!;
 
         f.Cell(2, 1).piece!.removePiece(1);
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         Assert.Same(frozen, f.Cell(2, 2).piece); // it did not fall out
         Assert.Same(above, f.Cell(2, 3).piece);  // and nothing fell through it
         Assert.True(f.Cell(2, 1).isFilled);      // the cell below was filled from the side
@@ -121,7 +121,7 @@ public class ObstacleTests
         Assert.IsType<BasicPanel>(f.Cell(2, 2).panel.pnd);
         Assert.Same(frozen, f.Cell(2, 2).piece);
         f.Cell(2, 1).piece!.removePiece(1);
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         Assert.Same(frozen, f.Cell(2, 1).piece);
     }
 
@@ -132,7 +132,7 @@ public class ObstacleTests
         using var f = ObstacleBoard.Create(panels: [(2, 1, Rock)], colours: [(1, 2, 4), (2, 2, 4), (3, 2, 4)]);
         Assert.False(f.Cell(2, 1).isFilled);
 
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         Assert.IsType<BasicPanel>(f.Cell(2, 1).panel.pnd);
         Assert.True(f.Cell(2, 1).isFilled);

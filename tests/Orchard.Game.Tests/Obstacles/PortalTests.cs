@@ -28,7 +28,7 @@ public class PortalTests
 
         // The cell under the exit empties: nothing above the exit can reach it but the portal.
         f.Cell(3, 3).piece!.removePiece(1);
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         Assert.Same(traveller, f.Cell(3, 3).piece);
         Assert.Same(f.Cell(3, 3).arrayRef, traveller.thisPiece!.GetComponent<PieceTracker>()!.arrayRef);

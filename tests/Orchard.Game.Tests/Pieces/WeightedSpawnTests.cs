@@ -66,7 +66,7 @@ public class WeightedSpawnTests
 
         for (int x = 0; x < 5; x++) on.Cell(x, 4).piece!.removePiece(1);
         on.Gm.StartGame();
-        Assert.True(on.StepUntil(() => Enumerable.Range(0, 5).All(x => on.Cell(x, 4).isFilled && !on.Cell(x, 4).isFalling), 600));
+        on.WaitFor(() => Enumerable.Range(0, 5).All(x => on.Cell(x, 4).isFilled && !on.Cell(x, 4).isFalling), 600);
 
         // Weights 0, 0, 0, 8: draws 1 to 7 give colour 3; the top draw falls through to colour 0.
         Assert.All(Enumerable.Range(0, 5), x => Assert.Contains(on.Cell(x, 4).piece!.slotNum, new[] { 0, 3 }));

@@ -95,7 +95,7 @@ public class PlayScreenTests
         var wc = f.Wc();
         var value = timed ? wc.timeText! : wc.movesText!;
         if (!timed) f.Gm.moves = 30 - int.Parse(shown);
-        Assert.True(f.StepUntil(() => value.text == shown, 60 * 20));
+        f.WaitFor(() => value.text == shown, 60 * 20);
         f.Frames(1);
 
         var hud = Hud();
@@ -155,7 +155,7 @@ public class PlayScreenTests
     {
         using var f = GoalScene.Create();
         f.Gm.moves = f.Wc().allowedMoves;
-        Assert.True(f.StepUntil(() => f.Gm.gameState != GameState.GameActive, 120));
+        f.WaitFor(() => f.Gm.gameState != GameState.GameActive, 120);
         f.Frames(1);
         var pause = Pause();
         Assert.False(pause.PauseButton!.activeSelf);
@@ -214,7 +214,7 @@ public class PlayScreenTests
         var layer = won ? result.LayerWin! : result.LayerGameOver!;
         var other = won ? result.LayerGameOver! : result.LayerWin!;
 
-        Assert.True(f.StepUntil(() => result.OpenedAt != null, 60));
+        f.WaitFor(() => result.OpenedAt != null, 60);
         Assert.All(wc.Starts, s => Assert.True(s!.transform.localScale.X == 0f));
         Assert.True(result.Dim!.gameObject.activeSelf);
         f.Seconds(2);

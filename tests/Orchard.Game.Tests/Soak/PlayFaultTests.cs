@@ -25,13 +25,13 @@ public sealed class PlayFaultTests
     public void A_fruit_destroyed_on_a_board_at_rest_unsettles_it_until_its_cell_is_refilled()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         // A blast that starts after the board came to rest (a colour bomb's sweep, a claimed piece).
         f.Cell(4, 4).destroyBox();
 
         Assert.False(f.Gm.checkedPossibleMove);
-        Assert.True(f.StepUntil(() => AutoplayBot.IsSettled(f.Gm), 600));
+        f.WaitFor(() => AutoplayBot.IsSettled(f.Gm), 600);
         Assert.True(f.Cell(4, 4).isFilled);
     }
 
@@ -39,7 +39,7 @@ public sealed class PlayFaultTests
     public void A_piece_that_goes_while_pressed_leaves_no_drag_for_the_pointer_passing_over_later()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         var pressed = f.Cell(3, 0);
         f.Host.Press(pressed.position);
         // The pressed fruit is taken from under the finger (a claimed blast removes it at once) and the
@@ -47,7 +47,7 @@ public sealed class PlayFaultTests
         f.Gm.destroyInTimeMarked(pressed, 0f, 0);
         f.Frames(2);
         f.Host.Release(pressed.position);
-        Assert.True(f.StepUntil(() => AutoplayBot.IsSettled(f.Gm) && pressed.isFilled, 600));
+        f.WaitFor(() => AutoplayBot.IsSettled(f.Gm) && pressed.isFilled, 600);
 
         // With the button up, the pointer drifts from the fruit now on (3, 0) onto its neighbour.
         f.Host.Move(f.CellPosition(3, 0));
@@ -63,7 +63,7 @@ public sealed class PlayFaultTests
     public void A_swap_that_is_switched_back_stops_the_hint_and_the_board_rests_again_afterwards()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         var hinted = f.Gm.suggestedPieces.Single();
         var size = hinted.transform.localScale;
         f.Seconds(5.5);
@@ -76,7 +76,7 @@ public sealed class PlayFaultTests
         f.Frames(2);
         Assert.Equal(size, hinted.transform.localScale);
         Assert.Equal(System.Numerics.Vector3.Zero, hinted.transform.localEulerAngles);
-        Assert.True(f.StepUntil(() => f.Gm.checkedPossibleMove, 120));
+        f.WaitFor(() => f.Gm.checkedPossibleMove, 120);
         Assert.False(f.Cell(0, 4).isFalling || f.Cell(1, 4).isFalling || f.Cell(0, 4).isActive || f.Cell(1, 4).isActive);
         Assert.Equal(0, f.Gm.moves);
     }
@@ -87,7 +87,7 @@ public sealed class PlayFaultTests
         using var f = OneMoveBoard();
         f.Place<SpecialFive>(2, 2);
         f.Gm.notifyBoardHasChanged();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         f.Drag(2, 2, 2, 3);
         Assert.Equal(1, f.Gm.moves);
@@ -99,14 +99,14 @@ public sealed class PlayFaultTests
             f.Frames(1);
         }
         Assert.True(frames < 60 * 10, "the colour bomb never went");
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
     }
 
     [Fact]
     public void A_claim_that_nothing_completes_holds_the_board_only_for_a_while()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         // A blow that claimed its piece and was then lost (its routine stopped with its object).
         f.Cell(4, 4).piece!.markedForDestroy = true;
@@ -123,7 +123,7 @@ public sealed class PlayFaultTests
     public void A_claim_made_without_a_word_unsettles_the_board_at_the_next_update()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
 
         // What the hammer does: the piece is claimed for its blow, and the board is not told.
         f.Cell(4, 4).piece!.markedForDestroy = true;
@@ -136,7 +136,7 @@ public sealed class PlayFaultTests
     public void A_new_colour_bomb_swapped_at_once_stays_held_through_its_merge()
     {
         using var f = OneMoveBoard();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         // Made a moment ago (by a line of five or the potion): locked for 0.3 s.
         var bomb = f.Place<SpecialFive>(2, 2);
         f.Gm.lockJustCreated(2, 2, 0.3f);
@@ -160,12 +160,12 @@ public sealed class PlayFaultTests
         });
         f.Place<SpecialFive>(4, 4);
         f.Gm.notifyBoardHasChanged();
-        Assert.True(f.RunUntilSettled());
+        f.RunUntilSettled();
         var wc = f.Gm.GetComponent<Orchard.Game.Goals.WinningConditions>()!;
 
         // The last move; the play-out then fires the colour bomb left on the board.
         f.Drag(3, 0, 2, 0);
-        Assert.True(f.StepUntil(() => wc.Result != null, 60 * 60));
+        f.WaitFor(() => wc.Result != null, 60 * 60);
         long score = f.Score;
         f.Seconds(4);
 
@@ -178,7 +178,7 @@ public sealed class PlayFaultTests
     {
         // No two side neighbours alike and no swap that makes a line: nothing can move.
         using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, Colours = ColourGrid.Rows(5, 5) });
-        Assert.True(f.StepUntil(() => f.Gm.isCheckingPossibleMoves, 120));
+        f.WaitFor(() => f.Gm.isCheckingPossibleMoves, 120);
 
         // The notice shows for two seconds before the colours are re-rolled; the end of a level waits.
         for (int i = 0; i < 90; i++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
@@ -105,8 +106,15 @@ public sealed class PlayFixture : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 60 * 30) => Host.StepUntil(condition, maxFrames);
 
-    /// <summary>Steps until the possible-move search has found the board at rest (nothing falling, delayed or due a check).</summary>
-    public bool RunUntilSettled(int maxFrames = 60 * 60) => Host.StepUntil(() => Bot.AutoplayBot.IsSettled(Gm), maxFrames);
+    /// <summary>
+    /// Steps until the condition holds; a wait that runs out fails, quoting the condition as written in
+    /// the test (or <paramref name="what"/>) and the error lines logged so far.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, int maxFrames = 60 * 30, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Host.WaitFor(what, condition, maxFrames);
+
+    /// <summary>Steps until the possible-move search has found the board at rest (nothing falling, delayed or due a check); fails when it does not come.</summary>
+    public void RunUntilSettled(int maxFrames = 60 * 60) => Host.WaitFor("the board to settle", () => Bot.AutoplayBot.IsSettled(Gm), maxFrames);
 
     /// <summary>Presses on cell 1, moves onto cell 2 and releases there (three frames).</summary>
     public void Drag(int x1, int y1, int x2, int y2) => Host.Drag(Cell(x1, y1).position, Cell(x2, y2).position);

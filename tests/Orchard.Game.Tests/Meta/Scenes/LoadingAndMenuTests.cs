@@ -34,7 +34,7 @@ public class LoadingAndMenuTests
         Assert.InRange(Percent(), 49, 53);
         Assert.Equal(LoadingScene.Name, game.Scene);
 
-        Assert.True(game.Until(() => game.Scene == GameMenuScene.Name, 2));
+        game.WaitFor(() => game.Scene == GameMenuScene.Name, 2);
         Assert.InRange(game.World.Clock.Time, LoadingScene.LoadDelay, LoadingScene.LoadDelay + 0.05);
     }
 

@@ -115,7 +115,7 @@ public class PlaySceneButtonsTests
     {
         using var game = Play(5);
         var pause = game.Find<PlayHudPause>();
-        Assert.True(game.Until(() => pause.Manager!.gameState == Orchard.Game.Engine.GameState.GameActive));
+        game.WaitFor(() => pause.Manager!.gameState == Orchard.Game.Engine.GameState.GameActive);
         Sprite? Picture(Button b) => b.GetComponent<Image>()!.sprite;
 
         game.Click(pause.PauseButton!.GetComponent<Button>()!);

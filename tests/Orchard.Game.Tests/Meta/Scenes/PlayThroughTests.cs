@@ -16,7 +16,7 @@ public class PlayThroughTests
 
         // Menu: play.
         game.Click(game.Find<ControllerButton>().ButtonPlay!);
-        Assert.True(game.Until(() => game.Scene == GameMapScene.Name, 2));
+        game.WaitFor(() => game.Scene == GameMapScene.Name, 2);
         game.Host.StepFrames(2);
 
         // Map: level 1 is the one to play; its preview, then play.
@@ -25,7 +25,7 @@ public class PlayThroughTests
         game.Seconds(0.4);
         Assert.Equal(1, game.World.Store.GetInt("level"));
         game.Click(game.Find<ControllerButtonMap>().btnPlay!);
-        Assert.True(game.Until(() => game.Scene == GamePlayScene.Name, 2));
+        game.WaitFor(() => game.Scene == GamePlayScene.Name, 2);
         game.Host.StepFrames(2);
 
         // The bot plays the level to its end.
@@ -40,7 +40,7 @@ public class PlayThroughTests
         var next = GameObject.Find("btnNext")!;
         game.Host.Press(next.transform.position);
         game.Host.Release(next.transform.position);
-        Assert.True(game.Until(() => game.Scene == GameMapScene.Name, 2));
+        game.WaitFor(() => game.Scene == GameMapScene.Name, 2);
         game.Host.StepFrames(2);
 
         var record = Levemapmanager.Load()!;

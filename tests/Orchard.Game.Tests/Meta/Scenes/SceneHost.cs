@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
@@ -58,6 +59,10 @@ internal sealed class SceneHost : IDisposable
 
     public bool Until(Func<bool> condition, double seconds = 10) =>
         Host.StepUntil(condition, (int)Math.Ceiling(seconds * 60));
+
+    /// <summary>Steps until the condition holds; a wait that runs out fails, quoting the condition and the error lines logged so far.</summary>
+    public void WaitFor(Func<bool> condition, double seconds = 10, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Host.WaitFor(what, condition, (int)Math.Ceiling(seconds * 60));
 
     public MusicControll Sound
     {
