@@ -13,9 +13,9 @@ namespace Orchard.Desktop.Drawing;
 
 /// <summary>
 /// Draws one frame of a world onto the logical screen (the current render target, logical pixels, y down):
-/// the background, then the world through the main camera — sprites, texts and particles far to near
-/// (larger z first, then by sorting order, then in creation order) — then every canvas in ascending
-/// sorting order, its graphics in hierarchy order. Every colour is drawn premultiplied; the target must
+/// the background, then the world through the main camera — sprites, texts and particles in the world's
+/// draw order, far to near — then every canvas in the world's draw order, bottom to top, its graphics in
+/// hierarchy order (the pointer finds them in the same order, from the top). Every colour is drawn premultiplied; the target must
 /// be in the premultiplied blend mode.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
@@ -23,7 +23,7 @@ internal sealed class SceneDrawer : IDisposable
     private const float PressedShade = 0.8f;
     private const float LineSpacing = 1.15f;
 
-    private readonly record struct Entry(Renderer Renderer, float Z, int Order, int Sequence);
+    private readonly record struct Entry(Renderer Renderer, float Z);
 
     /// <summary>How a world sprite looks this frame: whatever would change its pixels on the screen.</summary>
     private readonly struct Look(SpriteRenderer renderer, Sprite? sprite, Vector3 position, Vector3 scale, float turn, GColor color, bool flipX, bool flipY)
@@ -44,26 +44,6 @@ internal sealed class SceneDrawer : IDisposable
         public override int GetHashCode() => HashCode.Combine(renderer, sprite, position);
     }
 
-    private sealed class EntryOrder : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = b.Z.CompareTo(a.Z); // far (large z) first
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    private sealed class CanvasOrder : IComparer<(Canvas canvas, int sequence)>
-    {
-        public int Compare((Canvas canvas, int sequence) a, (Canvas canvas, int sequence) b)
-        {
-            int c = a.canvas.sortingOrder.CompareTo(b.canvas.sortingOrder);
-            return c != 0 ? c : a.sequence.CompareTo(b.sequence);
-        }
-    }
-
     /// <summary>Lines of a text laid out for one size and width; made again when any of them changes.</summary>
     private sealed class Layout
     {
@@ -78,13 +58,10 @@ internal sealed class SceneDrawer : IDisposable
     private readonly FontSet fonts;
     private readonly int width, height;
     private readonly List<Entry> entries = new();
-    private readonly List<(Canvas canvas, int sequence)> canvases = new();
     private readonly List<Graphic> graphicsBuffer = new();
-    private readonly EntryOrder entryOrder = new();
-    private readonly CanvasOrder canvasOrder = new();
     private readonly ConditionalWeakTable<Component, Layout> layouts = new();
-    private readonly Action<Renderer> collectRenderer;
-    private readonly Action<Canvas> collectCanvas;
+    private readonly Func<string, float> measure;
+    private float measureSize;
 
     // The back of the world, drawn once into a texture of its own while it stays the same.
     private readonly RenderTexture2D? screen;
@@ -103,12 +80,7 @@ internal sealed class SceneDrawer : IDisposable
         this.width = width;
         this.height = height;
         this.screen = screen;
-        collectRenderer = r =>
-        {
-            if (r is SpriteRenderer or TextMesh or ParticleSystem)
-                entries.Add(new Entry(r, r.transform.position.Z, r.sortingOrder, entries.Count));
-        };
-        collectCanvas = c => canvases.Add((c, canvases.Count));
+        measure = line => this.fonts.Measure(line, measureSize).X;
     }
 
     /// <summary>What the background shows when the scene has no camera.</summary>
@@ -153,8 +125,13 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawWorld(World world, Camera camera)
     {
         entries.Clear();
-        world.ForEachActive(collectRenderer);
-        entries.Sort(entryOrder);
+        var order = world.DrawOrder.Renderers;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var r = order[i];
+            if (r is (SpriteRenderer or TextMesh or ParticleSystem) && DrawOrder.IsShown(r))
+                entries.Add(new Entry(r, r.transform.position.Z));
+        }
         float k = height / (2f * camera.orthographicSize);
         var eye = camera.transform.position;
         try
@@ -313,21 +290,16 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawCanvases(World world)
     {
-        canvases.Clear();
-        world.ForEachActive(collectCanvas);
-        canvases.Sort(canvasOrder);
-        try
-        {
-            foreach (var (canvas, _) in canvases) DrawTree(canvas.transform, pressed: false, root: true);
-        }
-        finally { canvases.Clear(); }
+        var layers = world.DrawOrder.Canvases;
+        for (int i = 0; i < layers.Count; i++)
+            if (DrawOrder.IsShown(layers[i])) DrawTree(layers[i].transform, pressed: false, root: true);
     }
 
     private void DrawTree(Transform t, bool pressed, bool root)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (!root && go.GetComponent<Canvas>() is { enabled: true }) return; // a canvas of its own draws in its own turn
+        if (!root && DrawOrder.StartsOwnLayer(go)) return; // a canvas of its own draws in its own turn
         if (go.GetComponent<Button>() is { enabled: true, IsPressed: true }) pressed = true;
         if (go.GetComponent<Graphic>() != null)
         {
@@ -371,13 +343,11 @@ internal sealed class SceneDrawer : IDisposable
         }
         else
         {
-            texture = Raylib.GetShapesTexture();
-            source = Raylib.GetShapesTextureRectangle();
-            if (image.type != ImageType.Filled || texture.Id == 0)
-            {
-                Raylib.DrawRectangleRec(dest, tint);
-                return;
-            }
+            // A plain colour (a dim, a bar) is drawn with rlgl's own white texel, which nothing ever
+            // replaces or unloads: the shapes texture raylib lends out is a texel of its font's atlas,
+            // which a driver may sample as see-through, and then the colour never shows.
+            texture = White;
+            source = new Rectangle(0, 0, 1, 1);
         }
 
         switch (image.type)
@@ -400,6 +370,11 @@ internal sealed class SceneDrawer : IDisposable
                 break;
         }
     }
+
+    private static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private static Rectangle FitAspect(Rectangle r, float aspect)
     {
@@ -446,14 +421,8 @@ internal sealed class SceneDrawer : IDisposable
     /// </summary>
     private static void DrawRadial(Texture2D texture, Rectangle source, Rectangle dest, float fill, int origin, RColor tint)
     {
-        float a0 = ((origin % 4 + 4) % 4) * 90f, a1 = a0 + fill * 360f;
-        Span<float> angles = stackalloc float[8];
-        int n = 0;
-        angles[n++] = a0;
-        // The rectangle's corners, where the edge turns, lie at 45° + k·90° measured in the unit square.
-        for (float c = MathF.Floor((a0 - 45f) / 90f) * 90f + 135f; c < a1 && n < 7; c += 90f)
-            if (c > a0) angles[n++] = c;
-        angles[n++] = a1;
+        Span<float> angles = stackalloc float[RadialFill.MaxPoints];
+        int n = RadialFill.Angles(fill, origin, angles);
 
         float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
         float cx = dest.X + dest.Width * 0.5f, cy = dest.Y + dest.Height * 0.5f;
@@ -476,12 +445,9 @@ internal sealed class SceneDrawer : IDisposable
 
         void Corner(float degrees)
         {
-            float a = degrees * MathF.PI / 180f;
-            float dx = MathF.Sin(a), dy = -MathF.Cos(a);
-            float m = Math.Max(MathF.Abs(dx), MathF.Abs(dy));
-            float u = (dx / m + 1) * 0.5f, v = (dy / m + 1) * 0.5f;
-            Rlgl.TexCoord2f((source.X + u * source.Width) / tw, (source.Y + v * source.Height) / th);
-            Rlgl.Vertex2f(dest.X + u * dest.Width, dest.Y + v * dest.Height);
+            var p = RadialFill.EdgePoint(degrees);
+            Rlgl.TexCoord2f((source.X + p.X * source.Width) / tw, (source.Y + p.Y * source.Height) / th);
+            Rlgl.Vertex2f(dest.X + p.X * dest.Width, dest.Y + p.Y * dest.Height);
         }
     }
 
@@ -534,28 +500,9 @@ internal sealed class SceneDrawer : IDisposable
         layout.Size = size;
         layout.Width = maxWidth;
         layout.Wrap = wrap;
-        layout.Lines.Clear();
-        layout.Widths.Clear();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            if (!wrap || maxWidth <= 0) { AddLine(paragraph); continue; }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                // A word wider than the rectangle stays whole on a line of its own.
-                if (current.Length == 0 || fonts.Measure(candidate, size).X <= maxWidth + 0.5f) current = candidate;
-                else { AddLine(current); current = word; }
-            }
-            AddLine(current);
-        }
+        measureSize = size;
+        TextLayout.Break(text, maxWidth, wrap, measure, layout.Lines, layout.Widths);
         return layout;
-
-        void AddLine(string line)
-        {
-            layout.Lines.Add(line);
-            layout.Widths.Add(fonts.Measure(line, size).X);
-        }
     }
 
     private static readonly Vector2[] Ring8 = MakeRing8();

@@ -11,6 +11,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;
     internal bool persistent;
+    /// <summary>When it was made, among the world's objects (the order a walk of the world meets them in).</summary>
+    internal int madeOrder;
 
     public string name;
     public string tag = "Untagged";

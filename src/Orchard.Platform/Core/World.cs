@@ -50,6 +50,7 @@ public sealed class World : IDisposable
     private Component[] iterBuffer = new Component[256];
     private Component[] startBuffer = new Component[64];
     private int nextComponentOrder;
+    private int nextObjectOrder;
     private int deferAwakeDepth;
     private bool anyDestroyed;
     private double fixedAccumulator;
@@ -95,6 +96,9 @@ public sealed class World : IDisposable
     public KeyRouter Keys { get; }
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
+
+    /// <summary>The order the world is drawn in, which is also the order the pointer finds canvases in.</summary>
+    public Rendering.DrawOrder DrawOrder { get; } = new();
 
     /// <summary>Every camera added so far and not destroyed, in creation order (Camera.main reads it every frame).</summary>
     internal IReadOnlyList<Rendering.Camera> Cameras => cameras;
@@ -275,7 +279,11 @@ public sealed class World : IDisposable
 
     // ---------------- objects and components ----------------
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.madeOrder = ++nextObjectOrder;
+        objects.Add(go);
+    }
 
     internal void Attach(GameObject go, Component c)
     {
@@ -291,6 +299,7 @@ public sealed class World : IDisposable
         if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
         if (c is Rendering.Camera cam) cameras.Add(cam);
+        if (c is Rendering.Renderer or UI.Canvas) DrawOrder.Add(c);
         if (c is IWorldSingleton single) Services.Register(single);
         if (!go.activeInHierarchy) return;
         if (deferAwakeDepth > 0) { awakeQueue.Add(c); return; }
@@ -491,6 +500,7 @@ public sealed class World : IDisposable
         fixedUpdateList.RemoveAll(c => c.destroyed);
         pendingStart.RemoveAll(c => c.destroyed);
         cameras.RemoveAll(c => c.destroyed);
+        DrawOrder.RemoveDestroyed();
         Physics.RemoveDestroyed();
     }
 

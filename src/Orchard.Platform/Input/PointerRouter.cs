@@ -11,8 +11,8 @@ namespace Orchard.Platform.Input;
 /// Turns the host's raw pointer input into events on objects. The host queues presses, moves,
 /// releases and the back key between frames; the frame hands them out in order.
 ///
-/// Where an event goes: the UI first (canvases from the highest sorting order down, and in each the
-/// raycast-target graphic drawn last on top); a UI hit takes the event and the world gets nothing.
+/// Where an event goes: the UI first (the world's canvases in draw order from the top down, and in
+/// each the raycast-target graphic drawn last on top); a UI hit takes the event and the world gets nothing.
 /// Otherwise the world through the main camera, in two families that each get the event: the nearest
 /// 3D box collider and the nearest 2D collider under the point. A hit object's enabled handler
 /// components receive it; when it has none the event goes up to the nearest ancestor that has one.
@@ -35,7 +35,6 @@ public sealed class PointerRouter
     private readonly GameObject?[] under = new GameObject?[Families];
     private readonly GameObject?[] previous = new GameObject?[Families];
     private readonly List<Component> receivers = new();
-    private readonly List<Canvas> canvases = new();
     private bool down;
     private bool warnedNoCamera;
 
@@ -272,39 +271,21 @@ public sealed class PointerRouter
         under[ColliderFamily] = world.Physics.OverlapPoint(point)?.gameObject;
     }
 
+    // The world's draw order, read from the top down: what is drawn last is what a press reaches.
     private GameObject? RaycastUI(Vector2 screen)
     {
-        CollectCanvases();
-        if (canvases.Count == 0) return null;
+        var layers = world.DrawOrder.Canvases;
+        if (layers.Count == 0) return null;
         var s = world.Services.Screen;
         var point = new Vector2(screen.X - s.Width * 0.5f, s.Height * 0.5f - screen.Y);
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = layers.Count - 1; i >= 0; i--)
         {
-            var hit = TopmostGraphic(canvases[i].transform, point, isRoot: true);
+            var canvas = layers[i];
+            if (!DrawOrder.IsShown(canvas)) continue;
+            var hit = TopmostGraphic(canvas.transform, point, isRoot: true);
             if (hit != null) return hit;
         }
         return null;
-    }
-
-    /// <summary>Active, enabled canvases from the top down: highest sorting order first, on a tie the later created.</summary>
-    private void CollectCanvases()
-    {
-        canvases.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.activeInHierarchy) continue;
-            var comps = o.components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                if (comps[j] is not Canvas c || !c.enabled || c.IsDestroyed) continue;
-                int at = 0;
-                while (at < canvases.Count && canvases[at].sortingOrder > c.sortingOrder) at++;
-                canvases.Insert(at, c);
-                break;
-            }
-        }
     }
 
     // Graphics draw in hierarchy order, depth first, so the last drawn (on top) is found by walking
@@ -313,10 +294,8 @@ public sealed class PointerRouter
     {
         var go = t.gameObject;
         if (go.IsDestroyed || !go.activeSelf) return null;
+        if (!isRoot && DrawOrder.StartsOwnLayer(go)) return null;
         var comps = go.components;
-        if (!isRoot)
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is Canvas) return null;
         var children = t.Children;
         for (int k = children.Count - 1; k >= 0; k--)
         {

@@ -193,6 +193,38 @@ public class PointerRouterTests
         Assert.Equal(new[] { "front.Exit", "piece.Enter", "piece.Down" }, s.Take());
     }
 
+    // What is drawn is what takes the pointer: a nested canvas is a layer of its own while its canvas
+    // is on, and its graphics are the parent canvas's (drawn and hit in its turn) once it is off.
+    [Theory]
+    [InlineData(true, "popup")]
+    [InlineData(false, "hud")]
+    public void A_nested_canvas_takes_the_pointer_in_the_turn_it_is_drawn_in(bool nestedOn, string expectedCanvas)
+    {
+        using var s = new Stage();
+        var hud = s.Canvas("hud", 0);
+        var top = s.Canvas("top", 3);
+        s.Panel("cover", top, 0, 0);          // drawn above the hud, below the nested canvas when that is on
+        var nested = s.Obj("popup", Vector3.Zero, hud.transform, log: false);
+        var layer = nested.AddComponent<Canvas>();
+        layer.sortingOrder = 10;
+        layer.enabled = nestedOn;
+        s.Panel("inner", nested, 0, 0);
+        var centre = new Vector2(360, 640);
+
+        var hit = s.hw.World.Pointer.UiAt(centre);
+        Assert.NotNull(hit);
+        // With the nested canvas on, its panel lies over the top canvas; off, the hud's turn is below "top".
+        Assert.Equal(expectedCanvas == "popup" ? "inner" : "cover", hit!.name);
+        // Either way the nested panel is drawn in that same turn.
+        var turns = s.hw.World.DrawOrder.Canvases.Where(DrawOrder.IsShown).Select(c => c.gameObject.name).ToList();
+        Assert.Equal(nestedOn ? new[] { "hud", "top", "popup" } : new[] { "hud", "top" }, turns);
+        Assert.Equal(nestedOn, DrawOrder.StartsOwnLayer(nested));
+
+        // Off, the nested panel is still hit where nothing lies over it: it belongs to the hud.
+        s.Panel("aside", nested, -250, 0);
+        Assert.Equal("aside", s.hw.World.Pointer.UiAt(new Vector2(110, 640))!.name);
+    }
+
     [Fact]
     public void A_click_on_a_child_graphic_reaches_the_parent_button()
     {
