@@ -32,11 +32,12 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the level." };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
         var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
+        var replay = new Option<string?>("--replay") { Description = "Play back a recorded game (a .replay file from the data folder's replays folder): in the window with Space to pause, 1, 2 or 4 for the speed and a progress bar; with --headless it prints the result line the game ended on. Nothing is saved while it plays.", HelpName = "FILE" };
         var version = new Option<bool>("--version") { Description = "Print the game's name and version, and exit." };
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug,
+            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -80,6 +81,18 @@ internal static class CommandLine
         if (dirValue != null && string.IsNullOrWhiteSpace(dirValue)) problems.Add("--data-dir needs a folder.");
         bool headlessValue = result.GetValue(headless);
         if (headlessValue && shotValue != null) problems.Add("--screenshot draws in a window; it cannot be combined with --headless.");
+        string? replayValue = result.GetValue(replay);
+        if (replayValue != null)
+        {
+            if (string.IsNullOrWhiteSpace(replayValue)) problems.Add("--replay needs a file.");
+            var chosen = new (string name, bool given)[]
+            {
+                ("--scene", sceneValue != null), ("--level", levelValue != null), ("--level-file", levelFileValue != null),
+                ("--seed", result.GetValue(seed) != null), ("--autoplay", result.GetValue(autoplay)),
+            };
+            foreach (var (name, given) in chosen)
+                if (given) problems.Add($"--replay plays the recorded game as it was; it cannot be combined with {name}.");
+        }
         if (problems.Count > 0)
         {
             foreach (var p in problems) error.WriteLine($"orchard: {p}");
@@ -109,6 +122,7 @@ internal static class CommandLine
             Screenshot = shotValue,
             Frames = framesValue ?? DesktopOptions.DefaultFrames,
             Fullscreen = result.GetValue(fullscreen),
+            Replay = replayValue,
         }, 0);
     }
 

@@ -14,4 +14,6 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = DefaultFrames;
     public bool Fullscreen { get; init; }
+    /// <summary>A replay file to play back instead of a new game.</summary>
+    public string? Replay { get; init; }
 }

@@ -1,3 +1,4 @@
+using Orchard.Game.Replays;
 using Orchard.Desktop.Services;
 using Orchard.Game;
 using Orchard.Platform.Audio;
@@ -16,8 +17,9 @@ internal sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? logFile;
 
-    private GameSession(DesktopOptions options, World world, DesktopScreen screen, string? dataDir, FileLogSink? logFile)
+    private GameSession(DesktopOptions options, World world, DesktopScreen screen, string? dataDir, FileLogSink? logFile, Replay? replay = null)
     {
+        Replay = replay;
         Options = options;
         World = world;
         Screen = screen;
@@ -26,6 +28,10 @@ internal sealed class GameSession : IDisposable
     }
 
     public DesktopOptions Options { get; }
+    /// <summary>The recorded game this run plays back, or null for a game of the player's own.</summary>
+    public Replay? Replay { get; }
+    /// <summary>The playback under way (made when the first scene loads), or null.</summary>
+    public ReplayPlayer? Player { get; private set; }
     public World World { get; }
     public DesktopScreen Screen { get; }
     /// <summary>The data folder, or null when it could not be made (saves then last only this run).</summary>
@@ -36,7 +42,7 @@ internal sealed class GameSession : IDisposable
     /// used ends the run before anything is made: null, with the reason on <paramref name="error"/>. The usual
     /// folder falls back to a store in memory, and the game then shows that progress will not be kept.
     /// </summary>
-    public static GameSession? Create(DesktopOptions options, TextWriter error)
+    public static GameSession? Create(DesktopOptions options, TextWriter error, Replay? replay = null)
     {
         bool named = !string.IsNullOrWhiteSpace(options.DataDir);
         string? dir = DataFolder.Resolve(options.DataDir);
@@ -80,7 +86,13 @@ internal sealed class GameSession : IDisposable
             }
             string file = Path.Combine(dir, DataFolder.StoreFile);
             string? storeProblem;
-            try
+            if (replay != null)
+            {
+                // A playback never opens the player's saves: it plays on the values the game began with.
+                world.Store = ReplayPlayer.StoreFor(replay);
+                storeProblem = null;
+            }
+            else try
             {
                 var store = new SqliteKeyValueStore(file, services.Clock);
                 world.Store = store;
@@ -103,6 +115,12 @@ internal sealed class GameSession : IDisposable
             }
         }
         Log.Info($"Orchard starting: seed {options.Game.Seed}, data folder {dir ?? "(none)"}.");
+        if (replay != null)
+        {
+            if (dir == null) world.Store = ReplayPlayer.StoreFor(replay);
+            Log.Info($"Playing back {options.Replay}: level {replay.Level}, {replay.Frames} frames recorded {replay.RecordedAt:u}.");
+            return new GameSession(options, world, screen, dir, sink, replay);
+        }
         var game = options.Game with { SavesKept = kept };
         return new GameSession(options with { Game = game }, world, screen, dir, sink);
     }
@@ -118,6 +136,11 @@ internal sealed class GameSession : IDisposable
     {
         World.MakeCurrent();
         OrchardGame.Setup(World, Options.Game);
+        if (Replay != null && ReplayPlayer.LevelProblem(Replay, Options.Replay!) is { } replayProblem)
+        {
+            error.WriteLine($"orchard: {replayProblem}");
+            return null;
+        }
         if (OrchardGame.LevelProblem(Options.Game) is { } levelProblem)
         {
             error.WriteLine($"orchard: {levelProblem}");
@@ -131,11 +154,16 @@ internal sealed class GameSession : IDisposable
         return null;
     }
 
+    /// <summary>Loads the first scene; a playback starts its recorded game instead.</summary>
     public void LoadScene(string scene)
     {
         World.MakeCurrent();
-        World.Scenes.LoadNow(scene);
+        if (Replay != null) Player = ReplayPlayer.Start(World, Replay);
+        else World.Scenes.LoadNow(scene);
     }
+
+    /// <summary>The run ends: the game under way is recorded to its end with the line the host prints.</summary>
+    public void End(string resultLine) => OrchardGame.EndRun(World, resultLine);
 
     public void Dispose()
     {

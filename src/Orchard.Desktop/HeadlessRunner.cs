@@ -1,4 +1,5 @@
 using Orchard.Game;
+using Orchard.Game.Replays;
 using Orchard.Platform.Diagnostics;
 
 namespace Orchard.Desktop;
@@ -44,6 +45,35 @@ internal static class HeadlessRunner
         string? result = null;
         try { result = OrchardGame.ResultLine(world); }
         catch (Exception e) { Log.Error($"The result line could not be made: {e}"); code = 1; }
+        if (result != null)
+        {
+            session.End(result);
+            output.WriteLine(result);
+        }
+        output.Flush();
+        return code;
+    }
+
+    /// <summary>Plays a recorded game back, every frame as it was recorded, and prints the line it ends on.</summary>
+    public static int Play(GameSession session, Replay replay, TextWriter output)
+    {
+        int code = 0;
+        string? result = null;
+        try
+        {
+            session.LoadScene(Orchard.Game.Scenes.GamePlayScene.Name);
+            var player = session.Player!;
+            result = player.PlayToEnd();
+            if (player.WentAstrayAt is int at)
+                Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
+            if (result != replay.ResultLine)
+                Log.Warning($"The playback ended on another line than the recording ({replay.ResultLine}).");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The playback failed: {e}");
+            code = 1;
+        }
         if (result != null) output.WriteLine(result);
         output.Flush();
         return code;

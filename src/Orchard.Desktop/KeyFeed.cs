@@ -34,7 +34,7 @@ internal static class KeyFeed
         (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
     ];
 
-    public static void Queue(KeyRouter keys)
+    public static void Queue(HostInput keys)
     {
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -42,20 +42,20 @@ internal static class KeyFeed
         {
             // Escape must not repeat: a held Escape would close a layer and then leave the scene.
             bool repeat = key != Key.Escape && Raylib.IsKeyPressedRepeat(raylib);
-            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Queue(key, shift, ctrl);
+            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Key(key, shift, ctrl);
         }
         // Typed text, for the fields that take it.
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (!ctrl && c <= char.MaxValue) keys.QueueChar((char)c);
+            if (!ctrl && c <= char.MaxValue) keys.Char((char)c);
         bool stickSeen = false;
         for (int pad = 0; pad < Pads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             foreach (var (raylib, key) in Buttons)
-                if (Raylib.IsGamepadButtonPressed(pad, raylib)) keys.Queue(key);
+                if (Raylib.IsGamepadButtonPressed(pad, raylib)) keys.Key(key);
             if (stickSeen) continue;
             stickSeen = true;
-            keys.QueueStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            keys.Stick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Orchard.Game.Replays;
 namespace Orchard.Desktop;
 
 /// <summary>
@@ -25,9 +26,21 @@ public static class Program
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options == null) return parsed.ExitCode;
         var options = parsed.Options;
+        Replay? replay = null;
+        if (options.Replay is { } file)
+        {
+            // A replay that cannot be played is refused before anything is made or played.
+            try { replay = ReplayFile.Read(file); }
+            catch (ReplayProblem e)
+            {
+                error.WriteLine($"orchard: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            options = options with { Game = ReplayPlayer.OptionsFor(replay, file, options.Game.Headless, options.Game.Mute) };
+        }
 
         GameSession? made;
-        try { made = GameSession.Create(options, error); }
+        try { made = GameSession.Create(options, error, replay); }
         catch (Exception e)
         {
             error.WriteLine($"orchard: could not start: {e.Message}");
@@ -45,7 +58,7 @@ public static class Program
                 return 1;
             }
             if (scene == null) return CommandLine.UsageError;
-            if (options.Game.Headless) return HeadlessRunner.Run(session, scene, output);
+            if (options.Game.Headless) return replay != null ? HeadlessRunner.Play(session, replay, output) : HeadlessRunner.Run(session, scene, output);
             return new WindowHost(session, output, error).Run(scene);
         }
     }

@@ -5,6 +5,7 @@ using Orchard.Desktop.Services;
 using Orchard.Game;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
 using Raylib_cs;
 
 namespace Orchard.Desktop;
@@ -33,6 +34,8 @@ internal sealed class WindowHost
     private readonly TextWriter output;
     private readonly TextWriter error;
     private int frameErrors;
+    private readonly FrameSteps steps = new();
+    private readonly PlaybackControls playback = new();
 
     /// <summary>How long the last frames took to make (input, step, sound, drawing and the hand-over to the screen), without the wait for the frame cap.</summary>
     public FrameTimes FrameTimes { get; } = new();
@@ -183,12 +186,27 @@ internal sealed class WindowHost
             double frameStart = clock.Elapsed.TotalSeconds;
             window?.Frame();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
-            if (!screenshot) QueueInput(box, ref lastMouse);
-
-            float dt = screenshot ? ScreenshotFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-            // A fast play-out runs several frames of the game in the time of each frame drawn.
-            int steps = OrchardGame.StepsPerFrame(world);
-            for (int i = 0; i < steps; i++) Guarded("The frame", () => world.Step(dt / steps));
+            var player = session.Player;
+            if (player != null)
+            {
+                // A playback takes no input of the player's into the game: only its own keys.
+                if (!screenshot) playback.Keys();
+                for (int i = 0; i < (screenshot ? 1 : playback.FramesThisFrame); i++)
+                    Guarded("The frame", () => { if (!player.Step()) playback.Finished(player, output); });
+            }
+            else
+            {
+                if (!screenshot) QueueInput(box, ref lastMouse);
+                double dt = screenshot ? ScreenshotFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                // A fast play-out runs several frames of the game in the time of each frame drawn; each
+                // is put on the recording's grid of steps.
+                int count = OrchardGame.StepsPerFrame(world);
+                for (int i = 0; i < count; i++)
+                {
+                    double step = screenshot ? dt / count : steps.Next(dt / count);
+                    Guarded("The frame", () => world.Step(step));
+                }
+            }
             audio?.Update();
             session.Screen.Tick();
 
@@ -204,6 +222,7 @@ internal sealed class WindowHost
             // A render texture's rows run bottom-up: a negative source height turns it the right way.
             SceneDrawer.CopyOpaque(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(x, y, w, h));
             if (options.Game.Debug) DrawFrameReadout();
+            if (player != null) playback.Draw(player, box);
             Raylib.EndDrawing();
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
@@ -215,13 +234,29 @@ internal sealed class WindowHost
             if (frames % SweepEveryFrames == 0) textures.Sweep();
 
             if (screenshot && frames >= options.Frames) return SaveScreenshot(target, options.Screenshot!);
-            if (options.Game.Seconds is { } s && world.Clock.UnscaledTime >= s - 1e-9) break;
-            if (OrchardGame.ShouldStop(world)) break;
+            if (player != null)
+            {
+                if (player.Done && (options.Game.UntilEnd || options.Game.Headless)) return 0;
+            }
+            else
+            {
+                if (options.Game.Seconds is { } s && world.Clock.UnscaledTime >= s - 1e-9) break;
+                if (OrchardGame.ShouldStop(world)) break;
+            }
             if (AfterFrame != null && !AfterFrame(textures)) break;
             if (!screenshot) nextFrame = WaitForNextFrame(clock, nextFrame, frameStart);
         }
+        if (session.Player != null)
+        {
+            if (!session.Player.Done) playback.Finished(session.Player, output, early: true);
+            return 0;
+        }
         var result = OrchardGame.ResultLine(world);
-        if (result != null) output.WriteLine(result);
+        if (result != null)
+        {
+            session.End(result);
+            output.WriteLine(result);
+        }
         return 0;
     }
 
@@ -257,13 +292,13 @@ internal sealed class WindowHost
 
     private void QueueInput(Letterbox box, ref Vector2 lastMouse)
     {
-        var pointer = session.World.Pointer;
-        var mouse = box.WindowToLogical(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.QueueDown(mouse);
-        else if (mouse != lastMouse) pointer.QueueMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.QueueUp(mouse);
+        var input = session.World.Input;
+        var mouse = HostInput.Snap(box.WindowToLogical(Raylib.GetMousePosition()));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        else if (mouse != lastMouse) input.PointerMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         lastMouse = mouse;
-        KeyFeed.Queue(session.World.Keys);
+        KeyFeed.Queue(input);
     }
 
     private void Guarded(string what, Action step)

@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     /// <summary>False when progress lives in memory only (no usable data folder): the game then says so on screen.</summary>
     public bool SavesKept { get; init; } = true;
+    /// <summary>The replay file this run plays back; nothing is recorded or saved while it plays.</summary>
+    public string? Replay { get; init; }
     /// <summary>Draw the board's debug overlay.</summary>
     public bool Debug { get; init; }
 }

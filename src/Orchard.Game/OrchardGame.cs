@@ -53,6 +53,8 @@ public static class OrchardGame
         }
         // The player's kept settings (reduced motion; the sound object reads its own when it starts).
         Meta.GameSettings.Apply();
+        // Every play of a level is recorded, except while a replay plays back.
+        if (options.Replay == null) Replays.ReplayRecorder.For(world).Arm();
         // Keyboard and gamepad play, in every scene of the run.
         Controls.KeyboardNavigator.Ensure();
         // --level N chooses the level the way the map does: under "level", read by the play scene.
@@ -90,6 +92,15 @@ public static class OrchardGame
         ads.Settings = ads.Settings with { RemoteConfigFile = Path.Combine(folder, AdSwitchFile) };
         var online = Online.OnlineServices.For(world);
         online.Settings = Online.OnlineSettings.Load(Path.Combine(folder, LinksFile), online.Settings);
+        if (GameRun.Current?.Options.Replay == null)
+            Replays.ReplayRecorder.For(world).Shelf = new Replays.ReplayShelf(Path.Combine(folder, Replays.ReplayShelf.FolderName));
+    }
+
+    /// <summary>The host stops the run: the game under way is recorded to its end with the line the host prints.</summary>
+    public static void EndRun(World world, string resultLine)
+    {
+        world.MakeCurrent();
+        Replays.ReplayRecorder.For(world).Finish(resultLine);
     }
 
     /// <summary>The scene the run opens with.</summary>

@@ -35,6 +35,7 @@ public static class GamePlayScene
     public static void Build(World world)
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
+        Replays.ReplayRecorder.For(world).Begin();
         Build(world, new GamePlaySettings { Autoplay = autoplay });
         // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
         if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();

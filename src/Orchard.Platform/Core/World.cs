@@ -71,6 +71,7 @@ public sealed class World : IDisposable
         Physics = new Physics2DWorld(this);
         Pointer = new PointerRouter(this);
         Keys = new KeyRouter(this);
+        Input = new HostInput(this);
         Scenes = new SceneRegistry(this);
         Resources = new ResourceRegistry();
         MakeCurrent();
@@ -94,6 +95,24 @@ public sealed class World : IDisposable
     public Physics2DWorld Physics { get; }
     public PointerRouter Pointer { get; }
     public KeyRouter Keys { get; }
+    /// <summary>Where the host hands over the player's pointer, keys and pads (a recording listens here).</summary>
+    public HostInput Input { get; }
+
+    /// <summary>Told at the start of every frame, before the clock moves, with the frame's time step.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>True while <see cref="Step"/> runs (a scene loaded now is loaded inside a frame).</summary>
+    public bool InStep { get; private set; }
+
+    /// <summary>The clock's place and the physics step's leftover time.</summary>
+    public ClockReading ReadClock() => Clock.Read() with { FixedLeftover = fixedAccumulator };
+
+    /// <summary>Puts the clock and the physics step's leftover time where <see cref="ReadClock"/> found them in some world.</summary>
+    public void RestoreClock(ClockReading reading)
+    {
+        Clock.Restore(reading);
+        fixedAccumulator = reading.FixedLeftover;
+    }
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
 
@@ -121,17 +140,23 @@ public sealed class World : IDisposable
     public void Step(double realDeltaSeconds)
     {
         MakeCurrent();
-        Clock.Advance(realDeltaSeconds);
-        Scenes.ApplyPending();
-        RunStarts();
-        RunFixed();
-        Pointer.Dispatch();
-        Keys.Dispatch();
-        RunList(updateList, Phase.Update);
-        Routines.Tick();
-        Tweens.Tick(Clock.DeltaTime);
-        RunList(lateUpdateList, Phase.LateUpdate);
-        ProcessDestroys();
+        FrameTap?.FrameStarting(realDeltaSeconds);
+        InStep = true;
+        try
+        {
+            Clock.Advance(realDeltaSeconds);
+            Scenes.ApplyPending();
+            RunStarts();
+            RunFixed();
+            Pointer.Dispatch();
+            Keys.Dispatch();
+            RunList(updateList, Phase.Update);
+            Routines.Tick();
+            Tweens.Tick(Clock.DeltaTime);
+            RunList(lateUpdateList, Phase.LateUpdate);
+            ProcessDestroys();
+        }
+        finally { InStep = false; }
     }
 
     private enum Phase { Update, LateUpdate, Fixed }

@@ -64,8 +64,23 @@ public sealed class Logger
     /// <summary>Whether the captured line at <paramref name="index"/> was found by <see cref="Contains"/>.</summary>
     public bool WasRead(int index) => read[index];
 
+    /// <summary>
+    /// Called with every error before it is written; what it returns (when not null) is added to the line.
+    /// A fault in it, or an error logged from inside it, leaves the line as it was.
+    /// </summary>
+    public Func<string, string?>? OnError { get; set; }
+
+    private bool annotating;
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Error && OnError != null && !annotating)
+        {
+            annotating = true;
+            try { if (OnError(message) is { Length: > 0 } note) message = $"{message} {note}"; }
+            catch (Exception) { /* the error is still written as it came */ }
+            finally { annotating = false; }
+        }
         var (t, f) = stamp();
         var entry = new LogEntry(level, message, t, f);
         if (Capture)

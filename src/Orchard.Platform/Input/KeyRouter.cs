@@ -42,18 +42,19 @@ public sealed class KeyRouter
     /// <summary>
     /// The left stick's position (x right, y down, each −1 to 1). Leaning it past <see cref="StickPress"/>
     /// presses the pad direction it leans to, once; it must come back under <see cref="StickRelease"/>
-    /// (or lean another way) before it presses again.
+    /// (or lean another way) before it presses again. Returns the direction pressed, or <see cref="Key.None"/>.
     /// </summary>
-    public void QueueStick(Vector2 axis)
+    public Key QueueStick(Vector2 axis)
     {
         float ax = MathF.Abs(axis.X), ay = MathF.Abs(axis.Y);
         float lean = MathF.Max(ax, ay);
-        if (!float.IsFinite(lean) || lean < StickRelease) { stickHeld = Key.None; return; }
-        if (lean < StickPress) return;
+        if (!float.IsFinite(lean) || lean < StickRelease) { stickHeld = Key.None; return Key.None; }
+        if (lean < StickPress) return Key.None;
         var dir = ax >= ay ? (axis.X > 0 ? Key.PadRight : Key.PadLeft) : (axis.Y > 0 ? Key.PadDown : Key.PadUp);
-        if (dir == stickHeld) return;
+        if (dir == stickHeld) return Key.None;
         stickHeld = dir;
         Queue(dir);
+        return dir;
     }
 
     internal void Dispatch()

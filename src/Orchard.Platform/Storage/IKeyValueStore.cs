@@ -14,6 +14,9 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>Every key with its value (a number, or a text when <c>text</c> is not null); null when this store cannot list them.</summary>
+    IReadOnlyList<(string key, int number, string? text)>? Entries() => null;
+
     /// <summary>
     /// Groups the writes made until the returned handle is disposed: they are saved in one transaction,
     /// so a stop at any point keeps all of them or none. Batches nest; the outermost one saves.

@@ -12,4 +12,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetString(string key, string value) { ints.Remove(key); texts[key] = value; }
     public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
     public void DeleteKey(string key) { ints.Remove(key); texts.Remove(key); }
+
+    public IReadOnlyList<(string key, int number, string? text)>? Entries() =>
+        ints.Select(p => (p.Key, p.Value, (string?)null)).Concat(texts.Select(p => (p.Key, 0, (string?)p.Value)))
+            .OrderBy(e => e.Item1, StringComparer.Ordinal).ToList();
 }

@@ -107,6 +107,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IReadOnlyList<(string key, int number, string? text)>? Entries() =>
+        values.Select(p => (p.Key, p.Value.number, p.Value.text)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -27,5 +27,19 @@ public sealed class WorldClock
     }
 
     /// <summary>True when the clock has reached <paramref name="t"/> (within <see cref="Epsilon"/>).</summary>
+    /// <summary>Where the clock stands: enough to set another clock to the same place.</summary>
+    public ClockReading Read() => new(Time, UnscaledTime, FrameCount, TimeScale, FixedStep);
+
+    /// <summary>Sets the clock to a reading taken from another (the last frame's deltas read 0).</summary>
+    public void Restore(ClockReading r)
+    {
+        Time = r.Time;
+        UnscaledTime = r.UnscaledTime;
+        FrameCount = r.FrameCount;
+        TimeScale = r.TimeScale;
+        FixedStep = r.FixedStep;
+        DeltaTime = UnscaledDeltaTime = 0;
+    }
+
     public bool Reached(double t) => Time >= t - Epsilon;
 }

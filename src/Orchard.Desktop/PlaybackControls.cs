@@ -1,0 +1,64 @@
+using System.Numerics;
+using Orchard.Game.Replays;
+using Raylib_cs;
+
+namespace Orchard.Desktop;
+
+/// <summary>
+/// The window's controls while a replay plays: Space pauses and goes on, 1, 2 and 4 set the speed (frames
+/// of the recording per frame shown), and a bar along the foot of the screen shows how far it has come.
+/// When the recording ends the result line is printed and the last frame stays on the screen.
+/// </summary>
+internal sealed class PlaybackControls
+{
+    public static readonly int[] Speeds = [1, 2, 4];
+
+    private bool finished;
+
+    public bool Paused { get; private set; }
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>Frames of the recording to play in this frame of the window.</summary>
+    public int FramesThisFrame => Paused ? 0 : Speed;
+
+    public void Keys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) Paused = !Paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) Speed = 1;
+        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) Speed = 2;
+        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) Speed = 4;
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
+    }
+
+    public void Finished(ReplayPlayer player, TextWriter output, bool early = false)
+    {
+        if (finished) return;
+        finished = true;
+        if (early) return;
+        output.WriteLine(Orchard.Game.OrchardGame.ResultLine(Orchard.Platform.Core.World.Current));
+        if (player.WentAstrayAt is int at)
+            Orchard.Platform.Diagnostics.Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
+    }
+
+    public void Draw(ReplayPlayer player, Letterbox box)
+    {
+        var (x, y, w, h) = box.Destination;
+        float barHeight = Math.Max(6f, h * 0.008f);
+        float fraction = player.Frames == 0 ? 1f : Math.Clamp(player.Frame / (float)player.Frames, 0f, 1f);
+        float top = y + h - barHeight;
+        Raylib.DrawRectangle((int)x, (int)(top - 26), (int)w, (int)(barHeight + 26), new Color(0, 0, 0, 150));
+        Raylib.DrawRectangle((int)x, (int)top, (int)(w * fraction), (int)barHeight, new Color(250, 196, 60, 255));
+        string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
+        string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}   Space: pause   1 2 4: speed";
+        Raylib.DrawText(line, (int)x + 10, (int)(top - 21), 16, Color.White);
+        _ = Vector2.Zero;
+    }
+
+    // Recorded frames as minutes and seconds of the recording.
+    private static string Clock(int frame, ReplayPlayer player)
+    {
+        double seconds = player.Frames == 0 ? 0 : player.Replay.Seconds * frame / player.Frames;
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return $"{(int)t.TotalMinutes}:{t.Seconds:00}";
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Orchard.Platform.Core;
+
+namespace Orchard.Platform.Input;
+
+/// <summary>
+/// The one door through which the host hands the player's input to the world: pointer, keys, typed
+/// characters and the pads' buttons and stick. Each press is queued on the world's routers and told to
+/// the <see cref="Tap"/>, if any, exactly as it is queued, so that a recording played back through
+/// <see cref="Replay"/> queues the same thing. Pointer points are kept to an eighth of a logical pixel.
+/// Presses the game makes itself (the bot's drags, the keyboard's taps) do not pass here.
+/// </summary>
+public sealed class HostInput
+{
+    /// <summary>Steps of a logical pixel a pointer point is kept to.</summary>
+    public const float PointSteps = 8f;
+
+    private readonly World world;
+
+    internal HostInput(World world) { this.world = world; }
+
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>A point as the world gets it: to the nearest eighth of a pixel, within what a recording holds.</summary>
+    public static Vector2 Snap(Vector2 screen)
+    {
+        static float One(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v * PointSteps), short.MinValue, short.MaxValue) / PointSteps : 0f;
+        return new Vector2(One(screen.X), One(screen.Y));
+    }
+
+    public void PointerDown(Vector2 screen) => Pointer(PointerAction.Down, screen);
+    public void PointerMove(Vector2 screen) => Pointer(PointerAction.Move, screen);
+    public void PointerUp(Vector2 screen) => Pointer(PointerAction.Up, screen);
+    public void BackKey() => Pointer(PointerAction.Back, default);
+
+    public void Key(Key key, bool shift = false, bool ctrl = false)
+    {
+        if (key == Input.Key.None) return;
+        Tap?.Key(key, shift, ctrl);
+        world.Keys.Queue(key, shift, ctrl);
+    }
+
+    public void Char(char c)
+    {
+        if (char.IsControl(c)) return;
+        Tap?.Char(c);
+        world.Keys.QueueChar(c);
+    }
+
+    /// <summary>The first pad's left stick; a lean far enough presses its direction (told to the tap as that press).</summary>
+    public void Stick(Vector2 axis)
+    {
+        var pressed = world.Keys.QueueStick(axis);
+        if (pressed != Input.Key.None) Tap?.Key(pressed, false, false);
+    }
+
+    /// <summary>Hands over a recorded pointer action as it was queued then (not told to the tap).</summary>
+    public void Replay(PointerAction action, Vector2 screen) => Queue(action, screen);
+
+    /// <summary>Hands over a recorded key press (not told to the tap).</summary>
+    public void ReplayKey(Key key, bool shift, bool ctrl, char c)
+    {
+        if (key == Input.Key.Character) world.Keys.QueueChar(c);
+        else world.Keys.Queue(key, shift, ctrl);
+    }
+
+    private void Pointer(PointerAction action, Vector2 screen)
+    {
+        screen = action == PointerAction.Back ? default : Snap(screen);
+        Tap?.Pointer(action, screen);
+        Queue(action, screen);
+    }
+
+    private void Queue(PointerAction action, Vector2 screen)
+    {
+        var p = world.Pointer;
+        switch (action)
+        {
+            case PointerAction.Down: p.QueueDown(screen); break;
+            case PointerAction.Move: p.QueueMove(screen); break;
+            case PointerAction.Up: p.QueueUp(screen); break;
+            default: p.QueueBackKey(); break;
+        }
+    }
+}
