@@ -1,0 +1,126 @@
+using System.Numerics;
+using Orchard.Game.Engine;
+using Orchard.Game.Meta;
+using Orchard.Game.Replays;
+using Orchard.Platform.Core;
+using Orchard.Platform.Input;
+
+namespace Orchard.Game.Tests.Replays;
+
+public class ReplayTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private static double? Until(World w, int i, int limit) => OrchardGame.ShouldStop(w) || i >= limit ? null : Frame;
+
+    [Theory]
+    [InlineData(1, false)]   // straight from the command line: the scene loads before the first frame
+    [InlineData(25, true)]   // a timed level opened from the map, inside a frame
+    public void A_bot_game_plays_back_to_the_same_board_every_frame_and_the_same_line(int level, bool viaMap)
+    {
+        var options = new LaunchOptions { Level = level, Autoplay = true, UntilEnd = true, Headless = true, Seed = 7 };
+        var game = ReplayRig.Record(options, (w, i) => Until(w, i, 60 * 60 * 5), w => w.Store.SetInt(Data.keyGio, 30), viaMap);
+
+        Assert.Contains("\"state\":\"GameOver\"", game.Line);
+        Assert.Equal(viaMap, game.Replay.LoadedInFrame);
+        ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Fact]
+    public void A_hand_played_game_with_window_steps_drags_keys_and_a_booster_plays_back_exactly()
+    {
+        // The window's steps: near 1/60 s but never the same twice, on the grid the tape keeps.
+        var jitter = new Random(5);
+        double Step() => Math.Round((1.0 / 60 + (jitter.NextDouble() - 0.5) * 0.006) * InputTape.StepUnitsPerSecond) / InputTape.StepUnitsPerSecond;
+        var options = new LaunchOptions { Level = 2, Headless = true, Seed = 3 };
+        int moved = 0;
+        var game = ReplayRig.Record(options, (w, i) =>
+        {
+            if (i >= 60 * 40) return null;
+            var input = w.Input;
+            int t = i % 120;
+            if (VeltUtils.gm is { } gm && gm.gameState == GameState.GameActive)
+            {
+                int x = (i / 120) % 8, y = (i / 240) % 8;
+                // A mouse drag between neighbours, in pieces over three frames, with hovering between.
+                if (t == 10) input.PointerDown(ReplayRig.Cell(x, y) + new Vector2(0.3f, -0.2f));
+                if (t == 11) input.PointerMove(Vector2.Lerp(ReplayRig.Cell(x, y), ReplayRig.Cell(x + 1, y), 0.5f));
+                if (t == 12) { input.PointerMove(ReplayRig.Cell(x + 1, y)); input.PointerUp(ReplayRig.Cell(x + 1, y)); moved++; }
+                if (t is > 20 and < 40) input.PointerMove(new Vector2(100 + t * 3.37f, 900 - t));
+                // Keys: the cursor up, pick, a step sideways.
+                if (t == 60) input.Key(Key.Up);
+                if (t == 62) input.Key(Key.Space);
+                if (t == 64) input.Key(Key.Right);
+                // A pad's stick leaning down, and back.
+                if (t == 80) input.Stick(new Vector2(0.1f, 0.9f));
+                if (t == 81) input.Stick(Vector2.Zero);
+                // A booster armed by its key and used on a cell.
+                if (i == 600) input.Key(Key.Digit1);
+                if (i == 603) input.Key(Key.Space);
+            }
+            return Step();
+        }, w => { w.Store.SetInt(Data.keyBinhThuoc, 3); w.Store.SetInt(Data.keyBanTay, 3); w.Store.SetInt(Data.keyBua, 3); w.Store.SetInt(Data.keyBinhXit, 3); });
+
+        Assert.True(moved > 5);
+        Assert.Matches("\"moves\":[1-9]", game.Line);
+        var line = ReplayRecorder.Outcome(game.Line);
+        Assert.True(line.parsed);
+        ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Fact]
+    public void The_wall_clock_a_recorded_game_reads_is_the_one_it_reads_again_in_playback()
+    {
+        var seen = new List<DateTime>();
+        var options = new LaunchOptions { Level = 1, Headless = true, Seed = 2 };
+        var game = ReplayRig.Record(options, (w, i) =>
+        {
+            if (i >= 90) return null;
+            if (i > 0) seen.Add(w.Services.Clock.Now);
+            return Frame;
+        }, w => w.Services.Clock = new Orchard.Platform.Services.ManualWallClock(new DateTime(2026, 3, 1, 12, 0, 0)));
+
+        Assert.Equal(new DateTime(2026, 3, 1, 12, 0, 0), game.Replay.WallClockStart);
+        // It runs with the game's clock, not the machine's.
+        Assert.Equal(TimeSpan.FromSeconds(1), seen[60] - seen[0]);
+        ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Fact]
+    public void A_playback_never_writes_the_player_s_saves_and_records_nothing()
+    {
+        var options = new LaunchOptions { Level = 1, Autoplay = true, UntilEnd = true, Headless = true, Seed = 7 };
+        var game = ReplayRig.Record(options, (w, i) => Until(w, i, 60 * 60 * 5));
+        Assert.Contains("\"won\":true", game.Line);
+
+        var saves = new Orchard.Platform.Storage.MemoryKeyValueStore();
+        foreach (var v in game.Replay.Saved) saves.SetInt(v.Key + "?", 1); // a stand-in the playback must not touch
+        var before = saves.Entries()!.ToList();
+        using var world = new World(new WorldOptions { Seed = 1, Store = saves, CaptureLog = true, LogToConsole = false });
+        world.Store = ReplayPlayer.StoreFor(game.Replay);
+        OrchardGame.Setup(world, ReplayPlayer.OptionsFor(game.Replay, "x.replay", true, true));
+        var player = ReplayPlayer.Start(world, game.Replay);
+        Assert.Equal(game.Line, player.PlayToEnd());
+
+        Assert.Equal(before, saves.Entries());
+        Assert.False(ReplayRecorder.For(world).Recording);
+        Assert.Null(ReplayRecorder.For(world).Last);
+    }
+}
+
+public class ReplayCheckTests
+{
+    [Fact]
+    public void A_playback_that_starts_one_random_draw_off_is_caught_going_astray()
+    {
+        var options = new LaunchOptions { Level = 11, Autoplay = true, Headless = true, Seed = 4 };
+        var game = ReplayRig.Record(options, (w, i) => i >= 60 * 20 ? null : 1.0 / 60.0);
+        Assert.Equal(60 * 20, game.Replay.Frames);
+
+        var (line, _, astray) = ReplayRig.Play(game.Replay with { RandomDraws = game.Replay.RandomDraws + 1 });
+
+        Assert.NotNull(astray);
+        Assert.True(astray <= 60, $"caught only after {astray} frames");
+        Assert.NotEqual(game.Line, line);
+    }
+}
