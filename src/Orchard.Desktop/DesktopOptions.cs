@@ -16,4 +16,6 @@ internal sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>A replay file to play back instead of a new game.</summary>
     public string? Replay { get; init; }
+    /// <summary>Close the window once the replay has played (the command line's --until-end).</summary>
+    public bool CloseWhenPlayed { get; init; }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orchard.Game.Replays;
 using Raylib_cs;
 
@@ -51,7 +50,6 @@ internal sealed class PlaybackControls
         string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
         string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}   Space: pause   1 2 4: speed";
         Raylib.DrawText(line, (int)x + 10, (int)(top - 21), 16, Color.White);
-        _ = Vector2.Zero;
     }
 
     // Recorded frames as minutes and seconds of the recording.

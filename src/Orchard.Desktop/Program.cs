@@ -36,7 +36,11 @@ public static class Program
                 error.WriteLine($"orchard: {e.Message}");
                 return CommandLine.UsageError;
             }
-            options = options with { Game = ReplayPlayer.OptionsFor(replay, file, options.Game.Headless, options.Game.Mute) };
+            options = options with
+            {
+                Game = ReplayPlayer.OptionsFor(replay, file, options.Game.Headless, options.Game.Mute),
+                CloseWhenPlayed = options.Game.UntilEnd,
+            };
         }
 
         GameSession? made;

@@ -191,7 +191,8 @@ internal sealed class WindowHost
             {
                 // A playback takes no input of the player's into the game: only its own keys.
                 if (!screenshot) playback.Keys();
-                for (int i = 0; i < (screenshot ? 1 : playback.FramesThisFrame); i++)
+                // A screenshot run plays at the top speed, as fast as the frames draw.
+                for (int i = 0; i < (screenshot ? PlaybackControls.Speeds[^1] : playback.FramesThisFrame); i++)
                     Guarded("The frame", () => { if (!player.Step()) playback.Finished(player, output); });
             }
             else
@@ -233,10 +234,10 @@ internal sealed class WindowHost
             }
             if (frames % SweepEveryFrames == 0) textures.Sweep();
 
-            if (screenshot && frames >= options.Frames) return SaveScreenshot(target, options.Screenshot!);
+            if (screenshot && (frames >= options.Frames || player?.Done == true)) return SaveScreenshot(target, options.Screenshot!);
             if (player != null)
             {
-                if (player.Done && (options.Game.UntilEnd || options.Game.Headless)) return 0;
+                if (player.Done && options.CloseWhenPlayed && !screenshot) return 0;
             }
             else
             {
