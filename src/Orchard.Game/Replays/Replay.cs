@@ -50,8 +50,8 @@ public sealed record Replay
     /// <summary>Every saved value when the game began.</summary>
     public List<ReplayValue> Saved { get; init; } = new();
 
-    public short StartX8 { get; init; }
-    public short StartY8 { get; init; }
+    public int StartX8 { get; init; }
+    public int StartY8 { get; init; }
 
     public int Frames { get; init; }
     /// <summary>Simulated seconds the game ran (unscaled).</summary>

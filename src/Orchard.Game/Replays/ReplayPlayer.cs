@@ -95,7 +95,7 @@ public sealed class ReplayPlayer
     {
         if (Done) return false;
         world.MakeCurrent();
-        if (!reader.Next(world.Input, out double dt))
+        if (!reader.Next(world.Input.Replayer, out double dt))
         {
             Done = true;
             return false;

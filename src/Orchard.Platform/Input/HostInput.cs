@@ -7,24 +7,33 @@ namespace Orchard.Platform.Input;
 /// The one door through which the host hands the player's input to the world: pointer, keys, typed
 /// characters and the pads' buttons and stick. Each press is queued on the world's routers and told to
 /// the <see cref="Tap"/>, if any, exactly as it is queued, so that a recording played back through
-/// <see cref="Replay"/> queues the same thing. Pointer points are kept to an eighth of a logical pixel.
+/// <see cref="Replayer"/> queues the same thing. Pointer points are kept to an eighth of a logical pixel.
 /// Presses the game makes itself (the bot's drags, the keyboard's taps) do not pass here.
 /// </summary>
 public sealed class HostInput
 {
     /// <summary>Steps of a logical pixel a pointer point is kept to.</summary>
     public const float PointSteps = 8f;
+    /// <summary>The farthest a point may lie from the screen's corner, in eighths of a pixel (a million pixels).</summary>
+    public const int PointLimit8 = 8 << 20;
 
     private readonly World world;
 
-    internal HostInput(World world) { this.world = world; }
+    internal HostInput(World world)
+    {
+        this.world = world;
+        Replayer = new Replaying(this);
+    }
+
+    /// <summary>Hands recorded input over as it was queued then, without telling the tap (a playback's target).</summary>
+    public IInputTap Replayer { get; }
 
     public IInputTap? Tap { get; set; }
 
     /// <summary>A point as the world gets it: to the nearest eighth of a pixel, within what a recording holds.</summary>
     public static Vector2 Snap(Vector2 screen)
     {
-        static float One(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v * PointSteps), short.MinValue, short.MaxValue) / PointSteps : 0f;
+        static float One(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v * PointSteps), -PointLimit8, PointLimit8) / PointSteps : 0f;
         return new Vector2(One(screen.X), One(screen.Y));
     }
 
@@ -54,14 +63,11 @@ public sealed class HostInput
         if (pressed != Input.Key.None) Tap?.Key(pressed, false, false);
     }
 
-    /// <summary>Hands over a recorded pointer action as it was queued then (not told to the tap).</summary>
-    public void Replay(PointerAction action, Vector2 screen) => Queue(action, screen);
-
-    /// <summary>Hands over a recorded key press (not told to the tap).</summary>
-    public void ReplayKey(Key key, bool shift, bool ctrl, char c)
+    private sealed class Replaying(HostInput input) : IInputTap
     {
-        if (key == Input.Key.Character) world.Keys.QueueChar(c);
-        else world.Keys.Queue(key, shift, ctrl);
+        public void Pointer(PointerAction action, Vector2 screen) => input.Queue(action, screen);
+        public void Key(Key key, bool shift, bool ctrl) => input.world.Keys.Queue(key, shift, ctrl);
+        public void Char(char c) => input.world.Keys.QueueChar(c);
     }
 
     private void Pointer(PointerAction action, Vector2 screen)

@@ -20,14 +20,17 @@ public sealed class InputTape : IInputTap, IFrameTap
     internal const byte OpSame = 0x01, OpUnits = 0x02, OpRaw = 0x03, OpCheck = 0x04,
         OpPointer = 0x10, OpKey = 0x20, OpChar = 0x21;
 
-    private byte[] buffer = new byte[16 * 1024];
+    private byte[] buffer;
     private int length;
     private int frameMark;               // just after the last frame's own bytes
-    private short x8, y8;                // the last pointer point, in eighths of a pixel
-    private short markX8, markY8;        // the same at frameMark
+    private int x8, y8;                  // the last pointer point, in eighths of a pixel
+    private int markX8, markY8;          // the same at frameMark
     private bool eventsSinceFrame;
     private long lastDtBits = long.MinValue;
     private int sameRun;
+
+    /// <param name="initialBytes">The buffer's first size; it doubles when full (a minute of play is a few thousand bytes).</param>
+    public InputTape(int initialBytes = 16 * 1024) { buffer = new byte[Math.Max(64, initialBytes)]; }
 
     /// <summary>A fingerprint of the game to write every <see cref="CheckEvery"/> frames; none when null.</summary>
     public Func<uint>? Fingerprint { get; set; }
@@ -39,7 +42,7 @@ public sealed class InputTape : IInputTap, IFrameTap
     /// <summary>Bytes written so far.</summary>
     public int Length => length;
     /// <summary>The pointer point a playback starts from (the last one before the recording began).</summary>
-    public (short x8, short y8) StartPoint { get; private set; }
+    public (int x8, int y8) StartPoint { get; private set; }
 
     /// <summary>
     /// Starts keeping every frame. Inside a frame (the scene that starts the game loads in it) that frame
@@ -126,7 +129,7 @@ public sealed class InputTape : IInputTap, IFrameTap
         StartEvent();
         Put((byte)(OpPointer + (byte)action));
         if (action == PointerAction.Back) return;
-        short nx = (short)MathF.Round(screen.X * HostInput.PointSteps), ny = (short)MathF.Round(screen.Y * HostInput.PointSteps);
+        int nx = (int)MathF.Round(screen.X * HostInput.PointSteps), ny = (int)MathF.Round(screen.Y * HostInput.PointSteps);
         PutVar(ZigZag(nx - x8));
         PutVar(ZigZag(ny - y8));
         x8 = nx; y8 = ny;
@@ -171,7 +174,7 @@ public sealed class InputTape : IInputTap, IFrameTap
     }
 
     // Forgets everything before `from` (whose pointer point was the given one).
-    private void Drop(int from, short fx, short fy)
+    private void Drop(int from, int fx, int fy)
     {
         if (from > 0)
         {

@@ -12,11 +12,11 @@ public sealed class InputTapeReader
 {
     private readonly byte[] tape;
     private int at;
-    private short x8, y8;
+    private int x8, y8;
     private double lastDt;
     private int sameLeft;
 
-    public InputTapeReader(byte[] tape, (short x8, short y8) startPoint)
+    public InputTapeReader(byte[] tape, (int x8, int y8) startPoint)
     {
         this.tape = tape;
         (x8, y8) = startPoint;
@@ -37,10 +37,10 @@ public sealed class InputTapeReader
     }
 
     /// <summary>
-    /// Hands the next frame's input to <paramref name="input"/> (when given) and returns its time step;
+    /// Hands the next frame's input to <paramref name="input"/> (a world's <see cref="HostInput.Replayer"/>) (when given) and returns its time step;
     /// false at the end of the tape (after passing on the fingerprints that close it).
     /// </summary>
-    public bool Next(HostInput? input, out double dt)
+    public bool Next(IInputTap? input, out double dt)
     {
         if (sameLeft > 0)
         {
@@ -89,14 +89,14 @@ public sealed class InputTapeReader
                     var key = (Key)tape[at++];
                     int flags = tape[at++];
                     if (!Enum.IsDefined(key) || key is Key.None or Key.Character) throw new FormatException($"An unknown key ({(int)key}).");
-                    input?.ReplayKey(key, (flags & 1) != 0, (flags & 2) != 0, '\0');
+                    input?.Key(key, (flags & 1) != 0, (flags & 2) != 0);
                     break;
                 }
                 case InputTape.OpChar:
                 {
                     uint c = Var();
                     if (c > char.MaxValue) throw new FormatException("A typed character out of range.");
-                    input?.ReplayKey(Key.Character, false, false, (char)c);
+                    input?.Char((char)c);
                     break;
                 }
                 case >= InputTape.OpPointer and <= InputTape.OpPointer + (byte)PointerAction.Back:
@@ -104,11 +104,12 @@ public sealed class InputTapeReader
                     var action = (PointerAction)(op - InputTape.OpPointer);
                     if (action != PointerAction.Back)
                     {
-                        x8 = (short)(x8 + UnZigZag(Var()));
-                        y8 = (short)(y8 + UnZigZag(Var()));
+                        x8 += UnZigZag(Var());
+                        y8 += UnZigZag(Var());
+                        if (Math.Abs(x8) > HostInput.PointLimit8 || Math.Abs(y8) > HostInput.PointLimit8) throw new FormatException("A pointer point far off the screen.");
                     }
                     var point = action == PointerAction.Back ? default : new Vector2(x8 / HostInput.PointSteps, y8 / HostInput.PointSteps);
-                    input?.Replay(action, point);
+                    input?.Pointer(action, point);
                     break;
                 }
                 default:

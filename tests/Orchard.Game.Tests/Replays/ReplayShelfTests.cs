@@ -1,0 +1,68 @@
+using Orchard.Game.Replays;
+using Orchard.Platform.Diagnostics;
+
+namespace Orchard.Game.Tests.Replays;
+
+public sealed class ReplayShelfTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-replays-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private static Replay Game(int level, bool won, int stars, long score) => new()
+    {
+        GameVersion = GameVersion.Text, Level = level, HasResult = true, Won = won, Stars = stars, Score = score,
+        ResultLine = $"result: {{\"level\":{level},\"score\":{score}}}",
+    };
+
+    [Fact]
+    public void The_last_twenty_games_are_kept_and_each_level_keeps_its_best()
+    {
+        var shelf = new ReplayShelf(folder);
+        // Level 3: a loss, a two-star win, a better-scored one-star win (not better), a three-star win.
+        var played = new[] { Game(3, false, 0, 9000), Game(3, true, 2, 4000), Game(3, true, 1, 8000), Game(3, true, 3, 3000) }
+            .Concat(Enumerable.Range(0, 20).Select(i => Game(4, i == 5, i == 5 ? 1 : 0, 100 * i)))
+            .Append(Game(4, false, 0, 99999) with { HasResult = false }) // left before its result: never a best
+            .ToList();
+        var files = played.Select(g => shelf.Keep(g)).ToList();
+
+        Assert.Equal(files.TakeLast(ReplayShelf.RecentKept).OrderDescending(StringComparer.Ordinal), shelf.Games());
+        Assert.Equal(3, ReplayFile.Read(shelf.BestFor(3)!).Stars);
+        var best4 = ReplayFile.Read(shelf.BestFor(4)!);
+        Assert.True(best4.Won);
+        Assert.Equal(500, best4.Score);
+        Assert.Null(shelf.BestFor(5));
+    }
+
+    [Fact]
+    public void An_error_during_a_game_keeps_the_game_so_far_and_its_line_names_the_file()
+    {
+        var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 5 };
+        string? named = null;
+        var game = ReplayRig.Record(options, (w, i) =>
+        {
+            if (i == 200)
+            {
+                Log.Error("The basket tray lost a fruit.");
+                var line = w.Logger.Captured.Last(e => e.Level == LogLevel.Error).Message;
+                named = line[(line.IndexOf(folder, StringComparison.Ordinal))..].TrimEnd(']');
+                Assert.StartsWith("The basket tray lost a fruit. [replay of this game: ", line);
+                // Kept as it stood: the frames so far, playable.
+                var sofar = ReplayFile.Read(named);
+                Assert.Equal("fault", sofar.Ending);
+                Assert.Equal(i, sofar.Frames);
+            }
+            return i >= 300 ? null : 1.0 / 60.0;
+        }, shelf: folder);
+
+        // The game went on, and its whole replay took the same file's place.
+        Assert.Equal([named!], new ReplayShelf(folder).Games());
+        var whole = ReplayFile.Read(named!);
+        Assert.Equal(300, whole.Frames);
+        Assert.Equal(game.Line, whole.ResultLine);
+        ReplayRig.AssertPlaysBack(game);
+    }
+}
