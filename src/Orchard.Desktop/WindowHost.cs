@@ -90,6 +90,11 @@ internal sealed class WindowHost
                     else Log.Info("No sound device: the game runs silent.");
                 }
                 session.UseAudio(audio ?? (IAudioBackend)new SilentAudioBackend());
+                if (!screenshot)
+                {
+                    string? dataDir = session.DataDir;
+                    Orchard.Game.Replays.ReplayWatch.For(session.World).Open = file => ReplayWindow.Open(file, dataDir);
+                }
                 session.LoadScene(scene);
                 var painting = PaintAhead(session.World);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Orchard.Game.Levels;
 using Orchard.Platform.Core;
@@ -18,14 +17,12 @@ namespace Orchard.Game.Replays;
 /// </summary>
 public sealed class ReplayRecorder : IFrameTap
 {
-    private static readonly ConditionalWeakTable<World, ReplayRecorder> PerWorld = new();
-
     private readonly World world;
     private readonly InputTape tape = new();
     private ClockReading frameStart;
     private Replay? game;
     private IWallClock? realClock;
-    private string? faultFile;
+    private string? gameFile;
 
     private ReplayRecorder(World world)
     {
@@ -33,7 +30,7 @@ public sealed class ReplayRecorder : IFrameTap
         tape.Fingerprint = () => BoardFingerprint.Of(world);
     }
 
-    public static ReplayRecorder For(World world) => PerWorld.GetValue(world, w => new ReplayRecorder(w));
+    public static ReplayRecorder For(World world) => world.Services.GetOrAdd(() => new ReplayRecorder(world));
 
     /// <summary>Where finished replays are kept; null keeps only <see cref="Last"/>.</summary>
     public ReplayShelf? Shelf { get; set; }
@@ -82,7 +79,7 @@ public sealed class ReplayRecorder : IFrameTap
         var start = realClock.Now;
         world.Services.Clock = new ReplayClock(world, start, clock.UnscaledTime);
         tape.Begin(inFrame);
-        faultFile = null;
+        gameFile = null;
         game = new Replay
         {
             GameVersion = GameVersion.Text,
@@ -120,7 +117,9 @@ public sealed class ReplayRecorder : IFrameTap
     {
         if (game == null) return null;
         var replay = Close(game, tape.Snapshot(), "left", null);
-        return Shelf?.Keep(replay, faultFile);
+        if (Shelf == null) return null;
+        gameFile = Shelf.Keep(replay, gameFile);
+        return gameFile;
     }
 
     private Replay End(string ending, string? resultLine)
@@ -131,12 +130,12 @@ public sealed class ReplayRecorder : IFrameTap
         realClock = null;
         Last = replay;
         LastFile = null;
-        try { LastFile = Shelf?.Keep(replay, faultFile); }
+        try { LastFile = Shelf?.Keep(replay, gameFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The replay of this game could not be kept: {e.Message}");
         }
-        faultFile = null;
+        gameFile = null;
         return replay;
     }
 
@@ -164,8 +163,8 @@ public sealed class ReplayRecorder : IFrameTap
         _ = message;
         if (game == null || Shelf == null) return null;
         var replay = Close(game, tape.Snapshot(), "fault", null);
-        faultFile = Shelf.Keep(replay, faultFile);
-        return faultFile == null ? null : $"[replay of this game: {faultFile}]";
+        gameFile = Shelf.Keep(replay, gameFile);
+        return gameFile == null ? null : $"[replay of this game: {gameFile}]";
     }
 
     /// <summary>Reads won, stars and score from a result line.</summary>

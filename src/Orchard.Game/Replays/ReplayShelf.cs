@@ -78,9 +78,11 @@ public sealed class ReplayShelf(string folder)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string level = r.LevelText != null ? "file" : "level-" + r.Level.ToString(CultureInfo.InvariantCulture);
-        string name = Path.Combine(Folder, $"{GamePrefix}{stamp}-{level}{ReplayFile.Extension}");
-        for (int n = 2; File.Exists(name); n++)
-            name = Path.Combine(Folder, $"{GamePrefix}{stamp}-{n}-{level}{ReplayFile.Extension}");
+        // Names sort as the games were played: games kept in the same millisecond count up.
+        string name;
+        int n = 1;
+        do name = Path.Combine(Folder, $"{GamePrefix}{stamp}-{n++:000}-{level}{ReplayFile.Extension}");
+        while (File.Exists(name));
         return name;
     }
 

@@ -66,3 +66,44 @@ public sealed class ReplayShelfTests : IDisposable
         ReplayRig.AssertPlaysBack(game);
     }
 }
+
+public sealed class ReplayWatchTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-watch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Watch_on_the_win_layer_opens_the_level_s_best_game_which_is_the_game_just_won()
+    {
+        var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 7 };
+        var watchAt = Orchard.Game.Scenes.PlayScreenLayout.PanelCentre + new System.Numerics.Vector2(0, 292);
+        int clickedAt = -1;
+        List<string>? asked = null;
+        var game = ReplayRig.Record(options, (w, i) =>
+        {
+            if (clickedAt < 0 && Orchard.Game.Engine.VeltUtils.wc?.Result is { won: true } && w.Pointer.UiAt(watchAt) == null
+                && Orchard.Platform.Core.GameObject.Find("btnWatch") is { activeInHierarchy: true } b && b.transform.lossyScale.X > 0.99f)
+            {
+                w.Input.PointerDown(watchAt);
+                w.Input.PointerUp(watchAt);
+                clickedAt = i;
+            }
+            if (clickedAt >= 0 && asked == null && i > clickedAt) asked = ReplayWatch.For(w).Asked.ToList();
+            return i >= 60 * 120 || (clickedAt >= 0 && i > clickedAt + 30) ? null : 1.0 / 60.0;
+        }, shelf: folder);
+
+        Assert.True(clickedAt > 0, "the win layer's Watch button never showed");
+        var best = new ReplayShelf(folder).BestFor(1);
+        Assert.Equal([best!], asked);
+        // The best is the game up to the click: it won, and it plays back to its line.
+        var shown = ReplayFile.Read(best!);
+        Assert.True(shown.Won);
+        Assert.Equal(shown.ResultLine, ReplayRig.Play(shown).line);
+        Assert.Single(new ReplayShelf(folder).Games());
+        ReplayRig.AssertPlaysBack(game);
+    }
+}

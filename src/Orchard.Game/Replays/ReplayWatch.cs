@@ -1,0 +1,57 @@
+using Orchard.Game.Levels;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Storage;
+
+namespace Orchard.Game.Replays;
+
+/// <summary>
+/// The win layer's "Watch": the level's best game, shown by the host (the program opens it in a window
+/// of its own). The game just won is kept first, so that it is the one shown when it is the best.
+/// </summary>
+public sealed class ReplayWatch
+{
+    /// <summary>Shows a replay file; set by the host. Without one the request is only logged.</summary>
+    public Action<string>? Open { get; set; }
+
+    /// <summary>The files asked for so far (tests read them).</summary>
+    public List<string> Asked { get; } = new();
+
+    public static ReplayWatch For(World world) => world.Services.GetOrAdd<ReplayWatch>();
+
+    /// <summary>Opens the best game of the level being played; false (with a note to the player) when none is kept.</summary>
+    public static bool WatchBest()
+    {
+        var world = World.Current;
+        if (GameRun.Current?.Options.Replay != null)
+        {
+            Toast.Show("This is a replay already.");
+            return false;
+        }
+        var recorder = ReplayRecorder.For(world);
+        var shelf = recorder.Shelf;
+        if (shelf == null)
+        {
+            Toast.Show("Replays are kept only with a data folder.");
+            return false;
+        }
+        try { recorder.KeepSoFar(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The game just played could not be kept for watching: {e.Message}");
+        }
+        var custom = CustomPlay.Level;
+        string? best = custom != null ? shelf.BestForText(custom.Text) : shelf.BestFor(Prefs.GetInt(Data.level));
+        if (best == null)
+        {
+            Toast.Show("No game of this level is kept yet.");
+            return false;
+        }
+        var watch = For(world);
+        watch.Asked.Add(best);
+        Log.Info($"Watching {best}.");
+        watch.Open?.Invoke(best);
+        return true;
+    }
+}
