@@ -22,7 +22,7 @@ internal sealed class PrivateXServer : IDisposable
     /// <summary>Starts Xvfb with these extra arguments, or returns null when Xvfb is not installed.</summary>
     public static PrivateXServer? Start(params string[] extra)
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var xvfb = Support.XvfbPresent.Places.FirstOrDefault(File.Exists);
         if (xvfb == null) return null;
         var start = new ProcessStartInfo(xvfb)
         {

@@ -1,18 +1,13 @@
-using Xunit.Abstractions;
+using Orchard.Desktop.Tests.Support;
 
 namespace Orchard.Desktop.Tests;
 
 /// <summary>Opens the real window (on whatever display there is) and checks the picture it saves.</summary>
-public class ScreenshotSmokeTests(ITestOutputHelper output)
+public class ScreenshotSmokeTests
 {
-    [Fact]
+    [NeedsDisplayFact]
     public void A_screenshot_of_the_first_scene_is_a_full_picture_with_something_on_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no display (DISPLAY is not set). Run under xvfb-run to include the window.");
-            return;
-        }
         using var temp = new TempFolder();
         var file = temp.File("shots/first.png");
 

@@ -1,20 +1,15 @@
 using Orchard.Game.Meta;
 using Orchard.Platform.Storage;
-using Xunit.Abstractions;
+using Orchard.Desktop.Tests.Support;
 
 namespace Orchard.Desktop.Tests;
 
-public class WindowSettingsTests(ITestOutputHelper output)
+public class WindowSettingsTests
 {
-    [Fact]
+    [NeedsXvfbFact]
     public void The_window_opens_at_the_size_it_was_left_at_and_keeps_it_when_it_closes()
     {
-        using var server = PrivateXServer.Start();
-        if (server == null)
-        {
-            output.WriteLine("Skipped: Xvfb is not installed.");
-            return;
-        }
+        using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
         Directory.CreateDirectory(data);

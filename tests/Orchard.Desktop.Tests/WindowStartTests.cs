@@ -1,25 +1,20 @@
-using Xunit.Abstractions;
+using Orchard.Desktop.Tests.Support;
 
 namespace Orchard.Desktop.Tests;
 
 /// <summary>Starting the window on X servers of the tests' own: a start that can work works, one that cannot exits 1 and says why.</summary>
-public class WindowStartTests(ITestOutputHelper output)
+public class WindowStartTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     // -terminate makes the server quit the moment its last client leaves, where a plain Xvfb would reset:
     // a start that let go of the display before the window held it would lose it every time.
-    [Theory]
+    [NeedsXvfbTheory]
     [InlineData("-terminate", 0, "")]
     [InlineData("-extension GLX", 1, "no OpenGL")]
     public void The_window_starts_when_it_can_and_otherwise_exits_1_with_the_reason(string serverArgs, int exitCode, string message)
     {
-        using var server = PrivateXServer.Start(serverArgs.Split(' '));
-        if (server == null)
-        {
-            output.WriteLine("Skipped: Xvfb is not installed.");
-            return;
-        }
+        using var server = PrivateXServer.Start(serverArgs.Split(' '))!;
         using var temp = new TempFolder();
 
         var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },

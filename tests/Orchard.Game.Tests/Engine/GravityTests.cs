@@ -105,6 +105,55 @@ public class GravityTests
         Assert.Equal(f.Cell(edgeX, edgeY).position.Y, spawned.thisPiece.transform.position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(Gravity.DOWN)]
+    [InlineData(Gravity.UP)]
+    [InlineData(Gravity.LEFT)]
+    [InlineData(Gravity.RIGHT)]
+    public void Three_emptied_cells_at_the_edge_take_the_whole_line_behind_them_in_order(Gravity gravity)
+    {
+        // The middle line of a 5 x 5 board, counted from the edge the pieces fall towards: its first
+        // three cells emptied, so the two pieces behind travel three cells each and land at the edge.
+        (int x, int y) At(int d) => gravity switch
+        {
+            Gravity.UP => (2, 4 - d),
+            Gravity.LEFT => (d, 2),
+            Gravity.RIGHT => (4 - d, 2),
+            _ => (2, d),
+        };
+        using var f = Pending(5, 5, gm => { gm.currentGravity = gravity; gm.delayedGravity = false; });
+        var line = Enumerable.Range(0, 5).Select(At).ToArray();
+        var untouched = new Dictionary<(int, int), GamePiece>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 5; y++)
+                if (!line.Contains((x, y))) untouched[(x, y)] = f.Cell(x, y).piece!;
+        var third = f.Cell(line[3].x, line[3].y).piece!;
+        var fourth = f.Cell(line[4].x, line[4].y).piece!;
+        for (int d = 0; d < 3; d++) f.Cell(line[d].x, line[d].y).piece!.removePiece(1);
+
+        f.Gm.gravityCheck();
+        // The game is not running: no search announces the rest, so wait for every fall to end.
+        f.Frames(2);
+        f.WaitFor(() => f.Gm.board.Cast<Board>().All(c => c.isFilled && !c.isFalling && !c.isBeingDelayed), 60 * 5);
+        f.Seconds(1); // the landing wobble
+
+        Assert.Same(third, f.Cell(line[0].x, line[0].y).piece);
+        Assert.Same(fourth, f.Cell(line[1].x, line[1].y).piece);
+        for (int d = 0; d < 2; d++)
+        {
+            var cell = f.Cell(line[d].x, line[d].y);
+            var at = cell.piece!.thisPiece!.transform.position;
+            Assert.Equal((cell.position.X, cell.position.Y), (MathF.Round(at.X, 3), MathF.Round(at.Y, 3)));
+        }
+        for (int d = 2; d < 5; d++)
+        {
+            var piece = f.Cell(line[d].x, line[d].y).piece;
+            Assert.True(piece?.pd != null && piece != third && piece != fourth, $"cell {line[d]} was not refilled with a new piece");
+        }
+        // Nothing was taken from the lines beside it.
+        foreach (var (cell, piece) in untouched) Assert.Same(piece, f.Cell(cell.Item1, cell.Item2).piece);
+    }
+
     [Fact]
     public void A_new_piece_enters_from_one_cell_beyond_the_edge()
     {
