@@ -19,9 +19,6 @@ public static class OrchardGame
     /// <summary>The pages the game may open, in the data folder (rate page, store page, more games); without it none.</summary>
     public const string LinksFile = "links.json";
 
-    /// <summary>Hooks other parts of the game add themselves to (scene registration, the bot, …), run in order by <see cref="Setup"/>.</summary>
-    private static readonly List<Action<World, LaunchOptions>> SetupSteps = new();
-
     /// <summary>Registers scenes and resources on the world for this run.</summary>
     public static void Setup(World world, LaunchOptions options)
     {
@@ -36,7 +33,6 @@ public static class OrchardGame
         // The more-games layer the level map makes.
         Online.OnlineTemplates.Register(world.Resources);
         Economy.EconomyJournal.Recover();
-        foreach (var step in SetupSteps) step(world, options);
         Scenes.SceneCatalog.RegisterAll(world, options);
         // With no place to save, the player is told on every screen.
         if (!options.SavesKept) Meta.SavesNotice.Show();
