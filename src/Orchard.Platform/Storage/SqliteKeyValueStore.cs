@@ -67,13 +67,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // Log lines the writer thread leaves for the game thread, which owns the log.
     private readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel level, string message)> notes = new();
+    private readonly Action<string, string> moveFile;
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="clock">Names the set-aside copy of a damaged file; the system clock when null.</param>
-    public SqliteKeyValueStore(string path, IWallClock? clock = null)
+    public SqliteKeyValueStore(string path, IWallClock? clock = null) : this(path, clock, File.Move) { }
+
+    /// <param name="moveFile">Moves a file (tests make it fail, as a full or read-only disk would).</param>
+    internal SqliteKeyValueStore(string path, IWallClock? clock, Action<string, string> moveFile)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock ?? new SystemWallClock();
+        this.moveFile = moveFile;
         Open();
         if (connection == null) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
@@ -322,7 +327,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         if (!SetAsideAnEmptiedFile()) return;
 
-        var (failure, damaged) = TryOpenAndLoad();
+        // A file that is not a database at all is never handed to SQLite: beside a journal, SQLite would
+        // fold the journal into it and delete the journal before saying it is no database.
+        var (failure, damaged) = ForeignFile() is { } foreign ? (foreign, true) : TryOpenAndLoad();
         if (failure == null) return;
         values.Clear();
 
@@ -351,6 +358,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             values.Clear();
             Failure = second;
             Log.Error($"A fresh save store cannot be created at {Path} ({second}); progress is kept in memory only for this run.");
+        }
+    }
+
+    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
+
+    // Why the file at Path is no database of any kind (its first bytes are not a database's), or null.
+    private string? ForeignFile()
+    {
+        try
+        {
+            if (!File.Exists(Path)) return null;
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var head = new byte[DatabaseHeader.Length];
+            int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return read == head.Length && head.AsSpan().SequenceEqual(DatabaseHeader) ? null : "the file does not begin as a database does";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // SQLite's own opening says what is wrong
         }
     }
 
@@ -507,7 +533,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         for (int n = 2; Taken(target); n++) target = $"{baseName}-{n}";
         try
         {
-            File.Move(Path, target);
+            moveFile(Path, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -518,7 +544,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             string side = Path + suffix;
             if (!File.Exists(side)) continue;
-            try { File.Move(side, target + suffix); }
+            try { moveFile(side, target + suffix); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A stale journal left beside the fresh file would be replayed into it: remove it if it cannot move.
