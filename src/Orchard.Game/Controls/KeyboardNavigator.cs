@@ -39,6 +39,13 @@ public sealed class KeyboardNavigator : Component, IKeyHandler, IWorldSingleton
     /// <summary>The button the focus is on, while the ring shows; null otherwise.</summary>
     public GameObject? Focused => shown ? focused : null;
 
+    /// <summary>Whether the focus shows, and the count of mouse events it last saw (a replay carries both into its game).</summary>
+    public (bool shown, long seenMouse) FocusState
+    {
+        get => (shown, seenMouse);
+        set => (shown, seenMouse) = value;
+    }
+
     /// <summary>The run's navigator, made (with its ring) when there is none yet.</summary>
     public static KeyboardNavigator Ensure()
     {

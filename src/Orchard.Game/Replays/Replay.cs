@@ -50,6 +50,12 @@ public sealed record Replay
     /// <summary>Every saved value when the game began.</summary>
     public List<ReplayValue> Saved { get; init; } = new();
 
+    /// <summary>The pointer's and the keys' counts of what the player handed over before, and the keyboard focus as it stood (the controls compare against them).</summary>
+    public long PointerEvents { get; init; }
+    public long KeyPresses { get; init; }
+    public bool FocusShown { get; init; }
+    public long FocusSeenMouse { get; init; }
+
     public int StartX8 { get; init; }
     public int StartY8 { get; init; }
 

@@ -85,6 +85,9 @@ public sealed class ReplayPlayer
             FixedLeftover = replay.ClockFixedLeftover,
         });
         world.Services.Clock = new ReplayClock(world, replay.WallClockStart, replay.ClockUnscaledTime);
+        world.Pointer.ContinueCount(replay.PointerEvents);
+        world.Keys.ContinueCount(replay.KeyPresses);
+        Controls.KeyboardNavigator.Ensure().FocusState = (replay.FocusShown, replay.FocusSeenMouse);
         if (replay.LoadedInFrame) world.Scenes.LoadScene(Scenes.GamePlayScene.Name);
         else world.Scenes.LoadNow(Scenes.GamePlayScene.Name);
         return new ReplayPlayer(world, replay);

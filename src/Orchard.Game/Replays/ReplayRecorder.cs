@@ -78,6 +78,7 @@ public sealed class ReplayRecorder : IFrameTap
         realClock = world.Services.Clock;
         var start = realClock.Now;
         world.Services.Clock = new ReplayClock(world, start, clock.UnscaledTime);
+        var focus = Controls.KeyboardNavigator.Ensure().FocusState;
         tape.Begin(inFrame);
         gameFile = null;
         game = new Replay
@@ -104,6 +105,10 @@ public sealed class ReplayRecorder : IFrameTap
             SavesKept = options.SavesKept,
             Debug = options.Debug,
             Saved = saved?.Select(e => new ReplayValue(e.key, e.number, e.text)).ToList() ?? new(),
+            PointerEvents = world.Pointer.HostEvents,
+            KeyPresses = world.Keys.Presses,
+            FocusShown = focus.shown,
+            FocusSeenMouse = focus.seenMouse,
             StartX8 = tape.StartPoint.x8,
             StartY8 = tape.StartPoint.y8,
         };

@@ -27,6 +27,9 @@ public sealed class KeyRouter
     /// <summary>Presses handed out so far, keyboard and pad together.</summary>
     public long Presses { get; private set; }
 
+    /// <summary>Sets the count of presses, to go on from another world's (a replay starts where its game did).</summary>
+    public void ContinueCount(long presses) => Presses = presses;
+
     /// <summary>A key or gamepad button was pressed.</summary>
     public void Queue(Key key, bool shift = false, bool ctrl = false)
     {

@@ -49,6 +49,9 @@ public sealed class PointerRouter
     /// <summary>Pointer events from the host (the player's mouse) handed out so far; taps and swipes made for the keyboard do not count.</summary>
     public long HostEvents { get; private set; }
 
+    /// <summary>Sets the count of host events, to go on from another world's (a replay starts where its game did).</summary>
+    public void ContinueCount(long hostEvents) => HostEvents = hostEvents;
+
     /// <summary>The pointer went down at a logical screen point.</summary>
     public void QueueDown(Vector2 screen) => queue.Add((Kind.Down, screen, false));
     /// <summary>The pointer moved to a logical screen point.</summary>

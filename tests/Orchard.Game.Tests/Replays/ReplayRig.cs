@@ -21,7 +21,7 @@ internal static class ReplayRig
     /// few frames in, inside a frame as the map's buttons do.
     /// </summary>
     public static Game Record(LaunchOptions options, Func<World, int, double?> frame, Action<World>? prepare = null,
-        bool viaMap = false, string? shelf = null)
+        bool viaMap = false, string? shelf = null, Action<World, int>? onMap = null)
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, CaptureLog = true, LogToConsole = false });
         OrchardGame.Setup(world, options);
@@ -31,7 +31,11 @@ internal static class ReplayRig
         if (viaMap)
         {
             world.Scenes.LoadNow(GameMapScene.Name);
-            for (int i = 0; i < 20; i++) world.Step(1.0 / 60.0);
+            for (int i = 0; i < 20; i++)
+            {
+                onMap?.Invoke(world, i);
+                world.Step(1.0 / 60.0);
+            }
             if (options.Level is int level) world.Store.SetInt(Orchard.Game.Meta.Data.level, level);
             world.Scenes.LoadScene(GamePlayScene.Name);
         }

@@ -27,7 +27,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_hand_played_game_with_window_steps_drags_keys_and_a_booster_plays_back_exactly()
+    public void A_hand_played_game_from_the_map_with_window_steps_drags_keys_and_a_booster_plays_back_exactly()
     {
         // The window's steps: near 1/60 s but never the same twice, on the grid the tape keeps.
         var jitter = new Random(5);
@@ -59,7 +59,14 @@ public class ReplayTests
                 if (i == 603) input.Key(Key.Space);
             }
             return Step();
-        }, w => { w.Store.SetInt(Data.keyBinhThuoc, 3); w.Store.SetInt(Data.keyBanTay, 3); w.Store.SetInt(Data.keyBua, 3); w.Store.SetInt(Data.keyBinhXit, 3); });
+        }, w => { w.Store.SetInt(Data.keyBinhThuoc, 3); w.Store.SetInt(Data.keyBanTay, 3); w.Store.SetInt(Data.keyBua, 3); w.Store.SetInt(Data.keyBinhXit, 3); },
+        // On the map first: the keyboard's focus shown and the mouse moved, as the player came to the level.
+        viaMap: true, onMap: (w, i) =>
+        {
+            if (i == 3) w.Input.Key(Key.Right);
+            if (i == 5) w.Input.PointerMove(new Vector2(300, 700));
+            if (i == 8) w.Input.Key(Key.Down);
+        });
 
         Assert.True(moved > 5);
         Assert.Matches("\"moves\":[1-9]", game.Line);
