@@ -39,17 +39,17 @@ internal sealed class PlaybackControls
             Orchard.Platform.Diagnostics.Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
     }
 
-    public void Draw(ReplayPlayer player, Letterbox box)
+    /// <summary>Draws the bar and its line over the foot of the logical screen (so it scales with the window and shows in screenshots).</summary>
+    public void Draw(ReplayPlayer player, int width, int height)
     {
-        var (x, y, w, h) = box.Destination;
-        float barHeight = Math.Max(6f, h * 0.008f);
+        const int barHeight = 10, strip = 44;
         float fraction = player.Frames == 0 ? 1f : Math.Clamp(player.Frame / (float)player.Frames, 0f, 1f);
-        float top = y + h - barHeight;
-        Raylib.DrawRectangle((int)x, (int)(top - 26), (int)w, (int)(barHeight + 26), new Color(0, 0, 0, 150));
-        Raylib.DrawRectangle((int)x, (int)top, (int)(w * fraction), (int)barHeight, new Color(250, 196, 60, 255));
+        Raylib.DrawRectangle(0, height - strip, width, strip, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(0, height - barHeight, width, barHeight, new Color(255, 255, 255, 60));
+        Raylib.DrawRectangle(0, height - barHeight, (int)(width * fraction), barHeight, new Color(250, 196, 60, 255));
         string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
-        string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}   Space: pause   1 2 4: speed";
-        Raylib.DrawText(line, (int)x + 10, (int)(top - 21), 16, Color.White);
+        string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}      Space pause   1 2 4 speed";
+        Raylib.DrawText(line, 14, height - strip + 8, 20, Color.White);
     }
 
     // Recorded frames as minutes and seconds of the recording.

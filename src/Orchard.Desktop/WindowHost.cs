@@ -220,6 +220,7 @@ internal sealed class WindowHost
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Guarded("Drawing", () => drawer.Draw(world));
             Raylib.EndBlendMode();
+            if (player != null) playback.Draw(player, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
@@ -228,7 +229,6 @@ internal sealed class WindowHost
             // A render texture's rows run bottom-up: a negative source height turns it the right way.
             SceneDrawer.CopyOpaque(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(x, y, w, h));
             if (options.Game.Debug) DrawFrameReadout();
-            if (player != null) playback.Draw(player, box);
             Raylib.EndDrawing();
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);

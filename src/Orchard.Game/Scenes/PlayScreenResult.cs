@@ -102,7 +102,7 @@ public sealed class PlayScreenResult : Component
         Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);
         // The level's best game, this one when it is the best.
-        PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", centre + new Vector2(0, 292), new Vector2(220, 72), LayerZ - 0.4f,
+        PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", centre + new Vector2(0, 340), new Vector2(220, 72), LayerZ - 0.4f,
             () => Replays.ReplayWatch.WatchBest());
         Close(win);
         wc.LayerWinAnim = win.GetComponent<Animator>();
