@@ -2,6 +2,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Services;
 
@@ -16,7 +17,12 @@ public sealed class AD_Wrapper : Component
     public const string keyFirstTimeUser = "FirstTimeUser";
     public const string FirstInstallEvent = "App_First_Install";
 
-    public static AD_Wrapper? instance;
+    /// <summary>The live one of the current world (each world has its own), or null.</summary>
+    public static AD_Wrapper? instance
+    {
+        get => ServiceRegistry.Current<AD_Wrapper>();
+        set => ServiceRegistry.SetCurrent(value);
+    }
 
     public bool adsInitialized;
     public bool showAppOpen = true;

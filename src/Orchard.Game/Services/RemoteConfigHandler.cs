@@ -1,5 +1,6 @@
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Services;
 
 namespace Orchard.Game.Services;
 
@@ -10,7 +11,12 @@ namespace Orchard.Game.Services;
 /// </summary>
 public sealed class RemoteConfigHandler : Component
 {
-    public static RemoteConfigHandler? Instance;
+    /// <summary>The live one of the current world (each world has its own), or null.</summary>
+    public static RemoteConfigHandler? Instance
+    {
+        get => ServiceRegistry.Current<RemoteConfigHandler>();
+        set => ServiceRegistry.SetCurrent(value);
+    }
 
     public const string AnalyticsKey = "Analytics";
 
