@@ -35,12 +35,21 @@ public static class ReplayBench
         tape.Begin(insideFrame: false);
         var rnd = new Random(3);
         for (int f = 0; f < 3600; f++) BusyFrame(tape, f, rnd);
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
         const int frames = 36000;
-        for (int f = 0; f < frames; f++) BusyFrame(tape, f, rnd);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        long alloc = 0;
+        var sw = new Stopwatch();
+        // The last of three rounds, once the code has been compiled at its final tier.
+        for (int round = 0; round < 3; round++)
+        {
+            tape = new InputTape(1 << 20) { Fingerprint = () => 7u };
+            tape.Begin(insideFrame: false);
+            Thread.Sleep(200);
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int f = 0; f < frames; f++) BusyFrame(tape, f, rnd);
+            sw.Stop();
+            alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        }
         Console.WriteLine(string.Create(inv, $"tape per busy frame: {sw.Elapsed.TotalNanoseconds / frames:0} ns, {alloc / (double)frames:0.##} bytes allocated"));
 
         // The board's fingerprint (written once a second), on a level's board in play.

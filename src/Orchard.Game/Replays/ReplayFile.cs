@@ -93,6 +93,8 @@ public static class ReplayFile
         {
             throw new ReplayProblem($"The replay {name} is damaged ({e.Message}).");
         }
+        if (replay.Saved == null || replay.Saved.Any(v => v?.Key == null) || replay.ResultLine == null || replay.LevelHash == null || replay.GameVersion == null)
+            throw new ReplayProblem($"The replay {name} is damaged (its header is incomplete).");
         if (replay.Format != Replay.CurrentFormat)
             throw new ReplayProblem($"The replay {name} is in another layout (format {replay.Format}; this game reads {Replay.CurrentFormat}).");
         if (replay.GameVersion != GameVersion.Text)

@@ -24,9 +24,10 @@ public sealed class ReplayWatch
     public static bool WatchBest()
     {
         var world = World.Current;
+        // In a playback the press did what it did in the game recorded: the world sees nothing of it.
         if (GameRun.Current?.Options.Replay != null)
         {
-            Toast.Show("This is a replay already.");
+            Log.Info("Watch is pressed in a replay; the replay goes on.");
             return false;
         }
         var recorder = ReplayRecorder.For(world);
