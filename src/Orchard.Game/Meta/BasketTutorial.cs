@@ -74,13 +74,14 @@ public sealed class BasketTutorial : Component
         dim.raycastTarget = true;
         MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
         MetaUi.Caption(content, "Title", "Baskets", 52, new Vector2(0, 235), new Vector2(500, 70), MetaUi.TitleOutline);
-        // A basket of the tray and the stock pile it is refilled from.
-        var basket = MetaUi.Picture(content, "Basket", ArtLibrary.Get("basket"), new Vector2(-110, 90), new Vector2(170, 150));
+        // A basket of the tray and the stock pile it is refilled from, each named under it.
+        var basket = MetaUi.Picture(content, "Basket", ArtLibrary.Get("basket"), new Vector2(-115, 105), new Vector2(160, 130));
         basket.preserveAspect = true;
-        MetaUi.Caption(content, "Arrow", "<", 64, new Vector2(0, 90), new Vector2(60, 80), MetaUi.TitleOutline);
-        var pile = MetaUi.Picture(content, "Stock", ArtLibrary.Get("basket_stock"), new Vector2(110, 90), new Vector2(170, 140));
+        MetaUi.Label(content, "BasketName", "A basket", 26, new Vector2(-115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
+        var pile = MetaUi.Picture(content, "Stock", ArtLibrary.Get("basket_stock"), new Vector2(115, 105), new Vector2(160, 120));
         pile.preserveAspect = true;
-        var advice = MetaUi.Label(content, "Advice", Advice, 27, new Vector2(0, -70), new Vector2(490, 170), MetaUi.Ink);
+        MetaUi.Label(content, "StockName", "Your stock", 26, new Vector2(115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
+        var advice = MetaUi.Label(content, "Advice", Advice, 27, new Vector2(0, -90), new Vector2(490, 150), MetaUi.Ink);
         advice.wrap = true;
         advice.bold = true;
         var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
