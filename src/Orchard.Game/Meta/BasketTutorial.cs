@@ -65,15 +65,7 @@ public sealed class BasketTutorial : Component
     /// <summary>Builds the card, hidden, on a canvas of its own over the play scene; the dim keeps the board from being played while it is up.</summary>
     public static BasketTutorial Create()
     {
-        var canvas = MetaUi.Canvas("BasketTutorialCanvas", 60);
-        var layer = MetaUi.Node(canvas, "BasketTutorial", Vector2.Zero);
-        var content = MetaUi.Node(layer, "Card", Vector2.Zero);
-        content.AddComponent<BoardBlocker>();
-        var dim = MetaUi.Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
-        dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
-        dim.raycastTarget = true;
-        MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
-        MetaUi.Caption(content, "Title", "Baskets", 52, new Vector2(0, 235), new Vector2(500, 70), MetaUi.TitleOutline);
+        var layer = MetaUi.CardFrame("BasketTutorialCanvas", "BasketTutorial", "Baskets", out var content, out var dim);
         // A basket of the tray and the stock pile it is refilled from, each named under it.
         var basket = MetaUi.Picture(content, "Basket", ArtLibrary.Get("basket"), new Vector2(-115, 105), new Vector2(160, 130));
         basket.preserveAspect = true;

@@ -120,6 +120,25 @@ internal static class MetaUi
     }
 
     /// <summary>
+    /// The frame of a card over the play scene, on a canvas of its own: a dim over the whole screen that
+    /// takes every press, the panel and its title. Its content (returned) is what the card's pop-up shows
+    /// and hides; while it is shown it covers the board (<see cref="BoardBlocker"/>).
+    /// </summary>
+    public static GameObject CardFrame(string canvasName, string layerName, string title, out GameObject content, out Image dim)
+    {
+        var canvas = Canvas(canvasName, 60);
+        var layer = Node(canvas, layerName, Vector2.Zero);
+        content = Node(layer, "Card", Vector2.Zero);
+        content.AddComponent<BoardBlocker>();
+        dim = Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
+        dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
+        dim.raycastTarget = true;
+        Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
+        Caption(content, "Title", title, 52, new Vector2(0, 235), new Vector2(500, 70), TitleOutline);
+        return layer;
+    }
+
+    /// <summary>
     /// Pop-up animations of a layer whose content is its first child: "hidden" (content off), the show
     /// state (content on, growing out of 0.6 with a little overshoot while the dim fades in) and the hide
     /// state (shrinking and fading, then hidden). Both are also triggers of the same names.

@@ -73,16 +73,7 @@ public sealed class TutorialScripts : Component
     /// </summary>
     public static TutorialScripts Create()
     {
-        var canvas = MetaUi.Canvas("TutorialCanvas", 60);
-        var layer = MetaUi.Node(canvas, "Tutorial", Vector2.Zero);
-        var content = MetaUi.Node(layer, "Card", Vector2.Zero);
-        // The card is shown by its content's activation; while it is up it covers the board.
-        content.AddComponent<BoardBlocker>();
-        var dim = MetaUi.Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
-        dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
-        dim.raycastTarget = true;
-        MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
-        MetaUi.Caption(content, "Title", "How to play", 52, new Vector2(0, 235), new Vector2(500, 70), MetaUi.TitleOutline);
+        var layer = MetaUi.CardFrame("TutorialCanvas", "Tutorial", "How to play", out var content, out var dim);
         var picture = MetaUi.Picture(content, "Picture", null, new Vector2(0, 50), new Vector2(MetaArt.TutorialWidth, MetaArt.TutorialHeight));
         var advice = MetaUi.Label(content, "Advice", "", 30, new Vector2(0, -135), new Vector2(480, 90), MetaUi.Ink);
         advice.wrap = true;
