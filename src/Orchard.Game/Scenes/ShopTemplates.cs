@@ -75,9 +75,9 @@ public static class ShopTemplates
 
     private static readonly Vector2[] Grid =
     [
-        new(-150, 160), new(150, 160),
-        new(-150, -110), new(150, -110),
-        new(-150, -380), new(150, -380),
+        new(-150, 146), new(150, 146),
+        new(-150, -124), new(150, -124),
+        new(-150, -394), new(150, -394),
     ];
 
     private static readonly Vector2 CardSize = new(284, 256);
@@ -94,8 +94,9 @@ public static class ShopTemplates
         var itemTab = Tab(content, "btnItem", "Items", new Vector2(-118, 386), "tab_item_on");
         var coinTab = Tab(content, "btnCoin", "Coins", new Vector2(118, 386), "tab_coin_off");
 
-        MetaUi.Picture(content, "WalletPill", MetaArt.Pill, new Vector2(0, 300), new Vector2(260, 60), sliced: true);
-        var wallet = EconomyUi.CoinAmount(content, "Wallet", "0", new Vector2(0, 301), 34, 190);
+        // The wallet sits in the gap between the tabs and the first row of cards, touching neither.
+        MetaUi.Picture(content, "WalletPill", MetaArt.Pill, new Vector2(0, 304), new Vector2(260, 52), sliced: true);
+        var wallet = EconomyUi.CoinAmount(content, "Wallet", "0", new Vector2(0, 305), 34, 190);
         wallet.color = Color.white;
 
         var items = MetaUi.Node(content, "LayerItem", Vector2.Zero);
