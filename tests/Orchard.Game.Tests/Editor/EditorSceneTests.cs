@@ -82,6 +82,24 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(3, editor.Draft.PanelAt(8, 2));
     }
 
+    [Theory]
+    // a drag whose pointer jumps between two frames, from one cell to another → the cells painted on the way
+    [InlineData(0, 4, 8, 4, "0,4 1,4 2,4 3,4 4,4 5,4 6,4 7,4 8,4")]
+    [InlineData(1, 1, 4, 4, "1,1 2,2 3,3 4,4")]
+    [InlineData(5, 7, 5, 5, "5,5 5,6 5,7")]
+    public void A_fast_drag_paints_the_cells_between_the_frames_it_was_seen_in(int x1, int y1, int x2, int y2, string cells)
+    {
+        var editor = Open();
+        Click("Panel_rock");
+
+        host.PressScreen(EditorScene.CellOnScreen(x1, y1));
+        host.MoveScreen(EditorScene.CellOnScreen(x2, y2));
+        host.ReleaseScreen(EditorScene.CellOnScreen(x2, y2));
+
+        var painted = from y in Enumerable.Range(0, 9) from x in Enumerable.Range(0, 9) where editor.Draft.PanelAt(x, y) == 3 select $"{x},{y}";
+        Assert.Equal(cells, string.Join(" ", painted));
+    }
+
     [Fact]
     public void A_broken_rule_shows_in_words_beside_its_part_and_play_waits_for_it()
     {

@@ -22,6 +22,9 @@ public sealed class LevelEditor : Component, IKeyHandler
 
     private readonly List<Action> refreshes = new();
     private bool painting;
+    // The cell the stroke painted last: a fast drag skips cells between two frames, and the stroke
+    // fills them in.
+    private int lastX, lastY;
 
     private EditorSession? session;
 
@@ -128,11 +131,24 @@ public sealed class LevelEditor : Component, IKeyHandler
         painting = true;
         Draft.BeginStroke();
         Draft.Paint(x, y, Session.Selected);
+        (lastX, lastY) = (x, y);
     }
 
+    /// <summary>The pointer entered a cell during a stroke: paints every cell on the straight line from the last one to it.</summary>
     public void DragPaint(int x, int y)
     {
-        if (painting) Draft.Paint(x, y, Session.Selected);
+        if (!painting) return;
+        int dx = Math.Abs(x - lastX), dy = Math.Abs(y - lastY);
+        int sx = x > lastX ? 1 : -1, sy = y > lastY ? 1 : -1;
+        int err = dx - dy, cx = lastX, cy = lastY;
+        while (cx != x || cy != y)
+        {
+            int e2 = 2 * err;
+            if (e2 > -dy) { err -= dy; cx += sx; }
+            if (e2 < dx) { err += dx; cy += sy; }
+            Draft.Paint(cx, cy, Session.Selected);
+        }
+        (lastX, lastY) = (x, y);
     }
 
     public void EndPaint()
