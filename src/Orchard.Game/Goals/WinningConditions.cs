@@ -789,7 +789,7 @@ public class WinningConditions : Component, IWorldSingleton
             return;
         }
         int n = Prefs.GetInt(Data.level);
-        string level = n.ToString(CultureInfo.InvariantCulture);
+        string level = CustomPlay.Title ?? n.ToString(CultureInfo.InvariantCulture);
         string score = (Manager?.score ?? 0).ToString(CultureInfo.InvariantCulture);
         var music = MusicControll.musicControll;
         if (playerWon)

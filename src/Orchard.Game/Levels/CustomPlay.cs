@@ -23,6 +23,24 @@ public static class CustomPlay
 
     public static string? ReturnScene => ServiceRegistry.Current<Slot>()?.ReturnScene;
 
+    /// <summary>The longest title the heads-up display has room for beside the score gauge.</summary>
+    public const int MaxTitleLength = 11;
+
+    /// <summary>
+    /// What the screens call the custom level being played in place of "Level N": its file's name,
+    /// shortened to fit; null while the map's level is played.
+    /// </summary>
+    public static string? Title
+    {
+        get
+        {
+            if (Level is not { } level) return null;
+            string name = System.IO.Path.GetFileNameWithoutExtension(level.Path);
+            if (name.Length == 0) name = "My level";
+            return name.Length <= MaxTitleLength ? name : name[..(MaxTitleLength - 2)] + "..";
+        }
+    }
+
     public static void Set(LoadedLevel level, string? returnScene = null)
     {
         var slot = Here;

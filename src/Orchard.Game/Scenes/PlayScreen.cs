@@ -95,8 +95,9 @@ public static class PlayScreen
         var panel = PlayScreenSprites.Frame("board_frame", (int)r.Width, (int)r.Height, 0.7f, HudPane);
         PlayScreenSprites.Place(go, "HudPanel", panel, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), PanelZ, -20);
 
-        int level = Prefs.GetInt(Data.level);
-        hud.LevelText = Label(go, "LevelText", "Level " + level.ToString(CultureInfo.InvariantCulture), PlayScreenLayout.LevelText, 34f, Gold);
+        // A level from the editor or a file is not the map's level of the stored number: it goes by its name.
+        string title = Levels.CustomPlay.Title ?? "Level " + Prefs.GetInt(Data.level).ToString(CultureInfo.InvariantCulture);
+        hud.LevelText = Label(go, "LevelText", title, PlayScreenLayout.LevelText, 34f, Gold);
         hud.ScoreText = Label(go, "ScoreText", "0", PlayScreenLayout.ScoreText, 36f, TextColour);
         var vm = gm.GetComponent<VisualManager>();
         if (vm != null) vm.ScoreMesh = hud.ScoreText;

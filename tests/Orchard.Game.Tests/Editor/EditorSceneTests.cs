@@ -133,6 +133,8 @@ public sealed class EditorSceneTests : IDisposable
         var laid = GameObject.FindObjectOfType<BoardLayout>()!.Laid!;
         Assert.True(laid.Custom);
         Assert.Equal(5, laid.Data.num![4 * 9 + 4]);
+        // The heads-up display names the level being made, not the map's level last chosen.
+        Assert.Equal("my-level", GameObject.FindObjectOfType<PlayHud>()!.LevelText!.text);
 
         GameObject.FindObjectOfType<PlayHudPause>()!.Menu();
         host.StepFrames(3);
