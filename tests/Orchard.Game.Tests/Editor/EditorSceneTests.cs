@@ -164,4 +164,29 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("level19-copy", editor.Session.Name);
         Assert.False(editor.openLayer!.activeSelf);
     }
+
+    [Fact]
+    public void The_open_layer_shows_every_shipped_level_and_a_full_saved_list_inside_its_panel_without_overlaps()
+    {
+        var editor = Open();
+        for (int i = 0; i < EditorScene.SavedShown; i++) LevelShelf.Save(LevelShelf.FolderIn(data)!, $"made-{i}", editor.Draft.ToJson());
+        Click("ButtonOpen");
+        host.StepFrames(1);
+
+        var panel = Rect(GameObject.Find("OpenCanvas")!.transform.Find("Panel")!.gameObject);
+        var buttons = GameObject.FindObjectsOfType<Button>()
+            .Where(b => b.gameObject.activeInHierarchy && b.gameObject.GetComponentInParent<Canvas>()!.gameObject.name == "OpenCanvas")
+            .Select(b => (b.gameObject.name, rect: Rect(b.gameObject))).ToList();
+        Assert.Equal(GameMapScene.CountLevels() + EditorScene.SavedShown + 1, buttons.Count);
+        foreach (var (name, rect) in buttons) Assert.True(panel.Contains(rect), $"{name} reaches out of the panel");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].rect.IntersectsWith(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name}");
+    }
+
+    private static System.Drawing.RectangleF Rect(GameObject go)
+    {
+        var r = go.GetComponent<Graphic>()!.CanvasRect;
+        return new System.Drawing.RectangleF(r.X, r.Y, r.Z, r.W);
+    }
 }

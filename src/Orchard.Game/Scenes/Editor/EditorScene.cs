@@ -28,6 +28,10 @@ public static class EditorScene
     /// <summary>How many of the player's own levels the open layer lists.</summary>
     public const int SavedShown = 8;
 
+    // The open layer's grid of shipped levels: the centre of its first row, and the height its rows
+    // share (the saved levels and the close button take the rest of the panel).
+    private const float OpenGridTop = 430, OpenGridHeight = 590;
+
     private static readonly Color Error = Color.FromHex("#D32F2F");
     private static readonly Color Good = Color.FromHex("#2E7D32");
     private static readonly Color Dim = new(1f, 1f, 1f, 0.3f);
@@ -267,30 +271,37 @@ public static class EditorScene
         var dim = MetaUi.Picture(layer, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(720, 1280));
         dim.color = new Color(0f, 0f, 0f, 0.6f);
         dim.raycastTarget = true;
-        MetaUi.Picture(layer, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(660, 1000), sliced: true);
-        MetaUi.Caption(layer, "Title", "Open a level", 44, new Vector2(0, 460), new Vector2(600, 60), MetaUi.TitleOutline, 3f);
-        MetaUi.Label(layer, "ShippedTitle", "The game's levels (opened as a copy)", 26, new Vector2(0, 396), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
+        MetaUi.Picture(layer, "Panel", ArtLibrary.Get("panel"), new Vector2(0, -10), new Vector2(680, 1200), sliced: true);
+        MetaUi.Caption(layer, "Title", "Open a level", 44, new Vector2(0, 540), new Vector2(600, 60), MetaUi.TitleOutline, 3f);
+        MetaUi.Label(layer, "ShippedTitle", "The game's levels (opened as a copy)", 26, new Vector2(0, 482), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
+        // The shipped levels in a grid that keeps to its room however many the game has: ten to a row
+        // past forty, and the rows closer together as they grow.
         int levels = GameMapScene.CountLevels();
+        int cols = levels <= 40 ? 8 : 10;
+        int rows = Math.Max(1, (levels + cols - 1) / cols);
+        float pitchX = cols == 8 ? 72 : 60, pitchY = Math.Min(66f, OpenGridHeight / rows);
+        var buttonSize = new Vector2(pitchX - 6, pitchY - 6);
         for (int n = 1; n <= levels; n++)
         {
             int level = n;
-            int col = (n - 1) % 8, row = (n - 1) / 8;
-            var b = MetaUi.TextButton(layer, $"Level{n}", "button_orange", n.ToString(CultureInfo.InvariantCulture), new Vector2(-252 + col * 72, 340 - row * 66), new Vector2(66, 60), 26, MetaUi.Ink);
+            int col = (n - 1) % cols, row = (n - 1) / cols;
+            var at = new Vector2((col - (cols - 1) / 2f) * pitchX, OpenGridTop - row * pitchY);
+            var b = MetaUi.TextButton(layer, $"Level{n}", "button_orange", n.ToString(CultureInfo.InvariantCulture), at, buttonSize, Math.Min(26, (int)(pitchY * 0.45f)), MetaUi.Ink);
             b.onClick.AddListener(() => editor.OpenShipped(level));
         }
-        float savedTop = 340 - ((levels + 7) / 8) * 66 - 30;
+        float savedTop = OpenGridTop - (rows - 1) * pitchY - buttonSize.Y / 2 - 36;
         MetaUi.Label(layer, "SavedTitle", "Your levels", 26, new Vector2(0, savedTop), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
         var list = MetaUi.Node(layer, "Saved", new Vector2(0, savedTop - 50));
         var none = MetaUi.Label(list, "None", "(none saved yet)", 24, Vector2.Zero, new Vector2(500, 34), Color.white, MetaUi.Ink, 2f);
         _ = none;
-        var close = MetaUi.TextButton(layer, "ButtonClose", "button_red", "Close", new Vector2(0, -430), new Vector2(200, 70), 30, MetaUi.Ink);
+        var close = MetaUi.TextButton(layer, "ButtonClose", "button_red", "Close", new Vector2(0, -540), new Vector2(200, 70), 30, MetaUi.Ink);
         close.onClick.AddListener(() => editor.ShowOpen(false));
         close.isCancel = true;
         editor.openLayer = layer;
         editor.savedList = list;
         editor.makeSavedButton = (parent, i, caption, act) =>
         {
-            var b = MetaUi.TextButton(parent, "Saved" + i, "button_blue", caption, new Vector2((i % 2 == 0 ? -150 : 150), -(i / 2) * 66), new Vector2(290, 60), 24, MetaUi.Ink);
+            var b = MetaUi.TextButton(parent, "Saved" + i, "button_blue", caption, new Vector2((i % 2 == 0 ? -150 : 150), -(i / 2) * 62), new Vector2(290, 56), 24, MetaUi.Ink);
             b.onClick.AddListener(act);
         };
         layer.SetActive(false);
