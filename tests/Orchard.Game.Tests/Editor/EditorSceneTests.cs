@@ -189,4 +189,22 @@ public sealed class EditorSceneTests : IDisposable
         var r = go.GetComponent<Graphic>()!.CanvasRect;
         return new System.Drawing.RectangleF(r.X, r.Y, r.Z, r.W);
     }
+
+    [Fact]
+    public void The_keyboard_walks_the_board_and_space_paints_the_cell_in_focus()
+    {
+        var editor = Open();
+        Click("Panel_lock");
+        host.Key(Key.Down);
+        var nav = GameObject.FindObjectOfType<Orchard.Game.Controls.KeyboardNavigator>()!;
+        for (int i = 0; i < 20 && nav.Focused?.GetComponent<EditorCell>() == null; i++) host.Key(Key.Left);
+        var cell = nav.Focused!.GetComponent<EditorCell>()!;
+
+        host.Key(Key.Space);
+        host.StepFrames(1);
+
+        Assert.Equal(2, editor.Draft.PanelAt(cell.x, cell.y));
+        Assert.True(editor.Draft.Undo());
+        Assert.False(editor.Draft.CanUndo);                // one press, one change
+    }
 }
