@@ -36,7 +36,8 @@ internal static class DifficultyChart
         plot.Add.Bars(bars);
         foreach (var (_, label, colour) in Segments)
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = label, FillColor = Color.FromHex(colour) });
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Bottom);
+        plot.Legend.Orientation = Orientation.Horizontal;
         plot.Title($"Orchard: the bot's games per level ({seeds} seeds each)");
         plot.XLabel("level");
         plot.YLabel("games (%)");

@@ -19,6 +19,8 @@ public static class Program
           --seeds N     games per level, on seeds 1 to N (default 32)
           --jobs N      games played at once (default: one per core)
           --write-docs  with --shipped: rewrite the table of docs/levels.md and draw docs/difficulty.png
+          --write-stars with --shipped: put the suggested star scores into the shipped level files
+          --json FILE   also write the figures of every level to FILE (for scripts)
         """;
 
     public static int Main(string[] args)
@@ -40,7 +42,8 @@ public static class Program
     private static int Measure(string[] args)
     {
         int seeds = 32, jobs = Environment.ProcessorCount;
-        bool shipped = false, writeDocs = false;
+        bool shipped = false, writeDocs = false, writeStars = false;
+        string? json = null;
         var files = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -48,6 +51,11 @@ public static class Program
             {
                 case "--shipped": shipped = true; break;
                 case "--write-docs": writeDocs = true; break;
+                case "--write-stars": writeStars = true; break;
+                case "--json":
+                    if (++i >= args.Length) throw new FormatException("--json needs a file");
+                    json = args[i];
+                    break;
                 case "--seeds": seeds = PositiveNumber(args, ref i); break;
                 case "--jobs": jobs = PositiveNumber(args, ref i); break;
                 default:
@@ -57,7 +65,7 @@ public static class Program
             }
         }
         if (shipped == (files.Count > 0)) throw new FormatException($"name level files or --shipped, one of them\n{Usage}");
-        if (writeDocs && !shipped) throw new FormatException("--write-docs describes the shipped levels: use it with --shipped");
+        if ((writeDocs || writeStars) && !shipped) throw new FormatException("--write-docs and --write-stars are for the shipped levels: use them with --shipped");
 
         // A world to read the level resources with; the games themselves run in the workers.
         using var world = new World(new WorldOptions { LogToConsole = false });
@@ -78,6 +86,22 @@ public static class Program
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{games.Count} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of play)."));
 
+        if (json != null)
+        {
+            System.IO.File.WriteAllText(json, System.Text.Json.JsonSerializer.Serialize(measures.Select((m, i) => new
+            {
+                level = m.Level,
+                wonSeeds = results.Where(r => r.Level == levels[i].Spec && r.Won).Select(r => r.Seed).Order().ToArray(), games = m.Games, wins = m.Wins, winRate = m.WinRate, leftMedian = m.LeftMedian,
+                losses = m.Losses, earlyTray = m.EarlyTrayLosses, stars = new[] { m.SuggestedStars.Item1, m.SuggestedStars.Item2, m.SuggestedStars.Item3 },
+            }), new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+        }
+        if (writeStars)
+        {
+            string root = RepoRoot();
+            for (int i = 0; i < levels.Count; i++)
+                if (levels[i].Number is int n) LevelFiles.WriteStars(Path.Combine(root, LevelFiles.Folder, $"Level{n}.json"), measures[i].SuggestedStars);
+            Console.Out.WriteLine("Wrote the suggested star scores into the level files.");
+        }
         if (writeDocs)
         {
             string root = RepoRoot();

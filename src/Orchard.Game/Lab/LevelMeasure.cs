@@ -2,9 +2,13 @@ namespace Orchard.Game.Lab;
 
 /// <summary>What the bot's games of one level show: win rate, what was left on wins, scores, why games were lost, and star scores that fit.</summary>
 public sealed record LevelMeasure(string Level, int Games, int Wins, bool TimeLimit, double LeftMedian, double LeftLow,
-    long P10, long P50, long P90, IReadOnlyDictionary<string, int> Losses, (int, int, int) SuggestedStars, double SecondsPlayed)
+    long P10, long P50, long P90, IReadOnlyDictionary<string, int> Losses, (int, int, int) SuggestedStars, double SecondsPlayed,
+    int EarlyTrayLosses)
 {
     public static readonly string[] Reasons = ["moves", "time", "tray", "bomb", "stuck"];
+
+    /// <summary>A loss by the basket tray within this many moves is unfair: the player had no chance to earn baskets.</summary>
+    public const int EarlyMoves = 10;
 
     public double WinRate => Games == 0 ? 0 : (double)Wins / Games;
 
@@ -13,7 +17,8 @@ public sealed record LevelMeasure(string Level, int Games, int Wins, bool TimeLi
     {
         get
         {
-            var parts = Losses.Where(kv => kv.Value > 0).Select(kv => $"{kv.Key} {kv.Value}").ToList();
+            var parts = Losses.Where(kv => kv.Value > 0)
+                .Select(kv => kv.Key == "tray" && EarlyTrayLosses > 0 ? $"tray {kv.Value} ({EarlyTrayLosses} early)" : $"{kv.Key} {kv.Value}").ToList();
             return parts.Count == 0 ? "-" : string.Join(", ", parts);
         }
     }
@@ -37,6 +42,7 @@ public sealed record LevelMeasure(string Level, int Games, int Wins, bool TimeLi
         return new LevelMeasure(level, runs.Count, wins.Count, timeLimit,
             left.Count > 0 ? StarRule.Percentile(left, 0.5) : 0, left.Count > 0 ? StarRule.Percentile(left, 0.1) : 0,
             (long)StarRule.Percentile(scores, 0.1), (long)StarRule.Percentile(scores, 0.5), (long)StarRule.Percentile(scores, 0.9),
-            losses, StarRule.Suggest(wins.Select(w => w.Score).ToList(), scoreLevel, target), runs.Sum(r => r.SimSeconds));
+            losses, StarRule.Suggest(wins.Select(w => w.Score).ToList(), scoreLevel, target), runs.Sum(r => r.SimSeconds),
+            runs.Count(r => !r.Won && r.LossReason == "tray" && r.Moves <= EarlyMoves));
     }
 }
