@@ -13,6 +13,7 @@ internal static class DifficultyChart
         ("time", "lost: out of time", "#2196F3"),
         ("tray", "lost: basket tray full", "#9C27B0"),
         ("bomb", "lost: fruit bomb", "#F44336"),
+        ("score", "lost: score short", "#FFEB3B"),
         ("stuck", "no result", "#607D8B"),
     ];
 

@@ -5,7 +5,7 @@ public sealed record LevelMeasure(string Level, int Games, int Wins, bool TimeLi
     long P10, long P50, long P90, IReadOnlyDictionary<string, int> Losses, (int, int, int) SuggestedStars, double SecondsPlayed,
     int EarlyTrayLosses)
 {
-    public static readonly string[] Reasons = ["moves", "time", "tray", "bomb", "stuck"];
+    public static readonly string[] Reasons = ["moves", "time", "tray", "bomb", "score", "stuck"];
 
     /// <summary>A loss by the basket tray within this many moves is unfair: the player had no chance to earn baskets.</summary>
     public const int EarlyMoves = 10;
