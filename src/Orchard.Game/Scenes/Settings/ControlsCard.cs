@@ -20,6 +20,9 @@ public sealed class ControlsCard : Component
 
     public Button? btnClose;
 
+    /// <summary>The keys' deep orange: it reads on the card and on its row stripes.</summary>
+    private static readonly Color KeyInk = Color.FromHex("#A84300");
+
     /// <summary>Opens the card over the current scene.</summary>
     public static ControlsCard Show()
     {
@@ -38,8 +41,10 @@ public sealed class ControlsCard : Component
             {
                 float y = top - i * rowH;
                 var stripe = MetaUi.Picture(root, "Row" + i, MetaArt.Pill, new Vector2(0, y), new Vector2(590, rowH - 8), sliced: true);
-                stripe.color = i % 2 == 0 ? new Color(1f, 1f, 1f, 0.55f) : new Color(1f, 1f, 1f, 0.25f);
-                var keys = MetaUi.Label(root, "Keys" + i, rows[i].keys, 27, new Vector2(-148, y), new Vector2(270, rowH - 10), Palette.Orange.Dark);
+                // The pill is a dark shade: a faint one marks every other row and leaves the card light
+                // behind the words.
+                stripe.color = i % 2 == 0 ? new Color(1f, 1f, 1f, 0.2f) : new Color(1f, 1f, 1f, 0.08f);
+                var keys = MetaUi.Label(root, "Keys" + i, rows[i].keys, 27, new Vector2(-148, y), new Vector2(270, rowH - 10), KeyInk);
                 keys.bold = true;
                 keys.alignment = TextAnchor.MiddleLeft;
                 var does = MetaUi.Label(root, "Does" + i, rows[i].does, 25, new Vector2(142, y), new Vector2(300, rowH - 10), MetaUi.Ink);
