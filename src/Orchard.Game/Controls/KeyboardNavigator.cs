@@ -1,12 +1,12 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Meta;
-using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Controls;
 

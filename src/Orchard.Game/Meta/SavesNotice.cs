@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
+using Orchard.Game.Art;
 
 namespace Orchard.Game.Meta;
 

@@ -4,6 +4,7 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Game.Art;
 
 namespace Orchard.Game.Meta;
 

@@ -4,15 +4,14 @@ using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Meta;
 using Orchard.Game.Pieces;
-using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
-using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Boosters;
 

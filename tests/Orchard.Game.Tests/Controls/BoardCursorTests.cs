@@ -1,13 +1,11 @@
-using System.Numerics;
 using Orchard.Game.Boosters;
 using Orchard.Game.Controls;
-using Orchard.Game.Engine;
-using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Controls;
 

@@ -6,6 +6,7 @@ using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Controls;
 

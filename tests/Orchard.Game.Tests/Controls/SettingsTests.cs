@@ -9,6 +9,7 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Controls;
 

@@ -6,6 +6,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
 using Orchard.Platform.UI;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Editor;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orchard.Game.Goals;
 using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
@@ -8,6 +7,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Goals;
 

@@ -1,12 +1,11 @@
-using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
 using Orchard.Game.Pieces;
-using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.UI;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Goals;
 

@@ -9,6 +9,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Goals;
 

@@ -1,11 +1,11 @@
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
 using Orchard.Game.Presentation;
-using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Presentation;
 

@@ -2,12 +2,13 @@ using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
 using Orchard.Game.Meta;
-using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
+using Orchard.Game.Presentation;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Screen;
 

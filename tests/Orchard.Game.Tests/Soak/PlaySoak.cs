@@ -11,6 +11,7 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Soak;
 

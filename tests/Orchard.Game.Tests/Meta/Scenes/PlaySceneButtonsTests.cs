@@ -5,6 +5,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Game.Presentation;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

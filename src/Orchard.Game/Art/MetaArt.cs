@@ -3,9 +3,8 @@ using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using static Orchard.Game.Art.Palette;
-using Orchard.Platform.Services;
 
-namespace Orchard.Game.Meta;
+namespace Orchard.Game.Art;
 
 /// <summary>
 /// The few pictures of the menus and the map that the art library does not draw: the round header icons, a dark pill,

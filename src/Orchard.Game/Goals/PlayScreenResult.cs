@@ -2,19 +2,17 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Levels;
 using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
-using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
-using Orchard.Platform.Resources;
-using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
+using Orchard.Game.Presentation;
+using Orchard.Game.Scenes.Play;
 using Time = Orchard.Platform.Timing.Time;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Goals;
 
 /// <summary>
 /// The end of a level on screen. When the play-out is over a soft dim comes over the whole screen;

@@ -4,8 +4,10 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
+using Orchard.Game.Art;
+using Orchard.Game.Scenes.Play;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Presentation;
 
 /// <summary>
 /// A button drawn in the world (on the result layers, which lie over the heads-up display): a pill

@@ -1,7 +1,7 @@
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Goals;
 
 /// <summary>
 /// The sparkles of a result star: they go off when their star lands on the open panel (not when the

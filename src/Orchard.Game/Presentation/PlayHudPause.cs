@@ -10,8 +10,10 @@ using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Time = Orchard.Platform.Timing.Time;
 using Orchard.Platform.Services;
+using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Play;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Presentation;
 
 /// <summary>
 /// The pause button of the play screen and the panel it opens: the game stands still (the clock's
@@ -79,7 +81,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
         PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
         // The settings screen opens over the panel, the level still standing.
-        Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 128, 0), () => Settings.SettingsScreen.Show());
+        Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 128, 0), () => Scenes.Settings.SettingsScreen.Show());
         panelCanvas.AddComponent<BoardBlocker>();
         pause.Panel = panelCanvas;
         pause.Box = box.gameObject;

@@ -9,11 +9,10 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
-using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// Places the goal objects of the play scene around a board: the heads-up texts of the limits and of
