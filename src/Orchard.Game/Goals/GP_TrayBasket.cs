@@ -94,6 +94,16 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     /// <summary>The stock floor of a level of the map (custom level files have none).</summary>
     public static int StockFloorFor(int level) => level >= 1 && level <= EarlyLevels ? EarlyStock : 0;
 
+    /// <summary>
+    /// Moves at the start of every level in which the tray cannot be lost: when its last basket fills with
+    /// the stock used up, one basket comes to it free of the stock, so that no level is lost to a lucky
+    /// cascade before the player has had a fair go.
+    /// </summary>
+    public const int GraceMoves = 10;
+
+    /// <summary>True while the tray is in a level's first moves and an empty tray gets a free basket.</summary>
+    public bool InGrace => gm != null && gm.moves <= GraceMoves && winning is { isGameOver: false };
+
     /// <summary>The game manager's object, found by its tag.</summary>
     public GameObject? gameManager;
 
@@ -144,7 +154,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         var g = gm;
         if (g != null && g.canMove && checkMoveBasket)
         {
-            bool refill = totalBaket > 0 && SoluongBasket < SlotCount && HasEmptySlot();
+            bool refill = (totalBaket > 0 || FreeBasketDue) && SoluongBasket < SlotCount && HasEmptySlot();
             // Nothing moves while a fruit is still falling; the search through the scene runs only when
             // there is something to move.
             if ((refill || WantsRecentring()) && GameObject.FindWithTag("animQua") == null)
@@ -155,7 +165,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             }
         }
         // The tray fails only during play: the end-of-level play-out may fill every basket without losing a won level.
-        if (totalBaket <= 0 && SoluongBasket <= 0 && winning != null && !winning.isGameOver && !winning.checkgio)
+        if (totalBaket <= 0 && SoluongBasket <= 0 && !InGrace && winning != null && !winning.isGameOver && !winning.checkgio)
         {
             winning.checkgio = true;
             Log.Info("The basket tray is empty and the stock is used up.");
@@ -163,6 +173,9 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     }
 
     private int SlotCount => Math.Min(basketCurrent.Count, lstBasketMove.GetLength(0));
+
+    // The stock is used up and the tray empty in the first moves: one basket comes free.
+    private bool FreeBasketDue => totalBaket <= 0 && SoluongBasket <= 0 && InGrace;
 
     /// <summary>A new basket from the template at <paramref name="position"/>, no rotation; none without a template.</summary>
     public GameObject? TaoBasket(Vector3 position)
@@ -178,18 +191,24 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         return b;
     }
 
-    /// <summary>Fills empty slots, left to right, with baskets taken from the stock.</summary>
+    /// <summary>Fills empty slots, left to right, with baskets taken from the stock (or one free basket, see <see cref="GraceMoves"/>).</summary>
     public IEnumerator InstanceBasket()
     {
         int slots = SlotCount;
-        for (int i = 0; i < slots; i++)
+        // A free basket stands in the middle of the tray, where the baskets left close up.
+        for (int i = FreeBasketDue ? FirstSlotFor(1) : 0; i < slots; i++)
         {
-            if (lstBasketMove[i, 0] != null || totalBaket <= 0) continue;
+            bool free = FreeBasketDue;
+            if (lstBasketMove[i, 0] != null || (totalBaket <= 0 && !free)) continue;
             var slot = basketCurrent[i];
             if (slot == null) continue;
-            totalBaket -= 1;
-            if (Data.GetData(Data.keyGio) > 0) Data.RemoveData(Data.keyGio, 1);
-            else Log.Warning("The tray takes a basket the store does not hold; the stored stock stays at 0.");
+            if (free) Log.Info("The tray's last basket filled in the level's first moves: a basket comes free of the stock.");
+            else
+            {
+                totalBaket -= 1;
+                if (Data.GetData(Data.keyGio) > 0) Data.RemoveData(Data.keyGio, 1);
+                else Log.Warning("The tray takes a basket the store does not hold; the stored stock stays at 0.");
+            }
             SoluongBasket += 1;
             var from = basketInstance != null ? basketInstance.transform.position : slot.transform.position;
             var b = TaoBasket(from);

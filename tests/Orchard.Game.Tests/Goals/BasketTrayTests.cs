@@ -57,6 +57,7 @@ public class BasketTrayTests
     {
         using var f = GoalScene.Create(stock: 0);
         int allowed = f.Wc().allowedMoves;
+        f.Gm.moves = GP_TrayBasket.GraceMoves + 1;
         Fill(f, 0, 1, 2, 3, 4, 5, 6, 7);
         Assert.False(f.Wc().checkgio);
         Fill(f, 8);
@@ -65,6 +66,27 @@ public class BasketTrayTests
         Assert.True(f.RunToResult());
         Assert.False(f.Wc().Result!.Value.won);
         Assert.True(f.Gm.moves < allowed);
+    }
+
+    [Fact]
+    public void In_the_first_ten_moves_an_empty_tray_gets_one_free_basket_and_the_level_goes_on()
+    {
+        using var f = GoalScene.Create(stock: 0);
+        f.Gm.moves = GP_TrayBasket.GraceMoves;
+        Fill(f, 0, 1, 2, 3, 4, 5, 6, 7, 8);
+        Assert.False(f.Wc().checkgio);
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(2);
+
+        Assert.Equal(1, GP_TrayBasket.SoluongBasket);
+        Assert.NotNull(f.Slots()[GP_TrayBasket.FirstSlotFor(1)]);
+        Assert.Equal((0, 0), (GP_TrayBasket.totalBaket, Data.GetData(Data.keyGio)));
+        Assert.Null(f.Wc().Result);
+
+        // Past the first ten moves the free basket is the last one.
+        f.Gm.moves = GP_TrayBasket.GraceMoves + 1;
+        Fill(f, GP_TrayBasket.FirstSlotFor(1));
+        Assert.True(f.Wc().checkgio);
     }
 
     [Fact]
