@@ -71,7 +71,7 @@ public static class GameMapScene
         var layerMore = MoreLayer(layerCanvas, out var closeMore);
         var friends = OnlineTemplates.AddFriendsList(preview.transform.GetChild(0).gameObject, new Vector2(0, -446));
         OnlineTemplates.AddLeaderboard(friends);
-        // Wide enough for "Win level 39 to open level 40".
+        // Wide enough for "Win level 99 to open level 100".
         Toast.Build(MetaUi.Canvas("ToastCanvas", 90), -430, 560f);
         var fade = MetaUi.FadeOverlay(MetaUi.Canvas("FadeCanvas", 100));
 
