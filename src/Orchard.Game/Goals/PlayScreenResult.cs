@@ -110,7 +110,9 @@ public sealed class PlayScreenResult : Component
             out wc.txtFailLevel, out wc.txtFailScore);
         // Why the level was lost, over the way on: back to the map, or the level again.
         wc.txtFailReason = Label(lose, "reason", "", centre + new Vector2(0, 122), 32f, new Color(0.72f, 0.16f, 0.1f, 1f));
-        Leads(PlayScreenButton.Make(lose, "btnMap", "blue", "Map", centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+        // A level played from the editor leads back to the editor rather than to the map.
+        string back = Levels.CustomPlay.ReturnScene != null ? "Editor" : "Map";
+        Leads(PlayScreenButton.Make(lose, "btnMap", "blue", back, centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
         Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);

@@ -136,6 +136,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(5, laid.Data.num![4 * 9 + 4]);
         // The heads-up display names the level being made, not the map's level last chosen.
         Assert.Equal("my-level", GameObject.FindObjectOfType<PlayHud>()!.LevelText!.text);
+        Assert.Equal("Editor", GameObject.Find("btnMap")!.transform.Find("label")!.gameObject.GetComponent<Orchard.Platform.Rendering.TextMesh>()!.text);
 
         GameObject.FindObjectOfType<PlayHudPause>()!.Menu();
         host.StepFrames(3);
