@@ -7,6 +7,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
+using Orchard.Platform.Services;
 using Orchard.Platform.UI;
 
 namespace Orchard.Game.Meta;
@@ -39,7 +40,7 @@ public sealed class BasketTutorial : Component
     protected override void Start()
     {
         ButtonClose?.onClick.AddListener(ButtonCloseClick);
-        tray ??= GameObject.FindObjectOfType<GP_TrayBasket>();
+        tray ??= ServiceRegistry.CurrentLive<GP_TrayBasket>();
         seen = Prefs.GetInt(SeenKey) != 0;
     }
 
