@@ -4,7 +4,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using static Orchard.Game.Art.Palette;
 
-namespace Orchard.Game.Art;
+namespace Orchard.Game.Meta;
 
 /// <summary>
 /// The few pictures of the menus and the map that the art library does not draw: the round header icons, a dark pill,

@@ -2,9 +2,9 @@ using System.Collections.Concurrent;
 using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
-namespace Orchard.Game.Art;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// Pictures of the play screen made to measure from the art library's stretchable ones: world sprites

@@ -1,3 +1,4 @@
+using Orchard.Game.Scenes;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Meta;

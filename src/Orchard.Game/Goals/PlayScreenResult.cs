@@ -9,10 +9,10 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
 using Orchard.Game.Presentation;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 using Time = Orchard.Platform.Timing.Time;
 
-namespace Orchard.Game.Goals;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The end of a level on screen. When the play-out is over a soft dim comes over the whole screen;

@@ -4,7 +4,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Tweening;
 using Time = Orchard.Platform.Timing.Time;
 
-namespace Orchard.Game.Goals;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// A star of the result panel. Shown and triggered by the winning conditions as it is earned, it

@@ -1,7 +1,7 @@
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 
-namespace Orchard.Game.Goals;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The sparkles of a result star: they go off when their star lands on the open panel (not when the

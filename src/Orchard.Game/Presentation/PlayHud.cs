@@ -8,7 +8,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 
-namespace Orchard.Game.Presentation;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// Keeps the heads-up display in step with the game: the moves (or time) badge shows only in a level

@@ -11,9 +11,8 @@ using Orchard.Platform.UI;
 using Time = Orchard.Platform.Timing.Time;
 using Orchard.Platform.Services;
 using Orchard.Game.Scenes;
-using Orchard.Game.Scenes.Play;
 
-namespace Orchard.Game.Presentation;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The pause button of the play screen and the panel it opens: the game stands still (the clock's

@@ -5,9 +5,9 @@ using Orchard.Platform.Input;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Game.Art;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
-namespace Orchard.Game.Presentation;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// A button drawn in the world (on the result layers, which lie over the heads-up display): a pill

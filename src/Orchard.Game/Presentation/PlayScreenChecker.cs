@@ -2,7 +2,7 @@ using Orchard.Game.Engine;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 
-namespace Orchard.Game.Presentation;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// On a cell's background: every other cell, chequer-wise, takes the darker look, so rows and columns

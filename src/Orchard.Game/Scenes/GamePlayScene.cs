@@ -13,7 +13,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Services;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
 namespace Orchard.Game.Scenes;
 

@@ -11,7 +11,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
 namespace Orchard.Game.Tests.Boosters;
 

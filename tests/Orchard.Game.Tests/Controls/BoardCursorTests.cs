@@ -1,3 +1,5 @@
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
 using Orchard.Game.Boosters;
 using Orchard.Game.Controls;
 using Orchard.Game.Tests.Pieces;

@@ -7,7 +7,6 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
-using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Goals;
 

@@ -5,7 +5,7 @@ using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.UI;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
 namespace Orchard.Game.Tests.Goals;
 

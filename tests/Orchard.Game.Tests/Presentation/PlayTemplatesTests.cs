@@ -5,7 +5,7 @@ using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
 namespace Orchard.Game.Tests.Presentation;
 

@@ -8,7 +8,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Game.Presentation;
-using Orchard.Game.Scenes.Play;
+using Orchard.Game.Scenes;
 
 namespace Orchard.Game.Tests.Screen;
 

@@ -12,7 +12,7 @@ using static Orchard.Game.Art.Palette;
 using UIText = Orchard.Platform.UI.Text;
 using Orchard.Platform.Services;
 
-namespace Orchard.Game.Scenes.Play;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The booster tray of the play screen: four round buttons (hammer, hand, spray, potion) in the middle

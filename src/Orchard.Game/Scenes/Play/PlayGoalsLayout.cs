@@ -12,7 +12,7 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 
-namespace Orchard.Game.Scenes.Play;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// Places the goal objects of the play scene around a board: the heads-up texts of the limits and of

@@ -10,7 +10,7 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 using UIText = Orchard.Platform.UI.Text;
 
-namespace Orchard.Game.Scenes.Play;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The dressing of the play screen around the board: the orchard backdrop, the board's wooden frame,

@@ -8,7 +8,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 
-namespace Orchard.Game.Scenes.Play;
+namespace Orchard.Game.Scenes;
 
 /// <summary>
 /// The templates of the play scene, by resource path: every fruit with its line and bomb looks, the
