@@ -95,13 +95,14 @@ public sealed class PlayScreenResult : Component
 
         var win = Layer(message, "LayerWin", "Level complete!", "green", "LayerWinShow",
             out wc.txtWinLevel, out wc.txtWinScore);
-        Leads(PlayScreenButton.Make(win, "btnNext", "green", "Next", centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+        // Three in a row along the foot of the panel: Next, the level's best game (this one when it is
+        // the best), Retry.
+        Leads(PlayScreenButton.Make(win, "btnNext", "green", "Next", WinButtonSlot(0), WinButtonSize, LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
-        Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
-            GP_ControllerButtonLayer.TypeButton.btnRetry);
-        // The level's best game, this one when it is the best.
-        PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", centre + new Vector2(0, 340), new Vector2(220, 72), LayerZ - 0.4f,
+        PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", WinButtonSlot(1), WinButtonSize, LayerZ - 0.4f,
             () => Replays.ReplayWatch.WatchBest());
+        Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", WinButtonSlot(2), WinButtonSize, LayerZ - 0.4f, null),
+            GP_ControllerButtonLayer.TypeButton.btnRetry);
         Close(win);
         wc.LayerWinAnim = win.GetComponent<Animator>();
         result.LayerWin = win;
@@ -128,6 +129,10 @@ public sealed class PlayScreenResult : Component
         PlayoutSkip.Build(wc);
         return result;
     }
+
+    /// <summary>Where the win layer's buttons sit, left to right (Next, Watch, Retry), and their size.</summary>
+    public static Vector2 WinButtonSlot(int i) => PlayScreenLayout.PanelCentre + new Vector2((i - 1) * 176f, 190f);
+    public static readonly Vector2 WinButtonSize = new(160, 86);
 
     /// <summary>Where the three stars of the panel sit (the middle one larger and a little higher), and their size.</summary>
     public static Vector2 StarSlot(int i) => PlayScreenLayout.PanelCentre + new Vector2((i - 1) * 150f, i == 1 ? -128f : -104f);

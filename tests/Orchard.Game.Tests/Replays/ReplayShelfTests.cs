@@ -80,7 +80,7 @@ public sealed class ReplayWatchTests : IDisposable
     public void Watch_on_the_win_layer_opens_the_level_s_best_game_which_is_the_game_just_won()
     {
         var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 7 };
-        var watchAt = Orchard.Game.Scenes.PlayScreenLayout.PanelCentre + new System.Numerics.Vector2(0, 340);
+        var watchAt = Orchard.Game.Scenes.PlayScreenResult.WinButtonSlot(1);
         int clickedAt = -1;
         List<string>? asked = null;
         var game = ReplayRig.Record(options, (w, i) =>

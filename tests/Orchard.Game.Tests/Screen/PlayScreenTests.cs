@@ -232,6 +232,32 @@ public class PlayScreenTests
     }
 
     [Fact]
+    public void The_win_layer_s_buttons_sit_side_by_side_inside_its_panel()
+    {
+        using var f = GoalScene.Create();
+        var wc = f.Wc();
+        f.Gm.score = 2500;
+        f.Gm.moves = wc.allowedMoves;
+        Assert.True(f.RunToResult());
+        var result = GameObject.FindObjectOfType<PlayScreenResult>()!;
+        f.WaitFor(() => result.OpenedAt != null, 60);
+        f.Seconds(2);
+
+        var layer = result.LayerWin!.transform;
+        var panel = layer.Find("panel")!.gameObject.GetComponent<SpriteRenderer>()!.bounds;
+        var boxes = new[] { "btnNext", "btnWatch", "btnRetry" }
+            .Select(n => layer.Find(n)!.gameObject.GetComponent<SpriteRenderer>()!.bounds).ToArray();
+        foreach (var b in boxes)
+        {
+            Assert.True(b.min.X >= panel.min.X && b.max.X <= panel.max.X && b.min.Y >= panel.min.Y && b.max.Y <= panel.max.Y,
+                $"{b} lies outside the panel {panel}");
+        }
+        // One row, left to right, with a gap between neighbours.
+        Assert.All(boxes, b => Assert.Equal(boxes[0].center.Y, b.center.Y, 3));
+        for (int i = 1; i < boxes.Length; i++) Assert.True(boxes[i].min.X > boxes[i - 1].max.X, $"button {i} overlaps the one on its left");
+    }
+
+    [Fact]
     public void The_stock_pile_swells_for_each_earned_basket_and_comes_back_to_its_size()
     {
         using var f = GoalScene.Create();
