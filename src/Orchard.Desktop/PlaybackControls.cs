@@ -1,11 +1,12 @@
 using Orchard.Game.Replays;
+using Orchard.Game.Scenes;
 using Raylib_cs;
 
 namespace Orchard.Desktop;
 
 /// <summary>
 /// The window's controls while a replay plays: Space pauses and goes on, 1, 2 and 4 set the speed (frames
-/// of the recording per frame shown), and a bar along the foot of the screen shows how far it has come.
+/// of the recording per frame shown), and a slim bar under the basket tray shows how far it has come.
 /// When the recording ends the result line is printed and the last frame stays on the screen.
 /// </summary>
 internal sealed class PlaybackControls
@@ -39,17 +40,30 @@ internal sealed class PlaybackControls
             Orchard.Platform.Diagnostics.Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
     }
 
-    /// <summary>Draws the bar and its line over the foot of the logical screen (so it scales with the window and shows in screenshots).</summary>
-    public void Draw(ReplayPlayer player, int width, int height)
+    /// <summary>
+    /// Draws the bar and its line in the slim gap of grass between the basket tray and the bottom bar
+    /// (clear of the board, the heads-up, the baskets' label and count), on the logical screen, so it
+    /// scales with the window and shows in screenshots.
+    /// </summary>
+    public void Draw(ReplayPlayer player, int width)
     {
-        const int barHeight = 10, strip = 44;
+        var (top, strip) = Strip();
+        const int barHeight = 5;
         float fraction = player.Frames == 0 ? 1f : Math.Clamp(player.Frame / (float)player.Frames, 0f, 1f);
-        Raylib.DrawRectangle(0, height - strip, width, strip, new Color(0, 0, 0, 170));
-        Raylib.DrawRectangle(0, height - barHeight, width, barHeight, new Color(255, 255, 255, 60));
-        Raylib.DrawRectangle(0, height - barHeight, (int)(width * fraction), barHeight, new Color(250, 196, 60, 255));
+        Raylib.DrawRectangle(0, top, width, strip, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(0, top + strip - barHeight, width, barHeight, new Color(255, 255, 255, 60));
+        Raylib.DrawRectangle(0, top + strip - barHeight, (int)(width * fraction), barHeight, new Color(250, 196, 60, 255));
         string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
         string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}      Space pause   1 2 4 speed";
-        Raylib.DrawText(line, 14, height - strip + 8, 20, Color.White);
+        Raylib.DrawText(line, 14, top + 4, 20, Color.White);
+    }
+
+    /// <summary>Top and height of the strip on the logical screen: from just under the basket tray to just over the basket count's badge.</summary>
+    public static (int Top, int Height) Strip()
+    {
+        float top = PlayScreenLayout.TrayShelf.Bottom + 2f;
+        float bottom = PlayScreenLayout.StockCount.Y - PlayScreenLayout.StockCountBadge * 0.5f - 2f;
+        return ((int)top, (int)(bottom - top));
     }
 
     // Recorded frames as minutes and seconds of the recording.

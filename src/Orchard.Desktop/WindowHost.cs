@@ -220,7 +220,7 @@ internal sealed class WindowHost
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Guarded("Drawing", () => drawer.Draw(world));
             Raylib.EndBlendMode();
-            if (player != null) playback.Draw(player, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
+            if (player != null) playback.Draw(player, DesktopScreen.LogicalWidth);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
