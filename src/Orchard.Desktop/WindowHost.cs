@@ -257,12 +257,9 @@ internal sealed class WindowHost
             if (!session.Player.Done) playback.Finished(session.Player, output, early: true);
             return 0;
         }
+        // The recording keeps the game's result; standard output is the headless runs' (and the replays') alone.
         var result = OrchardGame.ResultLine(world);
-        if (result != null)
-        {
-            session.End(result);
-            output.WriteLine(result);
-        }
+        if (result != null) session.End(result);
         return 0;
     }
 

@@ -25,4 +25,18 @@ public class WindowStartTests
         else Assert.Contains("could not open a window", run.Error);
         Assert.Contains(message, run.Error);
     }
+
+    // Standard output belongs to the headless runs' result line; a window that closes prints nothing there.
+    [NeedsXvfbFact]
+    public void A_window_closed_after_its_seconds_prints_nothing_on_standard_output()
+    {
+        using var server = PrivateXServer.Start(["-terminate"])!;
+        using var temp = new TempFolder();
+
+        var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+            "--seconds", "1", "--mute", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Equal("", run.Output.Trim());
+    }
 }
