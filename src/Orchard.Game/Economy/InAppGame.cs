@@ -175,7 +175,7 @@ public sealed class InAppGame : Component, IStoreListener, IWorldSingleton
         }
         EconomyJournal.Commit(
             new Dictionary<string, int> { [Data.keyCoin] = balance },
-            new Dictionary<string, string> { [CreditedKey] = JsonSerializer.Serialize(credited) });
+            new Dictionary<string, string> { [CreditedKey] = JsonSerializer.Serialize(credited, EconomyJson.Default.ListString) });
         return PurchaseProcessingResult.Complete;
     }
 
@@ -187,7 +187,7 @@ public sealed class InAppGame : Component, IStoreListener, IWorldSingleton
     {
         string text = Prefs.GetString(CreditedKey);
         if (text.Length == 0) return new List<string>();
-        try { return JsonSerializer.Deserialize<List<string>>(text) ?? new List<string>(); }
+        try { return JsonSerializer.Deserialize(text, EconomyJson.Default.ListString) ?? new List<string>(); }
         catch (JsonException)
         {
             Meta.DamagedValue.KeepAside(CreditedKey, text, "The list of paid-out payments cannot be read", "it starts again");

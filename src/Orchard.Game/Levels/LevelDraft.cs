@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Orchard.Game.Levels;
 
@@ -246,19 +245,13 @@ public sealed class LevelDraft
         };
     }
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>The level file's text: the keys of the record, then <c>num</c> one board row to a line, bottom row first.</summary>
     public string ToJson()
     {
         var data = ToData();
         var num = data.num!;
         data.num = null;
-        string head = JsonSerializer.Serialize(data, WriteOptions).TrimEnd();
+        string head = JsonSerializer.Serialize(data, LevelDraftJson.Default.GP_ClassData).TrimEnd();
         var sb = new StringBuilder(head, 0, head.Length - 1, head.Length + 400);
         sb.Append(",\n  \"num\": [\n");
         for (int y = 0; y < Height; y++)

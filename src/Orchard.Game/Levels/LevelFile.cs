@@ -21,12 +21,6 @@ public static class LevelFile
     /// <summary>The fruits of the built-in board, in colour-slot order (as many as the scene has skins for).</summary>
     private static readonly string[] BuiltInFruits = ["apple", "orange", "grape", "banana", "pear"];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     // Messages already written in a world: the play scene reads the file twice (fruit set, then panels)
     // and a problem is reported once.
     // The problems already reported in this world, so that each is told once.
@@ -98,7 +92,7 @@ public static class LevelFile
         GP_ClassData? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<GP_ClassData>(text, Json);
+            parsed = JsonSerializer.Deserialize(text, LevelJson.Default.GP_ClassData);
         }
         catch (JsonException e)
         {
@@ -278,7 +272,7 @@ public static class LevelFile
             soluongSau = [0, 0],
             num = Enumerable.Repeat(0, rules.CellCount).ToList(),
         };
-        return JsonSerializer.Serialize(data);
+        return JsonSerializer.Serialize(data, LevelJson.Default.GP_ClassData);
     }
 
     private static void ReportOnce(LogLevel level, string message)

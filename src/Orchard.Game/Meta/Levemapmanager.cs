@@ -14,13 +14,6 @@ public sealed class Levemapmanager
 {
     public const string StoreKey = "DataMap";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     /// <summary>One entry per level button of the map, in level order.</summary>
     [JsonRequired]
     public List<LevelProperty> LevelMaps = new();
@@ -37,7 +30,7 @@ public sealed class Levemapmanager
         return record;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ProgressJson.Default.Levemapmanager);
 
     /// <summary>Reads a record's text; false (with what is wrong) when it is not a record.</summary>
     public static bool TryParse(string text, out Levemapmanager record, out string problem)
@@ -46,7 +39,7 @@ public sealed class Levemapmanager
         Levemapmanager? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<Levemapmanager>(text, Json);
+            parsed = JsonSerializer.Deserialize(text, ProgressJson.Default.Levemapmanager);
         }
         catch (JsonException e)
         {

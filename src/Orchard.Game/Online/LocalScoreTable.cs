@@ -67,7 +67,7 @@ public sealed class LocalScoreTable : IScoreTable
         if (text.Length == 0) return new List<tallowmere>();
         try
         {
-            var rows = JsonSerializer.Deserialize<List<tallowmere>>(text);
+            var rows = JsonSerializer.Deserialize(text, ScoreJson.Default.ListTallowmere);
             if (rows != null && rows.All(r => r != null)) return rows;
         }
         catch (JsonException) { }
@@ -77,5 +77,5 @@ public sealed class LocalScoreTable : IScoreTable
         return new List<tallowmere>();
     }
 
-    private void Save(List<tallowmere> rows) => store.SetString(StoreKey, JsonSerializer.Serialize(rows));
+    private void Save(List<tallowmere> rows) => store.SetString(StoreKey, JsonSerializer.Serialize(rows, ScoreJson.Default.ListTallowmere));
 }

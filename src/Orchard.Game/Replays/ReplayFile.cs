@@ -20,11 +20,9 @@ public static class ReplayFile
     /// <summary>Larger files are not replays this game wrote.</summary>
     public const int MaxBytes = 64 << 20;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
-
     public static byte[] ToBytes(Replay replay)
     {
-        var header = JsonSerializer.SerializeToUtf8Bytes(replay, Json);
+        var header = JsonSerializer.SerializeToUtf8Bytes(replay, ReplayJson.Default.Replay);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
@@ -86,7 +84,7 @@ public static class ReplayFile
             var data = all.GetBuffer().AsSpan(0, (int)all.Length);
             int len = BinaryPrimitives.ReadInt32LittleEndian(data);
             if (len <= 0 || len > data.Length - 4) throw new FormatException("the header's length is wrong");
-            replay = JsonSerializer.Deserialize<Replay>(data.Slice(4, len), Json) ?? throw new FormatException("no header");
+            replay = JsonSerializer.Deserialize(data.Slice(4, len), ReplayJson.Default.Replay) ?? throw new FormatException("no header");
             replay = replay with { Tape = data[(4 + len)..].ToArray() };
         }
         catch (Exception e) when (e is FormatException or JsonException or InvalidDataException or ArgumentException)
