@@ -186,6 +186,24 @@ public sealed class EditorSceneTests : IDisposable
                 Assert.False(buttons[i].rect.IntersectsWith(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name}");
     }
 
+    [Fact]
+    public void The_settings_panel_holds_its_lines_and_the_menu_button_and_the_hint_sit_apart_under_it()
+    {
+        Open();
+        var panel = Rect(GameObject.Find("SettingsPanel")!);
+        var screen = new System.Drawing.RectangleF(-360, -640, 720, 1280);
+        foreach (var inside in new[] { "Status", "CheckLine", "GoalsRule" })
+            Assert.True(panel.Contains(Rect(GameObject.Find(inside)!)), $"{inside} reaches out of the settings panel");
+        var menu = Rect(GameObject.Find("ButtonBack")!);
+        var hint = Rect(GameObject.Find("Hint")!);
+        foreach (var (name, r) in new[] { ("menu", menu), ("hint", hint) })
+        {
+            Assert.False(panel.IntersectsWith(r), $"the {name} overlaps the settings panel");
+            Assert.True(screen.Contains(r), $"the {name} reaches off the screen");
+        }
+        Assert.False(menu.IntersectsWith(hint), "the hint overlaps the menu button");
+    }
+
     private static System.Drawing.RectangleF Rect(GameObject go)
     {
         var r = go.GetComponent<Graphic>()!.CanvasRect;

@@ -162,27 +162,27 @@ public static class EditorScene
 
     private static void Settings(GameObject canvas, LevelEditor editor)
     {
-        MetaUi.Picture(canvas, "SettingsPanel", ArtLibrary.Get("panel"), new Vector2(0, -330), new Vector2(712, 560), sliced: true);
+        MetaUi.Picture(canvas, "SettingsPanel", ArtLibrary.Get("panel"), new Vector2(0, -311), new Vector2(712, 522), sliced: true);
 
         // Fruits in play.
-        RowLabel(canvas, "Fruits (3-6)", new Vector2(-262, -96));
+        RowLabel(canvas, "Fruits (3-6)", new Vector2(-262, -92));
         var fruits = LevelFile.KnownFruits;
         for (int i = 0; i < fruits.Count; i++)
         {
             string fruit = fruits[i];
-            var b = MetaUi.Button(canvas, "Fruit_" + fruit, ArtLibrary.Get(fruit), new Vector2(-150 + i * 52, -96), new Vector2(48, 48));
+            var b = MetaUi.Button(canvas, "Fruit_" + fruit, ArtLibrary.Get(fruit), new Vector2(-150 + i * 52, -92), new Vector2(48, 48));
             b.GetComponent<Image>()!.preserveAspect = true;
             b.onClick.AddListener(() => editor.Draft.ToggleFruit(fruit));
             var image = b.GetComponent<Image>()!;
             editor.OnRefresh(() => image.color = editor.Draft.Fruits.Contains(fruit) ? Color.white : Dim);
         }
-        Message(canvas, editor, LevelPart.Fruits, new Vector2(0, -132), 680);
+        Message(canvas, editor, LevelPart.Fruits, new Vector2(0, -126), 680);
 
         // The limit: moves or seconds.
-        RowLabel(canvas, "Limit", new Vector2(-262, -176));
-        var moves = MetaUi.TextButton(canvas, "ButtonMoves", "button_blue", "Moves", new Vector2(-140, -176), new Vector2(110, 54), 24, MetaUi.Ink);
+        RowLabel(canvas, "Limit", new Vector2(-262, -166));
+        var moves = MetaUi.TextButton(canvas, "ButtonMoves", "button_blue", "Moves", new Vector2(-140, -166), new Vector2(110, 54), 24, MetaUi.Ink);
         moves.onClick.AddListener(() => editor.Draft.SetTimeLimit(false));
-        var seconds = MetaUi.TextButton(canvas, "ButtonSeconds", "button_blue", "Seconds", new Vector2(-24, -176), new Vector2(116, 54), 24, MetaUi.Ink);
+        var seconds = MetaUi.TextButton(canvas, "ButtonSeconds", "button_blue", "Seconds", new Vector2(-24, -166), new Vector2(116, 54), 24, MetaUi.Ink);
         seconds.onClick.AddListener(() => editor.Draft.SetTimeLimit(true));
         var movesImage = moves.GetComponent<Image>()!;
         var secondsImage = seconds.GetComponent<Image>()!;
@@ -191,27 +191,27 @@ public static class EditorScene
             movesImage.sprite = ArtLibrary.Get(editor.Draft.TimeLimit ? "button_blue" : "button_green");
             secondsImage.sprite = ArtLibrary.Get(editor.Draft.TimeLimit ? "button_green" : "button_blue");
         });
-        Stepper(canvas, editor, "Limit", new Vector2(150, -176), () => Bounded(editor, Setting.Limit, editor.Draft.TimeLimit ? " s" : ""),
+        Stepper(canvas, editor, "Limit", new Vector2(150, -166), () => Bounded(editor, Setting.Limit, editor.Draft.TimeLimit ? " s" : ""),
             steps => editor.Draft.Step(Setting.Limit, steps));
-        Message(canvas, editor, LevelPart.Limit, new Vector2(0, -212), 680);
+        Message(canvas, editor, LevelPart.Limit, new Vector2(0, -200), 680);
 
         // The three star scores.
-        RowLabel(canvas, "Stars", new Vector2(-262, -256));
+        RowLabel(canvas, "Stars", new Vector2(-262, -242));
         var stars = new[] { Setting.Star1, Setting.Star2, Setting.Star3 };
         for (int i = 0; i < stars.Length; i++)
         {
             var setting = stars[i];
-            Stepper(canvas, editor, setting.ToString(), new Vector2(-118 + i * 176, -256), () => editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture),
+            Stepper(canvas, editor, setting.ToString(), new Vector2(-118 + i * 176, -242), () => editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture),
                 steps => editor.Draft.Step(setting, steps));
         }
-        Message(canvas, editor, LevelPart.Stars, new Vector2(0, -292), 680);
+        Message(canvas, editor, LevelPart.Stars, new Vector2(0, -276), 680);
 
         // Goals: fruit to collect (three to a line), bugs, fruit bombs.
-        RowLabel(canvas, "Collect", new Vector2(-262, -356));
+        RowLabel(canvas, "Collect", new Vector2(-262, -342));
         for (int i = 0; i < LevelDraft.MaxFruits; i++)
         {
             int slot = i;
-            var at = new Vector2(-110 + (i % 3) * 170, -332 - (i / 3) * 52);
+            var at = new Vector2(-110 + (i % 3) * 170, -316 - (i / 3) * 52);
             var picture = MetaUi.Picture(canvas, $"GoalFruit{i}", null, at + new Vector2(-68, 0), new Vector2(40, 40));
             picture.preserveAspect = true;
             var value = MetaUi.Label(canvas, $"GoalValue{i}", "", 24, at + new Vector2(16, 0), new Vector2(44, 32), Color.white, MetaUi.Ink, 2f);
@@ -234,18 +234,18 @@ public static class EditorScene
             });
         }
 
-        RowLabel(canvas, "Bugs, bombs", new Vector2(-262, -440));
+        RowLabel(canvas, "Bugs, bombs", new Vector2(-262, -420));
         var goals = new (Setting setting, string picture, float x)[] { (Setting.Bugs1, "sau1", -110), (Setting.Bugs2, "sau2", 60), (Setting.Bombs, "fruitbomb", 230) };
         foreach (var (setting, art, x) in goals)
         {
-            MetaUi.Picture(canvas, setting + "Picture", ArtLibrary.Get(art), new Vector2(x - 68, -440), new Vector2(40, 40)).preserveAspect = true;
-            Stepper(canvas, editor, setting.ToString(), new Vector2(x + 16, -440), () => editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture),
+            MetaUi.Picture(canvas, setting + "Picture", ArtLibrary.Get(art), new Vector2(x - 68, -420), new Vector2(40, 40)).preserveAspect = true;
+            Stepper(canvas, editor, setting.ToString(), new Vector2(x + 16, -420), () => editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture),
                 steps => editor.Draft.Step(setting, steps), gap: 38);
         }
-        Message(canvas, editor, LevelPart.Goals, new Vector2(0, -478), 680);
+        Message(canvas, editor, LevelPart.Goals, new Vector2(0, -456), 680);
 
         // What the level is now, and what was last done.
-        var status = MetaUi.Label(canvas, "Status", "", 24, new Vector2(0, -512), new Vector2(680, 34), Good);
+        var status = MetaUi.Label(canvas, "Status", "", 24, new Vector2(0, -488), new Vector2(680, 34), Good);
         status.bold = true;
         editor.OnRefresh(() =>
         {
@@ -255,14 +255,19 @@ public static class EditorScene
             status.color = editor.StatusIsError || (editor.Status.Length == 0 && !playable) ? Error : Good;
         });
 
-        var check = MetaUi.Label(canvas, "CheckLine", "", 21, new Vector2(0, -556), new Vector2(660, 54), MetaUi.Ink);
+        var check = MetaUi.Label(canvas, "CheckLine", "", 21, new Vector2(0, -528), new Vector2(660, 54), MetaUi.Ink);
         check.wrap = true;
         editor.OnRefresh(() => check.text = editor.CheckLine);
 
-        var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", "Menu", new Vector2(-270, -598), new Vector2(140, 62), 26, MetaUi.Ink);
+        // Under the panel, on a strip of their own: the way back and the painting keys.
+        var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", "Menu", new Vector2(-278, -606), new Vector2(130, 56), 26, MetaUi.Ink);
         back.onClick.AddListener(editor.Back);
         back.isCancel = true;
-        MetaUi.Label(canvas, "Hint", "Drag to paint.  Ctrl+Z undo, Ctrl+Y redo.", 22, new Vector2(90, -598), new Vector2(520, 34), Color.white, MetaUi.Ink, 2f);
+        // A dark pill behind the hint keeps it readable over the grass and its flowers.
+        var shade = MetaUi.Picture(canvas, "HintShade", MetaArt.Pill, new Vector2(80, -606), new Vector2(470, 40), sliced: true);
+        shade.color = new Color(0.1f, 0.12f, 0.08f, 0.45f);
+        shade.raycastTarget = false;
+        MetaUi.Label(canvas, "Hint", "Drag to paint.  Ctrl+Z undo, Ctrl+Y redo.", 22, new Vector2(80, -606), new Vector2(520, 34), Color.white, MetaUi.Ink, 2f);
     }
 
     private static void OpenLayer(LevelEditor editor)
