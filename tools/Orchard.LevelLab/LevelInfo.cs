@@ -3,10 +3,10 @@ using Orchard.Game.Levels;
 
 namespace Orchard.LevelLab;
 
-/// <summary>A level as the lab names it: its spec for the workers ("Level3" or a file path), its number when shipped, and its record.</summary>
-internal sealed record LevelInfo(string Spec, int? Number, GP_ClassData Data)
+/// <summary>A level as the lab names it: the argument its workers are given ("Level3" or a file path), its number when shipped, and its record.</summary>
+internal sealed record LevelInfo(string Source, int? Number, GP_ClassData Data)
 {
-    public string Name => Number is int n ? n.ToString(CultureInfo.InvariantCulture) : Path.GetFileName(Spec);
+    public string Name => Number is int n ? n.ToString(CultureInfo.InvariantCulture) : Path.GetFileName(Source);
 
     public bool ScoreLevel => !Data.targetFruit && !Data.targetBug;
 

@@ -73,7 +73,7 @@ public static class Program
             ? Enumerable.Range(1, GameMapScene.CountLevels()).Select(LevelInfo.Shipped).ToList()
             : files.Select(LevelInfo.File).ToList();
 
-        var games = levels.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l.Spec, s))).ToList();
+        var games = levels.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l.Source, s))).ToList();
         Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds} seeds = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
         var clock = Stopwatch.StartNew();
         var bar = new ProgressBar(Console.Error);
@@ -81,7 +81,7 @@ public static class Program
         bar.Done(clock.Elapsed);
 
         var measures = levels.Select(l => LevelMeasure.Of(l.Name,
-            results.Where(r => r.Level == l.Spec).OrderBy(r => r.Seed).ToList(), l.Data.targetTime, l.ScoreLevel, l.Data.score1)).ToList();
+            results.Where(r => r.Level == l.Source).OrderBy(r => r.Seed).ToList(), l.Data.targetTime, l.ScoreLevel, l.Data.score1)).ToList();
         Report.Write(Console.Out, levels, measures);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{games.Count} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of play)."));
@@ -91,7 +91,7 @@ public static class Program
             System.IO.File.WriteAllText(json, System.Text.Json.JsonSerializer.Serialize(measures.Select((m, i) => new
             {
                 level = m.Level,
-                wonSeeds = results.Where(r => r.Level == levels[i].Spec && r.Won).Select(r => r.Seed).Order().ToArray(), games = m.Games, wins = m.Wins, winRate = m.WinRate, leftMedian = m.LeftMedian,
+                wonSeeds = results.Where(r => r.Level == levels[i].Source && r.Won).Select(r => r.Seed).Order().ToArray(), games = m.Games, wins = m.Wins, winRate = m.WinRate, leftMedian = m.LeftMedian,
                 losses = m.Losses, earlyTray = m.EarlyTrayLosses, stars = new[] { m.SuggestedStars.Item1, m.SuggestedStars.Item2, m.SuggestedStars.Item3 },
             }), new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         }

@@ -19,7 +19,7 @@ public static class LevelTrial
     /// <summary>Simulated seconds after which a game with no result is called stuck.</summary>
     public const double SecondsCap = 1800;
 
-    /// <summary>The shipped level a spec names ("3" or "Level3"), or null for a file path.</summary>
+    /// <summary>The shipped level a level argument names ("3" or "Level3"), or null for a file path.</summary>
     public static int? ShippedNumber(string level)
     {
         string s = level.StartsWith("Level", StringComparison.Ordinal) ? level[5..] : level;
