@@ -76,16 +76,7 @@ public sealed class KeyRouter
 
     private void Send(KeyEvent e)
     {
-        receivers.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.activeInHierarchy) continue;
-            var comps = o.components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is IKeyHandler && comps[j].enabled) receivers.Add(comps[j]);
-        }
+        PointerRouter.GatherEnabled<IKeyHandler>(world, receivers);
         bool used = false;
         for (int j = receivers.Count - 1; j >= 0 && !used; j--)
         {

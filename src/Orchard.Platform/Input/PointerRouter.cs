@@ -344,10 +344,14 @@ public sealed class PointerRouter
         receivers.Clear();
     }
 
-    /// <summary>Tells every enabled back-key listener now.</summary>
-    internal void SendBackKey()
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled components of kind <typeparamref name="T"/> on the
+    /// world's live, active objects, in the order the objects and their components were made. Listeners are
+    /// gathered before any is called, so one that a handler switches on hears the next event, not this one.
+    /// </summary>
+    internal static void GatherEnabled<T>(World world, List<Component> into)
     {
-        receivers.Clear();
+        into.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -355,8 +359,14 @@ public sealed class PointerRouter
             if (o.IsDestroyed || !o.activeInHierarchy) continue;
             var comps = o.components;
             for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is IBackKeyHandler && comps[j].enabled) receivers.Add(comps[j]);
+                if (comps[j] is T && comps[j].enabled) into.Add(comps[j]);
         }
+    }
+
+    /// <summary>Tells every enabled back-key listener now.</summary>
+    internal void SendBackKey()
+    {
+        PointerRouter.GatherEnabled<IBackKeyHandler>(world, receivers);
         // Listeners are gathered first, so one that a handler switches on hears the next press, not this
         // one; one that a handler switches off hears nothing.
         for (int j = 0; j < receivers.Count; j++)

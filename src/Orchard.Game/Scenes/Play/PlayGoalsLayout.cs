@@ -319,17 +319,8 @@ public static class PlayGoalsLayout
 
     // ---------------- small parts ----------------
 
-    private static GameObject Sprite(GameObject parent, string name, string sprite, int order, Vector3 local, float scale)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = local;
-        go.transform.localScale = new Vector3(scale, scale, 1f);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = ArtLibrary.Get(sprite);
-        sr.sortingOrder = order;
-        return go;
-    }
+    private static GameObject Sprite(GameObject parent, string name, string sprite, int order, Vector3 local, float scale) =>
+        PlayTemplates.Child(parent, name, sprite, order, local, scale);
 
     private static float WidthOf(Sprite? sprite) => sprite == null ? 1f : Math.Max(sprite.WorldSize.X, 1e-3f);
 

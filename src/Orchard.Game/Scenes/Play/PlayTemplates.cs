@@ -174,7 +174,8 @@ public static class PlayTemplates
         root.AddComponent<PieceTracker>();
     }
 
-    private static GameObject Child(GameObject parent, string name, string sprite, int order, Vector3 at, float scale)
+    /// <summary>A child object showing one painted picture at a local position and scale, drawn at the sorting order.</summary>
+    internal static GameObject Child(GameObject parent, string name, string sprite, int order, Vector3 at, float scale)
     {
         var child = new GameObject(name);
         child.transform.SetParent(parent.transform, false);
