@@ -7,8 +7,10 @@ namespace Orchard.Desktop;
 
 /// <summary>
 /// Raylib's keyboard and gamepads as the game's key presses: each frame, every mapped key pressed (or
-/// repeating while held) and every mapped pad button pressed on any pad Raylib sees, and the first
-/// pad's left stick. With no pad plugged in only the keyboard speaks.
+/// repeating while held) and every mapped pad button pressed on any pad Raylib sees. The pads'
+/// directions are held, not pressed: the D-pad of any pad, else the left stick of the first pad that
+/// leans past the dead zone, presses once and repeats while held as a key does. With no pad plugged in
+/// only the keyboard speaks.
 /// </summary>
 internal static class KeyFeed
 {
@@ -27,14 +29,19 @@ internal static class KeyFeed
 
     private static readonly (GamepadButton raylib, Key key)[] Buttons =
     [
-        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
-        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
         (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
         (GamepadButton.MiddleRight, Key.PadStart),
         (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
     ];
 
-    public static void Queue(HostInput keys)
+    private static readonly (GamepadButton raylib, Key key)[] Directions =
+    [
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+    ];
+
+    /// <summary>Hands this frame's presses to the game; <paramref name="seconds"/> is the real time since the last frame (for the pads' repeats).</summary>
+    public static void Queue(HostInput keys, double seconds)
     {
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -47,15 +54,22 @@ internal static class KeyFeed
         // Typed text, for the fields that take it.
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (!ctrl && c <= char.MaxValue) keys.Char((char)c);
-        bool stickSeen = false;
+        var dpad = Key.None;
+        var stick = Vector2.Zero;
         for (int pad = 0; pad < Pads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             foreach (var (raylib, key) in Buttons)
                 if (Raylib.IsGamepadButtonPressed(pad, raylib)) keys.Key(key);
-            if (stickSeen) continue;
-            stickSeen = true;
-            keys.Stick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            if (dpad == Key.None)
+                foreach (var (raylib, key) in Directions)
+                    if (Raylib.IsGamepadButtonDown(pad, raylib)) { dpad = key; break; }
+            if (stick == Vector2.Zero)
+            {
+                var lean = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                if (MathF.Max(MathF.Abs(lean.X), MathF.Abs(lean.Y)) >= KeyRouter.StickRelease) stick = lean;
+            }
         }
+        keys.Pad(dpad, stick, seconds);
     }
 }

@@ -301,7 +301,7 @@ internal sealed class WindowHost
         else if (mouse != lastMouse) input.PointerMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         lastMouse = mouse;
-        KeyFeed.Queue(input);
+        KeyFeed.Queue(input, Raylib.GetFrameTime());
     }
 
     private void Guarded(string what, Action step)

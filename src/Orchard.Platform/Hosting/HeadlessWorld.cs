@@ -194,8 +194,11 @@ public sealed class HeadlessWorld : IDisposable
         foreach (var k in keys) Key(k);
     }
 
-    /// <summary>Leans the gamepad's left stick (x right, y down) for one frame.</summary>
-    public void Stick(Vector2 axis) { World.Keys.QueueStick(axis); StepFrames(1); }
+    /// <summary>Leans the gamepad's left stick (x right, y down) for one frame; leaning it so frame after frame holds it there.</summary>
+    public void Stick(Vector2 axis) { World.Keys.QueueStick(axis, FrameSeconds); StepFrames(1); }
+
+    /// <summary>Holds a D-pad direction (<see cref="Input.Key.None"/>: lets go) for one frame, as the desktop reads it each frame.</summary>
+    public void HoldPad(Key direction) { World.Keys.QueueHeld(direction, FrameSeconds); StepFrames(1); }
 
     /// <summary>Ends the world; then, when strict, fails on the error lines the test did not expect (teardown's included).</summary>
     public void Dispose()

@@ -56,11 +56,22 @@ public sealed class HostInput
         world.Keys.QueueChar(c);
     }
 
-    /// <summary>The first pad's left stick; a lean far enough presses its direction (told to the tap as that press).</summary>
-    public void Stick(Vector2 axis)
+    /// <summary>A pad's left stick (see <see cref="KeyRouter.QueueStick"/>); each press it makes is told to the tap as that press.</summary>
+    public void Stick(Vector2 axis, double seconds = 0) => Pad(Input.Key.None, axis, seconds);
+
+    /// <summary>
+    /// The pads' directions this frame: the D-pad direction held (<see cref="Key.None"/> for none), which
+    /// wins over the stick's lean, and the seconds since the last frame. A direction presses once when it
+    /// goes down and repeats while held, as a held key does; each press is told to the tap as that press,
+    /// so that a playback needs no clock of its own.
+    /// </summary>
+    public void Pad(Key dpad, Vector2 stick, double seconds)
     {
-        var pressed = world.Keys.QueueStick(axis);
-        if (pressed != Input.Key.None) Tap?.Key(pressed, false, false);
+        var keys = world.Keys;
+        var stickHeld = keys.StickDirection(stick);
+        var held = dpad != Input.Key.None ? dpad : stickHeld;
+        int presses = keys.QueueHeld(held, seconds);
+        for (int i = 0; i < presses; i++) Tap?.Key(held, false, false);
     }
 
     private sealed class Replaying(HostInput input) : IInputTap

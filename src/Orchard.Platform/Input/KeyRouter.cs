@@ -21,6 +21,7 @@ public sealed class KeyRouter
     private List<KeyEvent> working = new();
     private readonly List<Component> receivers = new();
     private Key stickHeld = Key.None;
+    private readonly HeldRepeat padRepeat = new();
 
     internal KeyRouter(World world) { this.world = world; }
 
@@ -43,21 +44,37 @@ public sealed class KeyRouter
     }
 
     /// <summary>
-    /// The left stick's position (x right, y down, each −1 to 1). Leaning it past <see cref="StickPress"/>
-    /// presses the pad direction it leans to, once; it must come back under <see cref="StickRelease"/>
-    /// (or lean another way) before it presses again. Returns the direction pressed, or <see cref="Key.None"/>.
+    /// The left stick's position (x right, y down, each −1 to 1) and the seconds since the last reading.
+    /// Leaning it past <see cref="StickPress"/> presses the pad direction it leans to; held there, the
+    /// direction repeats as a held key does (<see cref="HeldRepeat"/>); it must come back under
+    /// <see cref="StickRelease"/> (or lean another way) before it presses anew. Returns the presses queued.
     /// </summary>
-    public Key QueueStick(Vector2 axis)
+    public int QueueStick(Vector2 axis, double seconds = 0) => QueueHeld(StickDirection(axis), seconds);
+
+    /// <summary>
+    /// Reads the stick's lean as a held direction, with the stick's give: past <see cref="StickPress"/>
+    /// it holds the way it leans most, under <see cref="StickRelease"/> (or a broken reading) it lets go,
+    /// and in between it keeps what it held.
+    /// </summary>
+    public Key StickDirection(Vector2 axis)
     {
         float ax = MathF.Abs(axis.X), ay = MathF.Abs(axis.Y);
         float lean = MathF.Max(ax, ay);
-        if (!float.IsFinite(lean) || lean < StickRelease) { stickHeld = Key.None; return Key.None; }
-        if (lean < StickPress) return Key.None;
-        var dir = ax >= ay ? (axis.X > 0 ? Key.PadRight : Key.PadLeft) : (axis.Y > 0 ? Key.PadDown : Key.PadUp);
-        if (dir == stickHeld) return Key.None;
-        stickHeld = dir;
-        Queue(dir);
-        return dir;
+        if (!float.IsFinite(lean) || lean < StickRelease) return stickHeld = Key.None;
+        if (lean < StickPress) return stickHeld;
+        return stickHeld = ax >= ay ? (axis.X > 0 ? Key.PadRight : Key.PadLeft) : (axis.Y > 0 ? Key.PadDown : Key.PadUp);
+    }
+
+    /// <summary>
+    /// The pad direction held now (a D-pad button or the stick; <see cref="Key.None"/> for none) and the
+    /// seconds since the last call: presses it once when it goes down and repeats it while it stays
+    /// down. Returns the presses queued.
+    /// </summary>
+    public int QueueHeld(Key held, double seconds)
+    {
+        int presses = padRepeat.Hold(held, seconds);
+        for (int i = 0; i < presses; i++) Queue(held);
+        return presses;
     }
 
     internal void Dispatch()

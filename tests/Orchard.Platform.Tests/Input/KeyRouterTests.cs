@@ -74,6 +74,62 @@ public class KeyRouterTests
     }
 
     [Fact]
+    public void A_held_pad_direction_presses_once_then_repeats_as_a_held_key_does_until_let_go_or_turned()
+    {
+        using var hw = new HeadlessWorld();
+        var log = new GameObject("pad").AddComponent<KeyLog>();
+        hw.StepFrames(1);
+        int Count(Key key) => log.journal.Count(j => j == $"pad.{key}");
+        // A second of holding: the press, then a repeat at 0.5 s and every 0.04 s after it up to 59/60 s.
+        const int PressesInASecond = 1 + 13;
+
+        for (int i = 0; i < 60; i++) hw.HoldPad(Key.PadDown);
+        Assert.Equal(PressesInASecond, Count(Key.PadDown));
+
+        // Let go and press again: at once; turning to another way waits the whole delay again.
+        hw.HoldPad(Key.None);
+        hw.HoldPad(Key.PadDown);
+        Assert.Equal(PressesInASecond + 1, Count(Key.PadDown));
+        for (int i = 0; i < 29; i++) hw.HoldPad(Key.PadLeft);
+        Assert.Equal(1, Count(Key.PadLeft));
+
+        // The stick held over, repeats the same.
+        hw.HoldPad(Key.None);
+        for (int i = 0; i < 60; i++) hw.Stick(new Vector2(0.1f, -0.9f));
+        Assert.Equal(PressesInASecond, Count(Key.PadUp));
+    }
+
+    [Fact]
+    public void The_hosts_pad_reading_lets_the_dpad_win_over_the_stick_and_tells_every_repeat_to_the_tap()
+    {
+        using var hw = new HeadlessWorld();
+        var log = new GameObject("pad").AddComponent<KeyLog>();
+        var heard = new List<Key>();
+        hw.World.Input.Tap = new KeyTap(heard);
+        hw.StepFrames(1);
+
+        for (int i = 0; i < 60; i++)
+        {
+            hw.World.Input.Pad(Key.PadLeft, new Vector2(0f, 0.9f), HeadlessWorld.FrameSeconds);
+            hw.StepFrames(1);
+        }
+        // The D-pad let go: the stick, leant all along, presses its way at once.
+        hw.World.Input.Pad(Key.None, new Vector2(0f, 0.9f), HeadlessWorld.FrameSeconds);
+        hw.StepFrames(1);
+
+        Key[] expected = [.. Enumerable.Repeat(Key.PadLeft, 14), Key.PadDown];
+        Assert.Equal(expected, heard);
+        Assert.Equal(expected.Select(k => $"pad.{k}"), log.journal);
+    }
+
+    private sealed class KeyTap(List<Key> heard) : IInputTap
+    {
+        public void Pointer(PointerAction action, Vector2 screen) { }
+        public void Key(Key key, bool shift, bool ctrl) => heard.Add(key);
+        public void Char(char c) { }
+    }
+
+    [Fact]
     public void A_tap_for_the_keyboard_reaches_what_a_click_would_in_one_frame_and_is_not_the_players_mouse()
     {
         using var hw = new HeadlessWorld();
