@@ -11,8 +11,14 @@ namespace Orchard.Desktop;
 /// directions are held, not pressed: the D-pad of any pad, else the left stick of the first pad that
 /// leans past the dead zone, presses once and repeats while held as a key does. With no pad plugged in
 /// only the keyboard speaks.
+///
+/// Raylib tells a key's state as of its last look at the window's events; a key pressed and let go
+/// between two looks would leave no state behind, so the presses are taken from its queue of key
+/// presses as well: a quick tap counts, and so does each of two taps in one look. Read it once after
+/// each look (see <see cref="Raylib.PollInputEvents"/>), not once per frame: the host looks several
+/// times in a frame.
 /// </summary>
-internal static class KeyFeed
+internal sealed class KeyFeed
 {
     private const int Pads = 4;
 
@@ -40,16 +46,40 @@ internal static class KeyFeed
         (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
     ];
 
-    /// <summary>Hands this frame's presses to the game; <paramref name="seconds"/> is the real time since the last frame (for the pads' repeats).</summary>
-    public static void Queue(HostInput keys, double seconds)
+    // Raylib queues at most this many presses between two looks.
+    private const int QueueLimit = 16;
+    private readonly KeyboardKey[] queued = new KeyboardKey[QueueLimit];
+    private int queuedCount;
+    private int fullscreenPresses;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastRead;
+
+    /// <summary>True when F11 was pressed an odd number of times since the last call.</summary>
+    public bool TakeFullscreenToggle()
     {
+        bool toggle = fullscreenPresses % 2 == 1;
+        fullscreenPresses = 0;
+        return toggle;
+    }
+
+    /// <summary>Hands the presses of raylib's last look at the events to the game (and keeps F11's for the window).</summary>
+    public void Read(HostInput keys)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        double seconds = now - lastRead;
+        lastRead = now;
+        queuedCount = 0;
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (queuedCount < QueueLimit) queued[queuedCount++] = (KeyboardKey)k;
+        fullscreenPresses += Presses(KeyboardKey.F11);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         foreach (var (raylib, key) in Keys)
         {
+            int presses = Presses(raylib);
             // Escape must not repeat: a held Escape would close a layer and then leave the scene.
-            bool repeat = key != Key.Escape && Raylib.IsKeyPressedRepeat(raylib);
-            if (Raylib.IsKeyPressed(raylib) || repeat) keys.Key(key, shift, ctrl);
+            if (presses == 0 && key != Key.Escape && Raylib.IsKeyPressedRepeat(raylib)) presses = 1;
+            for (int i = 0; i < presses; i++) keys.Key(key, shift, ctrl);
         }
         // Typed text, for the fields that take it.
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -71,5 +101,14 @@ internal static class KeyFeed
             }
         }
         keys.Pad(dpad, stick, seconds);
+    }
+
+    /// <summary>The presses of a key in the last look: each one queued, or one when it went down and the queue was full.</summary>
+    private int Presses(KeyboardKey key)
+    {
+        int n = 0;
+        for (int i = 0; i < queuedCount; i++)
+            if (queued[i] == key) n++;
+        return n == 0 && Raylib.IsKeyPressed(key) ? 1 : n;
     }
 }

@@ -45,6 +45,15 @@ internal sealed class WindowHost
 
     private WindowSettings? window;
 
+    // The input: raylib looks at the window's events once a frame when it shows it, and the host looks
+    // again after the world's step and every few milliseconds of the wait for the next frame; each look
+    // is read once, before the next (a mouse press and release both between two looks leave no trace).
+    private const double LookEverySeconds = 0.004;
+    private readonly KeyFeed keyFeed = new();
+    private Vector2 lastMouse = new(float.NaN);
+    private Letterbox inputBox;
+    private Action? lookDuringWait;
+
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
         this.session = session;
@@ -179,8 +188,8 @@ internal sealed class WindowHost
         var options = session.Options;
         var world = session.World;
         bool screenshot = options.Screenshot != null;
-        Vector2 lastMouse = new(float.NaN);
         int frames = 0;
+        if (!screenshot && session.Player == null) lookDuringWait = () => { ReadInput(); Raylib.PollInputEvents(); };
         // Radial fills emit triangles of their own; neither winding may be culled.
         Rlgl.DisableBackfaceCulling();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -189,7 +198,7 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            window?.Frame();
+            window?.Frame(session.Player == null ? keyFeed.TakeFullscreenToggle() : Raylib.IsKeyPressed(KeyboardKey.F11));
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             var player = session.Player;
             if (player != null)
@@ -202,7 +211,8 @@ internal sealed class WindowHost
             }
             else
             {
-                if (!screenshot) QueueInput(box, ref lastMouse);
+                inputBox = box;
+                if (!screenshot) ReadInput();
                 double dt = screenshot ? ScreenshotFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 // A fast play-out runs several frames of the game in the time of each frame drawn; each
                 // is put on the recording's grid of steps.
@@ -211,6 +221,11 @@ internal sealed class WindowHost
                 {
                     double step = screenshot ? dt / count : steps.Next(dt / count);
                     Guarded("The frame", () => world.Step(step));
+                }
+                if (!screenshot)
+                {
+                    Raylib.PollInputEvents();
+                    ReadInput();
                 }
             }
             audio?.Update();
@@ -250,7 +265,7 @@ internal sealed class WindowHost
                 if (OrchardGame.ShouldStop(world)) break;
             }
             if (AfterFrame != null && !AfterFrame(textures)) break;
-            if (!screenshot) nextFrame = WaitForNextFrame(clock, nextFrame, frameStart);
+            if (!screenshot) nextFrame = WaitForNextFrame(clock, nextFrame, frameStart, lookDuringWait);
         }
         if (session.Player != null)
         {
@@ -266,14 +281,19 @@ internal sealed class WindowHost
     /// <summary>
     /// Holds the frame to the cap: sleeps until just before the next frame is due, then yields the last
     /// fraction. A frame that ran late starts the next one at once and the schedule starts again from it.
+    /// With a <paramref name="look"/>, the sleep is cut in pieces of <see cref="LookEverySeconds"/> with a look after each.
     /// </summary>
-    private static double WaitForNextFrame(System.Diagnostics.Stopwatch clock, double due, double frameStart)
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch clock, double due, double frameStart, Action? look)
     {
         due = Math.Max(due + FrameBudgetSeconds, frameStart);
         double now = clock.Elapsed.TotalSeconds;
         if (now >= due) return now;
-        double sleep = due - now - 0.001;
-        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+        for (double sleep = due - now - 0.001; sleep > 0; sleep = due - clock.Elapsed.TotalSeconds - 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(look == null ? sleep : Math.Min(sleep, LookEverySeconds)));
+            if (look == null) break;
+            look();
+        }
         while (clock.Elapsed.TotalSeconds < due) Thread.Yield();
         return due;
     }
@@ -293,15 +313,16 @@ internal sealed class WindowHost
         Raylib.DrawText(line, 10, 8, 16, Color.White);
     }
 
-    private void QueueInput(Letterbox box, ref Vector2 lastMouse)
+    /// <summary>Hands what raylib's last look at the events saw to the game (call once per look).</summary>
+    private void ReadInput()
     {
         var input = session.World.Input;
-        var mouse = HostInput.Snap(box.WindowToLogical(Raylib.GetMousePosition()));
+        var mouse = HostInput.Snap(inputBox.WindowToLogical(Raylib.GetMousePosition()));
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         else if (mouse != lastMouse) input.PointerMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         lastMouse = mouse;
-        KeyFeed.Queue(input, Raylib.GetFrameTime());
+        keyFeed.Read(input);
     }
 
     private void Guarded(string what, Action step)

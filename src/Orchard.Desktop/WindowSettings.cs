@@ -23,10 +23,10 @@ internal sealed class WindowSettings
         if (commandLine || lastSetting) Toggle();
     }
 
-    /// <summary>Every frame: F11, or a change of the setting made in the game.</summary>
-    public void Frame()
+    /// <summary>Every frame: F11 (<paramref name="toggleAsked"/>), or a change of the setting made in the game.</summary>
+    public void Frame(bool toggleAsked)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (toggleAsked)
         {
             Toggle();
             GameSettings.Fullscreen = fullscreen;
