@@ -60,6 +60,16 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine under a name by which <see cref="StopRoutine(string)"/> can stop it.</summary>
     public Routine StartRoutine(string routineName, IEnumerator body) => gameObject.world.Routines.Start(this, routineName, body);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, but gives out no handle, so
+    /// nothing can wait for it or stop it but its component's end and <see cref="StopAllRoutines"/>:
+    /// the world reuses its bookkeeping once it has ended, and a start allocates nothing but the iterator.
+    /// </summary>
+    public void RunRoutine(IEnumerator body) => gameObject.world.Routines.Start(this, null, body, pooled: true);
+
+    /// <summary>As <see cref="RunRoutine(IEnumerator)"/>, under a name by which <see cref="StopRoutine(string)"/> can stop it.</summary>
+    public void RunRoutine(string routineName, IEnumerator body) => gameObject.world.Routines.Start(this, routineName, body, pooled: true);
+
     /// <summary>Stops every routine of this component started under the name.</summary>
     public void StopRoutine(string routineName) => gameObject.world.Routines.Stop(this, routineName);
 

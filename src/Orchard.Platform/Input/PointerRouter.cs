@@ -28,8 +28,9 @@ public sealed class PointerRouter
     private enum Kind { Down, Move, Up, Back }
 
     private readonly World world;
-    private List<(Kind kind, Vector2 screen, bool keyed)> queue = new();
-    private List<(Kind kind, Vector2 screen, bool keyed)> working = new();
+    // Room for a frame's worth of events from the start: the first drag of a game allocates nothing.
+    private List<(Kind kind, Vector2 screen, bool keyed)> queue = new(16);
+    private List<(Kind kind, Vector2 screen, bool keyed)> working = new(16);
     private readonly GameObject?[] pressed = new GameObject?[Families];
     private readonly GameObject?[] hovered = new GameObject?[Families];
     private readonly GameObject?[] under = new GameObject?[Families];

@@ -19,6 +19,34 @@ public sealed class Routine
         top = body;
     }
 
+    /// <summary>Started with no handle given out (<see cref="Component.RunRoutine(IEnumerator)"/>): reused once it has ended.</summary>
+    internal bool pooled;
+
+    // A pooled routine taken again: everything as a new one has it.
+    internal void Reuse(Component owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        top = body;
+        outer?.Clear();
+        IsRunning = true;
+        notBeforeFrame = 0;
+        resumeAt = double.NegativeInfinity;
+        until = null;
+        waitingFor = null;
+    }
+
+    // Back in the pool: nothing it ran for is kept alive by it.
+    internal void Release()
+    {
+        top = null;
+        outer?.Clear();
+        Owner = null!;
+        Name = null;
+        until = null;
+        waitingFor = null;
+    }
+
     /// <summary>The iterator to resume, or null when there is none left.</summary>
     internal IEnumerator? Top => top;
 
@@ -35,8 +63,8 @@ public sealed class Routine
         return top != null;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
+    public Component Owner { get; private set; }
+    public string? Name { get; private set; }
     public bool IsRunning { get; internal set; } = true;
 
     // Resume condition.

@@ -9,6 +9,8 @@ public sealed class RoutineScheduler
 {
     private readonly World world;
     private readonly List<Routine> running = new();
+    // Routines started without a handle, ended and swept: taken again by the next such start.
+    private readonly Stack<Routine> pool = new();
     private Routine[] snapshot = new Routine[64];
     private bool warnedBadYield;
 
@@ -16,15 +18,20 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    internal Routine Start(Component owner, string? name, IEnumerator body)
+    internal Routine Start(Component owner, string? name, IEnumerator body, bool pooled = false)
     {
-        var r = new Routine(this, owner, name, body);
         if (!owner.gameObject.activeInHierarchy || owner.destroyed)
         {
             Log.Warning($"Routine {name ?? body.GetType().Name} not started: {owner.gameObject.name} is inactive.");
-            r.IsRunning = false;
-            return r;
+            return new Routine(this, owner, name, body) { IsRunning = false };
         }
+        Routine r;
+        if (pooled && pool.Count > 0)
+        {
+            r = pool.Pop();
+            r.Reuse(owner, name, body);
+        }
+        else r = new Routine(this, owner, name, body) { pooled = pooled };
         (owner.routines ??= new List<Routine>()).Add(r);
         running.Add(r);
         Advance(r);
@@ -77,7 +84,15 @@ public sealed class RoutineScheduler
         {
             var r = running[i];
             if (r.IsRunning) running[w++] = r;
-            else r.Owner.routines?.Remove(r);
+            else
+            {
+                r.Owner.routines?.Remove(r);
+                if (r.pooled)
+                {
+                    r.Release();
+                    pool.Push(r);
+                }
+            }
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }

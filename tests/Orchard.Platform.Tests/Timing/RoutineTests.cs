@@ -133,4 +133,46 @@ public class RoutineTests
         Assert.False(ran);
         Assert.False(r.IsRunning);
     }
+    [Fact]
+    public void A_routine_run_without_a_handle_is_reused_once_it_has_ended_and_carries_nothing_over()
+    {
+        using var hw = new HeadlessWorld();
+        var a = new GameObject("a").AddComponent<Host>();
+        var b = new GameObject("b").AddComponent<Host>();
+        var log = new List<string>();
+        bool flag = false;
+        IEnumerator Until(string who) { yield return Wait.Until(() => flag); log.Add(who); }
+        IEnumerator After(string who, float seconds) { yield return Wait.Seconds(seconds); log.Add($"{who}@{Time.frameCount}"); }
+
+        // One ends by its wait, one is stopped by name, one dies with its object: all three go back.
+        a.RunRoutine("x", Until("a"));
+        a.RunRoutine("y", After("stopped", 0.1f));
+        var doomed = new GameObject("doomed").AddComponent<Host>();
+        doomed.RunRoutine(After("doomed", 0.1f));
+        a.StopRoutine("y");
+        GameObject.Destroy(doomed.gameObject);
+        flag = true;
+        hw.StepFrames(2);
+        Assert.Equal(new[] { "a" }, log);
+        Assert.Equal(0, hw.World.Routines.Count);
+
+        // Taken again by other owners: each waits its own time from its own start, and a name on the
+        // first owner reaches none of them.
+        flag = false;
+        int start = Time.frameCount;
+        b.RunRoutine("x", After("b", 0.5f));
+        b.RunRoutine(Until("b-until"));
+        a.RunRoutine("z", After("a2", 0.25f));
+        a.StopRoutine("x");
+        hw.StepFrames(14);
+        Assert.Equal(new[] { "a" }, log);
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "a", $"a2@{start + 15}" }, log);
+        hw.StepFrames(15);
+        Assert.Equal(new[] { "a", $"a2@{start + 15}", $"b@{start + 30}" }, log);
+        flag = true;
+        hw.StepFrames(1);
+        Assert.Equal("b-until", log[^1]);
+        Assert.Equal(0, hw.World.Routines.Count);
+    }
 }
