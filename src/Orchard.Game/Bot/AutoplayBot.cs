@@ -21,13 +21,18 @@ public sealed class AutoplayBot : Component
     public float thinkDelay = 0.3f;
 
     private readonly MovePlanner planner = new();
-    private readonly HashSet<(int, int, int, int)> refused = new();
+    private readonly HashSet<(int, int, int, int)> refused = new(16);
     private GameManager? gm;
     private float nextLookAt;
     private int movesBefore = -1;
     private (int, int, int, int) lastTry;
     // Made once: a look at the board allocates nothing.
-    private Func<Board, Board, bool>? skipRefused;
+    private readonly Func<Board, Board, bool> skipRefused;
+
+    public AutoplayBot()
+    {
+        skipRefused = (a, b) => refused.Contains((a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1]));
+    }
 
     /// <summary>Drags made so far (refused or reverted ones included).</summary>
     public int Drags { get; private set; }
@@ -41,6 +46,8 @@ public sealed class AutoplayBot : Component
     protected override void Start()
     {
         gm = GetComponent<GameManager>() ?? VeltUtils.gm;
+        // The board's copies are made now, not on the first look at a settled board.
+        if (gm != null && gm.board != null) planner.Fit(gm);
     }
 
     protected override void Update()
@@ -57,7 +64,7 @@ public sealed class AutoplayBot : Component
             movesBefore = -1;
         }
 
-        var move = planner.Best(g, skipRefused ??= (a, b) => refused.Contains((a.arrayRef[0], a.arrayRef[1], b.arrayRef[0], b.arrayRef[1])));
+        var move = planner.Best(g, skipRefused);
         var chosen = move.HasValue ? (move.Value.X1, move.Value.Y1, move.Value.X2, move.Value.Y2) : HintedMove(g);
         if (chosen == null) return;
         DragCells(g, chosen.Value);

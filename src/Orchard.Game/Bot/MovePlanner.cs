@@ -18,18 +18,23 @@ public sealed class MovePlanner
     private int[,] marks = new int[0, 0];
     private int stamp;
 
+    /// <summary>Makes the planner's copies of the board for the board's size (at once, so the first pick allocates nothing).</summary>
+    public void Fit(GameManager gm)
+    {
+        int w = gm.boardWidth, h = gm.boardHeight;
+        if (colours.GetLength(0) == w && colours.GetLength(1) == h) return;
+        colours = new int[w, h];
+        marks = new int[w, h];
+    }
+
     /// <summary>One swap: the pressed cell, its partner and what the swap is worth (0: makes nothing).</summary>
     public readonly record struct Move(int X1, int Y1, int X2, int Y2, int Value);
 
     /// <summary>The best swap on the board as it stands, or null when no swap makes anything.</summary>
     public Move? Best(GameManager gm, Func<Board, Board, bool>? skip = null)
     {
+        Fit(gm);
         int w = gm.boardWidth, h = gm.boardHeight;
-        if (colours.GetLength(0) != w || colours.GetLength(1) != h)
-        {
-            colours = new int[w, h];
-            marks = new int[w, h];
-        }
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
                 colours[x, y] = gm.board[x, y].canBeMatched() ? gm.board[x, y].piece!.slotNum : -1;

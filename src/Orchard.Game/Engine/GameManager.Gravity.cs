@@ -31,7 +31,7 @@ public partial class GameManager
         var cell = board[x, y];
         if (!cell.replacementNeeded()) return;
         cell.isBeingDelayed = true;
-        StartRoutine(movePieces(x, y));
+        RunRoutine(movePieces(x, y));
     }
 
     private void dropPieces(Board cell) => dropPieces(cell.arrayRef[0], cell.arrayRef[1]);
@@ -81,7 +81,7 @@ public partial class GameManager
         var source = sourceOf(target);
         if (source == null)
         {
-            StartRoutine(spawnNew(target.arrayRef[0], target.arrayRef[1], gravityVector));
+            RunRoutine(spawnNew(target.arrayRef[0], target.arrayRef[1], gravityVector));
             yield break;
         }
 
@@ -118,7 +118,7 @@ public partial class GameManager
         if (target.piece != null) target.piece.removePiece(0);
         target.piece = source.piece;
         source.piece = null;
-        StartRoutine(animateMove(target.arrayRef[0], target.arrayRef[1]));
+        RunRoutine(animateMove(target.arrayRef[0], target.arrayRef[1]));
         dropPieces(source);
     }
 

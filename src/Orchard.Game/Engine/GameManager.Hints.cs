@@ -117,7 +117,7 @@ public partial class GameManager
         suggestedPieces.Add(visual!);
         suggestedBoards.Clear();
         if (visual != null) pieceOriginalSize = visual.transform.localScale;
-        StartRoutine("suggestPiece", suggestPiece());
+        RunRoutine("suggestPiece", suggestPiece());
         isCheckingPossibleMoves = false;
     }
 

@@ -54,7 +54,7 @@ public partial class GameManager
         if (currentCombo >= 2 && popUp != null)
         {
             popUp.StopRoutine("displayCombo");
-            popUp.StartRoutine("displayCombo", popUp.displayCombo(currentCombo));
+            popUp.RunRoutine("displayCombo", popUp.displayCombo(currentCombo));
         }
         maxCombo = Math.Max(maxCombo, currentCombo);
     }
@@ -163,7 +163,7 @@ public partial class GameManager
     public void lockJustCreated(int x, int y, float time)
     {
         if (!isOnBoard(x, y)) return;
-        StartRoutine(lockJustCreatedRoutine(x, y, time));
+        RunRoutine(lockJustCreatedRoutine(x, y, time));
     }
 
     public IEnumerator lockJustCreatedRoutine(int x, int y, float time)
@@ -184,7 +184,7 @@ public partial class GameManager
     public void mergePieces(int posX1, int posY1, int posX2, int posY2, bool both)
     {
         if (!isOnBoard(posX1, posY1) || !isOnBoard(posX2, posY2)) return;
-        StartRoutine(mergePiecesRoutine(posX1, posY1, posX2, posY2, both));
+        RunRoutine(mergePiecesRoutine(posX1, posY1, posX2, posY2, both));
     }
 
     public IEnumerator mergePiecesRoutine(int posX1, int posY1, int posX2, int posY2, bool both)

@@ -27,7 +27,7 @@ public partial class GameManager
             playerMadeAMove();
             return;
         }
-        StartRoutine(switchPositions(pos[0], pos[1], partner[0], partner[1]));
+        RunRoutine(switchPositions(pos[0], pos[1], partner[0], partner[1]));
     }
 
     /// <summary>
@@ -109,7 +109,7 @@ public partial class GameManager
         bool handArmed = tray != null && tray.bantayClicked;
         if (!line && !handArmed)
         {
-            StartRoutine(revertMove(posX1, posY1, posX2, posY2));
+            RunRoutine(revertMove(posX1, posY1, posX2, posY2));
             yield break;
         }
         cell1.isFalling = false;

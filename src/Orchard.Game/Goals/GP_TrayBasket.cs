@@ -159,9 +159,9 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             // there is something to move.
             if ((refill || WantsRecentring()) && GameObject.FindWithTag("animQua") == null)
             {
-                if (refill) StartRoutine(InstanceBasket());
+                if (refill) RunRoutine(InstanceBasket());
                 // Asked again: the refill may just have used up the stock.
-                if (WantsRecentring()) StartRoutine(UpdatePosition());
+                if (WantsRecentring()) RunRoutine(UpdatePosition());
             }
         }
         // The tray fails only during play: the end-of-level play-out may fill every basket without losing a won level.

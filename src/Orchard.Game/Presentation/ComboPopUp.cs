@@ -32,13 +32,22 @@ public sealed class ComboPopUp : Component
         newSize = oriScale * 1.5f;
     }
 
+    // The texts of the chains a game reaches, made once each.
+    private static readonly string?[] Texts = new string?[64];
+
+    private static string ComboText(int num)
+    {
+        if ((uint)num >= (uint)Texts.Length) return "Combo\n" + num;
+        return Texts[num] ??= "Combo\n" + num;
+    }
+
     public IEnumerator displayCombo(int num)
     {
         Prepare();
         // The grow or settle of the display this one replaces must not fight the new one.
         Tween.CancelAll(gameObject);
         transform.localScale = Vector3.Zero;
-        if (combotxt != null) combotxt.text = "Combo\n" + num;
+        if (combotxt != null) combotxt.text = ComboText(num);
         Tween.ScaleTo(gameObject, newSize, 0.5f);
         yield return Wait.Seconds(0.5f);
         Tween.ScaleTo(gameObject, oriScale, 0.5f);

@@ -14,6 +14,9 @@ namespace Orchard.Game.Presentation;
 public sealed class HUDPopUp : Component
 {
     private TextMesh? myLabel;
+    private Animator? animator;
+    // The last amount's text, kept: the same amount again (a common case) makes no new one.
+    private readonly NumberText shown = new("+");
     private Vector3 showSize;
     private Vector3 hideSize = Vector3.Zero;
 #pragma warning disable CS0169 // kept for a pop-up that drifts away (not used yet)
@@ -29,6 +32,7 @@ public sealed class HUDPopUp : Component
     protected override void Awake()
     {
         myLabel = GetComponent<TextMesh>();
+        animator = GetComponent<Animator>();
         if (myLabel != null) myLabel.text = "123456";
         showSize = new Vector3(0.1f, 0.1f, 0.1f);
         transform.localScale = hideSize;
@@ -36,10 +40,10 @@ public sealed class HUDPopUp : Component
 
     public void display(long score)
     {
-        if (myLabel != null) myLabel.text = "+" + score;
-        GetComponent<Animator>()?.Play("HubScorePopUp");
+        if (myLabel != null) myLabel.text = shown.Of(score);
+        animator?.Play("HubScorePopUp");
         StopRoutine("showMe");
-        StartRoutine("showMe", showMe());
+        RunRoutine("showMe", showMe());
     }
 
     private IEnumerator showMe()

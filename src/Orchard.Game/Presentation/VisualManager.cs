@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Orchard.Game.Engine;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -28,6 +27,10 @@ public sealed class VisualManager : Component
     public TextMesh? ScoreMesh;
 
     private static GameManager? gm => VeltUtils.gm;
+
+    // The numbers last written: the texts are made again only when a number changes.
+    private readonly NumberText scoreText = new();
+    private readonly NumberText movesText = new();
 
     protected override void Start()
     {
@@ -58,10 +61,10 @@ public sealed class VisualManager : Component
         var m = gm;
         if (m == null) return;
         // A scene without one of the score texts still shows the others.
-        string score = m.score.ToString(CultureInfo.InvariantCulture);
+        string score = scoreText.Of(m.score);
         if (scoreTxtObject1 != null) scoreTxtObject1.text = score;
         if (scoreTxtObject2 != null) scoreTxtObject2.text = score;
         if (ScoreMesh != null) ScoreMesh.text = score;
-        if (movesTxtObject != null) movesTxtObject.text = m.moves.ToString(CultureInfo.InvariantCulture);
+        if (movesTxtObject != null) movesTxtObject.text = movesText.Of(m.moves);
     }
 }

@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Orchard.Game.Presentation;
+
+/// <summary>
+/// The text of a number shown on screen, made again only when the number changes, so that a display
+/// refreshed every game update allocates nothing while its number stands still.
+/// </summary>
+public sealed class NumberText
+{
+    private readonly string prefix;
+    private long last;
+    private string? text;
+
+    /// <param name="prefix">Put before the digits ("+" for a score pop-up).</param>
+    public NumberText(string prefix = "") { this.prefix = prefix; }
+
+    public string Of(long value)
+    {
+        if (text == null || value != last)
+        {
+            last = value;
+            text = prefix.Length == 0
+                ? value.ToString(CultureInfo.InvariantCulture)
+                : string.Create(CultureInfo.InvariantCulture, $"{prefix}{value}");
+        }
+        return text;
+    }
+}
