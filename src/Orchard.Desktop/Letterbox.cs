@@ -20,6 +20,16 @@ internal readonly record struct Letterbox(float Scale, float OffsetX, float Offs
         return new Letterbox(scale, ox, oy, logicalWidth, logicalHeight);
     }
 
+    /// <summary>The logical screen at its own size: drawn 1:1, as screenshots are.</summary>
+    public static Letterbox Unscaled(int logicalWidth, int logicalHeight) => new(1f, 0f, 0f, Math.Max(logicalWidth, 1), Math.Max(logicalHeight, 1));
+
+    /// <summary>
+    /// The whole window pixels the logical screen covers: its left and top (the bars' whole-pixel
+    /// offsets) and its width and height, the pixels whose centres fall on it.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Pixels =>
+        ((int)OffsetX, (int)OffsetY, Math.Max(1, (int)MathF.Round(LogicalWidth * Scale)), Math.Max(1, (int)MathF.Round(LogicalHeight * Scale)));
+
     /// <summary>The logical screen's place in the window: x, y, width, height in window pixels.</summary>
     public (float X, float Y, float Width, float Height) Destination => (OffsetX, OffsetY, LogicalWidth * Scale, LogicalHeight * Scale);
 

@@ -43,9 +43,10 @@ internal sealed class PlaybackControls
     /// <summary>
     /// Draws the bar and its line in the slim gap of grass between the basket tray and the bottom bar
     /// (clear of the board, the heads-up, the baskets' label and count), on the logical screen, so it
-    /// scales with the window and shows in screenshots.
+    /// scales with the window and shows in screenshots. Call it with the logical screen's placing in force
+    /// (<see cref="Drawing.SceneDrawer.BeginLogical"/>); <paramref name="scale"/> is its scale, window pixels per logical pixel.
     /// </summary>
-    public void Draw(ReplayPlayer player, int width)
+    public void Draw(ReplayPlayer player, int width, float scale)
     {
         var (top, strip) = Strip();
         const int barHeight = 5;
@@ -55,7 +56,24 @@ internal sealed class PlaybackControls
         Raylib.DrawRectangle(0, top + strip - barHeight, (int)(width * fraction), barHeight, new Color(250, 196, 60, 255));
         string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
         string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}      Space pause   1 2 4 speed";
-        Raylib.DrawText(line, 14, top + 4, 20, Color.White);
+        // The line is drawn in logical pixels and scaled with the window. Raylib's own font is made of
+        // whole pixels: shown a whole number of times as large it stays sharp, and at any other size it
+        // is smoothed, so that its strokes do not come out one and two pixels wide by turns.
+        const int textSize = 20;
+        var font = Raylib.GetFontDefault();
+        float times = textSize * scale / Math.Max(1, font.BaseSize);
+        bool smooth = MathF.Abs(times - MathF.Round(times)) > 0.01f;
+        if (smooth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.DrawText(line, 14, top + 4, textSize, Color.White);
+        if (smooth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
+        }
     }
 
     /// <summary>Top and height of the strip on the logical screen: from just under the basket tray to just over the basket count's badge.</summary>

@@ -11,12 +11,13 @@ using Raylib_cs;
 namespace Orchard.Desktop;
 
 /// <summary>
-/// The game in a window. The logical portrait screen (720 × 1280) is drawn into a render texture and
-/// shown letterboxed in a resizable window (540 × 960 at first); the mouse is mapped back through the
-/// letterbox to logical points; keys and gamepads go to the game as presses (an Escape nobody uses is
+/// The game in a window. The logical portrait screen (720 × 1280) is drawn straight into a resizable
+/// window (540 × 960 at first) at the window's own pixels, letterboxed; the mouse is mapped back through
+/// the letterbox to logical points; keys and gamepads go to the game as presses (an Escape nobody uses is
 /// the back key) and F11 toggles fullscreen. One frame: input,
 /// world step (real frame time, at most 0.1 s), sound, drawing. With --screenshot the run draws the
-/// asked number of frames at exactly 1/60 s each, saves the logical screen as a PNG and ends.
+/// asked number of frames at exactly 1/60 s each into a render texture of the logical screen's size,
+/// saves it as a PNG and ends.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -24,7 +25,6 @@ internal sealed class WindowHost
     public const int WindowHeight = 960;
     private const float MaxFrameSeconds = 0.1f;
     private const float ScreenshotFrameSeconds = 1f / 60f;
-    private static readonly Color BarColor = new(12, 12, 14, 255);
 
     private const double FrameBudgetSeconds = 1.0 / 60.0;
     // Frames between looks for textures that no living sprite shows any more.
@@ -133,11 +133,19 @@ internal sealed class WindowHost
                 window.Start(options.Fullscreen);
             }
 
-            target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // A screenshot is the logical screen as it is, 1:1: it is drawn into a texture of its size.
+            if (screenshot)
+            {
+                target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
+                if (target.Id == 0)
+                {
+                    error.WriteLine("orchard: could not make the picture for the screenshot (no render texture).");
+                    return 1;
+                }
+            }
             textures = new TextureCache();
             fonts = FontSet.Upload(fontWork.Result);
-            using var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight, target);
+            using var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight, screenshot ? target : null);
             return Loop(drawer, textures, target, audio);
         }
         finally
@@ -231,19 +239,20 @@ internal sealed class WindowHost
             audio?.Update();
             session.Screen.Tick();
 
-            Raylib.BeginTextureMode(target);
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Guarded("Drawing", () => drawer.Draw(world));
-            Raylib.EndBlendMode();
-            if (player != null) playback.Draw(player, DesktopScreen.LogicalWidth);
-            Raylib.EndTextureMode();
-
+            var view = screenshot ? Letterbox.Unscaled(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight) : box;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            var (x, y, w, h) = box.Destination;
-            // A render texture's rows run bottom-up: a negative source height turns it the right way.
-            SceneDrawer.CopyOpaque(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(x, y, w, h));
-            if (options.Game.Debug) DrawFrameReadout();
+            if (screenshot) Raylib.BeginTextureMode(target);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Guarded("Drawing", () => drawer.Draw(world, view));
+            Raylib.EndBlendMode();
+            if (player != null)
+            {
+                SceneDrawer.BeginLogical(view);
+                playback.Draw(player, DesktopScreen.LogicalWidth, view.Scale);
+                SceneDrawer.EndLogical();
+            }
+            if (screenshot) Raylib.EndTextureMode();
+            else if (options.Game.Debug) DrawFrameReadout();
             Raylib.EndDrawing();
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);

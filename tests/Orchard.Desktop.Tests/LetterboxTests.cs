@@ -41,6 +41,37 @@ public class LetterboxTests
             AssertNear(p, box.WindowToLogical(box.LogicalToWindow(p)));
     }
 
+    [Theory]
+    // window w, h → the whole pixels the screen is drawn on (x, y, w, h): what is drawn is clipped to
+    // them, the back layer is made at their size, and they must be what the mouse maps onto the screen
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1280, 1024, 352, 0, 576, 1024)]
+    [InlineData(800, 1000, 119, 0, 562, 1000)]  // a resized window: the picture 562.5 px wide
+    [InlineData(720, 2000, 0, 360, 720, 1280)]
+    [InlineData(333, 777, 0, 92, 333, 592)]
+    public void The_screen_lies_on_whole_pixels_inside_the_window(int w, int h, int x, int y, int pw, int ph)
+    {
+        var box = Letterbox.Fit(w, h, 720, 1280);
+
+        Assert.Equal((x, y, pw, ph), box.Pixels);
+        Assert.True(x + pw <= w && y + ph <= h);
+        // The centres of the first and last pixel covered are on the screen; the pixels beyond are bars.
+        Assert.True(box.Covers(new Vector2(x + 0.5f, y + 0.5f)) && box.Covers(new Vector2(x + pw - 0.5f, y + ph - 0.5f)));
+        if (x > 0) Assert.False(box.Covers(new Vector2(x - 0.5f, y + ph * 0.5f)));
+        if (y > 0) Assert.False(box.Covers(new Vector2(x + pw * 0.5f, y - 0.5f)));
+        Assert.False(box.Covers(new Vector2(x + pw + 0.5f, y + 0.5f)));
+        Assert.False(box.Covers(new Vector2(x + 0.5f, y + ph + 0.5f)));
+    }
+
+    [Fact]
+    public void Unscaled_is_the_logical_screen_one_to_one()
+    {
+        var box = Letterbox.Unscaled(720, 1280);
+
+        Assert.Equal((0, 0, 720, 1280), box.Pixels);
+        Assert.Equal(new Vector2(100, 200), box.WindowToLogical(new Vector2(100, 200)));
+    }
+
     [Fact]
     public void Bars_are_not_the_screen()
     {

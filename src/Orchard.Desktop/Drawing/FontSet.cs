@@ -148,11 +148,21 @@ internal sealed class FontSet : IDisposable
         return fonts[^1].font;
     }
 
-    public Vector2 Measure(string text, float pixelSize) =>
-        text.Length == 0 ? new Vector2(0, pixelSize) : Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, pixelSize * SpacingPerPixel);
+    /// <summary>The size of a text of this pixel size, measured with the atlas it is drawn from when shown at <paramref name="shownSize"/> pixels.</summary>
+    public Vector2 Measure(string text, float pixelSize, float shownSize) =>
+        text.Length == 0 ? new Vector2(0, pixelSize) : Raylib.MeasureTextEx(For(shownSize), text, pixelSize, pixelSize * SpacingPerPixel);
+
+    public Vector2 Measure(string text, float pixelSize) => Measure(text, pixelSize, pixelSize);
+
+    /// <summary>
+    /// Draws a text of this pixel size (in the units of the current drawing, which may be scaled) from the
+    /// atlas that suits the pixels it is shown at on the screen, <paramref name="shownSize"/>.
+    /// </summary>
+    public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, Color tint, float shownSize) =>
+        Raylib.DrawTextPro(For(shownSize), text, position, origin, rotation, pixelSize, pixelSize * SpacingPerPixel, tint);
 
     public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, Color tint) =>
-        Raylib.DrawTextPro(For(pixelSize), text, position, origin, rotation, pixelSize, pixelSize * SpacingPerPixel, tint);
+        Draw(text, position, origin, rotation, pixelSize, tint, pixelSize);
 
     // The built-in font's atlas, premultiplied like the rest.
     private static unsafe Font Premultiply(Font font, bool ownsOriginal, out bool replaced)

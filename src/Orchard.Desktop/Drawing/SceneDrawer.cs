@@ -12,11 +12,14 @@ using Transform = Orchard.Platform.Core.Transform;
 namespace Orchard.Desktop.Drawing;
 
 /// <summary>
-/// Draws one frame of a world onto the logical screen (the current render target, logical pixels, y down):
-/// the background, then the world through the main camera — sprites, texts and particles in the world's
-/// draw order, far to near — then every canvas in the world's draw order, bottom to top, its graphics in
-/// hierarchy order (the pointer finds them in the same order, from the top). Every colour is drawn premultiplied; the target must
-/// be in the premultiplied blend mode.
+/// Draws one frame of a world: the background, then the world through the main camera — sprites, texts
+/// and particles in the world's draw order, far to near — then every canvas in the world's draw order,
+/// bottom to top, its graphics in hierarchy order (the pointer finds them in the same order, from the top).
+/// The scene is laid out on the logical screen (logical pixels, y down) and drawn straight onto the
+/// surface at the scale it is shown (a <see cref="Letterbox"/>: the window's own pixels, or 1:1 for a
+/// screenshot), clipped to the logical screen, with bars around it; text is drawn from the atlas that
+/// suits the size it is shown at. Every colour is drawn premultiplied; the surface must be in the
+/// premultiplied blend mode.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -48,7 +51,7 @@ internal sealed class SceneDrawer : IDisposable
     private sealed class Layout
     {
         public string Text = "";
-        public float Size = -1, Width = -1;
+        public float Size = -1, Shown = -1, Width = -1;
         public bool Wrap;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
@@ -63,36 +66,117 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Func<string, float> measure;
     private float measureSize;
 
-    // The back of the world, drawn once into a texture of its own while it stays the same.
-    private readonly RenderTexture2D? screen;
+    // The surface the frames go to (null: the window) and how the logical screen lies on it this frame.
+    private readonly RenderTexture2D? into;
+    private Letterbox view;
+
+    // The back of the world, drawn once into a texture of its own (at the pixels it is shown at) while it stays the same.
     private readonly SettledLayer<Look> settled = new();
     private readonly List<Look> looks = new();
     private readonly List<float> depths = new();
     private RenderTexture2D back;
     private Vector3 backEye;
     private float backScale;
+    private float backViewScale;
 
-    /// <param name="screen">The render texture the frames are drawn into; with it, the settled back of the world is kept in a texture of its own.</param>
-    public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height, RenderTexture2D? screen = null)
+    /// <param name="into">The render texture the frames are drawn into; null for the window itself.</param>
+    public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height, RenderTexture2D? into = null)
     {
         this.textures = textures;
         this.fonts = fonts;
         this.width = width;
         this.height = height;
-        this.screen = screen;
+        this.into = into;
+        view = Letterbox.Unscaled(width, height);
         measure = line => this.fonts.Measure(line, measureSize).X;
     }
 
     /// <summary>What the background shows when the scene has no camera.</summary>
     public static readonly GColor NoCameraBackground = new(0.1f, 0.12f, 0.16f, 1f);
 
-    public void Draw(World world)
+    /// <summary>The bars beside or above the logical screen when the window's shape is not its own.</summary>
+    public static readonly RColor BarColor = new(12, 12, 14, 255);
+
+    /// <summary>Draws the frame onto the current surface with the logical screen placed by <paramref name="view"/>.</summary>
+    public void Draw(World world, Letterbox view)
     {
+        this.view = view;
         var camera = Camera.main;
         var bg = camera != null ? camera.backgroundColor : NoCameraBackground;
-        Raylib.ClearBackground(Opaque(bg));
-        if (camera != null && camera.orthographicSize > 0) DrawWorld(world, camera);
-        DrawCanvases(world);
+        bool hasWorld = camera != null && camera.orthographicSize > 0;
+        entries.Clear();
+        try
+        {
+            float k = 0;
+            Vector3 eye = default;
+            int start = 0;
+            if (hasWorld)
+            {
+                CollectEntries(world);
+                k = height / (2f * camera!.orthographicSize);
+                eye = camera.transform.position;
+                // Before anything is drawn on the surface: a layer drawn again switches surfaces for a moment.
+                start = SettleBack(camera, eye, k);
+            }
+            Raylib.ClearBackground(Opaque(bg));
+            DrawBars();
+            var (px, py, pw, ph) = view.Pixels;
+            Raylib.BeginScissorMode(px, py, pw, ph);
+            try
+            {
+                if (start > 0) CopyOpaque(back.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, py, pw, ph));
+                BeginLogical(view, scissor: false);
+                try
+                {
+                    if (hasWorld) DrawWorld(start, eye, k);
+                    DrawCanvases(world);
+                }
+                finally { EndLogical(scissor: false); }
+            }
+            finally { Raylib.EndScissorMode(); }
+        }
+        finally { entries.Clear(); }
+    }
+
+    /// <summary>
+    /// From here on, what is drawn is placed in logical pixels and lands where <paramref name="view"/>
+    /// shows the logical screen, clipped to it (with <paramref name="scissor"/>). Close with <see cref="EndLogical"/>.
+    /// </summary>
+    public static void BeginLogical(Letterbox view, bool scissor = true)
+    {
+        if (scissor)
+        {
+            var (px, py, pw, ph) = view.Pixels;
+            Raylib.BeginScissorMode(px, py, pw, ph);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(view.OffsetX, view.OffsetY, 0f);
+        Rlgl.Scalef(view.Scale, view.Scale, 1f);
+    }
+
+    public static void EndLogical(bool scissor = true)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        if (scissor) Raylib.EndScissorMode();
+    }
+
+    /// <summary>The bars: the parts of the surface outside the logical screen.</summary>
+    private void DrawBars()
+    {
+        int sw = into is { } t ? t.Texture.Width : Raylib.GetRenderWidth();
+        int sh = into is { } u ? u.Texture.Height : Raylib.GetRenderHeight();
+        var (px, py, pw, ph) = view.Pixels;
+        Bar(0, 0, px, sh);
+        Bar(px + pw, 0, sw - (px + pw), sh);
+        Bar(px, 0, pw, py);
+        Bar(px, py + ph, pw, sh - (py + ph));
+
+        static void Bar(int x, int y, int w, int h)
+        {
+            if (w > 0 && h > 0) Raylib.DrawTexturePro(White, new Rectangle(0, 0, 1, 1), new Rectangle(x, y, w, h), Vector2.Zero, 0f, BarColor);
+        }
     }
 
     /// <summary>
@@ -122,9 +206,8 @@ internal sealed class SceneDrawer : IDisposable
 
     // ---------------------------------------------------------------- world space
 
-    private void DrawWorld(World world, Camera camera)
+    private void CollectEntries(World world)
     {
-        entries.Clear();
         var order = world.DrawOrder.Renderers;
         for (int i = 0; i < order.Count; i++)
         {
@@ -132,32 +215,29 @@ internal sealed class SceneDrawer : IDisposable
             if (r is (SpriteRenderer or TextMesh or ParticleSystem) && DrawOrder.IsShown(r))
                 entries.Add(new Entry(r, r.transform.position.Z));
         }
-        float k = height / (2f * camera.orthographicSize);
-        var eye = camera.transform.position;
-        try
+    }
+
+    private void DrawWorld(int start, Vector3 eye, float k)
+    {
+        for (int i = start; i < entries.Count; i++)
         {
-            int start = DrawSettledBack(camera, eye, k);
-            for (int i = start; i < entries.Count; i++)
+            var e = entries[i];
+            switch (e.Renderer)
             {
-                var e = entries[i];
-                switch (e.Renderer)
-                {
-                    case SpriteRenderer s: DrawSprite(s, eye, k); break;
-                    case TextMesh t: DrawTextMesh(t, eye, k); break;
-                    case ParticleSystem p: DrawParticles(p, eye, k); break;
-                }
+                case SpriteRenderer s: DrawSprite(s, eye, k); break;
+                case TextMesh t: DrawTextMesh(t, eye, k); break;
+                case ParticleSystem p: DrawParticles(p, eye, k); break;
             }
         }
-        finally { entries.Clear(); }
     }
 
     /// <summary>
-    /// Draws the settled back of the world from its texture (drawing it there first when it has just
-    /// settled) and returns how many of the sorted entries it stood for.
+    /// Decides how much of the back of the world comes from its texture this frame (drawing it there
+    /// first when it has just settled, or when the window's size changed) and returns how many of the
+    /// sorted entries it stands for. The texture has the pixels of the logical screen as shown.
     /// </summary>
-    private int DrawSettledBack(Camera camera, Vector3 eye, float k)
+    private int SettleBack(Camera camera, Vector3 eye, float k)
     {
-        if (screen is not { } frame) return 0;
         looks.Clear();
         depths.Clear();
         foreach (var e in entries)
@@ -175,24 +255,36 @@ internal sealed class SceneDrawer : IDisposable
         }
         var action = settled.Next(looks, depths, out int count);
         if (action == SettledLayer<Look>.Action.DrawAll) return 0;
-        if (action == SettledLayer<Look>.Action.Redraw)
+        var (_, _, pw, ph) = view.Pixels;
+        bool resized = back.Id == 0 || back.Texture.Width != pw || back.Texture.Height != ph || backViewScale != view.Scale;
+        if (action == SettledLayer<Look>.Action.Redraw || resized)
         {
+            if (back.Id != 0 && (back.Texture.Width != pw || back.Texture.Height != ph))
+            {
+                Raylib.UnloadRenderTexture(back);
+                back = default;
+            }
             if (back.Id == 0)
             {
-                back = Raylib.LoadRenderTexture(width, height);
+                back = Raylib.LoadRenderTexture(pw, ph);
                 if (back.Id == 0) { settled.Reset(); return 0; }
                 Raylib.SetTextureFilter(back.Texture, TextureFilter.Point);
             }
-            // The layer starts from the same background the screen does and is drawn in the same order,
-            // so copying it back gives the very pixels drawing the pictures would.
-            Raylib.EndTextureMode();
+            backViewScale = view.Scale;
+            // The layer starts from the same background the screen does, is drawn at the same scale and
+            // in the same order, and its pixels line up with the surface's (the logical screen starts on
+            // a whole pixel), so copying it back gives the very pixels drawing the pictures would.
+            Raylib.EndTextureMode(); // back to the window for a moment, if a render texture was the surface
             Raylib.BeginTextureMode(back);
             Raylib.ClearBackground(Opaque(camera.backgroundColor));
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(view.Scale, view.Scale, 1f);
             for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)entries[i].Renderer, eye, k);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
             Raylib.EndTextureMode();
-            Raylib.BeginTextureMode(frame);
+            if (into is { } surface) Raylib.BeginTextureMode(surface);
         }
-        CopyOpaque(back.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height));
         return count;
     }
 
@@ -244,7 +336,8 @@ internal sealed class SceneDrawer : IDisposable
         var t = m.transform;
         float size = m.LineHeight * MathF.Abs(t.lossyScale.Y) * k;
         if (size < 1f) return;
-        var layout = LayoutOf(m, m.text, size, 0, wrap: false);
+        float shown = size * view.Scale;
+        var layout = LayoutOf(m, m.text, size, shown, 0, wrap: false);
         var (ax, ay) = Alignment(m.anchor);
         float lineStep = size * LineSpacing;
         float blockW = 0;
@@ -263,9 +356,9 @@ internal sealed class SceneDrawer : IDisposable
             var origin = -new Vector2(left + (blockW - layout.Widths[i]) * ax, top + i * lineStep);
             if (m.outlineColor.a > 0f)
                 foreach (var d in Ring8)
-                    fonts.Draw(line, screen, origin - d * thick, rotation, size, outline);
-            fonts.Draw(line, screen, origin, rotation, size, main);
-            if (m.bold) fonts.Draw(line, screen, origin - new Vector2(Math.Max(1f, size * 0.03f), 0), rotation, size, main);
+                    fonts.Draw(line, screen, origin - d * thick, rotation, size, outline, shown);
+            fonts.Draw(line, screen, origin, rotation, size, main, shown);
+            if (m.bold) fonts.Draw(line, screen, origin - new Vector2(Math.Max(1f, size * 0.03f), 0), rotation, size, main, shown);
         }
     }
 
@@ -457,7 +550,8 @@ internal sealed class SceneDrawer : IDisposable
         var rect = ScreenRect(text);
         float size = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
         if (size < 1f) return;
-        var layout = LayoutOf(text, text.text, size, rect.Width, text.wrap);
+        float shown = size * view.Scale;
+        var layout = LayoutOf(text, text.text, size, shown, rect.Width, text.wrap);
         var (ax, ay) = Alignment(text.alignment);
         float lineStep = size * LineSpacing;
         float blockH = (layout.Lines.Count - 1) * lineStep + size;
@@ -477,31 +571,39 @@ internal sealed class SceneDrawer : IDisposable
             if (shadow)
             {
                 // Two passes a little apart read as a soft shadow.
-                fonts.Draw(line, at + drop, Vector2.Zero, 0f, size, shadowColor);
-                fonts.Draw(line, at + drop * 0.55f, Vector2.Zero, 0f, size, shadowColor);
+                fonts.Draw(line, at + drop, Vector2.Zero, 0f, size, shadowColor, shown);
+                fonts.Draw(line, at + drop * 0.55f, Vector2.Zero, 0f, size, shadowColor, shown);
             }
             if (outline)
             {
-                foreach (var d in Ring8) fonts.Draw(line, at + d * ow, Vector2.Zero, 0f, size, outlineColor);
+                foreach (var d in Ring8) fonts.Draw(line, at + d * ow, Vector2.Zero, 0f, size, outlineColor, shown);
                 if (ow >= 3f)
-                    foreach (var d in Ring8) fonts.Draw(line, at + d * (ow * 0.5f), Vector2.Zero, 0f, size, outlineColor);
+                    foreach (var d in Ring8) fonts.Draw(line, at + d * (ow * 0.5f), Vector2.Zero, 0f, size, outlineColor, shown);
             }
-            fonts.Draw(line, at, Vector2.Zero, 0f, size, main);
-            if (text.bold) fonts.Draw(line, at + new Vector2(Math.Max(1f, size * 0.03f), 0), Vector2.Zero, 0f, size, main);
+            fonts.Draw(line, at, Vector2.Zero, 0f, size, main, shown);
+            if (text.bold) fonts.Draw(line, at + new Vector2(Math.Max(1f, size * 0.03f), 0), Vector2.Zero, 0f, size, main, shown);
         }
     }
 
-    private Layout LayoutOf(Component owner, string text, float size, float maxWidth, bool wrap)
+    /// <summary>
+    /// The lines of a text: broken where they break on the logical screen, whatever the window's size
+    /// (so a text wraps the same in every window and in screenshots), and measured with the atlas they
+    /// are drawn from at <paramref name="shown"/> pixels, so that they align where they are drawn.
+    /// </summary>
+    private Layout LayoutOf(Component owner, string text, float size, float shown, float maxWidth, bool wrap)
     {
         var layout = layouts.GetValue(owner, _ => new Layout());
         if (ReferenceEquals(layout.Text, text) || layout.Text == text)
-            if (layout.Size == size && layout.Width == maxWidth && layout.Wrap == wrap) return layout;
+            if (layout.Size == size && layout.Shown == shown && layout.Width == maxWidth && layout.Wrap == wrap) return layout;
         layout.Text = text;
         layout.Size = size;
+        layout.Shown = shown;
         layout.Width = maxWidth;
         layout.Wrap = wrap;
         measureSize = size;
         TextLayout.Break(text, maxWidth, wrap, measure, layout.Lines, layout.Widths);
+        if (fonts.For(shown).Texture.Id != fonts.For(size).Texture.Id)
+            for (int i = 0; i < layout.Lines.Count; i++) layout.Widths[i] = fonts.Measure(layout.Lines[i], size, shown).X;
         return layout;
     }
 
