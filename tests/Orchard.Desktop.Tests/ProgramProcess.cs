@@ -12,6 +12,21 @@ internal static class ProgramProcess
     /// <param name="environment">Changes to the program's environment: a null value removes the variable.</param>
     public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var p = Start(environment, args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"The program did not end within {timeout.TotalSeconds} s. Error output so far: {error.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the program and leaves it running (its output redirected): for a test that ends it itself.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
         Assert.True(File.Exists(dll), $"The program is not built beside the tests: {dll}");
         var start = new ProcessStartInfo(DotnetHost())
@@ -28,16 +43,7 @@ internal static class ProgramProcess
         }
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"The program did not end within {timeout.TotalSeconds} s. Error output so far: {error.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.Result, error.Result);
+        return Process.Start(start)!;
     }
 
     internal static string DotnetHost()

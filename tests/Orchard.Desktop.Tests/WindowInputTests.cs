@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Orchard.Desktop.Tests.Support;
 using Orchard.Game.Replays;
@@ -13,7 +12,7 @@ public class WindowInputTests(ITestOutputHelper log)
     [NeedsXvfbFact]
     public void A_key_pressed_and_let_go_between_two_frames_still_reaches_the_game_and_its_recording_which_plays_back_the_same()
     {
-        if (!Tool("xdotool"))
+        if (!Xdotool.Installed)
         {
             log.WriteLine("Skipped: xdotool is not installed.");
             return;
@@ -24,18 +23,12 @@ public class WindowInputTests(ITestOutputHelper log)
         var env = new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null };
         var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--level", "1", "--seconds", "8", "--mute", "--data-dir", data));
 
-        // Once the level shows, Escape goes down and up at once, five times: each down and up land in one look at the events.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        string logFile = Path.Combine(data, "orchard.log");
-        while (!(File.Exists(logFile) && ReadShared(logFile).Contains("First frame of GamePlay")) && DateTime.UtcNow < deadline && !run.IsCompleted)
-            Thread.Sleep(50);
-        string window = "";
-        while (window == "" && DateTime.UtcNow < deadline && !run.IsCompleted)
-            window = Xdotool(server.Display, "search", "--name", "^Orchard$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+        string window = Xdotool.GameWindow(server.Display, data, "GamePlay", () => run.IsCompleted, TimeSpan.FromSeconds(60));
         Assert.NotEqual("", window);
+        // Once the level shows, Escape goes down and up at once, five times: each down and up land in one look at the events.
         const int Taps = 5;
         string[] tap = ["key", "--delay", "0", "Escape", "sleep", "0.25"];
-        Xdotool(server.Display, ["windowfocus", window, .. Enumerable.Repeat(tap, Taps).SelectMany(t => t)]);
+        Xdotool.Run(server.Display, ["windowfocus", window, .. Enumerable.Repeat(tap, Taps).SelectMany(t => t)]);
 
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
@@ -56,26 +49,5 @@ public class WindowInputTests(ITestOutputHelper log)
         public void Pointer(PointerAction action, Vector2 screen) { }
         public void Key(Key key, bool shift, bool ctrl) => Heard.Add(key);
         public void Char(char c) { }
-    }
-
-    private static string ReadShared(string file)
-    {
-        using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
-
-    private static bool Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d != "" && File.Exists(Path.Combine(d, name)));
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
     }
 }

@@ -29,4 +29,35 @@ public class WindowSettingsTests
         Assert.Equal((612, 904), (after.GetInt(GameSettings.WindowWidthKey), after.GetInt(GameSettings.WindowHeightKey)));
         Assert.Equal(0, after.GetInt(GameSettings.FullscreenKey));
     }
+
+    [NeedsXvfbFact]
+    public void A_resized_window_keeps_its_size_once_it_settles_and_F11_keeps_fullscreen_at_once_though_the_game_is_killed_before_it_closes()
+    {
+        if (!Xdotool.Installed) return; // nothing here can resize the window
+        using var server = PrivateXServer.Start()!;
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        using var game = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+            "--scene", "GameMenu", "--seconds", "60", "--mute", "--data-dir", data);
+        try
+        {
+            string window = Xdotool.GameWindow(server.Display, data, "GameMenu", () => game.HasExited, TimeSpan.FromSeconds(60));
+            Assert.NotEqual("", window);
+            Xdotool.Run(server.Display, "windowsize", "--sync", window, "600", "800");
+            // A second to settle, and time for the store to write it.
+            Thread.Sleep(TimeSpan.FromSeconds(WindowSettings.SettleSeconds + 1.5));
+            // Fullscreen: kept as it turns on, while the screen-sized window it makes is never taken for the player's size.
+            Xdotool.Run(server.Display, "windowfocus", window, "key", "--delay", "0", "F11");
+            Thread.Sleep(TimeSpan.FromSeconds(WindowSettings.SettleSeconds + 1.5));
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        using var after = new SqliteKeyValueStore(Path.Combine(data, DataFolder.StoreFile));
+        Assert.Equal((600, 800), (after.GetInt(GameSettings.WindowWidthKey), after.GetInt(GameSettings.WindowHeightKey)));
+        Assert.Equal(1, after.GetInt(GameSettings.FullscreenKey));
+    }
 }
