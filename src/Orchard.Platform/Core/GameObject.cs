@@ -13,6 +13,11 @@ public sealed class GameObject : EngineObject
     internal bool persistent;
     /// <summary>When it was made, among the world's objects (the order a walk of the world meets them in).</summary>
     internal int madeOrder;
+    /// <summary>
+    /// Moves on when the object's place in the world may have changed (its transform or one above it
+    /// changed); kept here, beside the flags read every step, so that a check of it touches nothing more.
+    /// </summary>
+    internal int placeVersion;
 
     public string name;
     public string tag = "Untagged";

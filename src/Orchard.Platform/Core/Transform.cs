@@ -4,16 +4,69 @@ namespace Orchard.Platform.Core;
 
 /// <summary>
 /// Position, rotation (Euler degrees, applied z then x then y) and scale of an object relative to
-/// its parent. World values are computed through the parent chain on every read.
+/// its parent. The world matrix is worked out through the parent chain when it is read after a change
+/// here or above, and kept until the next one: a board of fruit at rest costs nothing to place.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPositionValue;
+    private Vector3 localEulerValue;
+    private Vector3 localScaleValue = Vector3.One;
 
-    public Vector3 localPosition;
-    public Vector3 localEulerAngles;
-    public Vector3 localScale = Vector3.One;
+    // Kept world values. A change marks this transform and everything below it changed (a mark stops
+    // at a transform that is marked already: everything below that one is too), and bumps their
+    // version; whoever keeps a value worked out from the chain keeps the version it read and takes the
+    // marks off the chain, so that the next change bumps the version again.
+    private bool changed = true;
+    // Made on the first read of the world matrix (most objects are only ever placed through it as a parent).
+    private KeptMatrices? kept;
+
+    private sealed class KeptMatrices
+    {
+        public int matrixVersion = -1;
+        public int inverseVersion = -1;
+        public Matrix4x4 world;
+        public Matrix4x4 inverse;
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set { localPositionValue = value; MarkChanged(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => localEulerValue;
+        set { localEulerValue = value; MarkChanged(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set { localScaleValue = value; MarkChanged(); }
+    }
+
+    private void MarkChanged()
+    {
+        if (changed) return;
+        changed = true;
+        gameObject.placeVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkChanged();
+    }
+
+    /// <summary>
+    /// The version of this transform's place in the world: it moves on whenever this transform or one above
+    /// it changes after this call. A value worked out from the chain stays right while the version stays.
+    /// </summary>
+    internal int WorldVersion()
+    {
+        // Unmarked here means unmarked all the way up.
+        for (var t = this; t != null && t.changed; t = t.parent) t.changed = false;
+        return gameObject.placeVersion;
+    }
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -71,6 +124,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        MarkChanged();
         gameObject.RefreshHierarchy();
         if (worldPositionStays)
         {
@@ -95,7 +149,32 @@ public sealed class Transform
         * Matrix4x4.CreateRotationY(Deg(localEulerAngles.Y))
         * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var k = kept ??= new KeptMatrices();
+            if (k.matrixVersion == gameObject.placeVersion && !changed) return k.world;
+            // The parent's first: working it out takes the marks off the chain above.
+            var m = parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+            k.world = m;
+            k.matrixVersion = WorldVersion();
+            return m;
+        }
+    }
+
+    private Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            var k = kept!;
+            if (k.inverseVersion == k.matrixVersion) return k.inverse;
+            Matrix4x4.Invert(m, out k.inverse);
+            k.inverseVersion = k.matrixVersion;
+            return k.inverse;
+        }
+    }
 
     private static float Deg(float d) => d * (MathF.PI / 180f);
 
@@ -106,8 +185,7 @@ public sealed class Transform
         set
         {
             if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, parent.WorldToLocalMatrix);
         }
     }
 
@@ -123,11 +201,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     public void Translate(Vector3 delta) => localPosition += delta;
 }

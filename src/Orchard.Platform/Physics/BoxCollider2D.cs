@@ -7,7 +7,9 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
-    internal override Shape2D WorldShape()
+    private protected override Vector2 Settings => size;
+
+    internal override Shape2D MakeShape()
     {
         var at = Placement();
         var half = new Vector2(MathF.Abs(size.X * at.scale.X), MathF.Abs(size.Y * at.scale.Y)) * 0.5f;

@@ -7,7 +7,9 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
 
-    internal override Shape2D WorldShape()
+    private protected override Vector2 Settings => new(radius, 0f);
+
+    internal override Shape2D MakeShape()
     {
         var at = Placement();
         return Shape2D.Circle(at.Point2, radius * MathF.Max(MathF.Abs(at.scale.X), MathF.Abs(at.scale.Y)));

@@ -19,9 +19,48 @@ public abstract class Collider2D : Component
     /// <summary>Bumped each time the collider stops taking part, so that coming back is a new contact.</summary>
     internal int epoch;
 
+    // What the physics saw of this collider at the last step that tested shapes, so that a step can tell
+    // the colliders that have not moved since from those that have.
+    internal int seenShapes;
+    internal int seenEpoch;
+    internal bool seenTrigger;
+    /// <summary>The physics step at which the collider was last seen.</summary>
+    internal int seenStep;
+    /// <summary>The physics step at which it was found as it had been at the step before (usable both times, not moved, not switched).</summary>
+    internal int stillStep;
+
     internal bool Usable => !destroyed && enabled && gameObject.activeInHierarchy;
 
-    internal abstract Shape2D WorldShape();
+    // The shape worked out last and what it was worked out from: a collider at rest is not placed again.
+    private Shape2D keptShape;
+    private int keptVersion = -1;
+    private Vector2 keptOffset, keptSettings;
+    /// <summary>Counts the shapes it has had: the same count means the very same shape, bit for bit.</summary>
+    internal int shapes;
+
+    internal Shape2D WorldShape()
+    {
+        var settings = Settings;
+        // The version moves on with any change of the place after the shape was kept (see WorldVersion).
+        if (gameObject.placeVersion == keptVersion && Same(offset, keptOffset) && Same(settings, keptSettings)) return keptShape;
+        int version = transform.WorldVersion();
+        var shape = MakeShape();
+        if (keptVersion < 0 || !shape.SameAs(keptShape)) shapes++;
+        keptShape = shape;
+        keptVersion = version;
+        keptOffset = offset;
+        keptSettings = settings;
+        return keptShape;
+    }
+
+    /// <summary>The collider's own size settings, as two numbers (a change of either places the shape again).</summary>
+    private protected abstract Vector2 Settings { get; }
+
+    /// <summary>The shape worked out afresh from the transforms and the settings.</summary>
+    internal abstract Shape2D MakeShape();
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>True when the point (world units) lies inside this enabled collider on an active object.</summary>
     public bool OverlapPoint(Vector2 point) => Usable && WorldShape().Contains(point);

@@ -29,8 +29,10 @@ public sealed class Physics2DWorld
     private readonly List<Component> receivers = new();
     private Shape2D[] shapes = new Shape2D[128];
     private bool[] usable = new bool[128];
+    private readonly List<int> moved = new();
     private int nextSerial;
     private int stamp;
+    private int physicsStep;
 
     internal Physics2DWorld(World world) { this.world = world; }
 
@@ -72,11 +74,18 @@ public sealed class Physics2DWorld
         Deliver(entering, enter: true);
     }
 
+    // A pair whose two colliders are just as they were at the step before (usable both times, the same
+    // shape bit for bit, the same trigger flag, not switched off and on) overlaps now exactly when it did
+    // then, so it is not tested again: its contact, if it had one, goes on. Only the pairs with a collider
+    // that moved, turned, grew, appeared or was switched are tested, in the order a full test meets them,
+    // so contacts begin and end in the same order as if every pair were tested. On a board at rest
+    // that is no pair at all.
     private void FindContacts()
     {
         entering.Clear();
         leaving.Clear();
         stamp++;
+        int step = ++physicsStep;
         int n = colliders.Count;
         if (shapes.Length < n)
         {
@@ -84,22 +93,40 @@ public sealed class Physics2DWorld
             usable = new bool[shapes.Length];
         }
         triggerSlots.Clear();
+        moved.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            usable[i] = c.Usable;
-            if (usable[i] && c.isTrigger) triggerSlots.Add(i);
+            if (!(usable[i] = c.Usable)) continue;
+            if (c.isTrigger) triggerSlots.Add(i);
+            shapes[i] = c.WorldShape();
+            bool still = c.seenStep == step - 1 && c.seenEpoch == c.epoch && c.seenTrigger == c.isTrigger && c.seenShapes == c.shapes;
+            c.seenShapes = c.shapes;
+            c.seenEpoch = c.epoch;
+            c.seenTrigger = c.isTrigger;
+            c.seenStep = step;
+            if (still) c.stillStep = step;
+            else moved.Add(i);
         }
-        if (triggerSlots.Count > 0)
+        if (triggerSlots.Count > 0 && moved.Count > 0)
         {
-            for (int i = 0; i < n; i++)
-                if (usable[i]) shapes[i] = colliders[i].WorldShape();
             // A few triggers (the catch box, a basket or two) test every collider for less than the grid costs to build.
             bool useGrid = triggerSlots.Count > GridFromTriggers;
-            if (useGrid) grid.Build(shapes, usable, n);
+            bool built = false;
             for (int t = 0; t < triggerSlots.Count; t++)
             {
                 int i = triggerSlots[t];
+                if (colliders[i].stillStep == step)
+                {
+                    // A trigger at rest can only meet something new among the colliders that moved.
+                    for (int k = 0; k < moved.Count; k++) Test(i, moved[k]);
+                    continue;
+                }
+                if (useGrid && !built)
+                {
+                    grid.Build(shapes, usable, n);
+                    built = true;
+                }
                 if (useGrid && grid.Candidates(i, nearby))
                 {
                     for (int k = 0; k < nearby.Count; k++) Test(i, nearby[k]);
@@ -114,6 +141,7 @@ public sealed class Physics2DWorld
         foreach (var (key, contact) in contacts)
         {
             if (contact.stamp == stamp) continue;
+            if (contact.a.stillStep == step && contact.b.stillStep == step) continue; // neither moved: still touching
             leaving.Add((contact.a, contact.b));
             contacts.Remove(key);
         }

@@ -29,6 +29,11 @@ public sealed class Rigidbody2D : Component
             var p = t.position;
             t.position = new Vector3(p.X + velocity.X * dt, p.Y + velocity.Y * dt, p.Z);
         }
-        if (angularVelocity != 0f) t.localEulerAngles.Z += angularVelocity * dt;
+        if (angularVelocity != 0f)
+        {
+            var e = t.localEulerAngles;
+            e.Z += angularVelocity * dt;
+            t.localEulerAngles = e;
+        }
     }
 }

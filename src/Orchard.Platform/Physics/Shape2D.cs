@@ -24,6 +24,13 @@ internal struct Shape2D
 
     private readonly Vector2 AxisY => new(-axis.Y, axis.X);
 
+    /// <summary>The very same shape, bit for bit (so that a test of it can only give the answer it gave before).</summary>
+    public readonly bool SameAs(in Shape2D o) =>
+        isCircle == o.isCircle && Same(center.X, o.center.X) && Same(center.Y, o.center.Y) && Same(radius, o.radius)
+        && Same(half.X, o.half.X) && Same(half.Y, o.half.Y) && Same(axis.X, o.axis.X) && Same(axis.Y, o.axis.Y);
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>Edges count as inside.</summary>
     public readonly bool Contains(Vector2 p)
     {

@@ -274,6 +274,83 @@ public class Physics2DTests
         Assert.Equal(expected, pairs);
     }
 
+    [Theory]
+    [InlineData(11, 6)]
+    [InlineData(12, 2)]
+    [InlineData(13, 40)] // a few triggers: tested against every collider
+    public void A_crowd_where_a_few_shapes_move_each_step_is_told_what_testing_every_pair_each_step_would_tell(int seed, int oneInAsTrigger)
+    {
+        // Most shapes stay put from step to step (as fruit at rest on a board), a few move, grow, turn,
+        // change parents, turn into triggers or are switched off for a while, or off and on again
+        // between two steps; the step skips the pairs where neither side changed, and must still tell
+        // every contact that begins, in the usual order, and every one that ends.
+        using var s = new Stage();
+        var random = new Random(seed);
+        var tray = new GameObject("tray");
+        var all = new List<Collider2D>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 8 - 4, (float)random.NextDouble() * 8 - 4, 0);
+            bool trigger = random.Next(oneInAsTrigger) == 0;
+            Collider2D c = random.Next(3) == 0 ? s.Add<BoxCollider2D>($"b{i}", at, trigger) : s.Add<CircleCollider2D>($"c{i}", at, trigger);
+            if (random.Next(4) == 0) c.transform.SetParent(tray.transform);
+            all.Add(c);
+        }
+        var touching = new HashSet<(string, string)>();
+        for (int step = 0; step < 120; step++)
+        {
+            var cycled = new HashSet<Collider2D>();
+            int changes = random.Next(4);
+            for (int k = 0; k < changes; k++)
+            {
+                var c = all[random.Next(all.Count)];
+                switch (random.Next(8))
+                {
+                    case 0: c.transform.position += new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0); break;
+                    case 1: c.transform.localEulerAngles = new Vector3(0, 0, random.Next(90)); break;
+                    case 2: if (c is CircleCollider2D circle) circle.radius = 0.2f + (float)random.NextDouble() * 0.6f; else ((BoxCollider2D)c).size = new Vector2(0.4f + (float)random.NextDouble(), 0.4f + (float)random.NextDouble()); break;
+                    case 3: c.isTrigger = !c.isTrigger; break;
+                    case 4: c.enabled = !c.enabled; break;
+                    case 5: if (c.enabled) { c.enabled = false; c.enabled = true; cycled.Add(c); } break;
+                    case 6: c.offset = new Vector2((float)random.NextDouble() * 0.4f, 0); break;
+                    default: c.transform.SetParent(c.transform.Parent == null ? tray.transform : null); break;
+                }
+            }
+            if (random.Next(10) == 0) tray.transform.position += new Vector3(0.3f, -0.2f, 0); // everything on the tray moves
+
+            // What a test of every pair finds now, in the order contacts are told.
+            var now = new List<(string, string)>();
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (!all[i].enabled || !all[i].isTrigger) continue;
+                for (int j = 0; j < all.Count; j++)
+                {
+                    if (j == i || !all[j].enabled || (all[j].isTrigger && j < i)) continue;
+                    var (a, b) = i < j ? (all[i], all[j]) : (all[j], all[i]);
+                    if (Shape2D.Overlap(a.MakeShape(), b.MakeShape())) now.Add((a.name, b.name));
+                }
+            }
+            var begun = now.Where(p => !touching.Contains(p) || cycled.Any(c => c.name == p.Item1 || c.name == p.Item2)).ToList();
+            var ended = touching.Where(p => !now.Contains(p) || cycled.Any(c => c.name == p.Item1 || c.name == p.Item2)).OrderBy(p => p).ToList();
+
+            s.journal.Clear();
+            s.hw.World.Step(s.hw.World.Clock.FixedStep); // one physics step
+            var told = s.journal;
+            var exits = new List<(string, string)>();
+            var enters = new List<(string, string)>();
+            for (int k = 0; k + 1 < told.Count; k += 2)
+            {
+                var first = told[k].Split(' ');
+                var pair = (first[0], first[1][(first[1].IndexOf(':') + 1)..]);
+                (first[1].StartsWith("enter", StringComparison.Ordinal) ? enters : exits).Add(pair);
+            }
+            Assert.Equal(ended, exits.OrderBy(p => p).ToList());
+            Assert.Equal(begun, enters);
+            touching = now.ToHashSet();
+            Assert.Equal(touching.Count, s.hw.World.Physics.ContactCount);
+        }
+    }
+
     [Fact]
     public void A_collider_is_placed_by_its_offset_and_its_parents_move_turn_and_scale()
     {
