@@ -452,16 +452,43 @@ internal sealed class SceneDrawer : IDisposable
                 {
                     Source = source, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch,
                 };
-                Raylib.DrawTextureNPatch(texture, info, dest, Vector2.Zero, 0f, tint);
+                float tilt = Turn(image);
+                if (tilt == 0f) Raylib.DrawTextureNPatch(texture, info, dest, Vector2.Zero, 0f, tint);
+                else
+                {
+                    var pivot = Pivot(image);
+                    Raylib.DrawTextureNPatch(texture, info, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), tilt, tint);
+                }
                 break;
             }
             case ImageType.Filled:
                 DrawFilled(image, texture, source, dest, tint);
                 break;
             default:
-                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                float turn = Turn(image);
+                if (turn == 0f) Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                else
+                {
+                    // A turned picture (the lucky wheel) turns about its pivot, as its children turn round it.
+                    var pivot = Pivot(image);
+                    Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), turn, tint);
+                }
                 break;
         }
+    }
+
+    /// <summary>How far a graphic is turned on the screen, in degrees clockwise (0 for an upright one).</summary>
+    private static float Turn(Graphic g)
+    {
+        float z = g.transform.eulerAngles.Z % 360f;
+        return z == 0f ? 0f : -z;
+    }
+
+    /// <summary>A graphic's pivot (the point it turns about) on the logical screen.</summary>
+    private Vector2 Pivot(Graphic g)
+    {
+        var p = g.transform.position;
+        return new Vector2(width * 0.5f + p.X, height * 0.5f - p.Y);
     }
 
     private static Texture2D White => new()
@@ -563,6 +590,11 @@ internal sealed class SceneDrawer : IDisposable
         var outlineColor = Premultiplied(text.outlineColor.WithAlpha(text.outlineColor.a * text.color.a), shade);
         var drop = new Vector2(0.5f, 1f) * Math.Max(1.5f, size * 0.07f);
         float ow = Math.Max(0.5f, text.outlineWidth);
+        // A turned text turns about its pivot: each pass is drawn at the pivot with its place as the origin.
+        float turn = Turn(text);
+        var pivot = turn == 0f ? Vector2.Zero : Pivot(text);
+        void Pass(string line, Vector2 at, RColor color) =>
+            fonts.Draw(line, turn == 0f ? at : pivot, turn == 0f ? Vector2.Zero : pivot - at, turn, size, color, shown);
 
         for (int i = 0; i < layout.Lines.Count; i++)
         {
@@ -571,17 +603,17 @@ internal sealed class SceneDrawer : IDisposable
             if (shadow)
             {
                 // Two passes a little apart read as a soft shadow.
-                fonts.Draw(line, at + drop, Vector2.Zero, 0f, size, shadowColor, shown);
-                fonts.Draw(line, at + drop * 0.55f, Vector2.Zero, 0f, size, shadowColor, shown);
+                Pass(line, at + drop, shadowColor);
+                Pass(line, at + drop * 0.55f, shadowColor);
             }
             if (outline)
             {
-                foreach (var d in Ring8) fonts.Draw(line, at + d * ow, Vector2.Zero, 0f, size, outlineColor, shown);
+                foreach (var d in Ring8) Pass(line, at + d * ow, outlineColor);
                 if (ow >= 3f)
-                    foreach (var d in Ring8) fonts.Draw(line, at + d * (ow * 0.5f), Vector2.Zero, 0f, size, outlineColor, shown);
+                    foreach (var d in Ring8) Pass(line, at + d * (ow * 0.5f), outlineColor);
             }
-            fonts.Draw(line, at, Vector2.Zero, 0f, size, main, shown);
-            if (text.bold) fonts.Draw(line, at + new Vector2(Math.Max(1f, size * 0.03f), 0), Vector2.Zero, 0f, size, main, shown);
+            Pass(line, at, main);
+            if (text.bold) Pass(line, at + new Vector2(Math.Max(1f, size * 0.03f), 0), main);
         }
     }
 
