@@ -97,6 +97,17 @@ public sealed class Animator : Component
         Enter(s, 0f);
     }
 
+    /// <summary>
+    /// Back to before any state, as a new animator is: the next Start enters the default state (a
+    /// pooled object, revived, starts again). Nothing is posed now.
+    /// </summary>
+    public void Rewind()
+    {
+        current = null;
+        stateTime = 0f;
+        finished = false;
+    }
+
     protected internal override void Start()
     {
         if (current == null && firstState != null) Enter(firstState, 0f);

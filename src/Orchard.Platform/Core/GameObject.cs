@@ -55,6 +55,15 @@ public sealed class GameObject : EngineObject
         world.OnActivationChanged(this, was);
     }
 
+    /// <summary>
+    /// Makes an inactive object that was kept for reuse (a pooled effect) take its turn as if it were
+    /// made now: it and everything below it move to the back of the world's orders (updates, starts,
+    /// drawing among equals, finding), keeping their order among themselves, and each of their
+    /// components runs Start again before its next Update, from the next frame on, as a new one would.
+    /// Awake does not run again, and colliders keep their place in the physics. Then activate it.
+    /// </summary>
+    public void Revive() => world.Revive(this);
+
     /// <summary>Works out <see cref="activeInHierarchy"/> again here and below, after this object's flag or parent changed.</summary>
     internal void RefreshHierarchy()
     {

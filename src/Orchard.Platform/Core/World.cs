@@ -447,6 +447,56 @@ public sealed class World : IDisposable
         }
     }
 
+    // ---------------- reuse ----------------
+
+    private readonly List<GameObject> reviveObjects = new();
+    private readonly List<Component> reviveComponents = new();
+    private static readonly Comparison<GameObject> ByMade = static (a, b) => a.madeOrder.CompareTo(b.madeOrder);
+
+    internal void Revive(GameObject root)
+    {
+        if (root.destroyed) return;
+        if (root.activeInHierarchy)
+        {
+            Log.Warning($"{root.name} is active: only an object kept aside (inactive) can be revived.");
+            return;
+        }
+        reviveObjects.Clear();
+        reviveComponents.Clear();
+        Gather(root);
+        // The making order among themselves stays as it was; they come after everything there is.
+        reviveObjects.Sort(ByMade);
+        reviveComponents.Sort(ByOrder);
+        for (int i = 0; i < reviveObjects.Count; i++)
+        {
+            var o = reviveObjects[i];
+            if (objects.Remove(o)) objects.Add(o);
+            o.madeOrder = ++nextObjectOrder;
+        }
+        for (int i = 0; i < reviveComponents.Count; i++)
+        {
+            var c = reviveComponents[i];
+            c.order = ++nextComponentOrder;
+            if (updateList.Remove(c)) updateList.Add(c);
+            if (lateUpdateList.Remove(c)) lateUpdateList.Add(c);
+            if (fixedUpdateList.Remove(c)) fixedUpdateList.Add(c);
+            // Queued for Start when it is next enabled, and skipped by updates until then.
+            c.started = false;
+        }
+        reviveObjects.Clear();
+        reviveComponents.Clear();
+    }
+
+    private void Gather(GameObject go)
+    {
+        reviveObjects.Add(go);
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].destroyed) reviveComponents.Add(comps[i]);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i].gameObject);
+    }
+
     // ---------------- destruction ----------------
 
     internal void ScheduleDestroy(EngineObject target, float delay)

@@ -203,4 +203,61 @@ public class LifecycleTests
         Assert.Equal(new Vector3(1, 2, 3), go.transform.position);
         Assert.Equal(new Vector3(-9, 2, 3), go.transform.localPosition);
     }
+    private sealed class Reviver : Component
+    {
+        public GameObject? target;
+
+        protected internal override void Update()
+        {
+            if (target == null) return;
+            target.Revive();
+            target.SetActive(true);
+            target = null;
+        }
+    }
+
+    [Fact]
+    public void A_revived_object_takes_its_turn_as_a_new_one_would_from_the_next_frame()
+    {
+        using var hw = new HeadlessWorld();
+        var journal = new List<string>();
+        var reviver = new GameObject("reviver").AddComponent<Reviver>();
+        Probe Make(string label, GameObject go)
+        {
+            var p = go.AddComponent<Probe>();
+            p.label = label;
+            p.journal = journal;
+            return p;
+        }
+        var kept = new GameObject("kept");
+        Make("kept", kept);
+        var child = new GameObject("child");
+        child.transform.SetParent(kept.transform, false);
+        Make("child", child);
+        var other = new GameObject("other");
+        Make("other", other);
+        hw.StepFrames(1);
+        kept.SetActive(false);
+        journal.Clear();
+
+        // Revived during the update pass, ahead of its old place: it waits for the next frame, as new.
+        reviver.target = kept;
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "other.FixedUpdate", "kept.OnEnable", "child.OnEnable", "other.Update", "other.LateUpdate" }, journal);
+        journal.Clear();
+        hw.StepFrames(1);
+        Assert.Equal(new[]
+        {
+            "kept.Start", "child.Start", "other.FixedUpdate", "kept.FixedUpdate", "child.FixedUpdate",
+            "other.Update", "kept.Update", "child.Update", "other.LateUpdate", "kept.LateUpdate", "child.LateUpdate",
+        }, journal);
+        Assert.Equal(new[] { "reviver", "other", "kept", "child" }, hw.World.Objects.Select(o => o.name));
+
+        // Only an object put aside can be revived: an active one is left as it is.
+        journal.Clear();
+        other.Revive();
+        hw.StepFrames(1);
+        Assert.Equal("other.FixedUpdate", journal[0]);
+        Assert.Contains(hw.Log.Captured, l => l.Message.Contains("only an object kept aside"));
+    }
 }
