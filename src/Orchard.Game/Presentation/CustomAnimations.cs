@@ -7,9 +7,10 @@ namespace Orchard.Game.Presentation;
 
 /// <summary>
 /// The effect player of the play scene: puts a copy of the effect template for a kind of game event
-/// on a board cell. Copies are made without rotation and, for some kinds, removed after a fixed time;
-/// the rest remove themselves (their template carries a <see cref="Lifespan"/>). A missing template
-/// silences its effect only.
+/// on a board cell. Copies are made without rotation and, for some kinds, go after a fixed time; the
+/// rest go when their <see cref="Lifespan"/> is over. A copy that has gone is kept aside for the next
+/// effect of its kind (<see cref="EffectPool"/>), so a cascade's bursts make no new objects once the
+/// first of each kind has been shown. A missing template silences its effect only.
 /// </summary>
 public sealed class CustomAnimations : Component
 {
@@ -34,10 +35,16 @@ public sealed class CustomAnimations : Component
     /// <summary>The game manager on the same object, taken at creation.</summary>
     public GameManager? gm;
 
+    /// <summary>The copies shown and kept for reuse.</summary>
+    public EffectPool Pool { get; } = new();
+
     protected override void Awake()
     {
         gm = GetComponent<GameManager>();
     }
+
+    // After the effects' own updates of the frame, as their removal at the end of the frame would be.
+    protected override void LateUpdate() => Pool.PutAsideDue(world.Clock);
 
     private GameManager? Manager => gm != null ? gm : (gm = GetComponent<GameManager>() ?? VeltUtils.gm);
 
@@ -135,16 +142,9 @@ public sealed class CustomAnimations : Component
         var m = Manager;
         if (rainbowAnim == null || m == null || !m.isOnBoard(arrayRef)) return null;
         var cell = m.iBoard(arrayRef).position;
-        var copy = GameObject.Instantiate(rainbowAnim, new Vector3(cell.X, cell.Y, -22f), Vector3.Zero);
-        GameObject.Destroy(copy, 2f);
-        return copy;
+        return Pool.Show(rainbowAnim, new Vector3(cell.X, cell.Y, -22f), 2f);
     }
 
-    private static GameObject? Make(Template? template, Vector3 at, float removeAfter = -1f)
-    {
-        if (template == null) return null;
-        var copy = GameObject.Instantiate(template, at, Vector3.Zero);
-        if (removeAfter >= 0f) GameObject.Destroy(copy, removeAfter);
-        return copy;
-    }
+    private GameObject? Make(Template? template, Vector3 at, float removeAfter = -1f) =>
+        template == null ? null : Pool.Show(template, at, removeAfter);
 }

@@ -34,6 +34,9 @@ public class EffectTests
         return f;
     }
 
+    // An effect that has gone is destroyed or, kept for the next of its kind, put aside unseen.
+    private static bool Gone(GameObject o) => o.IsDestroyed || !o.activeInHierarchy;
+
     // What a call made: "name@x,y" for a copy at a cell, with ",z" when it stands at its own depth.
     private static List<string> Play(PlayFixture f, int type, int x, int y)
     {
@@ -108,13 +111,13 @@ public class EffectTests
         if (removedAfter < 0)
         {
             f.Seconds(3);
-            Assert.All(copies, c => Assert.False(c.IsDestroyed));
+            Assert.All(copies, c => Assert.True(c.activeInHierarchy));
             return;
         }
         f.Seconds(removedAfter - 2 * PlayFixture.Frame);
-        Assert.All(copies, c => Assert.False(c.IsDestroyed));
+        Assert.All(copies, c => Assert.True(c.activeInHierarchy));
         f.Frames(3);
-        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+        Assert.All(copies, c => Assert.True(Gone(c)));
     }
 
     [Fact]
@@ -145,7 +148,7 @@ public class EffectTests
         Assert.Equal("rainbow(Clone)", orb.name);
         Assert.Equal(new Vector3(cell.position.X, cell.position.Y, -22f), orb.transform.position);
         f.Seconds(2 + 2 * PlayFixture.Frame);
-        Assert.True(orb.IsDestroyed);
+        Assert.True(Gone(orb));
     }
 
     [Fact]
@@ -164,7 +167,7 @@ public class EffectTests
 
         f.Seconds(3);
 
-        Assert.All(made, o => Assert.True(o.IsDestroyed, $"{o.name} is still there"));
+        Assert.All(made, o => Assert.True(Gone(o), $"{o.name} is still there"));
     }
 
     [Fact]
@@ -185,5 +188,82 @@ public class EffectTests
         // It stands over the middle of the board.
         Assert.Equal(f.Gm.transform.position.X, notice.transform.position.X, 3);
         Assert.True(notice.transform.position.Z < f.Cell(0, 0).position.Z);
+    }
+    // Each part's place, turn and size, each picture's colour and order, and each part's shown flag.
+    private static List<string> Looks(GameObject root)
+    {
+        var looks = new List<string>();
+        foreach (var t in root.GetComponentsInChildren<Transform>())
+        {
+            var o = t.gameObject;
+            string place = o == root ? "" : $"{t.localPosition} ";
+            looks.Add($"{o.name}: {place}{t.localEulerAngles} {t.localScale} shown {o.activeSelf}");
+            foreach (var sr in o.GetComponents<SpriteRenderer>()) looks.Add($"{o.name} picture {sr.color} order {sr.sortingOrder}");
+        }
+        return looks;
+    }
+
+    [Fact]
+    public void An_effect_that_has_gone_is_shown_again_from_its_kept_copy_as_it_was_made()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false });
+        var anim = f.Gm.animScript!;
+        var first = anim.Pool.Show(anim.PieceDestroyEffect!, f.Cell(1, 1).position);
+        var made = Looks(first);
+        var sparks = first.GetComponentInChildren<ParticleSystem>()!;
+        Orchard.Platform.Tweening.Tween.MoveTo(first, new Vector3(40, 40, 0), 30f);
+        f.Frames(2);
+        Assert.True(sparks.ParticleCount > 0);
+        // Played for a while it has grown and faded; a picture's order changed on it must not stay either.
+        first.GetComponentInChildren<SpriteRenderer>()!.sortingOrder = -99;
+        f.Seconds(1.2);
+        Assert.False(first.activeInHierarchy);
+        Assert.Equal(1, anim.Pool.IdleCount);
+        int objects = f.World.Objects.Count;
+
+        var cell = f.Cell(3, 2).position;
+        var again = anim.Pool.Show(anim.PieceDestroyEffect!, cell);
+
+        Assert.Same(first, again);
+        Assert.Equal(objects, f.World.Objects.Count);
+        Assert.Equal(cell, again.transform.position);
+        Assert.Equal(made, Looks(again));
+        f.Frames(1);
+        // Its burst again, from its new place, and the old move gone with the first showing.
+        Assert.Equal(sparks.burstCount, sparks.ParticleCount);
+        Assert.All(sparks.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.position, cell) < 0.5f));
+        f.Seconds(0.5);
+        Assert.Equal(cell, again.transform.position);
+    }
+
+    [Fact]
+    public void A_kept_copy_draws_its_sparks_when_and_in_the_order_a_new_one_would()
+    {
+        // Two games on one seed: in one the burst comes back from its kept copy, in the other its kept
+        // copy is destroyed first, so a new one is made; a bomb's burst is shown just before it.
+        (long draws, List<Vector3> sparks) Run(bool keep)
+        {
+            using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false, Seed = 11 });
+            var anim = f.Gm.animScript!;
+            var first = anim.Pool.Show(anim.PieceDestroyEffect!, f.Cell(1, 1).position);
+            f.Seconds(1.2);
+            if (!keep) GameObject.Destroy(first);
+            f.Frames(1);
+            anim.doAnim(animType.BOMB, 2, 2);
+            anim.doAnim(animType.GLOBALDESTROY, 3, 3);
+            f.Frames(2);
+            var all = new List<Vector3>();
+            foreach (var r in f.World.DrawOrder.Renderers)
+                if (r is ParticleSystem ps && DrawOrder.IsShown(ps))
+                    foreach (var p in ps.Particles) all.Add(p.position);
+            return (f.World.Random.Draws, all);
+        }
+
+        var kept = Run(keep: true);
+        var fresh = Run(keep: false);
+
+        Assert.NotEmpty(kept.sparks);
+        Assert.Equal(fresh.draws, kept.draws);
+        Assert.Equal(fresh.sparks, kept.sparks);
     }
 }

@@ -644,7 +644,9 @@ internal sealed class PlaySoak : IDisposable
     {
         var pieces = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         foreach (var c in Gm.board) if (c.isFilled && c.piece!.thisPiece != null) pieces.Add(c.piece.thisPiece);
-        return World.Objects.Where(o => !o.IsDestroyed && !OfAPiece(o, pieces));
+        // Effects put aside for reuse are as many as ever showed at once, not a leak.
+        var pool = Gm.animScript?.Pool;
+        return World.Objects.Where(o => !o.IsDestroyed && !OfAPiece(o, pieces) && (pool == null || !pool.IsPutAside(o.transform.root.gameObject)));
     }
 
     private static bool OfAPiece(GameObject o, HashSet<GameObject> pieces)
