@@ -59,9 +59,11 @@ public sealed class GP_PieceScripts : Component
 
     protected override void Update()
     {
+        // Only a fruit bomb counts down: every other piece leaves at once, without asking for the game manager.
         var text = txtBom;
+        if (text == null) return;
         var gm = VeltUtils.gm;
-        if (text == null || gm == null || gm.gameState != GameState.GameActive || !gameObject.CompareTag(BombTag)) return;
+        if (gm == null || gm.gameState != GameState.GameActive || !gameObject.CompareTag(BombTag)) return;
         int a = b + soluongBom - gm.moves;
         int show = Math.Abs(a) + 1;
         if (show != shown)

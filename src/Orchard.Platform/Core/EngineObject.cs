@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orchard.Platform.Core;
 
 /// <summary>
@@ -12,6 +14,8 @@ public abstract class EngineObject
     /// <summary>True once the object has been removed at the end of a frame.</summary>
     public bool IsDestroyed => destroyed;
 
+    // Compared against null in nearly every Update: worth inlining.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = a is null || a.destroyed;
@@ -20,6 +24,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;

@@ -23,12 +23,13 @@ public sealed class Physics2DWorld
     private readonly List<(Collider2D a, Collider2D b)> leaving = new();
     private readonly List<int> triggerSlots = new();
     private readonly BroadPhase grid = new();
-    /// <summary>With more triggers than this in a step the pairs are found through the grid.</summary>
+    /// <summary>With more moving triggers than this in a step their pairs are found through the grid.</summary>
     internal const int GridFromTriggers = 4;
     private readonly List<int> nearby = new();
     private readonly List<Component> receivers = new();
     private Shape2D[] shapes = new Shape2D[128];
     private bool[] usable = new bool[128];
+    private bool[] trigger = new bool[128];
     private readonly List<int> moved = new();
     private int nextSerial;
     private int stamp;
@@ -91,6 +92,7 @@ public sealed class Physics2DWorld
         {
             shapes = new Shape2D[Math.Max(n, shapes.Length * 2)];
             usable = new bool[shapes.Length];
+            trigger = new bool[shapes.Length];
         }
         triggerSlots.Clear();
         moved.Clear();
@@ -98,7 +100,7 @@ public sealed class Physics2DWorld
         {
             var c = colliders[i];
             if (!(usable[i] = c.Usable)) continue;
-            if (c.isTrigger) triggerSlots.Add(i);
+            if (trigger[i] = c.isTrigger) triggerSlots.Add(i);
             shapes[i] = c.WorldShape();
             bool still = c.seenStep == step - 1 && c.seenEpoch == c.epoch && c.seenTrigger == c.isTrigger && c.seenShapes == c.shapes;
             c.seenShapes = c.shapes;
@@ -110,8 +112,12 @@ public sealed class Physics2DWorld
         }
         if (triggerSlots.Count > 0 && moved.Count > 0)
         {
-            // A few triggers (the catch box, a basket or two) test every collider for less than the grid costs to build.
-            bool useGrid = triggerSlots.Count > GridFromTriggers;
+            // A few moving triggers (the catch box, a fruit or two on its way to a basket) test every collider
+            // for less than the grid costs to build; the triggers at rest need no grid.
+            int movingTriggers = 0;
+            for (int t = 0; t < triggerSlots.Count; t++)
+                if (colliders[triggerSlots[t]].stillStep != step) movingTriggers++;
+            bool useGrid = movingTriggers > GridFromTriggers;
             bool built = false;
             for (int t = 0; t < triggerSlots.Count; t++)
             {
@@ -152,7 +158,7 @@ public sealed class Physics2DWorld
     {
         if (j == i || !usable[j]) return;
         // Two triggers form one pair: take it from the first of them only.
-        if (colliders[j].isTrigger && j < i) return;
+        if (trigger[j] && j < i) return;
         if (Shape2D.Overlap(shapes[i], shapes[j])) Touch(colliders[i], colliders[j]);
     }
 
