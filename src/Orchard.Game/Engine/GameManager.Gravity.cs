@@ -69,10 +69,19 @@ public partial class GameManager
     private static bool canGive(Board? cell) => cell != null && !cell.causesLandslideEffect() && cell.allowGravity();
 
     /// <summary>The refill step of one empty cell.</summary>
-    public IEnumerator movePieces(int x, int y)
+    public IEnumerator movePieces(int x, int y) => RefillStep.Take(this, RefillStep.Kind.Move, x, y, default);
+
+    // Before the refill step's wait: true when it waits first (a cell that must wait after its last landing).
+    private bool movePiecesBegin(int x, int y, out Board target, out Wait? wait)
     {
-        var target = board[x, y];
-        if (delayedGravity && target.mustWait) yield return Wait.Seconds(gravityDelayTime);
+        target = board[x, y];
+        wait = delayedGravity && target.mustWait ? Wait.Seconds(gravityDelayTime) : null;
+        return wait != null;
+    }
+
+    // The refill step itself, once any wait is over.
+    private void movePiecesEnd(Board target)
+    {
         target.isBeingDelayed = false;
         target.mustWait = false;
 
@@ -82,7 +91,7 @@ public partial class GameManager
         if (source == null)
         {
             RunRoutine(spawnNew(target.arrayRef[0], target.arrayRef[1], gravityVector));
-            yield break;
+            return;
         }
 
         if (source.causesLandslideEffect())
@@ -108,12 +117,12 @@ public partial class GameManager
             }
         }
 
-        if (!source.allowGravity()) yield break;
+        if (!source.allowGravity()) return;
         // A cell filled meanwhile by other means (a reshuffle) keeps its piece.
         if (target.isFilled)
         {
             Log.Debug($"{target} was filled while its refill waited; nothing falls into it.");
-            yield break;
+            return;
         }
         if (target.piece != null) target.piece.removePiece(0);
         target.piece = source.piece;
@@ -125,36 +134,48 @@ public partial class GameManager
     private float dropStepSeconds(int distance) => acceleratedVelocity ? gravityDropSpeed / Math.Max(1, distance) : gravityDropSpeed;
 
     /// <summary>The drop of a piece that just entered cell (x, y): slide in, wait, then fall on or land.</summary>
-    public IEnumerator animateMove(int x, int y)
+    public IEnumerator animateMove(int x, int y) => RefillStep.Take(this, RefillStep.Kind.Drop, x, y, default);
+
+    // The drop's start: the piece slides in; the wait is the drop's step time.
+    private Wait animateMoveBegin(Board cell, int x, int y, out int distance)
     {
-        var cell = board[x, y];
         cell.isFalling = true;
-        int distance = countBlockedUnfilled(x, y, false);
+        distance = countBlockedUnfilled(x, y, false);
         cell.applyTweening(gravityDropSpeed);
         notifyBoardHasChanged();
-        yield return Wait.Seconds(dropStepSeconds(distance));
+        return Wait.Seconds(dropStepSeconds(distance));
+    }
+
+    // The end of a drop or a spawn: fall on into the next cell, or land. A spawned piece's cell waits
+    // again before its next refill.
+    private void fallOnOrLand(Board cell, int x, int y, int distance, bool spawned)
+    {
         cell.isFalling = false;
         cell.isActive = true;
+        if (spawned) cell.mustWait = true;
         if (distance > 0)
         {
             var next = cell.boardEnumToReference(bd![2]);
             if (next != null) dropPieces(next);
-            yield break;
+            return;
         }
         land(cell, x, y);
     }
 
     /// <summary>The spawn at an edge cell: a new piece enters from one cell beyond the board.</summary>
-    public IEnumerator spawnNew(int x, int y, Vector3 spawnPoint)
+    public IEnumerator spawnNew(int x, int y, Vector3 spawnPoint) => RefillStep.Take(this, RefillStep.Kind.Spawn, x, y, spawnPoint);
+
+    // The spawn's start: null when the cell was filled meanwhile (nothing is spawned), else the wait.
+    private Wait? spawnNewBegin(Board cell, int x, int y, Vector3 spawnPoint, out int distance)
     {
-        var cell = board[x, y];
+        distance = 0;
         if (cell.isFilled)
         {
             Log.Debug($"{cell} was filled while its refill waited; no piece is spawned.");
-            yield break;
+            return null;
         }
         cell.isFalling = true;
-        int distance = countBlockedUnfilled(x, y, false);
+        distance = countBlockedUnfilled(x, y, false);
         float t = dropStepSeconds(distance);
         bool spawned = false;
         for (int k = 0; k < pieceTypes.Length && !spawned; k++)
@@ -166,43 +187,40 @@ public partial class GameManager
         }
         if (!spawned && pieceTypes.Length > 0) cell.spawnNew(pieceTypes[0], spawnPoint, t, ranType());
         notifyBoardHasChanged();
-        yield return Wait.Seconds(t);
-        cell.isFalling = false;
-        cell.isActive = true;
-        cell.mustWait = true;
-        if (distance > 0)
-        {
-            var next = cell.boardEnumToReference(bd![2]);
-            if (next != null) dropPieces(next);
-            yield break;
-        }
-        land(cell, x, y);
+        return Wait.Seconds(t);
     }
 
     // A piece comes to rest: the next refill of this cell waits again; the wobble and the drop sound.
     private void land(Board cell, int x, int y)
     {
         cell.mustWait = true;
-        if (pieceDropExtraEffect) cell.applyTweeningAfterEffects(gravityDropSpeed, getVectorEffect(x, y));
+        // The tween copies the path: one array serves every landing.
+        if (pieceDropExtraEffect) cell.applyTweeningAfterEffects(gravityDropSpeed, fillVectorEffect(x, y, landingPath));
         var music = MusicControll.musicControll;
         music?.MakeSound(music.dropSoundFx);
     }
 
     /// <summary>The landing wobble's four points (start, two control points, end).</summary>
-    public Vector3[] getVectorEffect(int x, int y)
+    public Vector3[] getVectorEffect(int x, int y) => fillVectorEffect(x, y, new Vector3[4]);
+
+    private readonly Vector3[] landingPath = new Vector3[4];
+
+    private Vector3[] fillVectorEffect(int x, int y, Vector3[] path)
     {
         var cell = board[x, y];
         var p = cell.position;
         var visual = cell.isFilled ? cell.piece!.thisPiece : null;
         if (visual != null) p.Z = visual.transform.position.Z;
         float a = 0.35f * size;
-        return currentGravity switch
+        path[0] = path[1] = path[2] = path[3] = p;
+        switch (currentGravity)
         {
-            Gravity.UP => new[] { p + new Vector3(0, a / 2.5f, 0), p, p, p },
-            Gravity.LEFT => new[] { p - new Vector3(a / 3, 0, 0), p, p, p },
-            Gravity.RIGHT => new[] { p + new Vector3(a / 3, 0, 0), p, p, p },
-            _ => new[] { p, p - new Vector3(0, a, 0), p, p },
-        };
+            case Gravity.UP: path[0] = p + new Vector3(0, a / 2.5f, 0); break;
+            case Gravity.LEFT: path[0] = p - new Vector3(a / 3, 0, 0); break;
+            case Gravity.RIGHT: path[0] = p + new Vector3(a / 3, 0, 0); break;
+            default: path[1] = p - new Vector3(0, a, 0); break;
+        }
+        return path;
     }
 
     /// <summary>
