@@ -448,16 +448,16 @@ internal sealed class SceneDrawer : IDisposable
             case ImageType.Sliced when image.sprite != null && image.sprite.Border != Vector4.Zero:
             {
                 var b = image.sprite.Border; // left, bottom, right, top
-                var info = new NPatchInfo
-                {
-                    Source = source, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch,
-                };
+                Span<SlicedPieces.Piece> pieces = stackalloc SlicedPieces.Piece[9];
+                int count = SlicedPieces.Lay(texture.Width, texture.Height, b.X, b.W, b.Z, b.Y, dest.Width, dest.Height, pieces);
                 float tilt = Turn(image);
-                if (tilt == 0f) Raylib.DrawTextureNPatch(texture, info, dest, Vector2.Zero, 0f, tint);
-                else
+                var pivot = tilt == 0f ? Vector2.Zero : Pivot(image);
+                foreach (var p in pieces[..count])
                 {
-                    var pivot = Pivot(image);
-                    Raylib.DrawTextureNPatch(texture, info, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), tilt, tint);
+                    var from = new Rectangle(p.SourceX, p.SourceY, p.SourceWidth, p.SourceHeight);
+                    var at = new Vector2(dest.X + p.X, dest.Y + p.Y);
+                    if (tilt == 0f) Raylib.DrawTexturePro(texture, from, new Rectangle(at.X, at.Y, p.Width, p.Height), Vector2.Zero, 0f, tint);
+                    else Raylib.DrawTexturePro(texture, from, new Rectangle(pivot.X, pivot.Y, p.Width, p.Height), pivot - at, tilt, tint);
                 }
                 break;
             }
