@@ -170,7 +170,7 @@ public static class EditorScene
         for (int i = 0; i < fruits.Count; i++)
         {
             string fruit = fruits[i];
-            var b = MetaUi.Button(canvas, "Fruit_" + fruit, ArtLibrary.Get(fruit), new Vector2(-150 + i * 52, -92), new Vector2(48, 48));
+            var b = MetaUi.Button(canvas, "Fruit_" + fruit, ArtLibrary.Get(fruit), new Vector2(-158 + i * 50, -92), new Vector2(48, 48));
             b.GetComponent<Image>()!.preserveAspect = true;
             b.onClick.AddListener(() => editor.Draft.ToggleFruit(fruit));
             var image = b.GetComponent<Image>()!;
