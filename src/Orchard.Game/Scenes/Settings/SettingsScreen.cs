@@ -190,11 +190,11 @@ public sealed class SettingsScreen : Component, IWorldSingleton
     private static Text VolumeRow(GameObject root, string name, float y, Action down, Action up, string icon, Action toggle, out Button onOff)
     {
         RowLabel(root, name, y);
-        MetaUi.TextButton(root, name + "Down", "button_orange", "-", new Vector2(16, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(down);
-        var value = MetaUi.Label(root, name + "Volume", "", 36, new Vector2(104, y), new Vector2(100, 60), MetaUi.Ink);
+        MetaUi.TextButton(root, name + "Down", "button_orange", "-", new Vector2(4, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(down);
+        var value = MetaUi.Label(root, name + "Volume", "", 36, new Vector2(90, y), new Vector2(100, 60), MetaUi.Ink);
         value.bold = true;
-        MetaUi.TextButton(root, name + "Up", "button_orange", "+", new Vector2(192, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(up);
-        onOff = MetaUi.Button(root, name + "Switch", ArtLibrary.Get(icon), new Vector2(270, y), new Vector2(76, 76));
+        MetaUi.TextButton(root, name + "Up", "button_orange", "+", new Vector2(176, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(up);
+        onOff = MetaUi.Button(root, name + "Switch", ArtLibrary.Get(icon), new Vector2(254, y), new Vector2(76, 76));
         onOff.onClick.AddListener(toggle);
         return value;
     }
