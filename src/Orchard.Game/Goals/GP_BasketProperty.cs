@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Orchard.Game.Engine;
 using Orchard.Platform.Animation;
@@ -56,8 +57,18 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
     }
 
     /// <summary>The fruit kind of a falling visual: its name without the suffix its creation added.</summary>
-    public static string FruitNameOf(string objectName) =>
-        objectName.Length >= CloneSuffixLength ? objectName[..^CloneSuffixLength] : objectName;
+    public static string FruitNameOf(string objectName)
+    {
+        if (objectName.Length < CloneSuffixLength) return objectName;
+        // A level has a handful of fruit kinds: each name is cut once, not once a caught fruit.
+        if (FruitNames.TryGetValue(objectName, out var known)) return known;
+        var name = objectName[..^CloneSuffixLength];
+        if (FruitNames.Count < 256) FruitNames.TryAdd(objectName, name);
+        return name;
+    }
+
+    // Shared by every world: the names are immutable and read without a lock.
+    private static readonly ConcurrentDictionary<string, string> FruitNames = new(StringComparer.Ordinal);
 
     /// <summary>Takes <paramref name="i"/> fruits; a basket that is then full leaves the tray.</summary>
     public void RemoveCountBasket(int i)

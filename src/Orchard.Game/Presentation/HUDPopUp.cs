@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -15,8 +17,9 @@ public sealed class HUDPopUp : Component
 {
     private TextMesh? myLabel;
     private Animator? animator;
-    // The last amount's text, kept: the same amount again (a common case) makes no new one.
-    private readonly NumberText shown = new("+");
+    // The amounts' texts, shared by every pop-up and world (they are immutable): a chain's points come
+    // from a few multipliers of a few piece scores, so the same amounts come back again and again.
+    private static readonly ConcurrentDictionary<long, string> Amounts = new();
     private Vector3 showSize;
     private Vector3 hideSize = Vector3.Zero;
 #pragma warning disable CS0169 // kept for a pop-up that drifts away (not used yet)
@@ -40,10 +43,18 @@ public sealed class HUDPopUp : Component
 
     public void display(long score)
     {
-        if (myLabel != null) myLabel.text = shown.Of(score);
+        if (myLabel != null) myLabel.text = AmountText(score);
         animator?.Play("HubScorePopUp");
         StopRoutine("showMe");
         RunRoutine("showMe", showMe());
+    }
+
+    private static string AmountText(long score)
+    {
+        if (Amounts.TryGetValue(score, out var text)) return text;
+        text = string.Create(CultureInfo.InvariantCulture, $"+{score}");
+        if (Amounts.Count < 1024) Amounts.TryAdd(score, text);
+        return text;
     }
 
     private IEnumerator showMe()
