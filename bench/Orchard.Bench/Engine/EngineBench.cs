@@ -4,14 +4,16 @@ using Orchard.Game.Bot;
 using Orchard.Game.Engine;
 using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
+using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 
 namespace Orchard.Bench.Engine;
 
 /// <summary>
 /// The match engine: a 600-second autoplay of a 9 × 9 level (wall time, simulated-to-real ratio, and
-/// how many frames allocate at all), then on 9 × 9, 12 × 12 and 20 × 20 boards side by side the cost of
-/// one board check, one possible-move search and one pick of the bot on a settled board, one physics
+/// how many frames allocate at all; then the same play again, its allocating frames split into those
+/// that made new objects, by template, and those that made none), then on 9 × 9, 12 × 12 and 20 × 20
+/// boards side by side the cost of one board check, one possible-move search and one pick of the bot on a settled board, one physics
 /// step, one idle frame, and the bytes a move's cascade allocates; with how each grows beside the cells.
 /// </summary>
 public static class EngineBench
@@ -23,7 +25,8 @@ public static class EngineBench
 
     public static int Run(double seconds = 600, int seed = 7)
     {
-        Autoplay(seconds, seed);
+        int moves = Autoplay(seconds, seed);
+        WhereItWent(seconds, seed, moves);
         var rows = Sides.Select(side => Settled(side, seed)).ToArray();
         Print(rows);
         return 0;
@@ -52,7 +55,8 @@ public static class EngineBench
         return hw;
     }
 
-    private static void Autoplay(double seconds, int seed)
+    // The moves the bot made.
+    private static int Autoplay(double seconds, int seed)
     {
         using var hw = NewPlay(9, seed, autoplay: true, out var gm);
         hw.StepFrames(1);
@@ -86,6 +90,50 @@ public static class EngineBench
                           $"(x{simulated / sw.Elapsed.TotalSeconds:0} real time), {sw.Elapsed.TotalMilliseconds * 1000 / played:0.0} us/frame");
         Console.WriteLine($"  moves {gm.moves}, score {gm.score}, max combo {gm.maxCombo}, allocated {bytes / 1024.0 / 1024.0:0.0} MB ({bytes / Math.Max(1, gm.moves) / 1024.0:0.0} KB per move)");
         Console.WriteLine($"  frames that allocated: {allocating} of {played}; of the {settledFrames} frames with the board at rest throughout, {settledAllocating} (target: 0)");
+        return gm.moves;
+    }
+
+    // The same play again, each frame's bytes put down to the objects it made (a spawned fruit, a new
+    // basket: the visuals a game needs anew) or, for a frame that made none, to everything else. A
+    // run of its own, since looking for new objects every frame would slow the timed one.
+    private static void WhereItWent(double seconds, int seed, int moves)
+    {
+        using var hw = NewPlay(9, seed, autoplay: true, out var gm);
+        hw.StepFrames(1);
+        int frames = (int)Math.Round(seconds / HeadlessWorld.FrameSeconds);
+        var seen = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        foreach (var o in hw.World.Objects) seen.Add(o);
+        var made = new Dictionary<string, int>();
+        long makingBytes = 0, otherBytes = 0;
+        int making = 0, other = 0, played = 0;
+        for (; played < frames && gm.gameState == GameState.GameActive; played++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            hw.StepFrames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int fresh = 0;
+            var objects = hw.World.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (!seen.Add(o)) continue;
+                fresh++;
+                // A copy of a template is counted by its template's name, its parts with it.
+                if (!o.name.EndsWith(Template.CloneSuffix, StringComparison.Ordinal)) continue;
+                string name = o.name[..^Template.CloneSuffix.Length];
+                made[name] = made.GetValueOrDefault(name) + 1;
+            }
+            if (bytes == 0) continue;
+            if (fresh > 0) { making++; makingBytes += bytes; }
+            else { other++; otherBytes += bytes; }
+        }
+        BenchFailure.Unless(played == frames, $"the second run of the endless level ended after {played * HeadlessWorld.FrameSeconds:0} s ({gm.gameState})");
+        BenchFailure.Unless(gm.moves == moves, $"the second run made {gm.moves} moves and the first {moves}: it was not the same play");
+        BenchFailure.Unless(made.Count > 0, "the second run made no copy of any template: the count of new objects is broken");
+        double total = Math.Max(1, makingBytes + otherBytes);
+        var top = made.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} {kv.Value}");
+        Console.WriteLine($"  of the allocating frames, {making} made new objects ({makingBytes / 1024.0 / 1024.0:0.0} MB, {makingBytes * 100 / total:0}% of the bytes; " +
+                          $"copies made: {string.Join(", ", top)}); {other} made none ({otherBytes / 1024.0:0} KB)");
     }
 
     private sealed record Costs(int Side, double CheckUs, double SearchUs, double PickUs, double PhysicsUs, double IdleUs,
