@@ -19,7 +19,8 @@ public static class Program
                 case "art":
                     return Art.ArtBench.Run();
                 case "window":
-                    return Window.WindowBench.Frames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1800);
+                    return Window.WindowBench.Frames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1800,
+                        fullscreen: args.Contains("fullscreen"));
                 case "start":
                     return Window.WindowBench.Start();
                 case "reloads":

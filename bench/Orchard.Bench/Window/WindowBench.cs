@@ -8,8 +8,8 @@ namespace Orchard.Bench.Window;
 
 /// <summary>
 /// The game in its real window (run it under a virtual screen: xvfb-run). <see cref="Frames"/> lets the
-/// bot play level 1 at the 60 fps cap for N frames and prints the frame times (p50/p99/max), the frame
-/// intervals and the cores used; <see cref="Reloads"/> loads the play scene again and again and prints
+/// bot play level 1 at the 60 fps cap for N frames (in the first window, or fullscreen) and prints the
+/// window's size, the frame times (p50/p99/max), the frame intervals and the cores used; <see cref="Reloads"/> loads the play scene again and again and prints
 /// the process's resident memory after each load.
 /// </summary>
 public static class WindowBench
@@ -17,7 +17,7 @@ public static class WindowBench
     /// <summary>Frames left out at the start: the first scene load and the first uploads.</summary>
     private const int WarmUpFrames = 60;
 
-    public static int Frames(int frames = 1800, int seed = 1)
+    public static int Frames(int frames = 1800, int seed = 1, bool fullscreen = false)
     {
         if (!HasDisplay()) return 2;
         using var data = new TempData();
@@ -28,9 +28,11 @@ public static class WindowBench
         double last = 0;
         TimeSpan cpu0 = default;
         WindowHost? host = null;
-        int code = Run(data.Path, seed, autoplay: true, _ =>
+        (int w, int h) size = default;
+        int code = Run(data.Path, seed, autoplay: true, fullscreen, _ =>
         {
             seen++;
+            size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             if (seen == WarmUpFrames)
             {
                 clock.Start();
@@ -49,7 +51,8 @@ public static class WindowBench
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / Math.Max(1e-9, wall);
         if (code != 0 || work.Count < frames)
             throw new BenchFailure($"the window ran {seen} of {WarmUpFrames + frames} frames and ended with code {code}");
-        Console.WriteLine($"window: level 1, bot playing, seed {seed}, {work.Count} frames at the 60 fps cap ({wall:0.0} s), after {WarmUpFrames} warm-up frames");
+        Console.WriteLine($"window: level 1, bot playing, seed {seed}, {work.Count} frames at the 60 fps cap ({wall:0.0} s), after {WarmUpFrames} warm-up frames, " +
+                          $"in a window of {size.w} x {size.h}{(fullscreen ? " (fullscreen)" : "")}");
         Console.WriteLine($"  frame time ms: {Figures(work)}   (target p99 <= 16.7, max <= 33)");
         Console.WriteLine($"  interval ms:   {Figures(intervals)}");
         Console.WriteLine($"  cores used on average: {cores:0.00}   (target <= 2)");
@@ -64,7 +67,7 @@ public static class WindowBench
         using var data = new TempData();
         int frame = 0, done = 0;
         var series = new List<(int load, double rss, int textures)>();
-        int code = Run(data.Path, seed, autoplay: false, textures =>
+        int code = Run(data.Path, seed, autoplay: false, fullscreen: false, textures =>
         {
             frame++;
             if (frame % framesPerLoad != 0) return true;
@@ -126,12 +129,13 @@ public static class WindowBench
         return 0;
     }
 
-    private static int Run(string dataDir, int seed, bool autoplay, Func<Orchard.Desktop.Drawing.TextureCache, bool> afterFrame, Action<WindowHost> made)
+    private static int Run(string dataDir, int seed, bool autoplay, bool fullscreen, Func<Orchard.Desktop.Drawing.TextureCache, bool> afterFrame, Action<WindowHost> made)
     {
         var options = new DesktopOptions
         {
             Game = new LaunchOptions { Level = 1, Seed = seed, Autoplay = autoplay, Mute = true },
             DataDir = dataDir,
+            Fullscreen = fullscreen,
         };
         using var session = GameSession.Create(options, Console.Error) ?? throw new BenchFailure($"the data folder {dataDir} cannot be used");
         var scene = session.Setup(Console.Error) ?? GamePlayScene.Name;

@@ -118,8 +118,7 @@ internal sealed class SceneDrawer : IDisposable
                 // Before anything is drawn on the surface: a layer drawn again switches surfaces for a moment.
                 start = SettleBack(camera, eye, k);
             }
-            Raylib.ClearBackground(Opaque(bg));
-            DrawBars();
+            ClearSurface(Opaque(bg), backCovers: start > 0);
             var (px, py, pw, ph) = view.Pixels;
             Raylib.BeginScissorMode(px, py, pw, ph);
             try
@@ -162,21 +161,26 @@ internal sealed class SceneDrawer : IDisposable
         if (scissor) Raylib.EndScissorMode();
     }
 
-    /// <summary>The bars: the parts of the surface outside the logical screen.</summary>
-    private void DrawBars()
+    /// <summary>
+    /// The bars outside the logical screen and the scene's background on it. A clear of the whole surface
+    /// costs a software renderer next to nothing and a drawn rectangle costs every pixel, so the surface
+    /// is cleared to the colour that covers most and only the rest is drawn: with bars, the surface is
+    /// cleared to their colour and the background is drawn on the logical screen, unless the settled back
+    /// of the world is about to cover it anyway.
+    /// </summary>
+    private void ClearSurface(RColor background, bool backCovers)
     {
         int sw = into is { } t ? t.Texture.Width : Raylib.GetRenderWidth();
         int sh = into is { } u ? u.Texture.Height : Raylib.GetRenderHeight();
         var (px, py, pw, ph) = view.Pixels;
-        Bar(0, 0, px, sh);
-        Bar(px + pw, 0, sw - (px + pw), sh);
-        Bar(px, 0, pw, py);
-        Bar(px, py + ph, pw, sh - (py + ph));
-
-        static void Bar(int x, int y, int w, int h)
+        bool bars = px > 0 || py > 0 || px + pw < sw || py + ph < sh;
+        if (!bars)
         {
-            if (w > 0 && h > 0) Raylib.DrawTexturePro(White, new Rectangle(0, 0, 1, 1), new Rectangle(x, y, w, h), Vector2.Zero, 0f, BarColor);
+            Raylib.ClearBackground(background);
+            return;
         }
+        Raylib.ClearBackground(BarColor);
+        if (!backCovers) CopyOpaque(White, new Rectangle(0, 0, 1, 1), new Rectangle(px, py, pw, ph), background);
     }
 
     /// <summary>
@@ -292,11 +296,11 @@ internal sealed class SceneDrawer : IDisposable
     /// Draws an opaque picture over whatever is there without blending it: the same pixels as a blended
     /// draw of an opaque picture, for less work on a software renderer.
     /// </summary>
-    public static void CopyOpaque(Texture2D texture, Rectangle source, Rectangle dest)
+    private static void CopyOpaque(Texture2D texture, Rectangle source, Rectangle dest, RColor? tint = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint ?? RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
