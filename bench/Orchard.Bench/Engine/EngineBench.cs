@@ -136,7 +136,7 @@ public static class EngineBench
                           $"copies made: {string.Join(", ", top)}); {other} made none ({otherBytes / 1024.0:0} KB)");
     }
 
-    private sealed record Costs(int Side, double CheckUs, double SearchUs, double PickUs, double PhysicsUs, double IdleUs,
+    private sealed record Costs(int Side, double CheckUs, double SearchUs, double PickUs, double PhysicsUs, double RestingPhysicsUs, double IdleUs,
         double IdleBytes, double CascadeKBPerMove, double CascadeKBPerMatch, int Moves, int Matches);
 
     private static Costs Settled(int side, int seed)
@@ -185,13 +185,24 @@ public static class EngineBench
         BenchFailure.Unless(picked == picks, $"the bot found no swap on a settled board in {picks - picked} of {picks} picks");
         double pickUs = sw.Elapsed.TotalMilliseconds * 1000 / picks;
 
-        // One physics step: every fruit's collider placed, the trigger contacts found.
+        // One physics step: every fruit's collider placed afresh, the trigger contacts found; and one with
+        // the board at rest, where no collider changed since the step before.
         int steps = 20000 / scale;
-        for (int i = 0; i < 200; i++) hw.World.Physics.Step(HeadlessWorld.FrameSeconds);
+        var physics = hw.World.Physics;
+        for (int i = 0; i < 200; i++) { physics.PlaceAllAgain(); physics.Step(HeadlessWorld.FrameSeconds); }
         sw.Restart();
-        for (int i = 0; i < steps; i++) hw.World.Physics.Step(HeadlessWorld.FrameSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            physics.PlaceAllAgain();
+            physics.Step(HeadlessWorld.FrameSeconds);
+        }
         sw.Stop();
         double physicsUs = sw.Elapsed.TotalMilliseconds * 1000 / steps;
+        for (int i = 0; i < 200; i++) physics.Step(HeadlessWorld.FrameSeconds);
+        sw.Restart();
+        for (int i = 0; i < steps; i++) physics.Step(HeadlessWorld.FrameSeconds);
+        sw.Stop();
+        double restingUs = sw.Elapsed.TotalMilliseconds * 1000 / steps;
 
         // Idle frames: the board at rest, the hint pulsing.
         hw.StepFrames(600);
@@ -231,7 +242,7 @@ public static class EngineBench
             moves++;
         }
         BenchFailure.Unless(moves > 0 && matches > 0, $"{side} x {side}: the cascade part made {moves} moves and {matches} matches");
-        return new Costs(side, checkUs, searchUs, pickUs, physicsUs, idleUs, idleBytes / (double)idle,
+        return new Costs(side, checkUs, searchUs, pickUs, physicsUs, restingUs, idleUs, idleBytes / (double)idle,
             cascadeBytes / (double)moves / 1024, cascadeBytes / (double)matches / 1024, moves, matches);
     }
 
@@ -250,7 +261,8 @@ public static class EngineBench
         Line("board check, every cell changed", r => r.CheckUs, "us");
         Line("possible-move search, settled board", r => r.SearchUs, "us");
         Line("the bot's pick, settled board", r => r.PickUs, "us");
-        Line("physics step", r => r.PhysicsUs, "us");
+        Line("physics step, every collider placed", r => r.PhysicsUs, "us");
+        Line("physics step, board at rest", r => r.RestingPhysicsUs, "us");
         Line("idle frame", r => r.IdleUs, "us");
         Line("idle frame, allocated", r => r.IdleBytes, "B", "0.0");
         Line("cascade, allocated per move", r => r.CascadeKBPerMove, "KB", "0.0");

@@ -18,6 +18,8 @@ public sealed class GameObject : EngineObject
     /// changed); kept here, beside the flags read every step, so that a check of it touches nothing more.
     /// </summary>
     internal int placeVersion;
+    /// <summary>2D colliders added to this object (a change of its place concerns the physics only when there are some).</summary>
+    internal int colliders2D;
 
     public string name;
     public string tag = "Untagged";
@@ -63,6 +65,13 @@ public sealed class GameObject : EngineObject
     /// Awake does not run again, and colliders keep their place in the physics. Then activate it.
     /// </summary>
     public void Revive() => world.Revive(this);
+
+    /// <summary>Tells the physics that this object's 2D colliders need another look.</summary>
+    internal void MarkCollidersMoved()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Physics.Collider2D c) c.MarkMoved();
+    }
 
     /// <summary>Works out <see cref="activeInHierarchy"/> again here and below, after this object's flag or parent changed.</summary>
     internal void RefreshHierarchy()

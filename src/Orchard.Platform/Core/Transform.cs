@@ -54,6 +54,7 @@ public sealed class Transform
         if (changed) return;
         changed = true;
         gameObject.placeVersion++;
+        if (gameObject.colliders2D != 0) gameObject.MarkCollidersMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkChanged();
     }
 

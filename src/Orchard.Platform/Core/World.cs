@@ -320,7 +320,11 @@ public sealed class World : IDisposable
         if (hooks.Update) updateList.Add(c);
         if (hooks.LateUpdate) lateUpdateList.Add(c);
         if (hooks.FixedUpdate) fixedUpdateList.Add(c);
-        if (c is Collider2D col) Physics.Add(col);
+        if (c is Collider2D col)
+        {
+            go.colliders2D++;
+            Physics.Add(col);
+        }
         if (c is BoxCollider box) Physics.Add(box);
         if (c is Rigidbody2D body) Physics.Add(body);
         if (c is Rendering.Camera cam) cameras.Add(cam);
@@ -400,6 +404,7 @@ public sealed class World : IDisposable
         {
             var c = comps[k];
             if (c.destroyed) continue;
+            if (c is Collider2D col) col.MarkMoved();
             if (active)
             {
                 if (!c.awoken)
@@ -434,6 +439,7 @@ public sealed class World : IDisposable
 
     internal void OnEnabledChanged(Component c)
     {
+        if (c is Collider2D col) col.MarkMoved();
         if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         if (c.enabled)
         {
@@ -553,6 +559,7 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
+        if (c is Collider2D col) col.MarkMoved();
         Routines.RemoveOwnedBy(c);
         if (c.enableCalled)
         {

@@ -5,7 +5,13 @@ namespace Orchard.Platform.Physics;
 /// <summary>A rectangle of <see cref="size"/> in the object's own units, turned with the object about z.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    private Vector2 sizeValue = Vector2.One;
+
+    public Vector2 size
+    {
+        get => sizeValue;
+        set { sizeValue = value; MarkMoved(); }
+    }
 
     private protected override Vector2 Settings => size;
 

@@ -5,7 +5,13 @@ namespace Orchard.Platform.Physics;
 /// <summary>A circle; its world radius is <see cref="radius"/> times the larger of the object's x and y world scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    private float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { radiusValue = value; MarkMoved(); }
+    }
 
     private protected override Vector2 Settings => new(radius, 0f);
 

@@ -10,24 +10,51 @@ namespace Orchard.Platform.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    private bool triggerFlag;
+    private Vector2 offsetValue;
+
     /// <summary>A trigger reports contacts with any collider; two solid colliders report nothing.</summary>
-    public bool isTrigger;
-    public Vector2 offset;
+    public bool isTrigger
+    {
+        get => triggerFlag;
+        set { triggerFlag = value; MarkMoved(); }
+    }
+
+    public Vector2 offset
+    {
+        get => offsetValue;
+        set { offsetValue = value; MarkMoved(); }
+    }
 
     /// <summary>Order of creation in the physics world (later wins pointer ties).</summary>
     internal int serial;
     /// <summary>Bumped each time the collider stops taking part, so that coming back is a new contact.</summary>
     internal int epoch;
 
-    // What the physics saw of this collider at the last step that tested shapes, so that a step can tell
-    // the colliders that have not moved since from those that have.
+    // What the physics saw of this collider when it last looked at it, so that a step can tell the
+    // colliders that have not changed since from those that have.
+    internal bool seenUsable;
     internal int seenShapes;
     internal int seenEpoch;
     internal bool seenTrigger;
-    /// <summary>The physics step at which the collider was last seen.</summary>
-    internal int seenStep;
-    /// <summary>The physics step at which it was found as it had been at the step before (usable both times, not moved, not switched).</summary>
-    internal int stillStep;
+    /// <summary>The physics step at which it was found changed (moved, grown, switched, made or switched off).</summary>
+    internal int movedStep;
+    /// <summary>Its place in the physics world's tables.</summary>
+    internal int slot = -1;
+    /// <summary>On the physics world's list of colliders to look at again in the next step.</summary>
+    internal bool marked;
+
+    /// <summary>
+    /// Puts the collider on the physics world's list of colliders to look at again: anything that may
+    /// change its shape or whether it takes part does (its transform or one above it, its settings,
+    /// its enabled flag, its object's activation). A collider never marked is known not to have changed.
+    /// </summary>
+    internal void MarkMoved()
+    {
+        if (marked || gameObject == null) return;
+        marked = true;
+        gameObject.world.Physics.Marked(this);
+    }
 
     internal bool Usable => !destroyed && enabled && gameObject.activeInHierarchy;
 
@@ -52,6 +79,9 @@ public abstract class Collider2D : Component
         keptSettings = settings;
         return keptShape;
     }
+
+    /// <summary>The next look works the shape out afresh.</summary>
+    internal void ForgetShape() => keptVersion = -1;
 
     /// <summary>The collider's own size settings, as two numbers (a change of either places the shape again).</summary>
     private protected abstract Vector2 Settings { get; }

@@ -31,6 +31,8 @@ public sealed class Physics2DWorld
     private bool[] usable = new bool[128];
     private bool[] trigger = new bool[128];
     private readonly List<int> moved = new();
+    private readonly List<Collider2D> markedColliders = new();
+    private bool lookAtAll = true;
     private int nextSerial;
     private int stamp;
     private int physicsStep;
@@ -50,14 +52,30 @@ public sealed class Physics2DWorld
         public int stamp;
     }
 
-    internal void Add(Collider2D c) { c.serial = ++nextSerial; colliders.Add(c); }
+    internal void Add(Collider2D c)
+    {
+        c.serial = ++nextSerial;
+        c.slot = colliders.Count;
+        colliders.Add(c);
+        c.MarkMoved();
+    }
+
+    /// <summary>Makes the next step place every collider afresh and look at each (what a step costs when everything may have changed).</summary>
+    internal void PlaceAllAgain()
+    {
+        lookAtAll = true;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].ForgetShape();
+    }
+
+    /// <summary>The collider needs another look at the next step (it was marked; see Collider2D.MarkMoved).</summary>
+    internal void Marked(Collider2D c) => markedColliders.Add(c);
     internal void Add(Rigidbody2D b) => bodies.Add(b);
     internal void Add(BoxCollider b) { b.serial = ++nextSerial; boxes.Add(b); }
 
     internal void RemoveDestroyed()
     {
         // Contacts that involve a removed collider stay until the next step, which tells the other side they ended.
-        colliders.RemoveAll(static c => c.IsDestroyed);
+        if (colliders.RemoveAll(static c => c.IsDestroyed) > 0) lookAtAll = true;
         bodies.RemoveAll(static b => b.IsDestroyed);
         boxes.RemoveAll(static b => b.IsDestroyed);
     }
@@ -79,8 +97,9 @@ public sealed class Physics2DWorld
     // shape bit for bit, the same trigger flag, not switched off and on) overlaps now exactly when it did
     // then, so it is not tested again: its contact, if it had one, goes on. Only the pairs with a collider
     // that moved, turned, grew, appeared or was switched are tested, in the order a full test meets them,
-    // so contacts begin and end in the same order as if every pair were tested. On a board at rest
-    // that is no pair at all.
+    // so contacts begin and end in the same order as if every pair were tested. A collider is looked at
+    // again only when something marked it (see Collider2D.MarkMoved); the tables keep what was seen of
+    // the others. On a board at rest that is no collider and no pair at all.
     private void FindContacts()
     {
         entering.Clear();
@@ -90,39 +109,58 @@ public sealed class Physics2DWorld
         int n = colliders.Count;
         if (shapes.Length < n)
         {
-            shapes = new Shape2D[Math.Max(n, shapes.Length * 2)];
-            usable = new bool[shapes.Length];
-            trigger = new bool[shapes.Length];
+            int size = Math.Max(n, shapes.Length * 2);
+            Array.Resize(ref shapes, size);
+            Array.Resize(ref usable, size);
+            Array.Resize(ref trigger, size);
         }
-        triggerSlots.Clear();
         moved.Clear();
-        for (int i = 0; i < n; i++)
+        // Nothing marked and nothing removed: every collider is as it was, and so is every contact.
+        if (!lookAtAll && markedColliders.Count == 0) return;
+        if (lookAtAll)
         {
-            var c = colliders[i];
-            if (!(usable[i] = c.Usable)) continue;
-            if (trigger[i] = c.isTrigger) triggerSlots.Add(i);
-            shapes[i] = c.WorldShape();
-            bool still = c.seenStep == step - 1 && c.seenEpoch == c.epoch && c.seenTrigger == c.isTrigger && c.seenShapes == c.shapes;
-            c.seenShapes = c.shapes;
-            c.seenEpoch = c.epoch;
-            c.seenTrigger = c.isTrigger;
-            c.seenStep = step;
-            if (still) c.stillStep = step;
-            else moved.Add(i);
+            // Colliders were removed, so the tables are laid out again.
+            lookAtAll = false;
+            for (int i = 0; i < n; i++)
+            {
+                var c = colliders[i];
+                c.slot = i;
+                c.marked = false;
+                Look(c, i, step);
+            }
+            for (int k = 0; k < markedColliders.Count; k++) markedColliders[k].marked = false;
+            markedColliders.Clear();
         }
-        if (triggerSlots.Count > 0 && moved.Count > 0)
+        else
         {
+            for (int k = 0; k < markedColliders.Count; k++)
+            {
+                var c = markedColliders[k];
+                c.marked = false;
+                Look(c, c.slot, step);
+            }
+            markedColliders.Clear();
+            // Tested in the order of the tables, as a look at every collider meets them.
+            if (moved.Count > 1) moved.Sort();
+        }
+        if (moved.Count > 0)
+        {
+            triggerSlots.Clear();
+            int movingTriggers = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (!usable[i] || !trigger[i]) continue;
+                triggerSlots.Add(i);
+                if (colliders[i].movedStep == step) movingTriggers++;
+            }
             // A few moving triggers (the catch box, a fruit or two on its way to a basket) test every collider
             // for less than the grid costs to build; the triggers at rest need no grid.
-            int movingTriggers = 0;
-            for (int t = 0; t < triggerSlots.Count; t++)
-                if (colliders[triggerSlots[t]].stillStep != step) movingTriggers++;
             bool useGrid = movingTriggers > GridFromTriggers;
             bool built = false;
             for (int t = 0; t < triggerSlots.Count; t++)
             {
                 int i = triggerSlots[t];
-                if (colliders[i].stillStep == step)
+                if (colliders[i].movedStep != step)
                 {
                     // A trigger at rest can only meet something new among the colliders that moved.
                     for (int k = 0; k < moved.Count; k++) Test(i, moved[k]);
@@ -147,10 +185,35 @@ public sealed class Physics2DWorld
         foreach (var (key, contact) in contacts)
         {
             if (contact.stamp == stamp) continue;
-            if (contact.a.stillStep == step && contact.b.stillStep == step) continue; // neither moved: still touching
+            if (Still(contact.a, step) && Still(contact.b, step)) continue; // neither changed: still touching
             leaving.Add((contact.a, contact.b));
             contacts.Remove(key);
         }
+    }
+
+    /// <summary>Usable now and just as it was at the step before.</summary>
+    private static bool Still(Collider2D c, int step) => c.movedStep != step && c.seenUsable && !c.IsDestroyed;
+
+    // What the collider in slot i is now, into the tables; one that changed since the last look is moved.
+    private void Look(Collider2D c, int i, int step)
+    {
+        if (!(usable[i] = c.Usable))
+        {
+            trigger[i] = false;
+            c.seenUsable = false;
+            c.movedStep = step;
+            return;
+        }
+        bool isTrigger = trigger[i] = c.isTrigger;
+        shapes[i] = c.WorldShape();
+        bool still = c.seenUsable && c.seenEpoch == c.epoch && c.seenTrigger == isTrigger && c.seenShapes == c.shapes;
+        c.seenUsable = true;
+        c.seenShapes = c.shapes;
+        c.seenEpoch = c.epoch;
+        c.seenTrigger = isTrigger;
+        if (still) return;
+        c.movedStep = step;
+        moved.Add(i);
     }
 
     // Trigger i against collider j.

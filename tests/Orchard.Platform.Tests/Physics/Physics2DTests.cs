@@ -180,6 +180,20 @@ public class Physics2DTests
         Assert.Equal(new[] { "left exit:fruit", "fruit exit:left" }, s.Step());
     }
 
+    [Fact]
+    public void Fruit_arriving_in_a_basket_at_rest_in_one_step_are_told_in_the_order_they_were_made_not_moved()
+    {
+        using var s = new Stage();
+        var basket = s.Add<BoxCollider2D>("basket", Vector3.Zero, trigger: true);
+        basket.size = new Vector2(4, 4);
+        var first = s.Add<CircleCollider2D>("first", new Vector3(10, 0, 0));
+        var second = s.Add<CircleCollider2D>("second", new Vector3(20, 0, 0));
+        Assert.Empty(s.Step());
+        second.transform.position = new Vector3(1, 0, 0);
+        first.transform.position = new Vector3(-1, 0, 0);
+        Assert.Equal(new[] { "basket enter:first", "first enter:basket", "basket enter:second", "second enter:basket" }, s.Step());
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, bool> Shapes => new()
     {
         // what, circle centre, box centre, box turn (degrees), touching
@@ -296,15 +310,23 @@ public class Physics2DTests
             if (random.Next(4) == 0) c.transform.SetParent(tray.transform);
             all.Add(c);
         }
+        var madeOrder = all.Select((c, i) => (c.name, i)).ToDictionary(x => x.name, x => x.i);
         var touching = new HashSet<(string, string)>();
         for (int step = 0; step < 120; step++)
         {
+            // Those switched off since the last step, even if on again now: their contacts ended, and begin again.
             var cycled = new HashSet<Collider2D>();
+            var wasOn = all.Where(c => c.isActiveAndEnabled).ToHashSet();
+            void SeeWhatWentOff()
+            {
+                foreach (var c in all)
+                    if (wasOn.Contains(c) && !c.isActiveAndEnabled) cycled.Add(c);
+            }
             int changes = random.Next(4);
             for (int k = 0; k < changes; k++)
             {
                 var c = all[random.Next(all.Count)];
-                switch (random.Next(8))
+                switch (random.Next(9))
                 {
                     case 0: c.transform.position += new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0); break;
                     case 1: c.transform.localEulerAngles = new Vector3(0, 0, random.Next(90)); break;
@@ -313,36 +335,44 @@ public class Physics2DTests
                     case 4: c.enabled = !c.enabled; break;
                     case 5: if (c.enabled) { c.enabled = false; c.enabled = true; cycled.Add(c); } break;
                     case 6: c.offset = new Vector2((float)random.NextDouble() * 0.4f, 0); break;
+                    case 7: c.gameObject.SetActive(!c.gameObject.activeSelf); break;
                     default: c.transform.SetParent(c.transform.Parent == null ? tray.transform : null); break;
                 }
+                SeeWhatWentOff();
             }
             if (random.Next(10) == 0) tray.transform.position += new Vector3(0.3f, -0.2f, 0); // everything on the tray moves
+            if (random.Next(25) == 0) tray.SetActive(!tray.activeSelf); // everything on the tray goes or comes back
+            SeeWhatWentOff();
 
             // What a test of every pair finds now, in the order contacts are told.
             var now = new List<(string, string)>();
             for (int i = 0; i < all.Count; i++)
             {
-                if (!all[i].enabled || !all[i].isTrigger) continue;
+                if (!all[i].isActiveAndEnabled || !all[i].isTrigger) continue;
                 for (int j = 0; j < all.Count; j++)
                 {
-                    if (j == i || !all[j].enabled || (all[j].isTrigger && j < i)) continue;
+                    if (j == i || !all[j].isActiveAndEnabled || (all[j].isTrigger && j < i)) continue;
                     var (a, b) = i < j ? (all[i], all[j]) : (all[j], all[i]);
                     if (Shape2D.Overlap(a.MakeShape(), b.MakeShape())) now.Add((a.name, b.name));
                 }
             }
             var begun = now.Where(p => !touching.Contains(p) || cycled.Any(c => c.name == p.Item1 || c.name == p.Item2)).ToList();
-            var ended = touching.Where(p => !now.Contains(p) || cycled.Any(c => c.name == p.Item1 || c.name == p.Item2)).OrderBy(p => p).ToList();
+            // An end is heard where at least one side is still on an active object.
+            bool Heard((string, string) p) => all[madeOrder[p.Item1]].gameObject.activeInHierarchy || all[madeOrder[p.Item2]].gameObject.activeInHierarchy;
+            var ended = touching.Where(p => (!now.Contains(p) || cycled.Any(c => c.name == p.Item1 || c.name == p.Item2)) && Heard(p)).OrderBy(p => p).ToList();
 
             s.journal.Clear();
             s.hw.World.Step(s.hw.World.Clock.FixedStep); // one physics step
-            var told = s.journal;
+            // Both sides hear of a contact, but an object switched off hears nothing more: one line or two a pair.
             var exits = new List<(string, string)>();
             var enters = new List<(string, string)>();
-            for (int k = 0; k + 1 < told.Count; k += 2)
+            foreach (var line in s.journal)
             {
-                var first = told[k].Split(' ');
-                var pair = (first[0], first[1][(first[1].IndexOf(':') + 1)..]);
-                (first[1].StartsWith("enter", StringComparison.Ordinal) ? enters : exits).Add(pair);
+                var words = line.Split(' ');
+                string self = words[0], other = words[1][(words[1].IndexOf(':') + 1)..];
+                var pair = madeOrder[self] < madeOrder[other] ? (self, other) : (other, self);
+                var list = words[1].StartsWith("enter", StringComparison.Ordinal) ? enters : exits;
+                if (list.Count == 0 || list[^1] != pair) list.Add(pair);
             }
             Assert.Equal(ended, exits.OrderBy(p => p).ToList());
             Assert.Equal(begun, enters);
