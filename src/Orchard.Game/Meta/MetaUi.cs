@@ -133,7 +133,8 @@ internal static class MetaUi
         dim = Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
         dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
         dim.raycastTarget = true;
-        Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, 20), new Vector2(560, 560), sliced: true);
+        // The panel reaches below the cards' buttons (their row sits at -225), so that they stand inside its frame.
+        Picture(content, "Panel", ArtLibrary.Get("panel"), new Vector2(0, -5), new Vector2(560, 610), sliced: true);
         Caption(content, "Title", title, 52, new Vector2(0, 235), new Vector2(500, 70), TitleOutline);
         return layer;
     }
