@@ -20,6 +20,8 @@ public abstract class Component : EngineObject
     /// <summary>When it was added, among the world's components: Starts run in this order.</summary>
     internal int order;
     internal List<Routine>? routines;
+    /// <summary>Which of the per-frame calls its type has (it is in the world's list of each while it is switched on).</summary>
+    internal bool hookUpdate, hookLateUpdate, hookFixedUpdate;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;

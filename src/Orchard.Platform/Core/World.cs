@@ -38,9 +38,16 @@ public sealed class World : IDisposable
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     private readonly List<GameObject> objects = new();
+    // The components with an Update (LateUpdate, FixedUpdate) that are enabled on an active object, in
+    // the order they were added: one joins when its OnEnable runs and leaves when its OnDisable does, so
+    // the hundreds kept aside on inactive objects (pooled effects, hidden layers) cost a frame nothing.
     private readonly List<Component> updateList = new();
     private readonly List<Component> lateUpdateList = new();
     private readonly List<Component> fixedUpdateList = new();
+    // The pass over one of those lists going on now: the list, where it has come to, and the last
+    // component added before it began (see RunList).
+    private List<Component>? passList;
+    private int passIndex, passCount, passOrder, passLast;
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> awakeQueue = new();
     private readonly List<Component> startDeferred = new();
@@ -226,6 +233,7 @@ public sealed class World : IDisposable
     private void Enable(Component c)
     {
         c.enableCalled = true;
+        JoinPasses(c);
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -250,13 +258,20 @@ public sealed class World : IDisposable
         if (guard >= most) fixedAccumulator = 0; // a long stall: drop the backlog instead of spiralling
     }
 
+    // A pass meets the components in the list as it was when the pass began; a component switched off
+    // on the way is skipped when reached, and one switched on on the way (it was added before the pass
+    // began) is met in its place when that place is still ahead. Components added during the pass wait
+    // for the next frame.
     private void RunList(List<Component> list, Phase phase)
     {
-        int n = CopyToBuffer(list);
-        for (int i = 0; i < n; i++)
+        passCount = CopyToBuffer(list);
+        passList = list;
+        passLast = nextComponentOrder;
+        for (passIndex = 0; passIndex < passCount; passIndex++)
         {
-            var c = iterBuffer[i];
-            iterBuffer[i] = null!;
+            var c = iterBuffer[passIndex];
+            iterBuffer[passIndex] = null!;
+            passOrder = c.order;
             if (!c.started || !c.isActiveAndEnabled) continue;
             try
             {
@@ -272,6 +287,70 @@ public sealed class World : IDisposable
                 Log.Error($"{phase} of {c} failed: {e}");
             }
         }
+        passList = null;
+    }
+
+    private static bool Has(Component c, List<Component> list, World w) =>
+        list == w.updateList ? c.hookUpdate : list == w.lateUpdateList ? c.hookLateUpdate : c.hookFixedUpdate;
+
+    // A component switched on joins the lists of the calls it has, in its place by order.
+    private void JoinPasses(Component c)
+    {
+        if (c.hookUpdate) Join(updateList, c);
+        if (c.hookLateUpdate) Join(lateUpdateList, c);
+        if (c.hookFixedUpdate) Join(fixedUpdateList, c);
+    }
+
+    private void LeavePasses(Component c)
+    {
+        if (c.hookUpdate) Leave(updateList, c);
+        if (c.hookLateUpdate) Leave(lateUpdateList, c);
+        if (c.hookFixedUpdate) Leave(fixedUpdateList, c);
+    }
+
+    private static int PlaceOf(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].order < c.order) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    private static void Leave(List<Component> list, Component c)
+    {
+        int at = PlaceOf(list, c);
+        if (at < list.Count && ReferenceEquals(list[at], c)) { list.RemoveAt(at); return; }
+        // Its order changed while it was in the list: found the slow way.
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) { list.RemoveAt(i); return; }
+    }
+
+    private void Join(List<Component> list, Component c)
+    {
+        int lo = PlaceOf(list, c);
+        if (lo < list.Count && ReferenceEquals(list[lo], c)) return;
+        list.Insert(lo, c);
+        if (list == passList && Has(c, list, this)) JoinRunningPass(c);
+    }
+
+    // Switched on during the pass over its list: met this pass when its place is still ahead.
+    private void JoinRunningPass(Component c)
+    {
+        if (c.order > passLast || c.order <= passOrder) return;
+        int j = passIndex + 1;
+        for (; j < passCount; j++)
+        {
+            var other = iterBuffer[j];
+            if (ReferenceEquals(other, c)) return; // still there: it was switched off and on again
+            if (other.order > c.order) break;
+        }
+        if (iterBuffer.Length < passCount + 1) Array.Resize(ref iterBuffer, iterBuffer.Length * 2);
+        Array.Copy(iterBuffer, j, iterBuffer, j + 1, passCount - j);
+        iterBuffer[j] = c;
+        passCount++;
     }
 
     private int CopyToBuffer(List<Component> list)
@@ -317,9 +396,9 @@ public sealed class World : IDisposable
         c.order = ++nextComponentOrder;
         go.components.Add(c);
         var hooks = HooksOf(c.GetType());
-        if (hooks.Update) updateList.Add(c);
-        if (hooks.LateUpdate) lateUpdateList.Add(c);
-        if (hooks.FixedUpdate) fixedUpdateList.Add(c);
+        c.hookUpdate = hooks.Update;
+        c.hookLateUpdate = hooks.LateUpdate;
+        c.hookFixedUpdate = hooks.FixedUpdate;
         if (c is Collider2D col)
         {
             go.colliders2D++;
@@ -419,6 +498,7 @@ public sealed class World : IDisposable
                 if (c.enableCalled)
                 {
                     c.enableCalled = false;
+                    LeavePasses(c);
                     Call(c, Hook.OnDisable);
                 }
             }
@@ -449,6 +529,7 @@ public sealed class World : IDisposable
         else if (c.enableCalled)
         {
             c.enableCalled = false;
+            LeavePasses(c);
             Call(c, Hook.OnDisable);
         }
     }
@@ -483,9 +564,12 @@ public sealed class World : IDisposable
         {
             var c = reviveComponents[i];
             c.order = ++nextComponentOrder;
-            if (updateList.Remove(c)) updateList.Add(c);
-            if (lateUpdateList.Remove(c)) lateUpdateList.Add(c);
-            if (fixedUpdateList.Remove(c)) fixedUpdateList.Add(c);
+            // Not in the update lists (it is on an inactive object): it joins them in its new place when switched on.
+            if (c.enableCalled)
+            {
+                LeavePasses(c);
+                JoinPasses(c);
+            }
             // Queued for Start when it is next enabled, and skipped by updates until then.
             c.started = false;
         }
@@ -564,6 +648,7 @@ public sealed class World : IDisposable
         if (c.enableCalled)
         {
             c.enableCalled = false;
+            LeavePasses(c);
             Call(c, Hook.OnDisable);
         }
         if (c.awoken) Call(c, Hook.OnDestroy);

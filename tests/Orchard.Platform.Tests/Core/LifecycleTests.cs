@@ -147,6 +147,61 @@ public class LifecycleTests
         Assert.Equal("late.Start", journal.Where(e => e.EndsWith(".Start")).Last());
     }
 
+    /// <summary>In its Update, switches the listed objects (on when off, off when on) and adds a probe.</summary>
+    private sealed class Switcher : Component
+    {
+        public List<string> journal = new();
+        public GameObject[] flip = [];
+        public GameObject? addTo;
+        public bool done = true;
+
+        protected internal override void Update()
+        {
+            journal.Add("switcher.Update");
+            if (done) return;
+            done = true;
+            foreach (var go in flip) go.SetActive(!go.activeSelf);
+            if (addTo != null) addTo.AddComponent<Probe>().journal = journal;
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_on_in_an_Update_pass_is_updated_in_that_pass_only_when_its_turn_is_still_ahead()
+    {
+        // Made in this order: before, switcher, after, again, stays; "before" and "after" start switched
+        // off (after a first Start), "again" is switched off and on in the same Update, "stays" is switched off.
+        using var hw = new HeadlessWorld();
+        var journal = new List<string>();
+        Probe Make(string label)
+        {
+            var p = new GameObject(label).AddComponent<Probe>();
+            p.label = label;
+            p.journal = journal;
+            return p;
+        }
+        var before = Make("before");
+        var switcher = new GameObject("switcher").AddComponent<Switcher>();
+        switcher.journal = journal;
+        var after = Make("after");
+        var again = Make("again");
+        var stays = Make("stays");
+        hw.StepFrames(1);
+        before.gameObject.SetActive(false);
+        after.gameObject.SetActive(false);
+        switcher.flip = [before.gameObject, after.gameObject, again.gameObject, again.gameObject, stays.gameObject];
+        switcher.addTo = new GameObject("late");
+        switcher.done = false;
+        journal.Clear();
+
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "switcher.Update", "after.Update", "again.Update" }, journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToArray());
+        journal.Clear();
+        hw.StepFrames(1);
+        // The one switched on behind the pass and the one added during it have their turn from the next frame.
+        Assert.Equal(new[] { "before.Update", "switcher.Update", "after.Update", "again.Update", "p.Update" },
+            journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToArray());
+    }
+
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
