@@ -39,8 +39,11 @@ public sealed class GP_PieceScripts : Component
         winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
         var w = winning;
         if (w == null || !w.isFruitBom) return;
-        // One piece in fifteen, while the level still has bombs to place, and only a visual with the bomb overlays.
-        if (Rand.Range(0, 15) != 7 || w.countBom >= w.MaxBom || transform.childCount < 2) return;
+        // One piece in fifteen, while the level still has bombs to place, and only a plain fruit's
+        // visual (one that can carry the bomb's overlays, or has them).
+        var look = GetComponent<FruitBombLook>();
+        if (Rand.Range(0, 15) != 7 || w.countBom >= w.MaxBom || (look == null && transform.childCount < 2)) return;
+        look?.Make();
         Arm(w);
     }
 

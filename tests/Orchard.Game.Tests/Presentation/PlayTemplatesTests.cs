@@ -1,5 +1,6 @@
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
+using Orchard.Game.Goals;
 using Orchard.Game.Presentation;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
@@ -32,8 +33,14 @@ public class PlayTemplatesTests
                 Assert.NotNull(visual.GetComponent<PieceTracker>());
                 if (suffix == "")
                 {
-                    // The fruit-bomb overlays: hidden bomb picture, hidden countdown with its text and warning.
-                    Assert.True(visual.transform.childCount >= 2);
+                    // The fruit-bomb overlays, put on when the fruit is armed: hidden bomb picture,
+                    // hidden countdown with its text and warning.
+                    var look = visual.GetComponent<FruitBombLook>();
+                    Assert.NotNull(look);
+                    Assert.Equal(0, visual.transform.childCount);
+                    look!.Make();
+                    look.Make();
+                    Assert.Equal(2, visual.transform.childCount);
                     Assert.False(visual.transform.GetChild(0).gameObject.activeSelf);
                     var countdown = visual.transform.GetChild(1);
                     Assert.False(countdown.gameObject.activeSelf);

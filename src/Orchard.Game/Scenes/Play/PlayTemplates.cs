@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
+using Orchard.Game.Goals;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -141,27 +142,11 @@ public static class PlayTemplates
 
     // ---------------- pieces ----------------
 
-    // A plain fruit also carries the fruit-bomb overlays, hidden: child 0 the bomb, child 1 the
-    // countdown with its text (child 0) and warning (child 1).
+    // A plain fruit can become a fruit bomb: its overlays are put on it when it is armed.
     private static Template Fruit(string fruit) => new(fruit, root =>
     {
         DressPiece(root, fruit);
-        var bomb = Child(root, "bomb", "fruitbomb", 1, new Vector3(0.22f, -0.22f, -0.01f), 0.55f);
-        bomb.SetActive(false);
-        var countdown = Child(root, "countdown", "fruitbomb_counter", 2, new Vector3(-0.25f, 0.25f, -0.02f), 0.5f);
-        var text = new GameObject("text");
-        text.transform.SetParent(countdown.transform, false);
-        text.transform.localPosition = new Vector3(0, 0, -0.01f);
-        var label = text.AddComponent<TextMesh>();
-        label.fontSize = 30;
-        label.characterSize = 0.1f;
-        label.bold = true;
-        label.color = Color.white;
-        label.outlineColor = new Color(0.25f, 0.08f, 0.05f, 1f);
-        label.sortingOrder = 3;
-        var warning = Child(countdown, "warning", "fruitbomb_warning", 1, new Vector3(0.5f, -0.5f, 0.01f), 2.4f);
-        warning.SetActive(false);
-        countdown.SetActive(false);
+        root.AddComponent<FruitBombLook>();
     });
 
     private static Template Piece(string look, string tag = "Untagged") => new(look, root => DressPiece(root, look)) { tag = tag };
