@@ -331,6 +331,7 @@ internal sealed class WindowHost
         else if (mouse != lastMouse) input.PointerMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         lastMouse = mouse;
+        input.Wheel(Raylib.GetMouseWheelMove());
         keyFeed.Read(input);
     }
 

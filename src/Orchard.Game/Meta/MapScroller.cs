@@ -10,7 +10,8 @@ namespace Orchard.Game.Meta;
 /// The map's content moves between <see cref="minY"/> and <see cref="maxY"/> (its local height). A press
 /// under the header, or while a layer is open, does not scroll. Once a press has moved more than
 /// <see cref="dragThreshold"/> pixels it is a drag, and the level button it began on is not chosen when
-/// it is released.
+/// it is released. The mouse wheel scrolls it too, <see cref="wheelStep"/> pixels a notch (turned away
+/// from the player it shows the levels above), unless a layer is open.
 /// </summary>
 public sealed class MapScroller : Component, IWorldSingleton
 {
@@ -23,6 +24,8 @@ public sealed class MapScroller : Component, IWorldSingleton
     public float dragThreshold = 14f;
     /// <summary>How quickly the glide after a release dies down, per second.</summary>
     public float friction = 5f;
+    /// <summary>Pixels the map scrolls for one notch of the mouse wheel.</summary>
+    public float wheelStep = 140f;
     /// <summary>While any of these is shown the map does not scroll (the level preview, the shop…).</summary>
     public List<GameObject> blockers = new();
     /// <summary>While any child of one of these is shown the map does not scroll (the layers made at run time).</summary>
@@ -51,6 +54,11 @@ public sealed class MapScroller : Component, IWorldSingleton
         if (content == null) return;
         var pointer = world.Pointer;
         float dt = Time.unscaledDeltaTime;
+        if (pointer.Wheel != 0f && !tracking && !Blocked())
+        {
+            velocity = 0f;
+            SetY(content.localPosition.Y - pointer.Wheel * wheelStep);
+        }
         if (pointer.IsDown)
         {
             var at = pointer.Position;

@@ -49,6 +49,18 @@ public sealed class HostInput
         world.Keys.Queue(key, shift, ctrl);
     }
 
+    /// <summary>The most notches one turn of the wheel is kept to, either way.</summary>
+    public const float WheelLimit = 1000f;
+
+    /// <summary>The mouse wheel turned by this many notches (positive: away from the player), kept to an eighth of a notch.</summary>
+    public void Wheel(float notches)
+    {
+        notches = float.IsFinite(notches) ? Math.Clamp(MathF.Round(notches * PointSteps), -WheelLimit * PointSteps, WheelLimit * PointSteps) / PointSteps : 0f;
+        if (notches == 0f) return;
+        Tap?.Wheel(notches);
+        world.Pointer.QueueWheel(notches);
+    }
+
     public void Char(char c)
     {
         if (char.IsControl(c)) return;
@@ -79,6 +91,7 @@ public sealed class HostInput
         public void Pointer(PointerAction action, Vector2 screen) => input.Queue(action, screen);
         public void Key(Key key, bool shift, bool ctrl) => input.world.Keys.Queue(key, shift, ctrl);
         public void Char(char c) => input.world.Keys.QueueChar(c);
+        public void Wheel(float notches) => input.world.Pointer.QueueWheel(notches);
     }
 
     private void Pointer(PointerAction action, Vector2 screen)

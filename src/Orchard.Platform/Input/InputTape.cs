@@ -18,7 +18,7 @@ public sealed class InputTape : IInputTap, IFrameTap
     public const double StepUnitsPerSecond = 6000;
 
     internal const byte OpSame = 0x01, OpUnits = 0x02, OpRaw = 0x03, OpCheck = 0x04,
-        OpPointer = 0x10, OpKey = 0x20, OpChar = 0x21;
+        OpPointer = 0x10, OpKey = 0x20, OpChar = 0x21, OpWheel = 0x22;
 
     private byte[] buffer;
     private int length;
@@ -148,6 +148,13 @@ public sealed class InputTape : IInputTap, IFrameTap
         StartEvent();
         Put(OpChar);
         PutVar(c);
+    }
+
+    public void Wheel(float notches)
+    {
+        StartEvent();
+        Put(OpWheel);
+        PutVar(ZigZag((int)MathF.Round(notches * HostInput.PointSteps)));
     }
 
     private void StartEvent()

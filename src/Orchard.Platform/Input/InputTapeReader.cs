@@ -99,6 +99,13 @@ public sealed class InputTapeReader
                     input?.Char((char)c);
                     break;
                 }
+                case InputTape.OpWheel:
+                {
+                    int eighths = UnZigZag(Var());
+                    if (Math.Abs(eighths) > HostInput.WheelLimit * HostInput.PointSteps) throw new FormatException("A turn of the wheel out of range.");
+                    input?.Wheel(eighths / HostInput.PointSteps);
+                    break;
+                }
                 case >= InputTape.OpPointer and <= InputTape.OpPointer + (byte)PointerAction.Back:
                 {
                     var action = (PointerAction)(op - InputTape.OpPointer);

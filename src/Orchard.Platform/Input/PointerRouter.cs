@@ -25,7 +25,7 @@ public sealed class PointerRouter
 {
     private const int UiFamily = 0, BoxFamily = 1, ColliderFamily = 2, Families = 3;
 
-    private enum Kind { Down, Move, Up, Back }
+    private enum Kind { Down, Move, Up, Back, Wheel }
 
     private readonly World world;
     // Room for a frame's worth of events from the start: the first drag of a game allocates nothing.
@@ -44,6 +44,9 @@ public sealed class PointerRouter
     /// <summary>The last pointer position handed out, in logical screen pixels (top left origin, y down).</summary>
     public Vector2 Position { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned in the events handed out this frame (positive: away from the player, to see what lies above).</summary>
+    public float Wheel { get; private set; }
+
     /// <summary>True between a press and its release.</summary>
     public bool IsDown => down;
 
@@ -61,6 +64,8 @@ public sealed class PointerRouter
     public void QueueUp(Vector2 screen) => queue.Add((Kind.Up, screen, false));
     /// <summary>The back key was pressed.</summary>
     public void QueueBackKey() => queue.Add((Kind.Back, default, false));
+    /// <summary>The mouse wheel turned (notches, positive away from the player); <see cref="Wheel"/> has it in the frame it is handed out.</summary>
+    public void QueueWheel(float notches) => queue.Add((Kind.Wheel, new Vector2(notches, 0f), false));
 
     /// <summary>
     /// A press and release at a screen point on behalf of the keyboard or a gamepad: it reaches the same
@@ -106,6 +111,7 @@ public sealed class PointerRouter
 
     internal void Dispatch()
     {
+        Wheel = 0f;
         if (queue.Count == 0) return;
         // Events queued by handlers wait for the next frame.
         (queue, working) = (working, queue);
@@ -121,6 +127,7 @@ public sealed class PointerRouter
                     case Kind.Down: Press(screen); break;
                     case Kind.Move: Track(screen); break;
                     case Kind.Up: Release(screen); break;
+                    case Kind.Wheel: Wheel += screen.X; break;
                 }
             }
             catch (Exception e)

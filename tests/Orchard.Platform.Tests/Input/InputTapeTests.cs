@@ -13,6 +13,7 @@ public class InputTapeTests
         public void Pointer(PointerAction action, Vector2 screen) => Lines.Add($"{action} {screen.X} {screen.Y}");
         public void Key(Key key, bool shift, bool ctrl) => Lines.Add($"key {key} {shift} {ctrl}");
         public void Char(char c) => Lines.Add($"char {c}");
+        public void Wheel(float notches) => Lines.Add($"wheel {notches}");
     }
 
     private sealed class Both(IInputTap a, IInputTap b) : IInputTap
@@ -20,6 +21,7 @@ public class InputTapeTests
         public void Pointer(PointerAction action, Vector2 screen) { a.Pointer(action, screen); b.Pointer(action, screen); }
         public void Key(Key key, bool shift, bool ctrl) { a.Key(key, shift, ctrl); b.Key(key, shift, ctrl); }
         public void Char(char c) { a.Char(c); b.Char(c); }
+        public void Wheel(float notches) { a.Wheel(notches); b.Wheel(notches); }
     }
 
     // Frame by frame: what the host hands over before the frame, then the frame's step.
@@ -32,6 +34,7 @@ public class InputTapeTests
         (i => { i.Key(Key.Z, ctrl: true); i.Key(Key.Tab, shift: true); i.Char('é'); i.Char('\n'); }, 0.0123456789),  // a step off the grid; a control character is no text
         (i => { i.Stick(new Vector2(0.9f, 0.1f)); i.BackKey(); }, 0.1),
         (i => i.Stick(new Vector2(0.95f, 0f)), 0),                          // the stick still leaning: no second press
+        (i => { i.Wheel(1.06f); i.Wheel(-3f); i.Wheel(0.01f); i.Wheel(float.NaN); }, 1.0 / 60),  // to an eighth of a notch; nothing is no turn
         (_ => { }, 0),
     ];
 
@@ -57,6 +60,7 @@ public class InputTapeTests
         Assert.Contains("Up -30 5000", heard.Lines);
         Assert.DoesNotContain("char \n", heard.Lines);
         Assert.Single(heard.Lines, l => l == "key PadRight False False");
+        Assert.Equal(["wheel 1", "wheel -3"], heard.Lines.Where(l => l.StartsWith("wheel")));
 
         var reader = new InputTapeReader(bytes, tape.StartPoint);
         var again = new Heard();
@@ -127,6 +131,7 @@ public class InputTapeTests
     [InlineData(new byte[] { 0x02, 0x80 })]          // a number cut off
     [InlineData(new byte[] { 0x20, 0xEE, 0x00 })]    // an unknown key
     [InlineData(new byte[] { 0x7F })]                // an unknown entry
+    [InlineData(new byte[] { 0x22, 0xFF, 0xFF, 0x01 })]  // a turn of the wheel far past any wheel
     public void A_damaged_tape_does_not_read(byte[] tape)
     {
         Assert.Throws<FormatException>(() => InputTapeReader.CountFrames(tape));

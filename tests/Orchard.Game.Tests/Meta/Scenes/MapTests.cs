@@ -4,6 +4,7 @@ using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
+using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 
@@ -321,6 +322,39 @@ public class MapTests
         for (int i = 1; i <= 5; i++) game.Host.MoveScreen(new Vector2(360, 700 + 40 * i));
         game.Host.ReleaseScreen(new Vector2(360, 900));
         Assert.Equal(before, scroller.Offset);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_map_a_step_a_notch_within_its_ends_and_not_under_an_open_layer()
+    {
+        using var game = new SceneHost(GameMapScene.Name, beforeLoad: Progress(3));
+        var scroller = game.Find<MapScroller>();
+        scroller.CenterOn(0);
+        game.Host.StepFrames(1);
+        float start = scroller.Offset;
+
+        // Turned away from the player: the levels above come into view, as a drag down shows them.
+        game.World.Input.Wheel(2f);
+        game.Host.StepFrames(1);
+        Assert.Equal(start - 2 * scroller.wheelStep, scroller.Offset, 0.01f);
+        game.World.Input.Wheel(-0.5f);
+        game.Host.StepFrames(1);
+        Assert.Equal(start - 1.5f * scroller.wheelStep, scroller.Offset, 0.01f);
+        game.Host.StepFrames(10);
+        Assert.Equal(start - 1.5f * scroller.wheelStep, scroller.Offset, 0.01f);
+
+        game.World.Input.Wheel(HostInput.WheelLimit);
+        game.Host.StepFrames(1);
+        Assert.Equal(scroller.minY, scroller.Offset);
+        game.World.Input.Wheel(-HostInput.WheelLimit);
+        game.Host.StepFrames(1);
+        Assert.Equal(scroller.maxY, scroller.Offset);
+
+        game.Click(ButtonOf(2).GetComponent<Button>()!);
+        Assert.True(Preview(game).activeInHierarchy);
+        game.World.Input.Wheel(3f);
+        game.Host.StepFrames(1);
+        Assert.Equal(scroller.maxY, scroller.Offset);
     }
 
     [Fact]
