@@ -78,6 +78,8 @@ internal sealed class SceneDrawer : IDisposable
     private Vector3 backEye;
     private float backScale;
     private float backViewScale;
+    // Pixels of the surface per unit of the window's size (see WindowDensity).
+    private float density = 1f;
 
     /// <param name="into">The render texture the frames are drawn into; null for the window itself.</param>
     public SceneDrawer(TextureCache textures, FontSet fonts, int width, int height, RenderTexture2D? into = null)
@@ -101,6 +103,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(World world, Letterbox view)
     {
         this.view = view;
+        density = into != null ? 1f : WindowDensity();
         var camera = Camera.main;
         var bg = camera != null ? camera.backgroundColor : NoCameraBackground;
         bool hasWorld = camera != null && camera.orthographicSize > 0;
@@ -123,7 +126,7 @@ internal sealed class SceneDrawer : IDisposable
             Raylib.BeginScissorMode(px, py, pw, ph);
             try
             {
-                if (start > 0) CopyOpaque(back.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, py, pw, ph));
+                if (start > 0) CopyOpaque(back.Texture, new Rectangle(0, 0, back.Texture.Width, -back.Texture.Height), new Rectangle(px, py, pw, ph));
                 BeginLogical(view, scissor: false);
                 try
                 {
@@ -136,6 +139,12 @@ internal sealed class SceneDrawer : IDisposable
         }
         finally { entries.Clear(); }
     }
+
+    /// <summary>
+    /// The window's pixels per unit of its size. They are the same but on a Mac, where the window is
+    /// measured in points and its picture has the display's pixels (two a point on a Retina display).
+    /// </summary>
+    private static float WindowDensity() => OperatingSystem.IsMacOS() ? Math.Max(1f, Raylib.GetWindowScaleDPI().X) : 1f;
 
     /// <summary>
     /// From here on, what is drawn is placed in logical pixels and lands where <paramref name="view"/>
@@ -259,8 +268,10 @@ internal sealed class SceneDrawer : IDisposable
         }
         var action = settled.Next(looks, depths, out int count);
         if (action == SettledLayer<Look>.Action.DrawAll) return 0;
-        var (_, _, pw, ph) = view.Pixels;
-        bool resized = back.Id == 0 || back.Texture.Width != pw || back.Texture.Height != ph || backViewScale != view.Scale;
+        var (_, _, sw, sh) = view.Pixels;
+        int pw = Math.Max(1, (int)MathF.Round(sw * density)), ph = Math.Max(1, (int)MathF.Round(sh * density));
+        float scale = view.Scale * density;
+        bool resized = back.Id == 0 || back.Texture.Width != pw || back.Texture.Height != ph || backViewScale != scale;
         if (action == SettledLayer<Look>.Action.Redraw || resized)
         {
             if (back.Id != 0 && (back.Texture.Width != pw || back.Texture.Height != ph))
@@ -274,15 +285,16 @@ internal sealed class SceneDrawer : IDisposable
                 if (back.Id == 0) { settled.Reset(); return 0; }
                 Raylib.SetTextureFilter(back.Texture, TextureFilter.Point);
             }
-            backViewScale = view.Scale;
-            // The layer starts from the same background the screen does, is drawn at the same scale and
-            // in the same order, and its pixels line up with the surface's (the logical screen starts on
-            // a whole pixel), so copying it back gives the very pixels drawing the pictures would.
+            backViewScale = scale;
+            // The layer starts from the same background the screen does, is drawn at the same scale, in the
+            // surface's own pixels and in the same order, and its pixels line up with the surface's (the
+            // logical screen starts on a whole pixel), so copying it back gives the very pixels drawing the
+            // pictures would.
             Raylib.EndTextureMode(); // back to the window for a moment, if a render texture was the surface
             Raylib.BeginTextureMode(back);
             Raylib.ClearBackground(Opaque(camera.backgroundColor));
             Rlgl.PushMatrix();
-            Rlgl.Scalef(view.Scale, view.Scale, 1f);
+            Rlgl.Scalef(scale, scale, 1f);
             for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)entries[i].Renderer, eye, k);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
@@ -340,7 +352,7 @@ internal sealed class SceneDrawer : IDisposable
         var t = m.transform;
         float size = m.LineHeight * MathF.Abs(t.lossyScale.Y) * k;
         if (size < 1f) return;
-        float shown = size * view.Scale;
+        float shown = size * view.Scale * density;
         var layout = LayoutOf(m, m.text, size, shown, 0, wrap: false);
         var (ax, ay) = Alignment(m.anchor);
         float lineStep = size * LineSpacing;
@@ -581,7 +593,7 @@ internal sealed class SceneDrawer : IDisposable
         var rect = ScreenRect(text);
         float size = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
         if (size < 1f) return;
-        float shown = size * view.Scale;
+        float shown = size * view.Scale * density;
         var layout = LayoutOf(text, text.text, size, shown, rect.Width, text.wrap);
         var (ax, ay) = Alignment(text.alignment);
         float lineStep = size * LineSpacing;
