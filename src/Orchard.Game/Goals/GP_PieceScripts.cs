@@ -37,7 +37,13 @@ public sealed class GP_PieceScripts : Component
     {
         var shared = VeltUtils.wc;
         winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
-        var w = winning;
+        MaybeArm(winning);
+        // Only a fruit bomb has anything to do in Update.
+        WantUpdates(txtBom != null);
+    }
+
+    private void MaybeArm(WinningConditions? w)
+    {
         if (w == null || !w.isFruitBom) return;
         // One piece in fifteen, while the level still has bombs to place, and only a plain fruit's
         // visual (one that can carry the bomb's overlays, or has them).

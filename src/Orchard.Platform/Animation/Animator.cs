@@ -144,6 +144,7 @@ public sealed class Animator : Component
                 if (current.next != null)
                     Log.Debug($"Animator on {gameObject.name}: next state \"{current.next}\" of \"{current.name}\" does not exist; holding.");
                 finished = true;
+                WantUpdates(false); // holding the last pose: nothing to do until it plays again
                 return;
             }
             float carry = Math.Max(0f, stateTime - clip.length);
@@ -158,6 +159,7 @@ public sealed class Animator : Component
         current = s;
         stateTime = t;
         finished = false;
+        WantUpdates(true);
         Pose(s.clip, t);
     }
 

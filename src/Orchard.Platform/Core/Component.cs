@@ -22,6 +22,8 @@ public abstract class Component : EngineObject
     internal List<Routine>? routines;
     /// <summary>Which of the per-frame calls its type has (it is in the world's list of each while it is switched on).</summary>
     internal bool hookUpdate, hookLateUpdate, hookFixedUpdate;
+    /// <summary>Said it has nothing to do in Update for now (see <see cref="WantUpdates"/>).</summary>
+    internal bool updatesIdle;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
@@ -55,6 +57,18 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Tells the world whether Update has anything to do now. One that has not (an animator holding its
+    /// last pose, a piece that is no bomb) is left out of the frame's walk, and is met again in its place
+    /// once it wants its Update back, as if it had been there all along returning at once.
+    /// </summary>
+    protected void WantUpdates(bool wanted)
+    {
+        if (updatesIdle != wanted) return;
+        updatesIdle = !wanted;
+        gameObject.world.OnUpdatesWanted(this);
+    }
 
     /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator body) => gameObject.world.Routines.Start(this, null, body);

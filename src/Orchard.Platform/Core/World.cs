@@ -296,16 +296,23 @@ public sealed class World : IDisposable
     // A component switched on joins the lists of the calls it has, in its place by order.
     private void JoinPasses(Component c)
     {
-        if (c.hookUpdate) Join(updateList, c);
+        if (c.hookUpdate && !c.updatesIdle) Join(updateList, c);
         if (c.hookLateUpdate) Join(lateUpdateList, c);
         if (c.hookFixedUpdate) Join(fixedUpdateList, c);
     }
 
     private void LeavePasses(Component c)
     {
-        if (c.hookUpdate) Leave(updateList, c);
+        if (c.hookUpdate && !c.updatesIdle) Leave(updateList, c);
         if (c.hookLateUpdate) Leave(lateUpdateList, c);
         if (c.hookFixedUpdate) Leave(fixedUpdateList, c);
+    }
+
+    internal void OnUpdatesWanted(Component c)
+    {
+        if (!c.hookUpdate || !c.enableCalled) return;
+        if (c.updatesIdle) Leave(updateList, c);
+        else Join(updateList, c);
     }
 
     private static int PlaceOf(List<Component> list, Component c)
@@ -557,7 +564,12 @@ public sealed class World : IDisposable
         for (int i = 0; i < reviveObjects.Count; i++)
         {
             var o = reviveObjects[i];
-            if (objects.Remove(o)) objects.Add(o);
+            int at = PlaceOfObject(o);
+            if (at >= 0)
+            {
+                objects.RemoveAt(at);
+                objects.Add(o);
+            }
             o.madeOrder = ++nextObjectOrder;
         }
         for (int i = 0; i < reviveComponents.Count; i++)
@@ -575,6 +587,22 @@ public sealed class World : IDisposable
         }
         reviveObjects.Clear();
         reviveComponents.Clear();
+    }
+
+    // The objects are kept in the order they were made (a revived one moves to the back with a new
+    // place): found by halving, not by comparing each (a board's effects come back many times a move).
+    private int PlaceOfObject(GameObject o)
+    {
+        int lo = 0, hi = objects.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (objects[mid].madeOrder < o.madeOrder) lo = mid + 1; else hi = mid;
+        }
+        if (lo < objects.Count && ReferenceEquals(objects[lo], o)) return lo;
+        for (int i = 0; i < objects.Count; i++)
+            if (ReferenceEquals(objects[i], o)) return i;
+        return -1;
     }
 
     private void Gather(GameObject go)

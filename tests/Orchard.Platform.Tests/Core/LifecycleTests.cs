@@ -202,6 +202,69 @@ public class LifecycleTests
             journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToArray());
     }
 
+    /// <summary>Says it has nothing to do after each Update, until woken.</summary>
+    private sealed class Napper : Component
+    {
+        public List<string> journal = new();
+        public string label = "n";
+        public Napper? wakes;
+
+        protected internal override void Update()
+        {
+            journal.Add($"{label}.Update");
+            wakes?.Wake();
+            WantUpdates(false);
+        }
+
+        public void Wake() => WantUpdates(true);
+    }
+
+    [Fact]
+    public void A_component_that_wants_no_Update_gets_none_until_it_wants_them_again_and_then_has_its_turn_in_its_place()
+    {
+        using var hw = new HeadlessWorld();
+        var journal = new List<string>();
+        Napper Make(string label)
+        {
+            var n = new GameObject(label).AddComponent<Napper>();
+            n.label = label;
+            n.journal = journal;
+            return n;
+        }
+        var first = Make("first");
+        var second = Make("second");
+        var third = Make("third");
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "first.Update", "second.Update", "third.Update" }, journal);
+        journal.Clear();
+        hw.StepFrames(3);
+        Assert.Empty(journal);
+
+        // Woken by one ahead of it in the same pass: its turn comes in this pass; woken by one after it: the next.
+        first.Wake();
+        first.wakes = third;
+        third.wakes = second;
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "first.Update", "third.Update" }, journal);
+        journal.Clear();
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "second.Update" }, journal);
+        journal.Clear();
+
+        // Switched off and on while idle, it stays idle; wanting again while switched off waits for the switch.
+        second.gameObject.SetActive(false);
+        second.gameObject.SetActive(true);
+        hw.StepFrames(1);
+        Assert.Empty(journal);
+        second.gameObject.SetActive(false);
+        second.Wake();
+        hw.StepFrames(1);
+        Assert.Empty(journal);
+        second.gameObject.SetActive(true);
+        hw.StepFrames(1);
+        Assert.Equal(new[] { "second.Update" }, journal);
+    }
+
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
