@@ -294,12 +294,24 @@ internal sealed class SceneDrawer : IDisposable
             Raylib.BeginTextureMode(back);
             Raylib.ClearBackground(Opaque(camera.backgroundColor));
             Rlgl.PushMatrix();
-            Rlgl.Scalef(scale, scale, 1f);
-            for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)entries[i].Renderer, eye, k);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-            Raylib.EndTextureMode();
-            if (into is { } surface) Raylib.BeginTextureMode(surface);
+            try
+            {
+                Rlgl.Scalef(scale, scale, 1f);
+                for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)entries[i].Renderer, eye, k);
+                Rlgl.DrawRenderBatchActive();
+            }
+            catch
+            {
+                settled.Reset(); // a layer only half drawn is not kept
+                throw;
+            }
+            finally
+            {
+                // Whatever happened, the frame goes on on its own surface.
+                Rlgl.PopMatrix();
+                Raylib.EndTextureMode();
+                if (into is { } surface) Raylib.BeginTextureMode(surface);
+            }
         }
         return count;
     }
