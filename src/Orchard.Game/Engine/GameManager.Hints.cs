@@ -206,6 +206,7 @@ public partial class GameManager
         if (gameState != GameState.GameActive) yield break;
         foreach (var id in hintTweens) Tween.Cancel(id);
         hintTweens.Clear();
+        bool first = true;
         foreach (var visual in suggestedPieces)
         {
             if (visual == null || !visual.activeInHierarchy)
@@ -215,12 +216,25 @@ public partial class GameManager
                 yield break;
             }
             var go = visual;
-            hintTweens.Add(Tween.ValueTo(go, 0.75f * pieceOriginalSize.X, 1.25f * pieceOriginalSize.X, 1f, v => suggestPieceScaler(v, go))
+            hintTweens.Add(Tween.ValueTo(go, 0.75f * pieceOriginalSize.X, 1.25f * pieceOriginalSize.X, 1f, PulseOf(go, first))
                 .SetLoop(LoopType.PingPong));
+            first = false;
             // −20° is 340°: the piece rocks 40° between −20° and +20° rather than turning round.
             go.transform.localEulerAngles = new Vector3(0f, 0f, -20f);
             hintTweens.Add(Tween.RotateTo(go, new Vector3(0f, 0f, 20f), 0.8f).SetLoop(LoopType.PingPong));
         }
+    }
+
+    // The hinted piece's pulse step, made once: hints come one at a time, and a hint's tweens are all
+    // cancelled before the next hint's begin, so one step serves every first hinted piece.
+    private GameObject? pulsed;
+    private Action<float>? pulse;
+
+    private Action<float> PulseOf(GameObject go, bool first)
+    {
+        if (!first) return v => suggestPieceScaler(v, go);
+        pulsed = go;
+        return pulse ??= v => suggestPieceScaler(v, pulsed!);
     }
 
     /// <summary>The hint pulse's step: scales the piece while the board is unchanged, and puts it back at the first change.</summary>

@@ -29,7 +29,13 @@ public partial class WinningConditions
     public void RemoveFruit(string name)
     {
         if (!isGetTypesGame) return;
-        int i = ListQuaMission.FindIndex(o => o != null && o.name == name);
+        // A plain loop: a lambda over the name would be made on every caught fruit, goal level or not.
+        int i = -1;
+        for (int k = 0; k < ListQuaMission.Count; k++)
+        {
+            var o = ListQuaMission[k];
+            if (o != null && o.name == name) { i = k; break; }
+        }
         if (i < 0 || i >= ListTextMesh.Count || ListTextMesh[i] == null) return;
         var text = ListTextMesh[i];
         string shown = text.text;
