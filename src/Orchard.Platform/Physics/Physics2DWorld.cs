@@ -24,12 +24,15 @@ public sealed class Physics2DWorld
     private readonly List<int> triggerSlots = new();
     private readonly BroadPhase grid = new();
     /// <summary>With more moving triggers than this in a step their pairs are found through the grid.</summary>
-    internal const int GridFromTriggers = 4;
+    internal const int GridFromTriggers = 24;
     private readonly List<int> nearby = new();
     private readonly List<Component> receivers = new();
     private Shape2D[] shapes = new Shape2D[128];
     private bool[] usable = new bool[128];
     private bool[] trigger = new bool[128];
+    // Each shape's bounding box (x: left, y: bottom, z: right, w: top), a hair wider than the shape:
+    // a pair whose boxes are apart needs no exact test.
+    private Vector4[] bounds = new Vector4[128];
     private readonly List<int> moved = new();
     private readonly List<Collider2D> markedColliders = new();
     private bool lookAtAll = true;
@@ -113,6 +116,7 @@ public sealed class Physics2DWorld
             Array.Resize(ref shapes, size);
             Array.Resize(ref usable, size);
             Array.Resize(ref trigger, size);
+            Array.Resize(ref bounds, size);
         }
         moved.Clear();
         // Nothing marked and nothing removed: every collider is as it was, and so is every contact.
@@ -205,7 +209,8 @@ public sealed class Physics2DWorld
             return;
         }
         bool isTrigger = trigger[i] = c.isTrigger;
-        shapes[i] = c.WorldShape();
+        var shape = shapes[i] = c.WorldShape();
+        bounds[i] = BoundsOf(shape);
         bool still = c.seenUsable && c.seenEpoch == c.epoch && c.seenTrigger == isTrigger && c.seenShapes == c.shapes;
         c.seenUsable = true;
         c.seenShapes = c.shapes;
@@ -216,12 +221,25 @@ public sealed class Physics2DWorld
         moved.Add(i);
     }
 
+    private static Vector4 BoundsOf(in Shape2D s)
+    {
+        var half = s.isCircle ? new Vector2(s.radius, s.radius)
+            : new Vector2(MathF.Abs(s.axis.X) * s.half.X + MathF.Abs(s.axis.Y) * s.half.Y,
+                          MathF.Abs(s.axis.Y) * s.half.X + MathF.Abs(s.axis.X) * s.half.Y);
+        // Widened by far more than rounding can take off, so that no pair that overlaps is passed over.
+        float pad = (MathF.Abs(s.center.X) + MathF.Abs(s.center.Y) + half.X + half.Y) * 1e-4f + 1e-6f;
+        return new Vector4(s.center.X - half.X - pad, s.center.Y - half.Y - pad, s.center.X + half.X + pad, s.center.Y + half.Y + pad);
+    }
+
     // Trigger i against collider j.
     private void Test(int i, int j)
     {
         if (j == i || !usable[j]) return;
         // Two triggers form one pair: take it from the first of them only.
         if (trigger[j] && j < i) return;
+        ref var a = ref bounds[i];
+        ref var b = ref bounds[j];
+        if (a.Z < b.X || b.Z < a.X || a.W < b.Y || b.W < a.Y) return;
         if (Shape2D.Overlap(shapes[i], shapes[j])) Touch(colliders[i], colliders[j]);
     }
 

@@ -235,6 +235,7 @@ public class Physics2DTests
     [InlineData(2, 6)]
     [InlineData(3, 6)]
     [InlineData(4, 60)] // a few triggers: tested against every collider
+    [InlineData(5, 2)] // many triggers: found through the grid
     public void A_crowd_of_shapes_makes_exactly_the_contacts_of_every_overlapping_pair_in_the_usual_order(int seed, int oneInAsTrigger)
     {
         // Fruit-sized circles and boxes over a board, a few turned, some triggers among them, one trigger
