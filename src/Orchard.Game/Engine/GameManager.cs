@@ -208,19 +208,31 @@ public partial class GameManager : Component
     /// </summary>
     public void boardChecker()
     {
-        for (int k = pieceTypes.Length - 1; k >= 0; k--)
+        // A board with no changed cell has nothing to check (most checks, between moves and falls).
+        if (AnyChangedCell())
         {
-            for (int x = 0; x < boardWidth; x++)
+            for (int k = pieceTypes.Length - 1; k >= 0; k--)
             {
-                for (int y = 0; y < boardHeight; y++)
+                for (int x = 0; x < boardWidth; x++)
                 {
-                    var cell = board[x, y];
-                    if (cell.isFilled && !cell.isFalling && cell.isActive) pieceTypes[k].checkPattern(x, y, k);
-                    if (k == 0) cell.isActive = false;
+                    for (int y = 0; y < boardHeight; y++)
+                    {
+                        var cell = board[x, y];
+                        if (cell.isActive && cell.isFilled && !cell.isFalling) pieceTypes[k].checkPattern(x, y, k);
+                        if (k == 0) cell.isActive = false;
+                    }
                 }
             }
         }
         BoardChecked?.Invoke();
+    }
+
+    private bool AnyChangedCell()
+    {
+        for (int x = 0; x < boardWidth; x++)
+            for (int y = 0; y < boardHeight; y++)
+                if (board[x, y].isActive) return true;
+        return false;
     }
 
     /// <summary>The board changed: it is no longer settled, and the hint stops.</summary>
