@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Orchard.Game.Engine;
 using Orchard.Game.Meta;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
 
@@ -53,7 +54,8 @@ public partial class WinningConditions
             if (left != shownTimeLeft)
             {
                 shownTimeLeft = left;
-                timeText.text = left < 0 ? "0" : left.ToString(CultureInfo.InvariantCulture);
+                // Whole seconds (the clock's steps) from the table of small numbers: no new text a second.
+                timeText.text = left < 0 ? "0" : left < 1000 && left == MathF.Floor(left) ? NumberText.Small((int)left) : left.ToString(CultureInfo.InvariantCulture);
             }
         }
         if (isMaxMovesGame && movesText != null)
@@ -62,7 +64,7 @@ public partial class WinningConditions
             if (r != shownMovesLeft)
             {
                 shownMovesLeft = r;
-                movesText.text = r < 0 ? "0" : r.ToString(CultureInfo.InvariantCulture);
+                movesText.text = r < 0 ? "0" : NumberText.Small(r);
             }
             if (r <= 5 && g.gameState == GameState.GameActive && halo != null && !halo.activeSelf) halo.SetActive(true);
         }
@@ -71,7 +73,7 @@ public partial class WinningConditions
         {
             CollectTreasures(g);
             if (treasureText != null)
-                treasureText.text = Math.Max(0, numOfTreasures1 + numOfTreasures2 - treasuresCollected).ToString(CultureInfo.InvariantCulture);
+                treasureText.text = NumberText.Small(Math.Max(0, numOfTreasures1 + numOfTreasures2 - treasuresCollected));
         }
     }
 

@@ -15,6 +15,17 @@ public sealed class NumberText
     /// <param name="prefix">Put before the digits ("+" for a score pop-up).</param>
     public NumberText(string prefix = "") { this.prefix = prefix; }
 
+    // The texts of the numbers a counter shows most (moves, seconds, basket counts), made once each
+    // and shared by every world: they never change.
+    private static readonly string?[] SmallTexts = new string?[1000];
+
+    /// <summary>The digits of a number, from a table made once for 0 to 999.</summary>
+    public static string Small(long value)
+    {
+        if (value < 0 || value >= SmallTexts.Length) return value.ToString(CultureInfo.InvariantCulture);
+        return SmallTexts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
     public string Of(long value)
     {
         if (text == null || value != last)
