@@ -22,7 +22,19 @@ public sealed class GameObject : EngineObject
     internal int colliders2D;
 
     public string name;
-    public string tag = "Untagged";
+    private string tagValue = "Untagged";
+
+    /// <summary>The object's tag; the world counts its objects by tag, so that a search for a tag none has costs nothing.</summary>
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (string.Equals(tagValue, value, StringComparison.Ordinal)) return;
+            world.OnTagChanged(this, tagValue, value);
+            tagValue = value;
+        }
+    }
     public int layer;
 
     public GameObject(string name = "GameObject") : this(World.Current, name) { }

@@ -394,7 +394,27 @@ public sealed class World : IDisposable
     {
         go.madeOrder = ++nextObjectOrder;
         objects.Add(go);
+        CountTag(go.tag, +1);
     }
+
+    // How many live objects have each tag (active or not): a search for a tag that none has ends at once.
+    private readonly Dictionary<string, int> tagCounts = new(StringComparer.Ordinal);
+
+    private void CountTag(string? tag, int by)
+    {
+        if (tag == null) return;
+        ref int n = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tagCounts, tag, out _);
+        n += by;
+    }
+
+    internal void OnTagChanged(GameObject go, string? was, string? now)
+    {
+        if (go.destroyed) return;
+        CountTag(was, -1);
+        CountTag(now, +1);
+    }
+
+    private bool NoneTagged(string? tag) => tag != null && (!tagCounts.TryGetValue(tag, out int n) || n <= 0);
 
     internal void Attach(GameObject go, Component c)
     {
@@ -662,6 +682,7 @@ public sealed class World : IDisposable
         for (int k = 0; k < nComps; k++) DestroyComponentNow(comps[k]);
         ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         go.destroyed = true;
+        CountTag(go.tag, -1);
         go.transform.Parent?.Children.Remove(go.transform);
         Tweens.OnObjectDestroyed(go);
         Pointer.OnObjectDestroyed(go);
@@ -723,6 +744,7 @@ public sealed class World : IDisposable
 
     internal GameObject? FindByTag(string tag)
     {
+        if (NoneTagged(tag)) return null;
         foreach (var o in objects)
             if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
         return null;
@@ -730,6 +752,7 @@ public sealed class World : IDisposable
 
     internal GameObject[] FindAllByTag(string tag)
     {
+        if (NoneTagged(tag)) return [];
         var list = new List<GameObject>();
         foreach (var o in objects)
             if (!o.destroyed && o.tag == tag && o.activeInHierarchy) list.Add(o);

@@ -57,6 +57,30 @@ public class DestroyAndFindTests
     }
 
     [Fact]
+    public void Finding_by_tag_follows_every_change_of_a_tag_and_every_destroy()
+    {
+        using var hw = new HeadlessWorld();
+        var fruit = new GameObject("apple") { tag = "animQua" };
+        var other = new GameObject("pear");
+        Assert.Same(fruit, GameObject.FindWithTag("animQua"));
+        fruit.tag = "Untagged";
+        Assert.Null(GameObject.FindWithTag("animQua"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("animQua"));
+        other.tag = "animQua";
+        fruit.tag = "animQua";
+        Assert.Same(fruit, GameObject.FindWithTag("animQua"));
+        Assert.Equal(2, GameObject.FindGameObjectsWithTag("animQua").Length);
+        GameObject.Destroy(fruit);
+        hw.StepFrames(1);
+        Assert.Same(other, GameObject.FindWithTag("animQua"));
+        fruit.tag = "Untagged"; // a destroyed object's tag no longer counts
+        hw.World.DestroyNow(other);
+        Assert.Null(GameObject.FindWithTag("animQua"));
+        var late = new GameObject("late") { tag = "animQua" };
+        Assert.Same(late, GameObject.FindWithTag("animQua"));
+    }
+
+    [Fact]
     public void Children_are_found_by_index_name_and_path()
     {
         using var hw = new HeadlessWorld();
