@@ -9,8 +9,9 @@ namespace Orchard.Platform.Physics;
 /// The world's small, deterministic 2D physics: at each fixed step it moves the bodies, then finds the
 /// trigger contacts (pairs where at least one collider is a trigger) and tells both objects when a
 /// contact begins and ends. Solid colliders never push each other. Only pairs with a trigger are
-/// tested, and only pairs that share a cell of the broad phase's grid; a step reuses its collections,
-/// so a quiet step allocates nothing.
+/// tested, only those where one side changed since the step before (a board at rest is not tested at
+/// all), and only those whose bounding boxes meet (through the broad phase's grid when many triggers
+/// move at once); a step reuses its collections, so a quiet step allocates nothing.
 /// </summary>
 public sealed class Physics2DWorld
 {
@@ -72,6 +73,7 @@ public sealed class Physics2DWorld
 
     /// <summary>The collider needs another look at the next step (it was marked; see Collider2D.MarkMoved).</summary>
     internal void Marked(Collider2D c) => markedColliders.Add(c);
+
     internal void Add(Rigidbody2D b) => bodies.Add(b);
     internal void Add(BoxCollider b) { b.serial = ++nextSerial; boxes.Add(b); }
 
