@@ -80,7 +80,13 @@ public sealed class Physics2DWorld
     internal void RemoveDestroyed()
     {
         // Contacts that involve a removed collider stay until the next step, which tells the other side they ended.
-        if (colliders.RemoveAll(static c => c.IsDestroyed) > 0) lookAtAll = true;
+        if (colliders.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            lookAtAll = true;
+            // The next step looks at every collider anyway; the removed ones are not kept waiting for it
+            // (a paused game, with no steps, may load scene after scene).
+            markedColliders.RemoveAll(static c => c.IsDestroyed);
+        }
         bodies.RemoveAll(static b => b.IsDestroyed);
         boxes.RemoveAll(static b => b.IsDestroyed);
     }
