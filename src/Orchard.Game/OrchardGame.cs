@@ -116,7 +116,7 @@ public static class OrchardGame
         return Engine.VeltUtils.wc is { } wc ? Math.Max(1, wc.StepsPerFrame) : 1;
     }
 
-    /// <summary>True when a headless run has what it came for (the level ended under --until-end, or the bot stopped).</summary>
+    /// <summary>True when the run is to end: a headless run has what it came for (the level ended under --until-end, or the bot stopped), or the player quit from the menu.</summary>
     public static bool ShouldStop(World world) => GameRun.Of(world)?.StopRequested ?? false;
 
     /// <summary>The last line a headless run prints: the bot's result, or the same line made from the board (if any) without it.</summary>
@@ -140,7 +140,7 @@ public sealed class GameRun
 
     public LaunchOptions Options { get; }
 
-    /// <summary>Set by the game (the bot, the end of a level under --until-end) to end a headless run.</summary>
+    /// <summary>Set by the game to end the run: the bot, the end of a level under --until-end, or the menu's quit (which ends a window's run too).</summary>
     public bool StopRequested { get; set; }
 
     /// <summary>Why the level file the options name cannot be played, in the loader's words; null when it can.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Desktop.Tests.Support;
 using Orchard.Game.Replays;
 using Orchard.Platform.Input;
+using Orchard.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Orchard.Desktop.Tests;
@@ -41,6 +42,45 @@ public class WindowInputTests(ITestOutputHelper log)
         var playback = ProgramProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", file, "--data-dir", data);
         Assert.True(playback.ExitCode == 0, $"exit code {playback.ExitCode}: {playback.Error}");
         Assert.Equal(replay.ResultLine, playback.Output.Trim());
+    }
+
+    [NeedsXvfbFact]
+    public void Quit_on_the_menu_asked_and_answered_by_keys_closes_the_window_with_exit_0_and_keeps_the_store()
+    {
+        if (!Xdotool.Installed)
+        {
+            log.WriteLine("Skipped: xdotool is not installed.");
+            return;
+        }
+        using var server = PrivateXServer.Start()!;
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        using (var seeded = new SqliteKeyValueStore(Path.Combine(data, "orchard.db")))
+        {
+            seeded.SetInt("levelmax", 7);
+            seeded.SetInt("totalcoin", 4321);
+        }
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null };
+        // No --seconds: only the quit ends this run.
+        var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--scene", "GameMenu", "--mute", "--data-dir", data));
+
+        string window = Xdotool.GameWindow(server.Display, data, "GameMenu", () => run.IsCompleted, TimeSpan.FromSeconds(60));
+        Assert.NotEqual("", window);
+        // Escape asks, Escape stays, Escape asks again; the first arrow shows the focus on Stay, the second
+        // moves it to Quit, and Enter presses it.
+        Xdotool.Run(server.Display, ["windowfocus", window, "sleep", "0.5",
+            "key", "Escape", "sleep", "0.6", "key", "Escape", "sleep", "0.6", "key", "Escape", "sleep", "0.6",
+            "key", "Left", "sleep", "0.2", "key", "Left", "sleep", "0.2", "key", "Return"]);
+
+        var result = run.Result;
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.Contains("The player quit from the main menu.", result.Error);
+        Assert.Equal("", result.Output.Trim());
+        using var store = new SqliteKeyValueStore(Path.Combine(data, "orchard.db"));
+        Assert.Equal(7, store.GetInt("levelmax"));
+        Assert.Equal(4321, store.GetInt("totalcoin"));
+        Assert.True(store.HasKey("settings.windowWidth"), "the window's size was not kept");
     }
 
     private sealed class KeyTap : IInputTap

@@ -2,6 +2,7 @@ using System.Collections;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
@@ -10,10 +11,12 @@ namespace Orchard.Game.Meta;
 
 /// <summary>
 /// The main menu's buttons: play (to the level map), the fold-out settings panel with the sound, music
-/// and rate buttons. The menu makes the run's sound object when there is none yet. Every button clicks;
-/// all but play also punch their own scale.
+/// and rate buttons, and quit, which asks "Leave Orchard?" first (Escape with nothing open asks the
+/// same: the back key of the first screen). Quitting ends the run the way closing the window does. The
+/// menu makes the run's sound object when there is none yet. Every button clicks; all but play also
+/// punch their own scale.
 /// </summary>
-public sealed class ControllerButton : Component
+public sealed class ControllerButton : Component, IBackKeyHandler
 {
     public const string MapScene = "GameMap";
 
@@ -26,6 +29,11 @@ public sealed class ControllerButton : Component
     public Button? ButtonSound;
     public Button? ButtonMusic;
     public Button? ButtonPlay;
+    public Button? ButtonQuit;
+    /// <summary>The quit question's layer ("LayerQuitShow", "LayerQuitHide") and its two answers.</summary>
+    public Animator? animLayerQuit;
+    public Button? ButtonQuitYes;
+    public Button? ButtonQuitNo;
     /// <summary>The social login button; hidden while the game has no social login.</summary>
     public Button? ButtonFacebook;
     public GameObject? FadeScene;
@@ -35,10 +43,15 @@ public sealed class ControllerButton : Component
     public string rateUrl = "";
 
     private bool isMenu;
+    private bool isAsking;
+    private bool leaving;
     private GameObject? music;
 
     /// <summary>Whether the settings panel is shown.</summary>
     public bool IsMenuShown => isMenu;
+
+    /// <summary>Whether the quit question is shown.</summary>
+    public bool IsQuitShown => isAsking;
 
     protected override void Start()
     {
@@ -50,6 +63,9 @@ public sealed class ControllerButton : Component
         ButtonMusic?.onClick.AddListener(ButtonMusicClick);
         ButtonRate?.onClick.AddListener(ButtonRateClick);
         ButtonPlay?.onClick.AddListener(ButtonPlayClick);
+        ButtonQuit?.onClick.AddListener(ButtonQuitClick);
+        ButtonQuitYes?.onClick.AddListener(ButtonQuitYesClick);
+        ButtonQuitNo?.onClick.AddListener(ButtonQuitNoClick);
     }
 
     // The switches show the kept settings, which the settings screen (opened from this very panel) and
@@ -66,6 +82,8 @@ public sealed class ControllerButton : Component
 
     public void ButtonPlayClick()
     {
+        if (leaving) return;
+        leaving = true;
         Click();
         if (FadeScene != null) FadeScene.GetComponent<Animator>()?.Play("FadeSceneClose");
         StartRoutine(nameof(PlayGame), PlayGame(0.5f));
@@ -85,6 +103,51 @@ public sealed class ControllerButton : Component
         isMenu = !isMenu;
         // While the panel is out, Escape folds it back in.
         if (ButtonMenu != null) ButtonMenu.isCancel = isMenu;
+    }
+
+    /// <summary>Escape with nothing open over the menu (a layer's own cancel button takes it first): the quit question.</summary>
+    public void OnBackKey()
+    {
+        if (!isAsking && !isMenu && !leaving) AskToQuit();
+    }
+
+    public void ButtonQuitClick()
+    {
+        Click();
+        Punch(ButtonQuit);
+        if (!isAsking && !leaving) AskToQuit();
+    }
+
+    private void AskToQuit()
+    {
+        isAsking = true;
+        animLayerQuit?.SetTrigger("LayerQuitShow");
+    }
+
+    /// <summary>Stay: the question folds away and the menu is as it was.</summary>
+    public void ButtonQuitNoClick()
+    {
+        if (!isAsking) return;
+        Click();
+        isAsking = false;
+        animLayerQuit?.SetTrigger("LayerQuitHide");
+    }
+
+    /// <summary>
+    /// Quit: the host ends the run after this frame, as when the window is closed (the window's size is
+    /// kept and the store written out; a headless run prints its result line).
+    /// </summary>
+    public void ButtonQuitYesClick()
+    {
+        if (!isAsking || leaving) return;
+        Click();
+        leaving = true;
+        if (GameRun.Current is { } run)
+        {
+            Log.Info("The player quit from the main menu.");
+            run.StopRequested = true;
+        }
+        else Log.Warning("Quit was pressed in a world the game was not set up in; there is no run to end.");
     }
 
     public void ButtonSoundClick()

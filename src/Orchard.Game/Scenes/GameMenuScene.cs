@@ -12,8 +12,8 @@ namespace Orchard.Game.Scenes;
 /// <summary>
 /// The main menu: the orchard backdrop, the big title, a basket of fruit that hops now and then, the
 /// pulsing play button, and a settings button whose panel folds out with the sound and music buttons
-/// (and the rate button, when the settings name the game's page). The run's sound object is made here
-/// when there is none yet.
+/// (and the rate button, when the settings name the game's page), and the quit button across from the
+/// gear with its "Leave Orchard?" question. The run's sound object is made here when there is none yet.
 /// </summary>
 public static class GameMenuScene
 {
@@ -62,6 +62,10 @@ public static class GameMenuScene
         // The gear draws over its panel.
         gear.transform.SetAsLastSibling();
 
+        // Across from the gear, clear of its panel however far that folds out, and above the version line.
+        var quit = MetaUi.TextButton(canvas, "ButtonQuit", "button_red", "Quit", new Vector2(270, -540), new Vector2(140, 84), 44, Palette.Red.Line);
+        var leave = QuitLayer(out var quitYes, out var quitNo);
+
         var front = MetaUi.Canvas("FadeCanvas", 100);
         Toast.Build(MetaUi.Canvas("ToastCanvas", 90), -420);
         var fade = MetaUi.FadeOverlay(front);
@@ -76,6 +80,10 @@ public static class GameMenuScene
         controller.ButtonRate = rate;
         controller.rateUrl = ratePage;
         controller.ButtonPlay = play;
+        controller.ButtonQuit = quit;
+        controller.animLayerQuit = leave;
+        controller.ButtonQuitYes = quitYes;
+        controller.ButtonQuitNo = quitNo;
         controller.FadeScene = fade;
         controller.Music_Controll = MusicControll.CreateTemplate();
     }
@@ -118,6 +126,28 @@ public static class GameMenuScene
         var right = MetaUi.Picture(canvas, "strawberry", ArtLibrary.Get("strawberry"), new Vector2(250, 90), new Vector2(120, 120));
         right.preserveAspect = true;
         right.AddComponent<Animator>().AddState("bob", LoadingScene.Bob(right.transform.localPosition, 0.8f));
+    }
+
+    // The question before the game closes, as the other layers look: a dim, the cream panel, a title,
+    // and two buttons. Stay is where the focus lands and what Escape presses.
+    private static Animator QuitLayer(out Button yes, out Button no)
+    {
+        var canvas = MetaUi.Canvas("QuitCanvas", 60);
+        var layer = MetaUi.Node(canvas, "LayerQuit", Vector2.Zero);
+        var content = MetaUi.Node(layer, "Content", Vector2.Zero);
+        var dim = MetaUi.Picture(content, "Dim", MetaArt.Square, Vector2.Zero, new Vector2(4000, 4000));
+        dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
+        dim.raycastTarget = true;
+        MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), Vector2.Zero, new Vector2(540, 380), sliced: true).raycastTarget = true;
+        MetaUi.Caption(content, "Title", "Leave " + OrchardGame.Title + "?", 52, new Vector2(0, 104), new Vector2(480, 70), MetaUi.TitleOutline);
+        MetaUi.Label(content, "Hint", "Your progress is saved.", 30, new Vector2(0, 36), new Vector2(480, 44), Palette.Brown.Base);
+        yes = MetaUi.TextButton(content, "ButtonQuitYes", "button_red", "Quit", new Vector2(-122, -86), new Vector2(210, 100), 46, Palette.Red.Line);
+        no = MetaUi.TextButton(content, "ButtonQuitNo", "button_green", "Stay", new Vector2(122, -86), new Vector2(210, 100), 46, Palette.Green.Line);
+        no.isCancel = true;
+        no.isDefault = true;
+        var anim = MetaUi.PopUpAnimations(layer, "LayerQuitShow", "LayerQuitHide", dim);
+        content.SetActive(false);
+        return anim;
     }
 
     // "buttonbgmenushow" folds the panel out of the gear; "buttonbgmenuidle" folds it back and hides it.

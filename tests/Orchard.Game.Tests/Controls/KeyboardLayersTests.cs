@@ -141,7 +141,31 @@ public class KeyboardLayersTests
         game.Host.Key(Key.Escape);
         game.Host.StepFrames(1);
         Assert.False(menu.IsMenuShown);
+        // Escape folded the panel: it did not also ask to quit.
+        Assert.False(menu.IsQuitShown);
         Assert.Equal(GameMenuScene.Name, game.Scene);
+    }
+
+    [Fact]
+    public void Escape_on_the_bare_menu_asks_to_quit_Escape_again_stays_and_Quit_pressed_by_keys_ends_the_run()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+        var question = menu.animLayerQuit!.transform.GetChild(0).gameObject;
+        game.Seconds(0.5);
+
+        game.Host.Key(Key.Escape);
+        Assert.True(menu.IsQuitShown);
+        // The focus lands on Stay, keeps to the question's two buttons, and Escape is Stay.
+        game.Host.Key(Key.Down);
+        Assert.Equal("ButtonQuitNo", Focused(game)?.name ?? "(none)");
+        StaysInsideThenEscapeCloses(game, question, () => question.activeInHierarchy);
+        Assert.False(menu.IsQuitShown);
+        Assert.False(OrchardGame.ShouldStop(game.World));
+
+        game.Host.Key(Key.Escape);
+        TabAndPress(game, "ButtonQuitYes");
+        Assert.True(OrchardGame.ShouldStop(game.World));
     }
 
     [Theory]

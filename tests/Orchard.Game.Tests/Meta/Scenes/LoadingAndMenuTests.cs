@@ -168,4 +168,57 @@ public class LoadingAndMenuTests
         Assert.Equal([opened], web.Opened);
         Assert.False(game.Find<Toast>().IsShowing);
     }
+
+    [Fact]
+    public void Quit_asks_first_Stay_leaves_the_menu_as_it_was_and_Quit_ends_the_run_with_the_line_of_a_run_without_a_board()
+    {
+        using var game = new SceneHost(GameMenuScene.Name);
+        var menu = game.Find<ControllerButton>();
+        var question = menu.animLayerQuit!.transform.GetChild(0).gameObject;
+        Assert.False(question.activeInHierarchy);
+
+        game.Click(menu.ButtonQuit!);
+        game.Seconds(0.4);
+        Assert.True(menu.IsQuitShown);
+        Assert.True(question.activeInHierarchy);
+        // The question's dim takes the presses meant for the menu behind it.
+        game.Click(menu.ButtonPlay!);
+        game.Seconds(0.6);
+        Assert.Equal(GameMenuScene.Name, game.Scene);
+
+        game.Click(menu.ButtonQuitNo!);
+        game.Seconds(0.4);
+        Assert.False(menu.IsQuitShown);
+        Assert.False(question.activeInHierarchy);
+        Assert.False(OrchardGame.ShouldStop(game.World));
+
+        game.Click(menu.ButtonQuit!);
+        game.Seconds(0.4);
+        game.Click(menu.ButtonQuitYes!);
+        Assert.True(OrchardGame.ShouldStop(game.World));
+        // What a headless run prints when it stops here, as for any run that ends off the board.
+        string line = OrchardGame.ResultLine(game.World);
+        Assert.Contains("\"state\":\"NoBoard\"", line);
+        Assert.Contains("\"won\":false", line);
+    }
+
+    [Fact]
+    public void The_quit_button_touches_no_other_part_of_the_menu_even_with_the_widest_settings_panel_out()
+    {
+        using var game = new SceneHost(GameMenuScene.Name, beforeLoad: w => OnlineServices.For(w).Settings = new OnlineSettings { RatePage = "https://orchard.example/store" });
+        var menu = game.Find<ControllerButton>();
+        game.Click(menu.ButtonMenu!);
+        game.Seconds(0.5);
+
+        var quit = menu.ButtonQuit!.GetComponent<Graphic>()!.CanvasRect;
+        Assert.True(quit.X >= -360 && quit.X + quit.Z <= 360 && quit.Y >= -640 && quit.Y + quit.W <= 640, $"the quit button {quit} leaves the screen");
+        game.World.MakeCurrent();
+        string[] others = ["ButtonPlay", "ButtonCreate", "ButtonMenu", "Back", "ButtonSound", "ButtonMusic", "ButtonRate", "ButtonSettings", "Version"];
+        foreach (var name in others)
+        {
+            var r = game.Object(name).GetComponent<Graphic>()!.CanvasRect;
+            bool apart = r.X + r.Z <= quit.X || quit.X + quit.Z <= r.X || r.Y + r.W <= quit.Y || quit.Y + quit.W <= r.Y;
+            Assert.True(apart, $"{name} {r} overlaps the quit button {quit}");
+        }
+    }
 }
