@@ -131,7 +131,9 @@ public static class ShopTemplates
     private static Button Tab(GameObject parent, string name, string caption, Vector2 at, string art)
     {
         var tab = MetaUi.Button(parent, name, ArtLibrary.Get(art), at, new Vector2(220, 88));
-        MetaUi.Caption(tab.gameObject, "Label", caption, 38, new Vector2(0, 6), new Vector2(200, 60), Palette.Brown.Dark, 3f);
+        // A tab has no lip under it, as the buttons have: its label sits on the middle of what shows of
+        // it (the tab's body runs a little below the picture's middle).
+        MetaUi.Caption(tab.gameObject, "Label", caption, 38, new Vector2(0, -2), new Vector2(200, 60), Palette.Brown.Dark, 3f);
         return tab;
     }
 
