@@ -42,7 +42,8 @@ public static class PlayScreen
     public static readonly Color TextColour = new(1f, 0.97f, 0.88f, 1f);
     public static readonly Color Outline = new(0.22f, 0.12f, 0.05f, 0.95f);
     public static readonly Color Ink = new(0.36f, 0.2f, 0.08f, 1f);
-    public static readonly Color Gold = new(1f, 0.86f, 0.35f, 1f);
+    /// <summary>The level's name: a pale gold, light enough to stand out on the dark panel as the warm white texts do.</summary>
+    public static readonly Color Gold = new(1f, 0.93f, 0.6f, 1f);
 
     /// <summary>The deep pane of the wooden panels: the board's (cream cells stand out on it) and the heads-up's.</summary>
     private static readonly Color32 BoardPane = new(70, 48, 32, 238), HudPane = new(64, 42, 26, 250), ShelfPane = new(74, 50, 30, 170);
