@@ -140,7 +140,9 @@ public static class GameMenuScene
         dim.raycastTarget = true;
         MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), Vector2.Zero, new Vector2(540, 380), sliced: true).raycastTarget = true;
         MetaUi.Caption(content, "Title", "Leave " + OrchardGame.Title + "?", 52, new Vector2(0, 104), new Vector2(480, 70), MetaUi.TitleOutline);
-        MetaUi.Label(content, "Hint", "Your progress is saved.", 30, new Vector2(0, 36), new Vector2(480, 44), Palette.Brown.Base);
+        // Progress is written as it is made; a run that cannot save says so here too.
+        bool kept = GameRun.Current?.Options.SavesKept ?? true;
+        MetaUi.Label(content, "Hint", kept ? "Your progress is saved." : "Your progress will not be kept.", 30, new Vector2(0, 36), new Vector2(480, 44), Palette.Brown.Base);
         yes = MetaUi.TextButton(content, "ButtonQuitYes", "button_red", "Quit", new Vector2(-122, -86), new Vector2(210, 100), 46, Palette.Red.Line);
         no = MetaUi.TextButton(content, "ButtonQuitNo", "button_green", "Stay", new Vector2(122, -86), new Vector2(210, 100), 46, Palette.Green.Line);
         no.isCancel = true;
