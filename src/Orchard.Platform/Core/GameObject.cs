@@ -74,7 +74,9 @@ public sealed class GameObject : EngineObject
     /// made now: it and everything below it move to the back of the world's orders (updates, starts,
     /// drawing among equals, finding), keeping their order among themselves, and each of their
     /// components runs Start again before its next Update, from the next frame on, as a new one would.
-    /// Awake does not run again, and colliders keep their place in the physics. Then activate it.
+    /// Awake does not run again. Its colliders and bodies take their place in the physics as new ones:
+    /// last in its order, with fresh contacts (one left from before ends, told only to the other side),
+    /// a body at rest. Then activate it.
     /// </summary>
     public void Revive() => world.Revive(this);
 

@@ -604,6 +604,10 @@ public sealed class World : IDisposable
             }
             // Queued for Start when it is next enabled, and skipped by updates until then.
             c.started = false;
+            // Its colliders and bodies take their place in the physics as new ones would.
+            if (c is Collider2D col) Physics.Revive(col);
+            else if (c is BoxCollider box) Physics.Revive(box);
+            else if (c is Rigidbody2D body) Physics.Revive(body);
         }
         reviveObjects.Clear();
         reviveComponents.Clear();

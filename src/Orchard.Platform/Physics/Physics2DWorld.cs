@@ -21,7 +21,7 @@ public sealed class Physics2DWorld
     private readonly List<BoxCollider> boxes = new();
     private readonly Dictionary<long, Contact> contacts = new();
     private readonly List<(Collider2D a, Collider2D b)> entering = new();
-    private readonly List<(Collider2D a, Collider2D b)> leaving = new();
+    private readonly List<(Collider2D a, Collider2D b, long key)> leaving = new();
     private readonly List<int> triggerSlots = new();
     private readonly BroadPhase grid = new();
     /// <summary>With more moving triggers than this in a step their pairs are found through the grid.</summary>
@@ -77,6 +77,37 @@ public sealed class Physics2DWorld
     internal void Add(Rigidbody2D b) => bodies.Add(b);
     internal void Add(BoxCollider b) { b.serial = ++nextSerial; boxes.Add(b); }
 
+    /// <summary>
+    /// A collider on an object kept aside for reuse takes its place as a new one would: at the back of
+    /// the order, with a new serial and nothing seen of it. A contact it still had belongs to what it
+    /// was before: it ends at the next step, told only to the other side (as for a destroyed collider).
+    /// </summary>
+    internal void Revive(Collider2D c)
+    {
+        if (colliders.Remove(c)) colliders.Add(c);
+        c.serial = ++nextSerial;
+        c.epoch++;
+        c.seenUsable = false;
+        c.ForgetShape();
+        c.MarkMoved();
+        // The places in the tables have moved on.
+        lookAtAll = true;
+    }
+
+    /// <summary>A body kept aside for reuse moves last, as a new one does, and starts at rest.</summary>
+    internal void Revive(Rigidbody2D b)
+    {
+        if (bodies.Remove(b)) bodies.Add(b);
+        b.velocity = Vector2.Zero;
+        b.angularVelocity = 0f;
+    }
+
+    internal void Revive(BoxCollider b)
+    {
+        if (boxes.Remove(b)) boxes.Add(b);
+        b.serial = ++nextSerial;
+    }
+
     internal void RemoveDestroyed()
     {
         // Contacts that involve a removed collider stay until the next step, which tells the other side they ended.
@@ -100,7 +131,7 @@ public sealed class Physics2DWorld
             if (b.isActiveAndEnabled) b.Integrate(gravity, fdt);
         }
         FindContacts();
-        Deliver(leaving, enter: false);
+        DeliverLeaving();
         Deliver(entering, enter: true);
     }
 
@@ -198,7 +229,7 @@ public sealed class Physics2DWorld
         {
             if (contact.stamp == stamp) continue;
             if (Still(contact.a, step) && Still(contact.b, step)) continue; // neither changed: still touching
-            leaving.Add((contact.a, contact.b));
+            leaving.Add((contact.a, contact.b, key));
             contacts.Remove(key);
         }
     }
@@ -259,7 +290,7 @@ public sealed class Physics2DWorld
         if (exists && (contact.epochA != a.epoch || contact.epochB != b.epoch))
         {
             // One of them was switched off and on again between two steps: the old contact ended.
-            leaving.Add((a, b));
+            leaving.Add((a, b, key));
             exists = false;
         }
         if (!exists)
@@ -271,6 +302,19 @@ public sealed class Physics2DWorld
             entering.Add((a, b));
         }
         contact.stamp = stamp;
+    }
+
+    // A side revived since the contact began (its serial is no longer the one in the key) is something
+    // new: only the other side hears that the contact ended.
+    private void DeliverLeaving()
+    {
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            var (a, b, key) = leaving[i];
+            if (a.serial == (int)(key >> 32)) Send(a.gameObject, b, enter: false);
+            if (b.serial == (int)(uint)key) Send(b.gameObject, a, enter: false);
+        }
+        leaving.Clear();
     }
 
     private void Deliver(List<(Collider2D a, Collider2D b)> pairs, bool enter)

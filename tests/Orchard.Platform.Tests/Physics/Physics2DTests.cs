@@ -194,6 +194,55 @@ public class Physics2DTests
         Assert.Equal(new[] { "basket enter:first", "first enter:basket", "basket enter:second", "second enter:basket" }, s.Step());
     }
 
+    [Theory]
+    // A fruit kept for reuse and shown again, or destroyed and made anew, with or without a step between.
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_revived_collider_makes_and_ends_contacts_as_a_new_one_would(bool revive, bool stepAside)
+    {
+        using var s = new Stage();
+        var basket = s.Add<BoxCollider2D>("basket", Vector3.Zero, trigger: true);
+        basket.size = new Vector2(4, 4);
+        var first = s.Add<CircleCollider2D>("first", new Vector3(10, 0, 0));
+        var body = first.gameObject.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        var second = s.Add<CircleCollider2D>("second", new Vector3(20, 0, 0));
+        Assert.Empty(s.Step());
+        first.transform.position = new Vector3(-1, 0, 0);
+        Assert.Equal(new[] { "basket enter:first", "first enter:basket" }, s.Step());
+
+        // The first goes away while in the basket, and comes back (or a new one is made) in it.
+        var told = new List<string>();
+        body.velocity = new Vector2(0, 1);
+        if (revive) first.gameObject.SetActive(false);
+        else s.hw.World.DestroyNow(first.gameObject);
+        if (stepAside) told.AddRange(s.Step());
+        if (revive)
+        {
+            first.gameObject.Revive();
+            first.gameObject.SetActive(true);
+            first.transform.position = new Vector3(-1, 0, 0);
+            Assert.Equal(Vector2.Zero, body.velocity);
+        }
+        else first = s.Add<CircleCollider2D>("first", new Vector3(-1, 0, 0));
+        second.transform.position = new Vector3(1, 0, 0);
+        told.AddRange(s.Step());
+        // The old contact ends, told to the basket only; the one back comes after the older second.
+        Assert.Equal(new[]
+        {
+            "basket exit:first",
+            "basket enter:second", "second enter:basket", "basket enter:first", "first enter:basket",
+        }, told);
+        Assert.Equal(2, s.hw.World.Physics.ContactCount);
+        Assert.Same(first, s.hw.World.Physics.OverlapPoint(new Vector2(-1, 0)));
+
+        first.transform.position = new Vector3(10, 0, 0);
+        second.transform.position = new Vector3(20, 0, 0);
+        Assert.Equal(new[] { "basket exit:second", "second exit:basket", "basket exit:first", "first exit:basket" }, s.Step());
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, bool> Shapes => new()
     {
         // what, circle centre, box centre, box turn (degrees), touching
