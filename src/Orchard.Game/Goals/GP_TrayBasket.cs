@@ -64,6 +64,9 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     /// <summary>The small basket that flies to the stock pile when a basket is earned.</summary>
     public Template? basket3;
 
+    /// <summary>The depth the small basket's template puts it at, in front of the play screen.</summary>
+    internal const float SmallBasketZ = -6f;
+
     public TextMesh? txtTotalBasket;
 
     /// <summary>
@@ -301,9 +304,16 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             totalBaket += 1;
             if (basket3 != null)
             {
-                var small = GameObject.Instantiate(basket3, position, Vector3.Zero);
+                // The small basket is one of the board's effects, kept for the next flight once it has landed.
+                var pool = gm != null && gm.animScript != null ? gm.animScript.Pool : null;
+                GameObject small;
+                if (pool != null) small = pool.Show(basket3, position with { Z = SmallBasketZ }, removeAfter: 0.5f);
+                else
+                {
+                    small = GameObject.Instantiate(basket3, position, Vector3.Zero);
+                    GameObject.Destroy(small, 0.5f);
+                }
                 if (basketInstance != null) Tween.MoveTo(small, basketInstance.transform.position, 0.5f);
-                GameObject.Destroy(small, 0.5f);
             }
             yield return Wait.Seconds(0.3f);
             if (basketInstance != null)

@@ -248,17 +248,33 @@ public class BasketTrayTests
         using var f = GoalScene.Create(stock: 3);
         var tray = f.Tray();
         var created = new List<float>();
+        var starts = new List<System.Numerics.Vector3>();
         var seen = new HashSet<GameObject>();
-        tray.StartRoutine(tray.AddBasket(2, f.CellPosition(4, 4), 0));
+        var showing = new HashSet<GameObject>();
+        var cell = f.CellPosition(4, 4);
+        tray.StartRoutine(tray.AddBasket(2, cell, 0));
         Assert.True(f.StepUntil(() =>
         {
             foreach (var o in f.World.Objects)
-                if (o.name == "basket3(Clone)" && seen.Add(o)) created.Add(Time.time);
+            {
+                if (o.name != "basket3(Clone)") continue;
+                seen.Add(o);
+                // A flight begins when a small basket is shown (the one kept from the last flight comes back).
+                if (!o.activeInHierarchy) showing.Remove(o);
+                else if (showing.Add(o))
+                {
+                    created.Add(Time.time);
+                    starts.Add(o.transform.position);
+                }
+            }
             return tray.txtTotalBasket!.text == "5";
         }, 120));
         f.Frames(1);
 
         Assert.Equal(2, created.Count);
+        Assert.Single(seen);
+        // The kept one flies again from the cell, as the new one did: seen at the same place in its first frame.
+        Assert.Equal(starts[0], starts[1]);
         Assert.Equal(5, Data.GetData(Data.keyGio));
         Assert.InRange(created[1] - created[0], 0.59f, 0.63f);
         Assert.Equal(5, GP_TrayBasket.totalBaket);

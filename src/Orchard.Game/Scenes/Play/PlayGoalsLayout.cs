@@ -283,7 +283,7 @@ public static class PlayGoalsLayout
         float s = 0.6f * slotWidth / SideOf(sr.sprite);
         root.transform.localScale = new Vector3(s, s, 1f);
         var p = root.transform.position;
-        root.transform.position = new Vector3(p.X, p.Y, -6f);
+        root.transform.position = new Vector3(p.X, p.Y, GP_TrayBasket.SmallBasketZ);
     });
 
     // Below the bottom of the view, wider than it: every fruit that misses the baskets ends here.
