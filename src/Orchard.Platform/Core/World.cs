@@ -591,6 +591,8 @@ public sealed class World : IDisposable
                 objects.Add(o);
             }
             o.madeOrder = ++nextObjectOrder;
+            // A new object was never pressed or hovered.
+            Pointer.OnObjectDestroyed(o);
         }
         for (int i = 0; i < reviveComponents.Count; i++)
         {
