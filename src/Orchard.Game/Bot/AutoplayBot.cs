@@ -88,9 +88,10 @@ public sealed class AutoplayBot : Component
     // The hinted piece and a neighbour it can move onto to make a line.
     private (int, int, int, int)? HintedMove(GameManager g)
     {
-        foreach (var visual in g.suggestedPieces)
+        for (int k = 0; k < g.suggestedPieces.Count; k++)
         {
-            if (visual == null) continue;
+            if (g.HintGone(k)) continue;
+            var visual = g.suggestedPieces[k];
             var tracker = visual.GetComponent<PieceTracker>();
             if (tracker == null) continue;
             var cell = g.iBoard(tracker.arrayRef);

@@ -112,13 +112,22 @@ public partial class GameManager
         }
 
         suggestedPieces.Clear();
+        suggestedLives.Clear();
         int i = Rand.Range(0, suggestedBoards.Count);
         var visual = suggestedBoards[i].piece!.thisPiece;
         suggestedPieces.Add(visual!);
+        suggestedLives.Add(visual is null ? 0 : Pieces.LifeOf(visual));
         suggestedBoards.Clear();
         if (visual != null) pieceOriginalSize = visual.transform.localScale;
         RunRoutine("suggestPiece", suggestPiece());
         isCheckingPossibleMoves = false;
+    }
+
+    /// <summary>True when the k-th hinted visual has gone from the game since it was hinted.</summary>
+    internal bool HintGone(int k)
+    {
+        var visual = suggestedPieces[k];
+        return visual == null || (k < suggestedLives.Count && Pieces.IsGone(visual, suggestedLives[k]));
     }
 
     // What is about to change the board though no cell is busy: a piece claimed by a blast still to
@@ -207,9 +216,10 @@ public partial class GameManager
         foreach (var id in hintTweens) Tween.Cancel(id);
         hintTweens.Clear();
         bool first = true;
-        foreach (var visual in suggestedPieces)
+        for (int k = 0; k < suggestedPieces.Count; k++)
         {
-            if (visual == null || !visual.activeInHierarchy)
+            var visual = suggestedPieces[k];
+            if (HintGone(k) || !visual.activeInHierarchy)
             {
                 // The piece went before its hint: look again instead of animating nothing.
                 notifyBoardHasChanged();

@@ -78,11 +78,20 @@ public partial class GameManager : Component
     public bool checkedPossibleMove;
     public bool isCheckingPossibleMoves;
     public List<GameObject> suggestedPieces = new();
+
+    // The life of each hinted visual when it was chosen: one kept and shown again since is another fruit.
+    private readonly List<int> suggestedLives = new();
     public List<Board> suggestedBoards = new();
     public Vector3 pieceOriginalSize;
     /// <summary>The player may drag.</summary>
     public bool canMove = true;
     public CustomAnimations? animScript;
+
+    /// <summary>The plain fruits' visuals, kept for reuse once they have left the game.</summary>
+    public PiecePool Pieces { get; } = new();
+
+    // After the frame's updates, as the removal of a fruit's visual at the end of the frame would be.
+    protected override void LateUpdate() => Pieces.PutAsideDue(world.Clock);
     public GameState gameState = GameState.GameActive;
 
     // The board check's four match lists, reused from check to check.

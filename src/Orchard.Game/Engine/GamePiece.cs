@@ -75,7 +75,9 @@ public sealed class GamePiece
             return;
         }
         var manager = gm;
-        var visual = GameObject.Instantiate(template, position, parent: manager.transform);
+        // A plain fruit's visual is one kept from a fruit gone before when there is one.
+        var visual = Keeps(kind) ? manager.Pieces.Dress(template, position, manager.transform)
+            : GameObject.Instantiate(template, position, parent: manager.transform);
         thisPiece = visual;
         if (kind.PlaysConvertEffectOnDress) manager.animScript?.doAnim(animType.CONVERTSPEC, master.arrayRef);
         kind.onPieceCreated(this);
@@ -84,8 +86,20 @@ public sealed class GamePiece
         VeltUtils.autoScalePadded(visual);
         kind.extraPiecePositioning(visual);
         var tracker = visual.GetComponent<PieceTracker>() ?? visual.AddComponent<PieceTracker>();
-        visual.AddComponent<GP_PieceScripts>();
+        if (visual.GetComponent<GP_PieceScripts>() == null) visual.AddComponent<GP_PieceScripts>();
         tracker.arrayRef = master.arrayRef;
+    }
+
+    // Kinds that show an effect or pick their look as they are dressed make their visual anew.
+    private static bool Keeps(PieceDefinition kind) => !kind.PlaysConvertEffectOnDress && !kind.DressesAsBug;
+
+    /// <summary>Takes a fruit's visual out of the game, kept for reuse when it can be.</summary>
+    public static void RemoveVisual(GameObject? visual, float delay = 0f)
+    {
+        if (visual is null) return;
+        var manager = VeltUtils.gm;
+        if (manager != null) manager.Pieces.Remove(visual, delay);
+        else GameObject.Destroy(visual, delay);
     }
 
     // A bug takes the look of the kind still to be placed; the draw only decides which is tried first.
@@ -170,7 +184,7 @@ public sealed class GamePiece
         if (visual == null) return;
         if (i == 1)
         {
-            GameObject.Destroy(visual);
+            RemoveVisual(visual);
             thisPiece = null;
         }
         else if (i == 0)
@@ -192,8 +206,10 @@ public sealed class GamePiece
         int r = Rand.Range(180, 600);
         Tween.RotateTo(a, new Vector3(0, 0, r), 1.5f);
         var body = a.GetComponent<Rigidbody2D>() ?? a.AddComponent<Rigidbody2D>();
+        // A kept visual has its body from an earlier fall, switched off while it stood on the board.
+        body.enabled = true;
         body.gravityScale = Rand.Range(6f, 6.4f);
         // A fruit that no basket or box catches is removed once it is far below the screen.
-        GameObject.Destroy(a, FallAwayLifetime);
+        RemoveVisual(a, FallAwayLifetime);
     }
 }

@@ -53,7 +53,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         other.enabled = false;
         if (winning != null) winning.RemoveFruit(FruitNameOf(fruit.name));
         RemoveCountBasket(1);
-        GameObject.Destroy(fruit);
+        GamePiece.RemoveVisual(fruit);
     }
 
     /// <summary>The fruit kind of a falling visual: its name without the suffix its creation added.</summary>

@@ -20,6 +20,6 @@ public sealed class GP_BoxController : Component, ITriggerEnter2D
         var body = fruit.GetComponent<Rigidbody2D>();
         if (body != null) body.velocity = new Vector2(0, Rand.Range(3, 8));
         Tween.RotateTo(fruit, new Vector3(0, 0, Rand.Range(0, 360)), 1f);
-        GameObject.Destroy(fruit, 1f);
+        Engine.GamePiece.RemoveVisual(fruit, 1f);
     }
 }

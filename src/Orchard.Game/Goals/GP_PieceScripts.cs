@@ -42,6 +42,18 @@ public sealed class GP_PieceScripts : Component
         WantUpdates(txtBom != null);
     }
 
+    /// <summary>As a new one is: no bomb, switched on, and arming itself or not at its next Start (a kept visual shown again).</summary>
+    public void Unarm()
+    {
+        winning = null;
+        txtBom = null;
+        b = 0;
+        soluongBom = 0;
+        checkNo = false;
+        shown = int.MinValue;
+        enabled = true;
+    }
+
     private void MaybeArm(WinningConditions? w)
     {
         if (w == null || !w.isFruitBom) return;

@@ -217,7 +217,8 @@ public class BoosterTests
         Assert.False(Tween.IsTweening(frame));
 
         f.Seconds(0.2);
-        Assert.True(visual == null);
+        // Gone from the game: destroyed, or a plain fruit's kept aside for the next fruit.
+        Assert.True(visual == null || f.Gm.Pieces.IsPutAside(visual));
         Assert.True(Tween.IsTweening(frame));
         AssertNormal(tray);
 

@@ -135,7 +135,7 @@ public class BoardCursorTests
         var piece = f.Cell(2, 2).piece!.thisPiece!;
         f.Host.Key(Key.Space);
         f.Frames(1);
-        f.WaitFor(() => piece.IsDestroyed, 60 * 3);
+        f.WaitFor(() => piece.IsDestroyed || f.Gm.Pieces.IsPutAside(piece), 60 * 3);
         Assert.Equal(1, Prefs.GetInt("totalbua"));
     }
 }

@@ -577,7 +577,8 @@ internal sealed class PlaySoak : IDisposable
         for (int i = 0; i < Gm.transform.childCount; i++)
         {
             var go = Gm.transform.GetChild(i).gameObject;
-            if (go.GetComponent<PieceTracker>() == null || go.CompareTag("animQua") || shown.Contains(go)) continue;
+            // A visual kept aside for the next fruit is not on the board.
+            if (go.GetComponent<PieceTracker>() == null || go.CompareTag("animQua") || shown.Contains(go) || Gm.Pieces.IsPutAside(go)) continue;
             strays += go.GetComponentsInChildren<SpriteRenderer>().Count > 0 ? 1 : 0;
             stray ??= $"{go.name} at ({go.transform.position.X:0.00}, {go.transform.position.Y:0.00})";
         }
