@@ -102,7 +102,7 @@ public sealed class InputTapeReader
                 case InputTape.OpWheel:
                 {
                     int eighths = UnZigZag(Var());
-                    if (Math.Abs(eighths) > HostInput.WheelLimit * HostInput.PointSteps) throw new FormatException("A turn of the wheel out of range.");
+                    if (Beyond(eighths, HostInput.WheelLimit * HostInput.PointSteps)) throw new FormatException("A turn of the wheel out of range.");
                     input?.Wheel(eighths / HostInput.PointSteps);
                     break;
                 }
@@ -113,7 +113,7 @@ public sealed class InputTapeReader
                     {
                         x8 += UnZigZag(Var());
                         y8 += UnZigZag(Var());
-                        if (Math.Abs(x8) > HostInput.PointLimit8 || Math.Abs(y8) > HostInput.PointLimit8) throw new FormatException("A pointer point far off the screen.");
+                        if (Beyond(x8, HostInput.PointLimit8) || Beyond(y8, HostInput.PointLimit8)) throw new FormatException("A pointer point far off the screen.");
                     }
                     var point = action == PointerAction.Back ? default : new Vector2(x8 / HostInput.PointSteps, y8 / HostInput.PointSteps);
                     input?.Pointer(action, point);
@@ -146,4 +146,8 @@ public sealed class InputTapeReader
     }
 
     private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
+
+    // Outside -limit..limit. Not through Math.Abs: the lowest int, which a damaged tape can hold, has no
+    // opposite number and would throw instead of being refused.
+    private static bool Beyond(int value, float limit) => value < -limit || value > limit;
 }

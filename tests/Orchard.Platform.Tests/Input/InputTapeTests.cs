@@ -132,6 +132,8 @@ public class InputTapeTests
     [InlineData(new byte[] { 0x20, 0xEE, 0x00 })]    // an unknown key
     [InlineData(new byte[] { 0x7F })]                // an unknown entry
     [InlineData(new byte[] { 0x22, 0xFF, 0xFF, 0x01 })]  // a turn of the wheel far past any wheel
+    [InlineData(new byte[] { 0x22, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F })]        // the turn that has no opposite number
+    [InlineData(new byte[] { 0x10, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, 0x00 })]  // a pointer step that has none either
     public void A_damaged_tape_does_not_read(byte[] tape)
     {
         Assert.Throws<FormatException>(() => InputTapeReader.CountFrames(tape));
