@@ -645,9 +645,18 @@ internal sealed class PlaySoak : IDisposable
     {
         var pieces = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         foreach (var c in Gm.board) if (c.isFilled && c.piece!.thisPiece != null) pieces.Add(c.piece.thisPiece);
-        // Effects put aside for reuse are as many as ever showed at once, not a leak.
+        // Effects and fruit visuals put aside for reuse are as many as ever showed, or left the board,
+        // at once: not a leak.
         var pool = Gm.animScript?.Pool;
-        return World.Objects.Where(o => !o.IsDestroyed && !OfAPiece(o, pieces) && (pool == null || !pool.IsPutAside(o.transform.root.gameObject)));
+        var kept = Gm.Pieces;
+        return World.Objects.Where(o => !o.IsDestroyed && !OfAPiece(o, pieces) && (pool == null || !pool.IsPutAside(o.transform.root.gameObject)) && !KeptAside(o, kept));
+    }
+
+    private static bool KeptAside(GameObject o, PiecePool kept)
+    {
+        for (var t = o.transform; t != null; t = t.Parent)
+            if (kept.IsPutAside(t.gameObject)) return true;
+        return false;
     }
 
     private static bool OfAPiece(GameObject o, HashSet<GameObject> pieces)
