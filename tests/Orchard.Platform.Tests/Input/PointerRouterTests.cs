@@ -306,6 +306,31 @@ public class PointerRouterTests
         Assert.False(s.hw.World.Pointer.IsDown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pressed_object_kept_aside_and_revived_before_the_release_is_met_as_a_new_one(bool revive)
+    {
+        using var s = new Stage();
+        var apple = s.Piece("apple", 0, 0);
+        s.hw.Press(Vector3.Zero);
+        if (revive)
+        {
+            apple.SetActive(false);
+            apple.Revive();
+            apple.SetActive(true);
+        }
+        else
+        {
+            s.hw.World.DestroyNow(apple);
+            s.Piece("apple", 0, 0);
+        }
+        s.hw.StepFrames(1);
+        s.hw.Release(Vector3.Zero);
+        // Neither the release nor a click reaches what was pressed; the one there now is entered anew.
+        Assert.Equal(new[] { "apple.Enter", "apple.Down", "apple.Enter" }, s.Take());
+    }
+
     [Fact]
     public void The_back_key_reaches_every_enabled_listener_on_an_active_object()
     {
