@@ -34,13 +34,36 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
     /// <summary>The tray that placed this basket (told when the basket is full).</summary>
     internal GP_TrayBasket? tray;
 
+    // The room it was made with, to be filled again when it is kept and comes back.
+    private int madeCount = -1;
+    private string? madeText;
+
+    /// <summary>A basket kept from one that filled comes back with all its room, its mouth open, as a new one is (a new one: nothing to do).</summary>
+    internal void ComeBack()
+    {
+        if (madeCount < 0) return;
+        count = madeCount;
+        // Shown from this frame on, before its Start.
+        if (txtCount != null && madeText != null) txtCount.text = madeText;
+        var mouth = GetComponent<Collider2D>();
+        if (mouth != null) mouth.enabled = true;
+    }
+
+    // Before anything can take from it (a booster may fill it before its first frame).
+    protected override void Awake() => madeCount = count;
+
     protected override void Start()
     {
         txtCount = GetComponentInChildren<TextMesh>();
         anim = GetComponentInChildren<Animator>();
         var shared = VeltUtils.wc;
         winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
-        if (txtCount != null) txtCount.text = count.ToString(CultureInfo.InvariantCulture);
+        if (txtCount != null)
+        {
+            if (count != madeCount || madeText == null) txtCount.text = count.ToString(CultureInfo.InvariantCulture);
+            else txtCount.text = madeText;
+            if (count == madeCount) madeText ??= txtCount.text;
+        }
     }
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -80,9 +103,16 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         if (anim != null) anim.SetTrigger("scale");
         if (txtCount != null) txtCount.text = Math.Max(count, 0).ToString(CultureInfo.InvariantCulture);
         if (count > 0) return;
-        if (tray != null) tray.OnBasketFull(gameObject);
-        else GP_TrayBasket.SoluongBasket -= 1;
-        GameObject.Destroy(gameObject);
+        if (tray != null)
+        {
+            tray.OnBasketFull(gameObject);
+            tray.LetGo(gameObject);
+        }
+        else
+        {
+            GP_TrayBasket.SoluongBasket -= 1;
+            GameObject.Destroy(gameObject);
+        }
     }
 
     /// <summary>Shows the basket's object.</summary>

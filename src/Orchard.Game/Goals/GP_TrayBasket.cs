@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Engine;
 using Orchard.Game.Meta;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Physics;
@@ -188,10 +189,26 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             Log.Debug("The basket tray has no basket template.");
             return null;
         }
-        var b = GameObject.Instantiate(basket, position, Vector3.Zero);
+        // A basket that has filled and left is kept for the next, as the board's effects are.
+        var pool = Pool;
+        var b = pool != null ? pool.Show(basket, position) : GameObject.Instantiate(basket, position, Vector3.Zero);
         var property = b.GetComponent<GP_BasketProperty>();
-        if (property != null) property.tray = this;
+        if (property != null)
+        {
+            property.tray = this;
+            property.ComeBack();
+        }
         return b;
+    }
+
+    private EffectPool? Pool => gm != null && gm.animScript != null ? gm.animScript.Pool : null;
+
+    /// <summary>A basket that has filled leaves the game at the end of the frame, kept for the next when it can be.</summary>
+    internal void LetGo(GameObject full)
+    {
+        var pool = Pool;
+        if (pool != null) pool.Remove(full);
+        else GameObject.Destroy(full);
     }
 
     /// <summary>Fills empty slots, left to right, with baskets taken from the stock (or one free basket, see <see cref="GraceMoves"/>).</summary>
@@ -305,7 +322,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             if (basket3 != null)
             {
                 // The small basket is one of the board's effects, kept for the next flight once it has landed.
-                var pool = gm != null && gm.animScript != null ? gm.animScript.Pool : null;
+                var pool = Pool;
                 GameObject small;
                 if (pool != null) small = pool.Show(basket3, position with { Z = SmallBasketZ }, removeAfter: 0.5f);
                 else

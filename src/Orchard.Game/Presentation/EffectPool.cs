@@ -39,6 +39,7 @@ public sealed class EffectPool
     private readonly Dictionary<Template, Stack<Copy>> idle = new();
     private readonly List<Copy> showing = new();
     private readonly List<Transform> walk = new();
+    private readonly Dictionary<GameObject, Copy> byRoot = new();
 
     /// <summary>Copies put aside now, ready for reuse (all kinds).</summary>
     public int IdleCount
@@ -66,7 +67,8 @@ public sealed class EffectPool
     /// <summary>
     /// Shows the template's effect at a place: a kept copy when there is one, else a new one. It goes
     /// after <paramref name="removeAfter"/> seconds (a negative number: no such limit) or when its
-    /// lifespan is over, whichever comes first; one with neither stays, and is never reused.
+    /// lifespan is over, whichever comes first; one with neither stays until it is removed
+    /// (<see cref="Remove"/>), and is never reused otherwise.
     /// </summary>
     public GameObject Show(Template template, Vector3 at, float removeAfter = -1f)
     {
@@ -95,6 +97,24 @@ public sealed class EffectPool
             showing.Add(copy);
         }
         return copy.root;
+    }
+
+    /// <summary>
+    /// Takes a copy shown by the pool out at the end of this frame (when the pool next puts aside
+    /// what is due), as a removal would; anything else is destroyed.
+    /// </summary>
+    public void Remove(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        if (!byRoot.TryGetValue(root, out var copy))
+        {
+            GameObject.Destroy(root);
+            return;
+        }
+        double now = root.world.Clock.Time;
+        if (!showing.Contains(copy)) showing.Add(copy);
+        else if (copy.until <= now) return;
+        copy.until = now;
     }
 
     /// <summary>Puts aside every copy whose time is up (once a frame, after the effects have had their updates).</summary>
@@ -136,6 +156,7 @@ public sealed class EffectPool
             if (lifespan != null) lifespan.timedByPool = true;
         });
         var copy = new Copy(template, root) { lifespan = root.GetComponent<Lifespan>() };
+        byRoot[root] = copy;
         walk.Clear();
         Gather(root.transform);
         int n = walk.Count;

@@ -7,6 +7,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Tweening;
 
 namespace Orchard.Game.Tests.Goals;
 
@@ -136,6 +137,29 @@ public class BasketTrayTests
         Assert.Same(second, f.Slots()[4]);
         Assert.Equal(f.Tray().basketCurrent[1].transform.position.X, fromStock.transform.position.X, 3);
         Assert.Equal("0", f.Tray().txtTotalBasket!.text);
+    }
+
+    [Fact]
+    public void A_basket_that_filled_comes_back_from_the_stock_as_a_new_one_and_catches_again()
+    {
+        using var f = GoalScene.Create(stock: 1);
+        var full = BasketAt(f, 4);
+        string Look(GP_BasketProperty b) =>
+            $"{b.count} {b.txtCount!.text} {b.GetComponent<Collider2D>()!.enabled} {b.transform.localScale} {b.transform.localEulerAngles} {Tween.IsTweening(b.gameObject)}";
+        f.Frames(1);
+        string asNew = Look(BasketAt(f, 0));
+        Fill(f, 4);
+        Assert.True(f.Gm.animScript!.Pool.IsPutAside(full.gameObject));
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(GP_TrayBasket.RefillWait + GP_TrayBasket.RefillMove + 0.2);
+
+        Assert.Same(full, BasketAt(f, 4));
+        Assert.Equal(asNew, Look(full));
+        var fruit = DropFruit(f, 4, 0);
+        f.Seconds(0.8);
+        Assert.Equal(5, full.count);
+        Assert.Equal("5", full.txtCount!.text);
+        Assert.True(fruit.IsDestroyed);
     }
 
     // The last stock basket goes to slot 0 and the seven left close up into slots 1 to 7 while it is
