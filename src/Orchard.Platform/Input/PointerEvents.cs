@@ -3,7 +3,10 @@ using Orchard.Platform.Core;
 
 namespace Orchard.Platform.Input;
 
-/// <summary>What a pointer event carries.</summary>
+/// <summary>
+/// What a pointer event carries. The same data is filled again for the next event: a handler reads
+/// it during its call and copies what it keeps.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>Logical screen point, pixels from the top left, y down.</summary>

@@ -252,12 +252,17 @@ public sealed class PointerRouter
         return false;
     }
 
-    private PointerEventData Data(Vector2 screen, int family) => new()
+    // One event's data, filled again for each event: a press and its drag make nothing new.
+    private readonly PointerEventData eventData = new();
+
+    private PointerEventData Data(Vector2 screen, int family)
     {
-        screenPosition = screen,
-        worldPosition = Camera.main?.ScreenToWorld(screen) ?? Vector3.Zero,
-        pressed = pressed[family],
-    };
+        var e = eventData;
+        e.screenPosition = screen;
+        e.worldPosition = Camera.main?.ScreenToWorld(screen) ?? Vector3.Zero;
+        e.pressed = pressed[family];
+        return e;
+    }
 
     // ---------------- hit tests ----------------
 

@@ -15,7 +15,12 @@ public sealed class PointerLog : Component, IPointerDownHandler, IPointerUpHandl
     public List<string> journal = new();
     public PointerEventData? last;
 
-    private void Note(string what, PointerEventData? e) { journal.Add($"{name}.{what}"); last = e ?? last; }
+    private void Note(string what, PointerEventData? e)
+    {
+        journal.Add($"{name}.{what}");
+        // The router fills the same data again for the next event: a copy is kept.
+        if (e != null) last = new PointerEventData { screenPosition = e.screenPosition, worldPosition = e.worldPosition, pressed = e.pressed };
+    }
 
     public void OnPointerDown(PointerEventData e) => Note("Down", e);
     public void OnPointerUp(PointerEventData e) => Note("Up", e);
