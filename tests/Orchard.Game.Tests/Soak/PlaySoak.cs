@@ -644,7 +644,17 @@ internal sealed class PlaySoak : IDisposable
     private IEnumerable<GameObject> LooseObjects()
     {
         var pieces = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
-        foreach (var c in Gm.board) if (c.isFilled && c.piece!.thisPiece != null) pieces.Add(c.piece.thisPiece);
+        foreach (var c in Gm.board)
+        {
+            if (c.isFilled && c.piece!.thisPiece != null) pieces.Add(c.piece.thisPiece);
+            // The cells' obstacles and the baskets on the tray are the board's and the tray's as they
+            // stand now: the play breaks and fills them, so a play's first rest may come before any went.
+            if (c.panel?.backPanel is { } back) pieces.Add(back);
+            if (c.panel?.frontPanel is { } front) pieces.Add(front);
+        }
+        if (GameObject.FindObjectOfType<GP_TrayBasket>() is { } tray)
+            foreach (var basket in tray.lstBasketMove)
+                if (basket != null) pieces.Add(basket);
         // Effects and fruit visuals put aside for reuse are as many as ever showed, or left the board,
         // at once: not a leak.
         var pool = Gm.animScript?.Pool;
