@@ -83,6 +83,12 @@ public abstract class Component : EngineObject
     /// </summary>
     public void RunRoutine(IEnumerator body) => gameObject.world.Routines.Start(this, null, body, pooled: true);
 
+    /// <summary>
+    /// As <see cref="RunRoutine(IEnumerator)"/>, and tells whether this run is still going (for a
+    /// routine whose end something waits on without waiting for it, such as a power the board is held for).
+    /// </summary>
+    public RoutineRun RunTrackedRoutine(IEnumerator body) => new(gameObject.world.Routines.Start(this, null, body, pooled: true));
+
     /// <summary>As <see cref="RunRoutine(IEnumerator)"/>, under a name by which <see cref="StopRoutine(string)"/> can stop it.</summary>
     public void RunRoutine(string routineName, IEnumerator body) => gameObject.world.Routines.Start(this, routineName, body, pooled: true);
 

@@ -22,9 +22,13 @@ public sealed class Routine
     /// <summary>Started with no handle given out (<see cref="Component.RunRoutine(IEnumerator)"/>): reused once it has ended.</summary>
     internal bool pooled;
 
+    /// <summary>How many times the bookkeeping has been taken again (see <see cref="RoutineRun"/>).</summary>
+    internal int runs;
+
     // A pooled routine taken again: everything as a new one has it.
     internal void Reuse(Component owner, string? name, IEnumerator body)
     {
+        runs++;
         Owner = owner;
         Name = name;
         top = body;

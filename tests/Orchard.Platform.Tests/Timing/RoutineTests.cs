@@ -175,4 +175,35 @@ public class RoutineTests
         Assert.Equal("b-until", log[^1]);
         Assert.Equal(0, hw.World.Routines.Count);
     }
+
+    [Fact]
+    public void A_tracked_run_ends_with_its_routine_and_stays_ended_when_the_bookkeeping_is_taken_again()
+    {
+        using var hw = new HeadlessWorld();
+        var a = new GameObject("a").AddComponent<Host>();
+        IEnumerator For(float seconds) { yield return Wait.Seconds(seconds); }
+
+        // Ended by its wait; its bookkeeping then serves the next run, which does not make the first go on.
+        var first = a.RunTrackedRoutine(For(0.1f));
+        Assert.True(first.IsRunning);
+        hw.StepFrames(7);
+        Assert.False(first.IsRunning);
+        var second = a.RunTrackedRoutine(For(1f));
+        Assert.True(second.IsRunning);
+        Assert.False(first.IsRunning);
+
+        // Ended by a stop: the same again.
+        a.StopAllRoutines();
+        Assert.False(second.IsRunning);
+        hw.StepFrames(1);
+        var third = a.RunTrackedRoutine(For(1f));
+        Assert.True(third.IsRunning);
+        Assert.False(first.IsRunning || second.IsRunning);
+        Assert.Equal(1, hw.World.Routines.Count);
+
+        // An object switched off starts nothing, and its running routines end.
+        a.gameObject.SetActive(false);
+        Assert.False(a.RunTrackedRoutine(For(1f)).IsRunning);
+        Assert.False(third.IsRunning);
+    }
 }
