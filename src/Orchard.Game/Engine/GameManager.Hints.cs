@@ -31,13 +31,19 @@ public partial class GameManager
     private bool holdWaived;
 
     // The powers under way: the kinds' routines (sweeps, merges) and the delayed destructions.
-    private readonly List<Routine> powers = new();
+    private readonly List<RoutineRun> powers = new();
 
     /// <summary>Notes a routine that is about to change the board: until it ends, the board is not at rest.</summary>
     public Routine trackPower(Routine routine)
     {
-        if (routine.IsRunning) powers.Add(routine);
+        trackPower(new RoutineRun(routine));
         return routine;
+    }
+
+    /// <inheritdoc cref="trackPower(Routine)"/>
+    public void trackPower(RoutineRun run)
+    {
+        if (run.IsRunning) powers.Add(run);
     }
 
     private bool powerRunning()

@@ -98,7 +98,7 @@ public partial class GameManager
         destroyInTime(board[x, y], delay, mScore);
     }
 
-    public void destroyInTime(Board _board, float delay, int mScore) => trackPower(StartRoutine(destroyInTimeRoutine(_board, delay, mScore)));
+    public void destroyInTime(Board _board, float delay, int mScore) => trackPower(RunTrackedRoutine(destroyInTimeRoutine(_board, delay, mScore)));
 
     public void destroyInTime(GamePiece gp, float delay, int mScore) => destroyInTime(gp.master, delay, mScore);
 
@@ -119,7 +119,7 @@ public partial class GameManager
     public void destroyInTimeMarked(int x, int y, float delay, int mScore)
     {
         if (!isOnBoard(x, y)) return;
-        trackPower(StartRoutine(destroyInTimeMarkedRoutine(x, y, delay, mScore)));
+        trackPower(RunTrackedRoutine(destroyInTimeMarkedRoutine(x, y, delay, mScore)));
     }
 
     public void destroyInTimeMarked(Board _board, float delay, int mScore) => destroyInTimeMarked(_board.arrayRef[0], _board.arrayRef[1], delay, mScore);

@@ -42,13 +42,12 @@ public abstract class PieceDefinition : Component
     /// <summary>
     /// Starts one of the kind's powers (a sweep, a merge) as a routine of the kind. The board does not
     /// count as at rest while it runs, so that no hint, reshuffle or end of the level comes between a
-    /// power's wind-up and its blows.
+    /// power's wind-up and its blows. No handle is given out: nothing stops a power but the kind's end.
     /// </summary>
-    public new Routine StartRoutine(IEnumerator body)
+    public new void StartRoutine(IEnumerator body)
     {
-        var routine = base.StartRoutine(body);
-        var g = gm;
-        return g != null ? g.trackPower(routine) : routine;
+        var run = RunTrackedRoutine(body);
+        gm?.trackPower(run);
     }
 
     /// <inheritdoc cref="StartRoutine(IEnumerator)"/>
