@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Orchard.Game.Engine;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
@@ -36,7 +37,6 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
 
     // The room it was made with, to be filled again when it is kept and comes back.
     private int madeCount = -1;
-    private string? madeText;
 
     /// <summary>A basket kept from one that filled comes back with all its room, its mouth open, as a new one is (a new one: nothing to do).</summary>
     internal void ComeBack()
@@ -44,7 +44,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         if (madeCount < 0) return;
         count = madeCount;
         // Shown from this frame on, before its Start.
-        if (txtCount != null && madeText != null) txtCount.text = madeText;
+        if (txtCount != null) txtCount.text = NumberText.Small(count);
         var mouth = GetComponent<Collider2D>();
         if (mouth != null) mouth.enabled = true;
     }
@@ -58,12 +58,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         anim = GetComponentInChildren<Animator>();
         var shared = VeltUtils.wc;
         winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
-        if (txtCount != null)
-        {
-            if (count != madeCount || madeText == null) txtCount.text = count.ToString(CultureInfo.InvariantCulture);
-            else txtCount.text = madeText;
-            if (count == madeCount) madeText ??= txtCount.text;
-        }
+        if (txtCount != null) txtCount.text = NumberText.Small(count);
     }
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -101,7 +96,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         if (count <= 0) return;
         count -= i;
         if (anim != null) anim.SetTrigger("scale");
-        if (txtCount != null) txtCount.text = Math.Max(count, 0).ToString(CultureInfo.InvariantCulture);
+        if (txtCount != null) txtCount.text = NumberText.Small(Math.Max(count, 0));
         if (count > 0) return;
         if (tray != null)
         {

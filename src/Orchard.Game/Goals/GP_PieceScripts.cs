@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Engine;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Services;
@@ -90,7 +91,7 @@ public sealed class GP_PieceScripts : Component
         if (show != shown)
         {
             shown = show;
-            text.text = show.ToString(CultureInfo.InvariantCulture);
+            text.text = NumberText.Small(show);
         }
         if (Math.Abs(a) <= 2) ShowWarning();
         if (a == 0 && !checkNo)

@@ -410,6 +410,6 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     {
         if (txtTotalBasket == null || shownStock == totalBaket) return;
         shownStock = totalBaket;
-        txtTotalBasket.text = totalBaket.ToString(CultureInfo.InvariantCulture);
+        txtTotalBasket.text = NumberText.Small(totalBaket);
     }
 }
