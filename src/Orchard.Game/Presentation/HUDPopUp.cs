@@ -46,8 +46,47 @@ public sealed class HUDPopUp : Component
         if (myLabel != null) myLabel.text = AmountText(score);
         animator?.Play("HubScorePopUp");
         StopRoutine("showMe");
-        RunRoutine("showMe", showMe());
+        RunRoutine("showMe", shownFor.Again());
     }
+
+    // The showing, run again for each score: shown at once, hidden after the time (one step for the
+    // pop-up's life instead of a new one for each score).
+    private ShowFor? showing;
+    private ShowFor shownFor => showing ??= new ShowFor(this);
+
+    private sealed class ShowFor(HUDPopUp popUp) : IEnumerator
+    {
+        private int step;
+
+        public IEnumerator Again()
+        {
+            step = 0;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    popUp.transform.localScale = popUp.showSize;
+                    Current = Wait.Seconds(ShownSeconds);
+                    return true;
+                case 1:
+                    popUp.transform.localScale = popUp.hideSize;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    private const float ShownSeconds = 0.7f;
 
     private static string AmountText(long score)
     {
@@ -57,10 +96,4 @@ public sealed class HUDPopUp : Component
         return text;
     }
 
-    private IEnumerator showMe()
-    {
-        transform.localScale = showSize;
-        yield return Wait.Seconds(0.7f);
-        transform.localScale = hideSize;
-    }
 }
