@@ -87,7 +87,7 @@ public partial class GameManager : Component
     public bool canMove = true;
     public CustomAnimations? animScript;
 
-    /// <summary>The plain fruits' visuals, kept for reuse once they have left the game.</summary>
+    /// <summary>The pieces' visuals, kept for reuse once they have left the game.</summary>
     public PiecePool Pieces { get; } = new();
 
     // After the frame's updates, as the removal of a fruit's visual at the end of the frame would be.

@@ -75,8 +75,8 @@ public sealed class GamePiece
             return;
         }
         var manager = gm;
-        // A plain fruit's visual is one kept from a fruit gone before when there is one.
-        var visual = Keeps(kind) ? manager.Pieces.Dress(template, position, manager.transform)
+        // The visual is one kept from a piece of its look gone before when there is one.
+        var visual = Keeps(kind) ? manager.Pieces.Dress(template, position, manager.transform, keepFuse: !kind.PlaysConvertEffectOnDress)
             : GameObject.Instantiate(template, position, parent: manager.transform);
         thisPiece = visual;
         if (kind.PlaysConvertEffectOnDress) manager.animScript?.doAnim(animType.CONVERTSPEC, master.arrayRef);
@@ -90,8 +90,8 @@ public sealed class GamePiece
         tracker.arrayRef = master.arrayRef;
     }
 
-    // Kinds that show an effect or pick their look as they are dressed make their visual anew.
-    private static bool Keeps(PieceDefinition kind) => !kind.PlaysConvertEffectOnDress && !kind.DressesAsBug;
+    // The bugs pick their look as they are dressed, and make their visual anew.
+    private static bool Keeps(PieceDefinition kind) => !kind.DressesAsBug;
 
     /// <summary>Takes a fruit's visual out of the game, kept for reuse when it can be.</summary>
     public static void RemoveVisual(GameObject? visual, float delay = 0f)

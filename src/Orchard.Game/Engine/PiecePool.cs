@@ -9,7 +9,7 @@ using Orchard.Platform.Tweening;
 namespace Orchard.Game.Engine;
 
 /// <summary>
-/// The plain fruits' visuals, kept for reuse by template. A visual that leaves the game (caught by a
+/// The pieces' visuals, kept for reuse by template. A visual that leaves the game (caught by a
 /// basket or the box, fallen away, or replaced on its cell) is put aside at the end of its frame, as
 /// its removal would be, instead of being destroyed; the next fruit of its template dressed on the
 /// board takes it back set as it was made: its place, turn and size, its picture's look and drawing
@@ -48,6 +48,8 @@ public sealed class PiecePool
         public double due = double.NaN;
         /// <summary>Put aside, waiting to be shown again.</summary>
         public bool aside;
+        /// <summary>Its fuse stays with it for the next piece (see <see cref="Dress"/>).</summary>
+        public bool keepFuse = true;
     }
 
     private readonly Dictionary<Template, Stack<Copy>> idle = new();
@@ -84,9 +86,13 @@ public sealed class PiecePool
 
     /// <summary>
     /// A visual of the template dressed at the place under the parent: one kept aside, set again as
-    /// made and revived, or a new one (which the pool will know). Only plain fruit templates are kept.
+    /// made and revived, or a new one (which the pool will know).
     /// </summary>
-    public GameObject Dress(Template template, Vector3 position, Transform parent)
+    /// <param name="keepFuse">
+    /// The visual may keep its fuse (unarmed) for the next piece: false for a kind that shows an
+    /// effect as it is dressed, whose fuse must come after the effect's parts, as a new visual's does.
+    /// </param>
+    public GameObject Dress(Template template, Vector3 position, Transform parent, bool keepFuse)
     {
         if (idle.TryGetValue(template, out var kept))
         {
@@ -98,6 +104,7 @@ public sealed class PiecePool
                     known.Remove(copy.root);
                     continue;
                 }
+                copy.keepFuse = keepFuse;
                 Reset(copy, position, parent);
                 copy.root.Revive();
                 copy.root.SetActive(true);
@@ -105,7 +112,7 @@ public sealed class PiecePool
             }
         }
         var visual = GameObject.Instantiate(template, position, parent: parent);
-        if (visual.GetComponent<FruitBombLook>() != null) Note(template, visual);
+        Note(template, visual).keepFuse = keepFuse;
         return visual;
     }
 
@@ -165,6 +172,13 @@ public sealed class PiecePool
         var root = copy.root;
         Tween.CancelAll(root);
         root.SetActive(false);
+        // A fuse that must come after an effect goes with the piece it was put on: the next piece gets
+        // its own when it is dressed, as a new visual does, and it starts in the turn a new one's would.
+        if (copy.fuse != null && !copy.keepFuse)
+        {
+            GameObject.Destroy(copy.fuse);
+            copy.fuse = null;
+        }
         root.tag = copy.tag;
         copy.aside = true;
         if (!idle.TryGetValue(copy.template, out var kept)) idle[copy.template] = kept = new Stack<Copy>();
@@ -192,7 +206,7 @@ public sealed class PiecePool
         return n;
     }
 
-    private void Note(Template template, GameObject visual)
+    private Copy Note(Template template, GameObject visual)
     {
         var copy = new Copy(template, visual)
         {
@@ -220,6 +234,7 @@ public sealed class PiecePool
             copy.offset = copy.circle.offset;
         }
         known[visual] = copy;
+        return copy;
     }
 
     // Everything as it was made, at its new place.

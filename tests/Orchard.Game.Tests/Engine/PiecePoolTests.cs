@@ -79,6 +79,41 @@ public class PiecePoolTests
     }
 
     [Fact]
+    public void A_special_kept_for_reuse_gets_a_new_fuse_after_its_conversion_effect_and_a_fruit_keeps_its_own()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5 });
+        f.RunUntilSettled();
+        var special = f.Gm.pieceTypes.First(k => k.PlaysConvertEffectOnDress && !k.DressesAsBug);
+        var piece = f.Cell(2, 2).piece!;
+        piece.specialMe(special);
+        var kept = piece.thisPiece!;
+        f.Frames(1);
+        var oldFuse = kept.GetComponent<GP_PieceScripts>()!;
+        piece.dressMe();
+        f.Frames(1);
+        Assert.True(f.Gm.Pieces.IsPutAside(kept));
+        Assert.True(oldFuse.IsDestroyed);
+
+        piece.dressMe();
+        Assert.Same(kept, piece.thisPiece);
+        var fuse = kept.GetComponent<GP_PieceScripts>()!;
+        Assert.NotSame(oldFuse, fuse);
+        f.Frames(1);
+        Assert.True(fuse.enabled);
+
+        // A plain fruit shows no effect as it is dressed: its fuse, unarmed, stays with it.
+        var fruit = f.Cell(0, 0).piece!;
+        var visual = fruit.thisPiece!;
+        var own = visual.GetComponent<GP_PieceScripts>()!;
+        fruit.dressMe();
+        f.Frames(1);
+        fruit.dressMe();
+        Assert.Same(visual, fruit.thisPiece);
+        Assert.Same(own, visual.GetComponent<GP_PieceScripts>());
+        Assert.Single(visual.GetComponents<GP_PieceScripts>());
+    }
+
+    [Fact]
     public void A_fruit_bomb_or_anything_put_on_a_visual_is_not_kept()
     {
         using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5 });
