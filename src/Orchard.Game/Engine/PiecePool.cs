@@ -124,7 +124,10 @@ public sealed class PiecePool
     public void Remove(GameObject? visual, float delay = 0f)
     {
         if (visual is null || visual.IsDestroyed) return;
-        if (!known.TryGetValue(visual, out var copy) || !Keepable(copy))
+        known.TryGetValue(visual, out var copy);
+        // Already put aside: it is out of the game, and a second turn in the store would dress two fruits with it.
+        if (copy is { aside: true }) return;
+        if (copy == null || !Keepable(copy))
         {
             GameObject.Destroy(visual, delay);
             return;

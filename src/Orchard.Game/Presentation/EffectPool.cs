@@ -34,6 +34,7 @@ public sealed class EffectPool
         public Animator[] animators = [];
         public Lifespan? lifespan;
         public double until;
+        public bool aside;
     }
 
     private readonly Dictionary<Template, Stack<Copy>> idle = new();
@@ -53,13 +54,7 @@ public sealed class EffectPool
     }
 
     /// <summary>True for the root of a copy put aside, waiting to be shown again.</summary>
-    public bool IsPutAside(GameObject root)
-    {
-        foreach (var kind in idle.Values)
-            foreach (var copy in kind)
-                if (ReferenceEquals(copy.root, root)) return true;
-        return false;
-    }
+    public bool IsPutAside(GameObject root) => byRoot.TryGetValue(root, out var copy) && copy.aside && !root.IsDestroyed;
 
     /// <summary>Copies showing now that will come back.</summary>
     public int ShowingCount => showing.Count;
@@ -82,6 +77,7 @@ public sealed class EffectPool
             }
         if (copy != null)
         {
+            copy.aside = false;
             Reset(copy, at);
             copy.root.Revive();
             copy.root.SetActive(true);
@@ -111,6 +107,8 @@ public sealed class EffectPool
             GameObject.Destroy(root);
             return;
         }
+        // Already put aside: it is out of the game, and a second turn in the store would hand it to two effects.
+        if (copy.aside) return;
         double now = root.world.Clock.Time;
         if (!showing.Contains(copy)) showing.Add(copy);
         else if (copy.until <= now) return;
@@ -140,6 +138,7 @@ public sealed class EffectPool
         for (int i = 0; i < copy.parts.Length; i++) Tween.CancelAll(copy.parts[i].gameObject);
         for (int i = 0; i < copy.sparks.Length; i++) copy.sparks[i].Clear();
         copy.root.SetActive(false);
+        copy.aside = true;
         if (!idle.TryGetValue(copy.template, out var kept)) idle[copy.template] = kept = new Stack<Copy>();
         kept.Push(copy);
     }

@@ -131,4 +131,28 @@ public class PiecePoolTests
         Assert.True(added.IsDestroyed);
         Assert.Equal(0, f.Gm.Pieces.IdleCount);
     }
+
+    [Fact]
+    public void A_visual_removed_again_after_it_was_put_aside_is_handed_to_one_fruit_only()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5 });
+        f.RunUntilSettled();
+        var a = f.Cell(1, 1).piece!;
+        var b = f.Cell(3, 3).piece!;
+        var gone = a.thisPiece!;
+        a.DestroyPiece(gone);
+        a.dressMe();
+        f.Frames(1);
+        Assert.True(f.Gm.Pieces.IsPutAside(gone));
+
+        // A stray second removal of what is already out of the game changes nothing.
+        GamePiece.RemoveVisual(gone);
+        f.Frames(1);
+        Assert.Equal(1, f.Gm.Pieces.IdleCount);
+
+        a.dressMe();
+        b.dressMe();
+        f.Frames(1);
+        Assert.NotSame(a.thisPiece, b.thisPiece);
+    }
 }

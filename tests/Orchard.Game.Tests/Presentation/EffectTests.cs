@@ -266,4 +266,25 @@ public class EffectTests
         Assert.Equal(fresh.draws, kept.draws);
         Assert.Equal(fresh.sparks, kept.sparks);
     }
+
+    [Fact]
+    public void An_effect_removed_again_after_it_was_put_aside_is_shown_once_at_a_time()
+    {
+        using var f = PlayFixture.Create(new PlayOptions { Width = 5, Height = 5, StartGame = false });
+        var anim = f.Gm.animScript!;
+        var first = anim.Pool.Show(anim.PieceDestroyEffect!, f.Cell(1, 1).position);
+        anim.Pool.Remove(first);
+        f.Frames(1);
+        Assert.True(anim.Pool.IsPutAside(first));
+
+        anim.Pool.Remove(first);
+        f.Frames(1);
+        Assert.Equal(1, anim.Pool.IdleCount);
+
+        var one = anim.Pool.Show(anim.PieceDestroyEffect!, f.Cell(1, 1).position);
+        var two = anim.Pool.Show(anim.PieceDestroyEffect!, f.Cell(3, 3).position);
+        Assert.Same(first, one);
+        Assert.NotSame(one, two);
+        Assert.False(anim.Pool.IsPutAside(one));
+    }
 }
