@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orchard.Game.Art;
+using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 
@@ -22,9 +22,9 @@ public sealed class FruitBombLook : Component
         if (Made) return;
         Made = true;
         var root = gameObject;
-        var bomb = Child(root, "bomb", "fruitbomb", 1, new Vector3(0.22f, -0.22f, -0.01f), 0.55f);
+        var bomb = PlayTemplates.Child(root, "bomb", "fruitbomb", 1, new Vector3(0.22f, -0.22f, -0.01f), 0.55f);
         bomb.SetActive(false);
-        var countdown = Child(root, "countdown", "fruitbomb_counter", 2, new Vector3(-0.25f, 0.25f, -0.02f), 0.5f);
+        var countdown = PlayTemplates.Child(root, "countdown", "fruitbomb_counter", 2, new Vector3(-0.25f, 0.25f, -0.02f), 0.5f);
         var text = new GameObject(root.world, "text");
         text.transform.SetParent(countdown.transform, false);
         text.transform.localPosition = new Vector3(0, 0, -0.01f);
@@ -35,21 +35,8 @@ public sealed class FruitBombLook : Component
         label.color = Color.white;
         label.outlineColor = new Color(0.25f, 0.08f, 0.05f, 1f);
         label.sortingOrder = 3;
-        var warning = Child(countdown, "warning", "fruitbomb_warning", 1, new Vector3(0.5f, -0.5f, 0.01f), 2.4f);
+        var warning = PlayTemplates.Child(countdown, "warning", "fruitbomb_warning", 1, new Vector3(0.5f, -0.5f, 0.01f), 2.4f);
         warning.SetActive(false);
         countdown.SetActive(false);
-    }
-
-    // A child showing one painted picture at a local position and scale, drawn at the sorting order.
-    private static GameObject Child(GameObject parent, string name, string sprite, int order, Vector3 at, float scale)
-    {
-        var child = new GameObject(parent.world, name);
-        child.transform.SetParent(parent.transform, false);
-        child.transform.localPosition = at;
-        child.transform.localScale = new Vector3(scale, scale, 1f);
-        var sr = child.AddComponent<SpriteRenderer>();
-        sr.sprite = ArtLibrary.Get(sprite);
-        sr.sortingOrder = order;
-        return child;
     }
 }

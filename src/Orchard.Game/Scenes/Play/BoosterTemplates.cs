@@ -59,17 +59,8 @@ public static class BoosterTemplates
         }));
     });
 
-    private static SpriteRenderer Picture(GameObject root, string art, Vector3 offset, float scale)
-    {
-        var go = new GameObject("look");
-        go.transform.SetParent(root.transform, false);
-        go.transform.localPosition = offset;
-        go.transform.localScale = new Vector3(scale, scale, 1f);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = ArtLibrary.Get(art);
-        sr.sortingOrder = Order;
-        return sr;
-    }
+    private static SpriteRenderer Picture(GameObject root, string art, Vector3 offset, float scale) =>
+        PlayTemplates.Child(root, "look", art, Order, offset, scale).GetComponent<SpriteRenderer>()!;
 
     private static float Smooth(float t)
     {

@@ -162,7 +162,7 @@ public static class PlayTemplates
     /// <summary>A child object showing one painted picture at a local position and scale, drawn at the sorting order.</summary>
     internal static GameObject Child(GameObject parent, string name, string sprite, int order, Vector3 at, float scale)
     {
-        var child = new GameObject(name);
+        var child = new GameObject(parent.world, name);
         child.transform.SetParent(parent.transform, false);
         child.transform.localPosition = at;
         child.transform.localScale = new Vector3(scale, scale, 1f);
