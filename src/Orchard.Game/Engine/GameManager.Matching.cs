@@ -103,16 +103,8 @@ public partial class GameManager
     public void destroyInTime(GamePiece gp, float delay, int mScore) => destroyInTime(gp.master, delay, mScore);
 
     /// <summary>Destroys a cell after a delay, as a match would; a piece another routine has claimed is left to it.</summary>
-    public IEnumerator destroyInTimeRoutine(Board _board, float delay, int mScore)
-    {
-        if (_board.isFilled && _board.piece!.markedForDestroy) yield break;
-        yield return Wait.Seconds(delay);
-        // A claim made during the wait owns the piece and scores it itself: scoring here too would count it twice.
-        bool claimed = _board.isFilled && _board.piece!.markedForDestroy;
-        if (!claimed && _board.isFilled && _board.pd!.isDestructible) increaseScore(mScore, _board.arrayRef);
-        _board.destroyBox();
-        if (!_board.panel.pnd.isDestructible(_board.panel)) _board.panelHit();
-    }
+    public IEnumerator destroyInTimeRoutine(Board _board, float delay, int mScore) =>
+        DelayedDestruction.Take(this, marked: false, _board, _board.arrayRef[0], _board.arrayRef[1], delay, mScore);
 
     public void destroyInTimeMarked(int[] arrayRef, float delay, int mScore) => destroyInTimeMarked(arrayRef[0], arrayRef[1], delay, mScore);
 
@@ -127,35 +119,8 @@ public partial class GameManager
     public void destroyInTimeMarked(GamePiece gp, float delay, int mScore) => destroyInTimeMarked(gp.master, delay, mScore);
 
     /// <summary>Claims the cell's piece now and destroys it after a delay, wherever it has fallen to by then.</summary>
-    public IEnumerator destroyInTimeMarkedRoutine(int x, int y, float delay, int mScore)
-    {
-        var cell = board[x, y];
-        if (!cell.isFilled)
-        {
-            cell.isFalling = false;
-            yield break;
-        }
-        var claimed = cell.piece!;
-        if (claimed.markedForDestroy) yield break;
-        claimed.markedForDestroy = true;
-        var tracker = claimed.thisPiece != null ? claimed.thisPiece.GetComponent<PieceTracker>() : null;
-        if (tracker != null) tracker.enabled = false;
-        // The board is not at rest while a claimed piece waits to go.
-        notifyBoardHasChanged();
-
-        yield return Wait.Seconds(delay);
-
-        var c = claimed.master;
-        if (!ReferenceEquals(c.piece, claimed))
-        {
-            // The piece left the board some other way meanwhile; the cell now holds something else.
-            Log.Debug($"A claimed piece is no longer on {c}; its destruction is dropped.");
-            yield break;
-        }
-        if (c.isFilled) increaseScore(mScore, c.arrayRef);
-        c.destroyMarked();
-        if (!c.panel.pnd.isDestructible(c.panel)) c.panelHit();
-    }
+    public IEnumerator destroyInTimeMarkedRoutine(int x, int y, float delay, int mScore) =>
+        DelayedDestruction.Take(this, marked: true, null, x, y, delay, mScore);
 
     // ---------------- the just-created lock and merges ----------------
 
