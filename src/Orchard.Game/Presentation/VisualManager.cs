@@ -61,10 +61,10 @@ public sealed class VisualManager : Component
         var m = gm;
         if (m == null) return;
         // A scene without one of the score texts still shows the others.
-        string score = scoreText.Of(m.score);
-        if (scoreTxtObject1 != null) scoreTxtObject1.text = score;
-        if (scoreTxtObject2 != null) scoreTxtObject2.text = score;
-        if (ScoreMesh != null) ScoreMesh.text = score;
+        if (scoreTxtObject1 != null) scoreTxtObject1.text = scoreText.Of(m.score);
+        if (scoreTxtObject2 != null) scoreTxtObject2.text = scoreText.Of(m.score);
+        // The heads-up score is written out only when it is drawn.
+        if (ScoreMesh != null) ScoreMesh.ShowNumber(m.score);
         if (movesTxtObject != null) movesTxtObject.text = movesText.Of(m.moves);
     }
 }
