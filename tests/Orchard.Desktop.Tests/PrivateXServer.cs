@@ -16,6 +16,9 @@ internal sealed class PrivateXServer : IDisposable
     /// <summary>The value for DISPLAY, e.g. ":5".</summary>
     public string Display { get; }
 
+    /// <summary>The environment a program started by a test needs to open its window on this server (never on a Wayland one).</summary>
+    public Dictionary<string, string?> Environment => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+
     /// <summary>True when the server has ended by itself.</summary>
     public bool HasEnded => process.HasExited;
 

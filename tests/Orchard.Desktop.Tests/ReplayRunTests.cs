@@ -45,7 +45,7 @@ public class ReplayRunTests(ITestOutputHelper log)
         store = Path.Combine(data, "orchard.db");
         storeBytes = File.ReadAllBytes(store);
         kept = Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray();
-        var window = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+        var window = ProgramProcess.Run(Timeout, server.Environment,
             "--replay", file, "--screenshot", temp.File("end.png"), "--frames", "100000", "--data-dir", data);
         Assert.True(window.ExitCode == 0, window.Error);
         var printed = window.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

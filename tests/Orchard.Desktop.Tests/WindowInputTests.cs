@@ -13,15 +13,11 @@ public class WindowInputTests(ITestOutputHelper log)
     [NeedsXvfbFact]
     public void A_key_pressed_and_let_go_between_two_frames_still_reaches_the_game_and_its_recording_which_plays_back_the_same()
     {
-        if (!Xdotool.Installed)
-        {
-            log.WriteLine("Skipped: xdotool is not installed.");
-            return;
-        }
+        if (NoXdotool()) return;
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null };
+        var env = server.Environment;
         var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--level", "1", "--seconds", "8", "--mute", "--data-dir", data));
 
         string window = Xdotool.GameWindow(server.Display, data, "GamePlay", () => run.IsCompleted, TimeSpan.FromSeconds(60));
@@ -47,11 +43,7 @@ public class WindowInputTests(ITestOutputHelper log)
     [NeedsXvfbFact]
     public void Quit_on_the_menu_asked_and_answered_by_keys_closes_the_window_with_exit_0_and_keeps_the_store()
     {
-        if (!Xdotool.Installed)
-        {
-            log.WriteLine("Skipped: xdotool is not installed.");
-            return;
-        }
+        if (NoXdotool()) return;
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
@@ -61,7 +53,7 @@ public class WindowInputTests(ITestOutputHelper log)
             seeded.SetInt("levelmax", 7);
             seeded.SetInt("totalcoin", 4321);
         }
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null };
+        var env = server.Environment;
         // No --seconds: only the quit ends this run.
         var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--scene", "GameMenu", "--mute", "--data-dir", data));
 
@@ -89,5 +81,12 @@ public class WindowInputTests(ITestOutputHelper log)
         public void Pointer(PointerAction action, Vector2 screen) { }
         public void Key(Key key, bool shift, bool ctrl) => Heard.Add(key);
         public void Char(char c) { }
+    }
+
+    private bool NoXdotool()
+    {
+        if (Xdotool.Installed) return false;
+        log.WriteLine("Skipped: xdotool is not installed.");
+        return true;
     }
 }

@@ -20,7 +20,7 @@ public class WindowSettingsTests
             store.SetInt(GameSettings.WindowHeightKey, 904);
         }
 
-        var run = ProgramProcess.Run(TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+        var run = ProgramProcess.Run(TimeSpan.FromSeconds(120), server.Environment,
             "--scene", "GameMenu", "--seconds", "1", "--mute", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
 
@@ -37,7 +37,7 @@ public class WindowSettingsTests
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
-        using var game = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+        using var game = ProgramProcess.Start(server.Environment,
             "--scene", "GameMenu", "--seconds", "60", "--mute", "--data-dir", data);
         try
         {

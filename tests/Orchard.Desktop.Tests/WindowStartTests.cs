@@ -17,7 +17,7 @@ public class WindowStartTests
         using var server = PrivateXServer.Start(serverArgs.Split(' '))!;
         using var temp = new TempFolder();
 
-        var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+        var run = ProgramProcess.Run(Timeout, server.Environment,
             "--screenshot", temp.File("shot.png"), "--frames", "2", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == exitCode, $"exit code {run.ExitCode} (139 is a crash): {run.Error}");
@@ -33,7 +33,7 @@ public class WindowStartTests
         using var server = PrivateXServer.Start(["-terminate"])!;
         using var temp = new TempFolder();
 
-        var run = ProgramProcess.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+        var run = ProgramProcess.Run(Timeout, server.Environment,
             "--seconds", "1", "--mute", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
