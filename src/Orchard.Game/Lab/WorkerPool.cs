@@ -57,18 +57,19 @@ public static class WorkerPool
                                 if (!cancel.IsCancellationRequested) errors.Add($"a worker stopped during {game.level} seed {game.seed}");
                                 break;
                             }
-                            if (line.Contains("\"error\"", StringComparison.Ordinal))
+                            if (Read(line, game) is { } result)
                             {
-                                errors.Add(JsonSerializer.Deserialize<WorkerError>(line, LabJson.Options)!.Error);
-                                continue;
+                                results.Add(result);
+                                progress?.Invoke(result, results.Count + errors.Count, games.Count);
                             }
-                            var result = JsonSerializer.Deserialize<TrialResult>(line, LabJson.Options)!;
-                            results.Add(result);
-                            progress?.Invoke(result, results.Count + errors.Count, games.Count);
+                            else errors.Add(Error(line, game));
                         }
                     }
                 }
                 catch (IOException) when (cancel.IsCancellationRequested) { }
+                // Anything else (a worker gone mid-write, a listener that threw) ends this worker with an
+                // error: an exception left on a raw thread would end the whole program, the editor with it.
+                catch (Exception e) { lock (gate) errors.Add($"a worker failed: {e.Message}"); }
                 finally
                 {
                     try { process.StandardInput.Close(); } catch (IOException) { }
@@ -83,6 +84,29 @@ public static class WorkerPool
         cancel.ThrowIfCancellationRequested();
         if (errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, errors.Distinct()));
         return results;
+    }
+
+    /// <summary>The result a worker's line reports for <paramref name="game"/>, or null when the line is not one.</summary>
+    private static TrialResult? Read(string line, (string level, int seed) game)
+    {
+        try
+        {
+            var result = JsonSerializer.Deserialize<TrialResult>(line, LabJson.Options);
+            return result is { Level: not null, LossReason: not null } && result.Level == game.level && result.Seed == game.seed ? result : null;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>Why a worker's line for <paramref name="game"/> gave no result: the worker's own error, or the line itself.</summary>
+    private static string Error(string line, (string level, int seed) game)
+    {
+        try
+        {
+            if (JsonSerializer.Deserialize<WorkerError>(line, LabJson.Options) is { Error: { } error }) return error;
+        }
+        catch (JsonException) { }
+        string shown = line.Length > 80 ? line[..80] + "..." : line;
+        return $"a worker answered {game.level} seed {game.seed} with a line that is not a result: {shown}";
     }
 
     private static Process Start(ProcessStartInfo info)
