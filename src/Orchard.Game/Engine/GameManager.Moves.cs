@@ -32,19 +32,25 @@ public partial class GameManager
 
     /// <summary>
     /// The one rule for whether a drag from <paramref name="pos"/> onto <paramref name="partner"/> is
-    /// taken: moves are open, both cells lie on the board, both panels allow switching, both cells are
-    /// filled and at rest, and both pieces take part in drags. Where they lie relative to each other is
-    /// the gesture's business (<see cref="areSideNeighbours"/>), not this rule's.
+    /// taken: both pieces may move (<see cref="takesDrag(int[])"/>). Where they lie relative to each
+    /// other is the gesture's business (<see cref="areSideNeighbours"/>), not this rule's. The hand
+    /// booster's two presses ask the same rule.
     /// </summary>
-    public bool takesDrag(int[]? pos, int[]? partner)
+    public bool takesDrag(int[]? pos, int[]? partner) => takesDrag(pos) && takesDrag(partner);
+
+    /// <summary>
+    /// Whether the piece at <paramref name="pos"/> may be moved by the player now: moves are open, the
+    /// cell lies on the board, its panel allows switching, it is filled and at rest, and its piece takes
+    /// part in drags (not claimed, not held by a merge).
+    /// </summary>
+    public bool takesDrag(int[]? pos)
     {
         if ((moveOnlyAfterSettle && !checkedPossibleMove) || !canMove) return false;
-        if (!isOnBoard(pos) || !isOnBoard(partner)) return false;
-        var cell1 = board[pos![0], pos[1]];
-        var cell2 = board[partner![0], partner[1]];
-        if (!cell1.panel.pnd.isSwitchable(cell1.panel) || !cell2.panel.pnd.isSwitchable(cell2.panel)) return false;
-        if (!cell1.isFilled || !cell2.isFilled || cell1.isFalling || cell2.isFalling) return false;
-        return TakesPartInDrags(cell1.piece!) && TakesPartInDrags(cell2.piece!);
+        if (!isOnBoard(pos)) return false;
+        var cell = board[pos![0], pos[1]];
+        if (!cell.panel.pnd.isSwitchable(cell.panel)) return false;
+        if (!cell.isFilled || cell.isFalling) return false;
+        return TakesPartInDrags(cell.piece!);
     }
 
     /// <summary>

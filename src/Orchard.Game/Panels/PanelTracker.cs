@@ -83,7 +83,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
 
     private void Hand(GP_TrayItem tray, GameManager g, Board cell)
     {
-        if (!Swappable(g, cell)) return;
+        if (!g.takesDrag(arrayRef)) return;
         tray.countInput += 1;
         if (tray.countInput == 1)
         {
@@ -93,8 +93,9 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
         }
         if (tray.countInput != 2) return;
         int[] p1 = tray.pos1;
-        // The first cell must still be fit to swap: it may have been matched or emptied meanwhile.
-        if (!g.areSideNeighbours(p1, arrayRef) || !Swappable(g, g.board[p1[0], p1[1]]))
+        // The pair must be one a drag would take: the first cell may have been matched, emptied or
+        // taken by a merge meanwhile.
+        if (!g.areSideNeighbours(p1, arrayRef) || !g.takesDrag(p1, arrayRef))
         {
             tray.countInput = 1;
             return;
@@ -185,9 +186,6 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
 
     // A cell whose piece may take a booster now: filled, not moving, not claimed.
     private static bool Usable(Board cell) => cell.isFilled && !cell.isFalling && !cell.piece!.markedForDestroy;
-
-    // A cell the hand may take a piece from: as a drag would allow it.
-    private static bool Swappable(GameManager g, Board cell) => g.canMove && GameManager.isSwitchableNow(cell);
 
     private static Vector3 PiecePlace(Board cell)
     {

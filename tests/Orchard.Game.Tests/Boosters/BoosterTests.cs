@@ -3,6 +3,7 @@ using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Meta;
+using Orchard.Game.Panels;
 using Orchard.Game.Pieces;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Pieces;
@@ -299,6 +300,62 @@ public class BoosterTests
         Assert.Equal(stockAfter, Stock("bantay"));
         Assert.Equal(stockAfter.ToString(), GP_TrayItem.CountText(tray.ButtonBantay)!.text);
         AssertNormal(tray);
+    }
+
+    // The hand's two presses and a drag share one rule for the pieces they may move: a piece a merge
+    // holds, a falling one, one claimed by a destruction or one on a locked cell moves by neither. The
+    // state is put on the first or on the second cell of (0, 2) and (1, 2), whose swap makes no line.
+    [Theory]
+    [InlineData("free", 0, true)]
+    [InlineData("free", 1, true)]
+    [InlineData("held by a merge", 0, false)]
+    [InlineData("held by a merge", 1, false)]
+    [InlineData("falling", 0, false)]
+    [InlineData("falling", 1, false)]
+    [InlineData("claimed", 0, false)]
+    [InlineData("claimed", 1, false)]
+    [InlineData("locked", 0, false)]
+    [InlineData("locked", 1, false)]
+    public void The_hand_and_a_drag_move_exactly_the_same_pieces(string state, int which, bool moves)
+    {
+        const int Locked = 2;
+        void Put(PlayFixture f)
+        {
+            var piece = f.Cell(which, 2).piece!;
+            var tracker = piece.thisPiece!.GetComponent<PieceTracker>()!;
+            switch (state)
+            {
+                case "held by a merge": piece.heldForMerge = piece.justCreated = true; tracker.enabled = false; break;
+                case "falling": f.Cell(which, 2).isFalling = true; break;
+                case "claimed": piece.markedForDestroy = true; tracker.enabled = false; break;
+            }
+        }
+        var panels = new int[25];
+        if (state == "locked") panels[2 * 5 + which] = Locked;
+
+        bool dragged;
+        using (var f = Scene(panels: panels))
+        {
+            var music = MusicControll.musicControll!;
+            Put(f);
+            f.Drag(0, 2, 1, 2);
+            dragged = music.Played.Contains(music.switchSoundFx!);
+        }
+
+        bool handed;
+        using (var f = Scene(panels: panels))
+        {
+            var a = f.Cell(0, 2).piece;
+            Press(f, "bantay");
+            if (which == 1) f.Click(0, 2);
+            Put(f);
+            if (which == 0) f.Click(0, 2);
+            f.Click(1, 2);
+            handed = ReferenceEquals(a, f.Cell(1, 2).piece);
+            Assert.Equal(handed ? 1 : 2, Stock("bantay"));
+        }
+
+        Assert.Equal((moves, moves), (dragged, handed));
     }
 
     [Theory]
