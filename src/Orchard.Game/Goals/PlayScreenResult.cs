@@ -111,6 +111,8 @@ public sealed class PlayScreenResult : Component
             out wc.txtFailLevel, out wc.txtFailScore);
         // Why the level was lost, over the way on: back to the map, or the level again.
         wc.txtFailReason = Label(lose, "reason", "", centre + new Vector2(0, 122), 32f, new Color(0.72f, 0.16f, 0.1f, 1f));
+        // The stars stay as the score earned them; this line, under them, says a lost level keeps none.
+        wc.txtFailStars = Label(lose, "starsNote", "", centre + new Vector2(0, -30), 22f, PlayScreen.Ink);
         // A level played from the editor leads back to the editor rather than to the map.
         string back = Levels.CustomPlay.ReturnScene != null ? "Editor" : "Map";
         Leads(PlayScreenButton.Make(lose, "btnMap", "blue", back, centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),

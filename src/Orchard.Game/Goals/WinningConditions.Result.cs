@@ -108,6 +108,7 @@ public partial class WinningConditions
         Reason = playerWon ? LossReason.None : LostBecause();
         resultAt = World.Current.Clock.UnscaledTime;
         if (txtFailReason != null) txtFailReason.text = ReasonText(Reason);
+        if (txtFailStars != null) txtFailStars.text = !playerWon && star > 0 ? Presentation.GoalNotes.StarsKeptOnlyOnWin : "";
         if (GameOverMessage == null)
         {
             Log.Debug("The play scene has no game-over message; the result is neither shown nor saved.");

@@ -155,6 +155,8 @@ public partial class WinningConditions : Component, IWorldSingleton
     public TextMesh? txtWinScore, txtWinLevel, txtFailScore, txtFailLevel;
     /// <summary>The lose layer's line that says why the level was lost.</summary>
     public TextMesh? txtFailReason;
+    /// <summary>The lose layer's line beside the stars of a lost level that scored some: they are not kept.</summary>
+    public TextMesh? txtFailStars;
     /// <summary>The fruit-bomb blast.</summary>
     public Template? SauBom;
     /// <summary>Warning glow shown when 5 or fewer moves remain.</summary>

@@ -45,6 +45,10 @@ public sealed class ReadDataMap : Component, IWorldSingleton
     public List<Sprite?> lstSprite = new();
     public Text? txtScore;
     public Text? txtLevel;
+    /// <summary>The target score beside the goal rows of a level that needs one besides them; empty otherwise.</summary>
+    public Text? txtTargetLine;
+    /// <summary>The fruit bomb's picture and warning, shown for a level with fruit bombs.</summary>
+    public GameObject? bombNote;
 
     /// <summary>[0] a lit star, [1] an unlit one: the stars of a passed level's last win under its button.</summary>
     public List<Sprite?> lstSpriteStar = new();
@@ -229,6 +233,8 @@ public sealed class ReadDataMap : Component, IWorldSingleton
     {
         foreach (var row in lstItemMission) GameObject.Destroy(row);
         lstItemMission.Clear();
+        if (txtTargetLine != null) txtTargetLine.text = "";
+        bombNote?.SetActive(false);
         // The player reads "Level 12" where the button is named "Level12".
         if (txtLevel != null) txtLevel.text = name.StartsWith(ButtonPrefix, StringComparison.Ordinal) && name.Length > ButtonPrefix.Length
             ? ButtonPrefix + " " + name[ButtonPrefix.Length..]
@@ -248,6 +254,8 @@ public sealed class ReadDataMap : Component, IWorldSingleton
             return;
         }
 
+        if (txtTargetLine != null) txtTargetLine.text = Presentation.GoalNotes.TargetLineOf(data.targetFruit, data.score1) ?? "";
+        bombNote?.SetActive(data.targetBom);
         if (data.targetFruit && !data.targetBug)
         {
             if (txtScore != null) txtScore.text = "";

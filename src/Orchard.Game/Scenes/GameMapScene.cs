@@ -3,6 +3,7 @@ using Orchard.Game.Art;
 using Orchard.Game.Levels;
 using Orchard.Game.Meta;
 using Orchard.Game.Online;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -66,7 +67,7 @@ public static class GameMapScene
         // ---- layers over the map
         var layerCanvas = MetaUi.Canvas("LayerCanvas", 20);
         var layerParent = MetaUi.Node(layerCanvas, "LayerParent", Vector2.Zero);
-        var preview = Preview(layerCanvas, out var txtLevel, out var txtScore, out var rows, out var play, out var close);
+        var preview = Preview(layerCanvas, out var txtLevel, out var txtScore, out var rows, out var play, out var close, out var target, out var bomb);
         var layerSpin = Optional(layerCanvas, SpinTemplate);
         var layerMore = MoreLayer(layerCanvas, out var closeMore);
         var friends = OnlineTemplates.AddFriendsList(preview.transform.GetChild(0).gameObject, new Vector2(0, -446));
@@ -95,6 +96,8 @@ public static class GameMapScene
         map.parentMission = rows;
         map.txtScore = txtScore;
         map.txtLevel = txtLevel;
+        map.txtTargetLine = target;
+        map.bombNote = bomb;
         map.scroller = scroller;
 
         var controller = header.AddComponent<ControllerButtonMap>();
@@ -239,8 +242,10 @@ public static class GameMapScene
 
     // ------------------------------------------------------------------------------ layers
 
-    // The preview of a chosen level: its name, its goals (fruit or bug rows, or the score to reach) and play.
-    private static GameObject Preview(GameObject canvas, out Text txtLevel, out Text txtScore, out GameObject rows, out Button play, out Button close)
+    // The preview of a chosen level: its name, its goals (fruit or bug rows, or the score to reach), the
+    // target score beside fruit rows, the fruit bomb's warning, and play.
+    private static GameObject Preview(GameObject canvas, out Text txtLevel, out Text txtScore, out GameObject rows, out Button play, out Button close,
+        out Text target, out GameObject bomb)
     {
         var layer = MetaUi.Node(canvas, "LayerLoadLevel", Vector2.Zero);
         var content = MetaUi.Node(layer, "Content", Vector2.Zero);
@@ -251,11 +256,18 @@ public static class GameMapScene
         panel.raycastTarget = true;
 
         txtLevel = MetaUi.Caption(content, "TxtLevel", "", 60, new Vector2(0, 240), new Vector2(480, 80), MetaUi.TitleOutline, 4f);
-        var goal = MetaUi.Label(content, "Goal", "Goal", 36, new Vector2(0, 160), new Vector2(400, 50), MetaUi.Ink);
+        var goal = MetaUi.Label(content, "Goal", "Goal", 36, new Vector2(0, 172), new Vector2(400, 50), MetaUi.Ink);
         goal.bold = true;
-        rows = MetaUi.Node(content, "Missions", new Vector2(0, 50));
-        txtScore = MetaUi.Label(content, "TxtScore", "", 72, new Vector2(0, 50), new Vector2(440, 100), Palette.Orange.Dark, Color.white, 3f);
+        rows = MetaUi.Node(content, "Missions", new Vector2(0, 66));
+        txtScore = MetaUi.Label(content, "TxtScore", "", 72, new Vector2(0, 66), new Vector2(440, 100), Palette.Orange.Dark, Color.white, 3f);
         txtScore.bold = true;
+        target = MetaUi.Label(content, "TxtTarget", "", 34, new Vector2(0, -44), new Vector2(440, 44), Palette.Orange.Dark, Color.white, 2.5f);
+        target.bold = true;
+        bomb = MetaUi.Node(content, "BombNote", new Vector2(0, -92));
+        MetaUi.Picture(bomb, "Bomb", ArtLibrary.Get("fruitbomb"), new Vector2(-170, 0), new Vector2(48, 48));
+        var warning = MetaUi.Label(bomb, "Warning", GoalNotes.BombWarning, 30, new Vector2(24, 0), new Vector2(360, 44), Palette.Red.Dark, Color.white, 2.5f);
+        warning.bold = true;
+        bomb.SetActive(false);
 
         play = MetaUi.TextButton(content, "BtnPlay", "button_green", "Play", new Vector2(0, -190), new Vector2(320, 118), 62, Palette.Green.Line);
         close = MetaUi.Button(content, "BtnClose", ArtLibrary.Get("icon_close"), new Vector2(262, 290), new Vector2(84, 84));

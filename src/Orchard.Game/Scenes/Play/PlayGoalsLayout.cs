@@ -4,6 +4,7 @@ using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
 using Orchard.Game.Meta;
+using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
@@ -36,7 +37,7 @@ public static class PlayGoalsLayout
         var frame = Frame.Of(gm);
 
         HeadsUp(wc);
-        GoalPanels();
+        GoalPanels(wc);
         Gauge();
         var tray = Tray(frame);
         CatchBox(frame);
@@ -88,7 +89,7 @@ public static class PlayGoalsLayout
 
     // The level loader's heads-up panels, when the scene has not given it its own: the target score of
     // a score level, or the row of goal counters (picture, count, done mark) of a level with goals.
-    private static void GoalPanels()
+    private static void GoalPanels(WinningConditions wc)
     {
         var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
         if (config == null || config._objectSau != null) return;
@@ -103,16 +104,41 @@ public static class PlayGoalsLayout
         config.scoreTarget1 = UiText(scorePanel, "target", "", new Vector3(0, 0, 0), 46, Color.white);
 
         var goalPanel = UiObject(canvasObject, "GoalMission", at);
-        UiText(goalPanel, "label", "Goals", new Vector3(0, heading, 0), 26, Cream);
+        var goalsHeading = UiText(goalPanel, "label", "Goals", new Vector3(0, heading, 0), 26, Cream);
         var row = UiObject(goalPanel, "counters", new Vector3(0, 0, 0));
         row.AddComponent<GoalCounterRow>().maxWidth = PlayScreenLayout.GoalsWidth;
         goalPanel.SetActive(false);
+
+        var notes = Notes(canvasObject, wc);
+        notes.Heading = goalsHeading.gameObject;
+        notes.HeadingPlace = PlayScreen.ToCanvas(PlayScreenLayout.GoalsLabel);
 
         config.typeMission = new GameObject?[] { scorePanel, goalPanel };
         config._parentSau = row;
         config._objectSau = GoalCounter();
         config.lstSprite = ArtLibrary.FruitNames.Select(n => ArtLibrary.Get(n)).ToArray();
         config.lstSpriteBug = new[] { ArtLibrary.Get("sau1"), ArtLibrary.Get("sau2") };
+    }
+
+    // The target score of a fruit level and the fruit bomb's warning, beside the goal counters.
+    private static GoalNotesHud Notes(GameObject canvas, WinningConditions wc)
+    {
+        var notes = canvas.AddComponent<GoalNotesHud>();
+        notes.Conditions = wc;
+        notes.Upper = PlayScreen.ToCanvas(PlayScreenLayout.GoalNoteUpper);
+        notes.Lower = PlayScreen.ToCanvas(PlayScreenLayout.GoalNoteLower);
+        notes.Target = UiText(canvas, "TargetLine", "", notes.Upper, 22, PlayScreen.Gold);
+        notes.Target.size = new Vector2(PlayScreenLayout.GoalsWidth + 20, 30);
+        var bomb = UiObject(canvas, "BombLine", notes.Lower);
+        var picture = UiObject(bomb, "bomb", new Vector3(-82, 0, 0)).AddComponent<Image>();
+        picture.sprite = ArtLibrary.Get("fruitbomb");
+        picture.size = new Vector2(34, 34);
+        picture.raycastTarget = false;
+        var warning = UiText(bomb, "warning", GoalNotes.BombWarning, new Vector3(20, 0, 0), 18, new Color(1f, 0.62f, 0.5f, 1f));
+        warning.size = new Vector2(172, 26);
+        bomb.SetActive(false);
+        notes.Bomb = bomb;
+        return notes;
     }
 
     // Child 0 the goal's picture, child 1 its count, child 2 the done mark (shown when the count reaches 0).

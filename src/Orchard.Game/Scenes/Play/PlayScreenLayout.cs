@@ -64,6 +64,9 @@ public static class PlayScreenLayout
     public static readonly Vector2 GoalsLabel = new(600, 46);
     public static readonly Vector2 Goals = new(600, 150);
     public const float GoalsWidth = 180f;
+    /// <summary>The two lines beside the goal counters (the target score, the fruit bomb's warning): over and under them.</summary>
+    public static readonly Vector2 GoalNoteUpper = new(600, 80);
+    public static readonly Vector2 GoalNoteLower = new(600, 234);
     /// <summary>The bugs left to bring home, under the goal counters of a level with bugs.</summary>
     public static readonly Vector2 BugsLabel = new(572, 234);
     public static readonly Vector2 BugsValue = new(660, 234);
