@@ -30,9 +30,7 @@ internal static class HeadlessRunner
             while (world.Clock.UnscaledTime < limit - 1e-9)
             {
                 // As the window does: a fast play-out runs several frames of the game in each frame's time.
-                int steps = OrchardGame.StepsPerFrame(world);
-                for (int i = 0; i < steps && !OrchardGame.ShouldStop(world); i++) world.Step(FrameSeconds / steps);
-                if (OrchardGame.ShouldStop(world)) break;
+                if (OrchardGame.StepHeadlessFrame(world, FrameSeconds)) break;
             }
             if (options.Seconds == null && options.UntilEnd && !OrchardGame.ShouldStop(world))
                 Log.Warning($"The run did not reach its end within {limit:0} simulated seconds; stopping.");

@@ -116,6 +116,23 @@ public static class OrchardGame
         return Engine.VeltUtils.wc is { } wc ? Math.Max(1, wc.StepsPerFrame) : 1;
     }
 
+    /// <summary>
+    /// One frame of a run without a window, as the command line plays it: the frame's
+    /// <see cref="StepsPerFrame"/> steps of the game, each its share of <paramref name="frameSeconds"/>,
+    /// stopping early once the run is to end. True when it is to end. The level lab plays its games
+    /// through this too, so that a seed gives the same game there as on the command line.
+    /// </summary>
+    public static bool StepHeadlessFrame(World world, double frameSeconds)
+    {
+        int steps = StepsPerFrame(world);
+        for (int i = 0; i < steps; i++)
+        {
+            if (ShouldStop(world)) return true;
+            world.Step(frameSeconds / steps);
+        }
+        return ShouldStop(world);
+    }
+
     /// <summary>True when the run is to end: a headless run has what it came for (the level ended under --until-end, or the bot stopped), or the player quit from the menu.</summary>
     public static bool ShouldStop(World world) => GameRun.Of(world)?.StopRequested ?? false;
 

@@ -11,9 +11,13 @@ namespace Orchard.LevelLab;
 /// </summary>
 internal static class LevelsDoc
 {
-    private const string Header = "| Level | Goal | Limit | New idea | Stars | Win rate | Left on wins | Lost by | Suggested stars |";
+    private const string Header = "| Level | Goal | Limit | New idea | Stars | Win rate (95 %) | Casual player | Left on wins | Lost by | Suggested stars |";
 
-    public static void Rewrite(string path, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures, int seeds)
+    /// <param name="seeds">The seeds in words ("seeds 1000001 to 1000128, held out").</param>
+    /// <param name="player">The measured player in words.</param>
+    /// <param name="casual">The casual player's games on the same seeds, or null.</param>
+    public static void Rewrite(string path, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures, string seeds, string player,
+        IReadOnlyList<LevelMeasure>? casual)
     {
         var lines = File.ReadAllLines(path).ToList();
         int start = lines.FindIndex(l => l.StartsWith("| Level |", StringComparison.Ordinal));
@@ -29,7 +33,7 @@ internal static class LevelsDoc
             if (ideaColumn >= 0 && cells.Count > ideaColumn) ideas[cells[0]] = cells[ideaColumn];
         }
 
-        var table = new List<string> { Header, "|---:|---|---|---|---|---:|---|---|---|" };
+        var table = new List<string> { Header, "|---:|---|---|---|---|---:|---:|---|---|---|" };
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
@@ -37,7 +41,7 @@ internal static class LevelsDoc
             var (s1, s2, s3) = m.SuggestedStars;
             string left = m.Wins == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{m.LeftMedian:0.#} {(m.TimeLimit ? "s" : "moves")}");
             table.Add(string.Create(CultureInfo.InvariantCulture,
-                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {m.WinRate * 100:0} % | {left} | {m.LostBy} | {s1} / {s2} / {s3} |"));
+                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {Rate(m)} | {(casual == null ? "-" : $"{casual[i].WinRate * 100:0} %")} | {left} | {m.LostBy} | {s1} / {s2} / {s3} |"));
         }
         lines.RemoveRange(start, end - start);
         lines.InsertRange(start, table);
@@ -45,7 +49,10 @@ internal static class LevelsDoc
         // The note under the table says how the measured columns were made.
         const string NoteStart = "Win rate, left on wins, lost by and suggested stars:";
         int note = lines.FindIndex(start + table.Count, l => l.StartsWith(NoteStart, StringComparison.Ordinal));
-        string text = $"{NoteStart} the level lab's bot (it plays the biggest clear and the best merge, and sees only what a player sees) on seeds 1 to {seeds} of each level, written by `dotnet run --project tools/Orchard.LevelLab -c Release -- measure --shipped --write-docs`. Left on wins is the median of the moves or seconds left when the goal was met; suggested stars follow the lab's rule: the first star the goal met (a score level's target, else the lowest winning score), the second the median winning score, the third the best tenth's.";
+        string text = $"{NoteStart} the level lab's games of {player}, on {seeds} (seeds no tuning ever played), in the game as the player gets it (the command line's frames and result), written by `dotnet run --project tools/Orchard.LevelLab -c Release -- measure --shipped --held-out --write-docs`. "
+            + "The win rate is followed by its 95 % interval (Wilson's). "
+            + (casual == null ? "" : "The casual player is the lab's first bot: it takes the swap that clears most, with no eye for the goals. ")
+            + "Left on wins is the median of the moves or seconds left when the goal was met; suggested stars follow the lab's rule, on the game's own final scores: the first star the goal met (a score level's target, else the lowest winning score), the second the median winning score, the third the best tenth's.";
         if (note >= 0) lines[note] = text;
         else lines.InsertRange(start + table.Count, ["", text]);
 
@@ -72,12 +79,21 @@ internal static class LevelsDoc
         var peaks = rates.Where(r => r.n % 10 == 0).ToList();
         var steps = rates.Zip(rates.Skip(1), (a, b) => (b.n, step: Math.Abs(b.rate - a.rate), breather: a.n % 5 == 0 || b.n % 5 == 0)).ToList();
         var widest = steps.Where(s => !s.breather).DefaultIfEmpty().MaxBy(s => s.step);
+        var byNumber = rates.ToDictionary(r => r.n, r => r.rate);
+        int breathersHold = breathers.Count(b => Beats(byNumber, b.n, b.rate, +1)), peaksHold = peaks.Count(p => Beats(byNumber, p.n, p.rate, -1));
         var tray = measures.Select((m, i) => (n: levels[i].Number ?? i + 1, early: m.EarlyTrayLosses)).Where(t => t.early > 0).ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"lowest {min.rate:0} % (level {min.n}), highest after level 10 {max.rate:0} % (level {max.n}); breathers (every fifth) {Avg(breathers):0} % on average, peaks (every tenth) {Avg(peaks):0} %, all levels {rates.Average(r => r.rate):0} %; the widest step between neighbours away from a breather {widest.step:0} points (into level {widest.n}). ") +
+            $"lowest {min.rate:0} % (level {min.n}), highest after level 10 {max.rate:0} % (level {max.n}); breathers (every tenth from 5) {Avg(breathers):0} % on average, {breathersHold} of {breathers.Count} above both neighbours; peaks (every tenth) {Avg(peaks):0} %, {peaksHold} of {peaks.Count} below both neighbours; all levels {rates.Average(r => r.rate):0} %; the widest step between neighbours away from a breather or peak {widest.step:0} points (into level {widest.n}). ") +
             (tray.Count == 0 ? "No game was lost by the basket tray within its first ten moves."
                 : $"Games lost by the basket tray within their first ten moves: {tray.Sum(t => t.early)}, on levels {string.Join(", ", tray.Select(t => t.n))}.");
     }
+
+    private static string Rate(LevelMeasure m) =>
+        string.Create(CultureInfo.InvariantCulture, $"{m.WinRate * 100:0} % ({m.Interval.Low * 100:0}–{m.Interval.High * 100:0})");
+
+    // A breather (sign +1) above both its neighbours, a peak (sign -1) below both; a missing neighbour does not count against it.
+    private static bool Beats(Dictionary<int, double> rates, int n, double rate, int sign) =>
+        new[] { n - 1, n + 1 }.All(k => !rates.TryGetValue(k, out double r) || sign * (rate - r) > 0);
 
     private static double Avg(List<(int n, double rate)> rows) => rows.Count == 0 ? 0 : rows.Average(r => r.rate);
 

@@ -8,17 +8,22 @@ namespace Orchard.LevelLab;
 
 /// <summary>
 /// The level lab: plays levels with the bot on many seeds, on every core, and tells how hard they are.
-///   measure [FILES | --shipped] [--seeds N] [--jobs N] [--write-docs]
+///   measure [FILES | --shipped] [--seeds N | A-B] [--first-seed S] [--held-out] [--jobs N] [--write-docs]
 /// </summary>
 public static class Program
 {
     private const string Usage = """
-        usage: Orchard.LevelLab measure [FILES... | --shipped] [--seeds N] [--jobs N] [--write-docs]
+        usage: Orchard.LevelLab measure [FILES... | --shipped] [--seeds N | --seeds A-B] [--first-seed S] [--held-out] [--jobs N] [--write-docs]
           FILES         level files (JSON, docs/level-format.md) to measure
           --shipped     the levels the game ships
-          --seeds N     games per level, on seeds 1 to N (default 32)
+          --seeds N     games per level, on N seeds from the first (default 32)
+          --seeds A-B   games per level on seeds A to B
+          --first-seed S  the first seed of --seeds N (default 1)
+          --held-out    play the held-out seeds (from 1000001; 128 unless --seeds N says), which no tuning
+                        plays; seeds 1 to 999999 are the tuning seeds
           --jobs N      games played at once (default: one per core)
-          --write-docs  with --shipped: rewrite the table of docs/levels.md and draw docs/difficulty.png
+          --write-docs  with --shipped, on held-out seeds only: rewrite the table of docs/levels.md and
+                        draw docs/difficulty.png
           --write-stars with --shipped: put the suggested star scores into the shipped level files
           --json FILE   also write the figures of every level to FILE (for scripts)
         """;
@@ -41,8 +46,10 @@ public static class Program
 
     private static int Measure(string[] args)
     {
-        int seeds = 32, jobs = Environment.ProcessorCount;
-        bool shipped = false, writeDocs = false, writeStars = false;
+        int jobs = Environment.ProcessorCount;
+        int? firstSeed = null;
+        string? seedText = null;
+        bool shipped = false, writeDocs = false, writeStars = false, heldOut = false;
         string? json = null;
         var files = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -56,7 +63,12 @@ public static class Program
                     if (++i >= args.Length) throw new FormatException("--json needs a file");
                     json = args[i];
                     break;
-                case "--seeds": seeds = PositiveNumber(args, ref i); break;
+                case "--seeds":
+                    if (++i >= args.Length) throw new FormatException("--seeds needs a number of seeds or a range A-B");
+                    seedText = args[i];
+                    break;
+                case "--first-seed": firstSeed = PositiveNumber(args, ref i); break;
+                case "--held-out": heldOut = true; break;
                 case "--jobs": jobs = PositiveNumber(args, ref i); break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown flag {args[i]}\n{Usage}");
@@ -66,6 +78,10 @@ public static class Program
         }
         if (shipped == (files.Count > 0)) throw new FormatException($"name level files or --shipped, one of them\n{Usage}");
         if ((writeDocs || writeStars) && !shipped) throw new FormatException("--write-docs and --write-stars are for the shipped levels: use them with --shipped");
+        if (heldOut && (firstSeed != null || seedText?.Contains('-') == true)) throw new FormatException("--held-out chooses the seeds itself: give it at most --seeds N");
+        var seeds = SeedSplit.Parse(seedText ?? (heldOut ? SeedSplit.HeldOutGames : 32).ToString(CultureInfo.InvariantCulture),
+            heldOut ? SeedSplit.HeldOutFirst : firstSeed ?? 1, out string seedProblem) ?? throw new FormatException("--seeds: " + seedProblem);
+        if (writeDocs && SeedSplit.RefuseForDocs(seeds) is { } refusal) throw new FormatException("--write-docs refused: " + refusal);
 
         // A world to read the level resources with; the games themselves run in the workers.
         using var world = new World(new WorldOptions { LogToConsole = false });
@@ -73,8 +89,8 @@ public static class Program
             ? Enumerable.Range(1, GameMapScene.CountLevels()).Select(LevelInfo.Shipped).ToList()
             : files.Select(LevelInfo.File).ToList();
 
-        var games = levels.SelectMany(l => Enumerable.Range(1, seeds).Select(s => (l.Source, s))).ToList();
-        Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds} seeds = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
+        var games = levels.SelectMany(l => seeds.Select(s => (l.Source, s))).ToList();
+        Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds.Count} seeds ({SeedWords(seeds)}) = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
         var clock = Stopwatch.StartNew();
         var bar = new ProgressBar(Console.Error);
         var results = WorkerPool.Play(games, jobs, () => WorkerPool.Self(typeof(Program).Assembly, "worker"), (_, done, total) => bar.Show(done, total, clock.Elapsed));
@@ -105,11 +121,21 @@ public static class Program
         if (writeDocs)
         {
             string root = RepoRoot();
-            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, seeds);
-            DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, seeds);
+            const string player = "the casual player (the bot that takes the swap clearing most, the moment the board settles; no baskets in stock beyond the first levels' own, no boosters)";
+            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player, null);
+            DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, SeedWords(seeds), "the casual player");
             Console.Out.WriteLine("Wrote docs/levels.md and docs/difficulty.png.");
         }
         return 0;
+    }
+
+    /// <summary>The seeds in words: "seeds 1000001 to 1000128, held out" or "seeds 1 to 32, tuning".</summary>
+    private static string SeedWords(IReadOnlyList<int> seeds)
+    {
+        bool run = seeds.Zip(seeds.Skip(1), (a, b) => b == a + 1).All(x => x);
+        string which = run ? $"seeds {seeds[0]} to {seeds[^1]}" : $"{seeds.Count} seeds from {seeds.Min()} to {seeds.Max()}";
+        int tuned = SeedSplit.Tuning(seeds).Count;
+        return which + (tuned == 0 ? ", held out" : tuned == seeds.Count ? ", tuning" : ", some tuning");
     }
 
     private static int PositiveNumber(string[] args, ref int i)

@@ -12,6 +12,9 @@ public sealed record LevelMeasure(string Level, int Games, int Wins, bool TimeLi
 
     public double WinRate => Games == 0 ? 0 : (double)Wins / Games;
 
+    /// <summary>The 95 % interval of <see cref="WinRate"/> on these games.</summary>
+    public WinInterval Interval => WinInterval.Of(Wins, Games);
+
     /// <summary>The losses in words: "moves 7, tray 1", or "-" for none.</summary>
     public string LostBy
     {

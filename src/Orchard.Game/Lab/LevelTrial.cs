@@ -7,8 +7,9 @@ namespace Orchard.Game.Lab;
 
 /// <summary>
 /// Plays one level to its end with the bot in a fresh headless world, the way
-/// <c>orchard --headless --autoplay --until-end</c> does: the same start-up, scene and frame step, so a
-/// seed gives the same game here as on the command line. A level is "Level" + n of the shipped ones or a
+/// <c>orchard --headless --autoplay --until-end</c> does: the same start-up, scene and frames (the
+/// play-out's extra steps in each frame included, <see cref="OrchardGame.StepHeadlessFrame"/>), so a seed
+/// gives the same game, and the same result line, here as on the command line. A level is "Level" + n of the shipped ones or a
 /// path to a level file. The game keeps process-wide state (the current run, the ad and remote-config
 /// layers), so trials run one at a time in a process; run several processes for parallel games.
 /// </summary>
@@ -44,18 +45,22 @@ public static class LevelTrial
             int movesLeft = 0;
             double secondsLeft = 0;
             bool playing = true;
-            while (world.Clock.UnscaledTime < SecondsCap && !OrchardGame.ShouldStop(world))
+            while (world.Clock.UnscaledTime < SecondsCap)
             {
-                world.Step(FrameSeconds);
+                // The command line's frame: several steps of the game while a fast play-out runs.
+                bool stop = OrchardGame.StepHeadlessFrame(world, FrameSeconds);
                 var gm = VeltUtils.gm;
                 var wc = VeltUtils.wc;
-                if (gm == null || wc == null) continue;
-                if (playing && gm.gameState == GameState.GameActive)
+                if (gm != null && wc != null)
                 {
-                    movesLeft = wc.isMaxMovesGame ? Math.Max(wc.allowedMoves - gm.moves, 0) : 0;
-                    secondsLeft = wc.isTimerGame ? Math.Max(wc.TimeGiven - wc.timeKeeper, 0) : 0;
+                    if (playing && gm.gameState == GameState.GameActive)
+                    {
+                        movesLeft = wc.isMaxMovesGame ? Math.Max(wc.allowedMoves - gm.moves, 0) : 0;
+                        secondsLeft = wc.isTimerGame ? Math.Max(wc.TimeGiven - wc.timeKeeper, 0) : 0;
+                    }
+                    else if (gm.gameState > GameState.GameActive) playing = false;
                 }
-                else if (gm.gameState > GameState.GameActive) playing = false;
+                if (stop) break;
             }
             return Outcome(level, seed, world, movesLeft, secondsLeft);
         }
@@ -74,7 +79,8 @@ public static class LevelTrial
         bool won = result is { won: true };
         string reason = won ? "" : result == null ? "stuck" : ReasonFromLine(OrchardGame.ResultLine(world)) ?? Reason(wc!);
         return new TrialResult(level, seed, won, result?.stars ?? 0, gm?.score ?? 0, gm?.moves ?? 0,
-            movesLeft, Math.Round(secondsLeft, 1), reason, Math.Round(world.Clock.UnscaledTime, 1));
+            movesLeft, Math.Round(secondsLeft, 1), reason, Math.Round(world.Clock.UnscaledTime, 1))
+        { ResultLine = OrchardGame.ResultLine(world) };
     }
 
     // The game's own word for a loss, when its result line gives one.

@@ -7,4 +7,8 @@ namespace Orchard.Game.Lab;
 /// when no result came within the time cap.
 /// </summary>
 public sealed record TrialResult(string Level, int Seed, bool Won, int Stars, long Score, int Moves,
-    int MovesLeft, double SecondsLeft, string LossReason, double SimSeconds);
+    int MovesLeft, double SecondsLeft, string LossReason, double SimSeconds)
+{
+    /// <summary>The line the command line prints at the end of the same game ("result: {…}").</summary>
+    public string ResultLine { get; init; } = "";
+}
