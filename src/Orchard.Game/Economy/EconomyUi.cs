@@ -134,5 +134,12 @@ internal static class EconomyUi
         ServiceRegistry.CurrentLive<Boosters.GP_TrayItem>()?.GetDataItem();
     }
 
+    /// <summary>In the play scene, has the basket tray count baskets just bought with its stock.</summary>
+    public static void BasketsBought(int amount)
+    {
+        if (!InPlayScene) return;
+        ServiceRegistry.CurrentLive<Goals.GP_TrayBasket>()?.Bought(amount);
+    }
+
     private static GameObject Content(GameObject layer) => layer.transform.GetChild(0).gameObject;
 }

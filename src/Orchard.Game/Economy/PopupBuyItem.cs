@@ -125,14 +125,17 @@ public sealed class PopupBuyItem : Component
             return;
         }
         string stockKey = "total" + item;
+        int owned = Data.GetData(stockKey);
+        int stock = EconomyJournal.AddCapped(owned, countItem);
         EconomyJournal.Commit(new Dictionary<string, int>
         {
             [Data.keyCoin] = totalCoin - tongtien,
-            [stockKey] = EconomyJournal.AddCapped(Data.GetData(stockKey), countItem),
+            [stockKey] = stock,
         });
         Log.Info($"Bought {countItem} {item} for {tongtien} coins.");
         EconomyUi.BoughtSound();
         EconomyUi.RefreshTray();
+        if (stockKey == Data.keyGio) EconomyUi.BasketsBought(stock - owned);
 
         buyItemComplete?.SetActive(true);
         effectBuyComplete?.SetActive(true);

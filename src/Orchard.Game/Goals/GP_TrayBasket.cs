@@ -304,6 +304,15 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     }
 
     /// <summary>
+    /// Baskets bought in the shop during the level: the store holds them already; the tray's stock
+    /// counts them from now on (a waiting slot is refilled from them).
+    /// </summary>
+    public void Bought(int amount)
+    {
+        if (amount > 0) totalBaket += amount;
+    }
+
+    /// <summary>
     /// Baskets earned by a special piece: all are stored at once; then for each a small basket flies from
     /// <paramref name="position"/> to the stock pile, the pile swells and the tray's stock rises by one.
     /// <paramref name="type"/> is not used.

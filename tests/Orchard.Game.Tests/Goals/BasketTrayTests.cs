@@ -1,3 +1,5 @@
+using Orchard.Game.Boosters;
+using Orchard.Game.Economy;
 using Orchard.Game.Goals;
 using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
@@ -203,6 +205,36 @@ public class BasketTrayTests
         Assert.Equal(0, Data.GetData(Data.keyGio));
         Assert.Equal(0, GP_TrayBasket.totalBaket);
         Assert.Equal(9, GP_TrayBasket.SoluongBasket);   // the earned basket went on the tray
+    }
+
+    [Fact]
+    public void Baskets_bought_in_the_shop_during_a_level_join_the_trays_stock_and_refill_it()
+    {
+        using var f = GoalScene.Create(stock: 0, configure: gm => PlayBoosters.Build(gm));
+        ShopTemplates.Register(f.World.Resources);
+        foreach (var item in new[] { "binhthuoc", "binhxit", "bantay", "bua" }) Prefs.SetInt("total" + item, 0);
+        var boosters = GameObject.FindObjectOfType<GP_TrayItem>()!;
+        boosters.GetDataItem();
+        Fill(f, 4);                                   // a slot waits for a basket the stock does not hold
+        GP_TrayBasket.checkMoveBasket = true;
+        Prefs.SetInt(Data.keyCoin, 10_000);
+
+        boosters.Bua();                               // an empty booster opens the shop
+        f.Seconds(0.6);
+        var card = GameObject.FindObjectsOfType<ButtonBuyItemClick>().Single(b => b.gameObject.name == "gio");
+        card.buttonClick();
+        f.Seconds(0.5);
+        var popup = GameObject.FindObjectOfType<PopupBuyItem>()!;
+        popup.TangItemClick();
+        popup.TangItemClick();
+        popup.BuyItemClick();
+        f.Frames(1);
+
+        Assert.Equal(Data.GetData(Data.keyGio), GP_TrayBasket.totalBaket);
+        f.Seconds(2);
+        Assert.Equal(9, GP_TrayBasket.SoluongBasket);  // the empty slot took one of them
+        Assert.Equal((2, 2), (GP_TrayBasket.totalBaket, Data.GetData(Data.keyGio)));
+        Assert.Equal("2", f.Tray().txtTotalBasket!.text);
     }
 
     // The first levels give a new player a stock to start from; later ones keep the stock as it is.
