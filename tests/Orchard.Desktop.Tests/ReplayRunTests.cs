@@ -1,4 +1,5 @@
 using Orchard.Game.Replays;
+using Orchard.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Orchard.Desktop.Tests;
@@ -63,6 +64,10 @@ public class ReplayRunTests(ITestOutputHelper log)
         { "version", "recorded by Orchard 0.0.1" },
         { "level", "that level has changed since" },
         { "missing", "does not exist" },
+        { "fifo", "is not a regular file" },
+        { "zero", "is not a regular file" },
+        { "draws", "its random source stands at" },
+        { "other level", "its saves begin on level 7, its header says level 1" },
     };
 
     [Theory]
@@ -80,6 +85,14 @@ public class ReplayRunTests(ITestOutputHelper log)
             case "text": File.WriteAllText(bad, "result: {\"level\":1}"); break;
             case "version": ReplayFile.Write(bad, Recorded(bytes) with { GameVersion = "0.0.1" }); break;
             case "level": ReplayFile.Write(bad, Recorded(bytes) with { LevelHash = new string('0', 64) }); break;
+            case "fifo": SpecialFile.Fifo(bad); break;
+            case "zero": bad = SpecialFile.Zeros; break;
+            // Restored draw by draw, this would take the program hours.
+            case "draws": ReplayFile.Write(bad, Recorded(bytes) with { RandomDraws = 1L << 50 }); break;
+            case "other level":
+                var r = Recorded(bytes);
+                ReplayFile.Write(bad, r with { Saved = r.Saved.Select(v => v.Key == "level" ? v with { Number = 7 } : v).ToList() });
+                break;
         }
 
         var run = ProgramProcess.Run(Timeout, "--headless", "--replay", bad, "--data-dir", data);

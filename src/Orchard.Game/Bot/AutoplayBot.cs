@@ -143,7 +143,7 @@ public sealed class AutoplayBot : Component
         var run = GameRun.Current;
         int level = Prefs.GetInt(Data.level);
         int seed = run?.Options.Seed ?? World.Current.Random.Seed;
-        string seconds = Math.Round(Time.time, 1).ToString("0.0", CultureInfo.InvariantCulture);
+        string seconds = Number(Time.time);
         string state = g != null ? g.gameState.ToString() : "NoBoard";
         long score = g?.score ?? 0;
         int moves = g?.moves ?? 0;
@@ -156,10 +156,14 @@ public sealed class AutoplayBot : Component
         string extra = "";
         if (VeltUtils.wc is { } wc && result != null)
         {
-            if (wc.PlayoutSeconds is double playout) extra += string.Create(CultureInfo.InvariantCulture, $",\"playout\":{Math.Round(playout, 1):0.0}");
+            if (wc.PlayoutSeconds is double playout) extra += $",\"playout\":{Number(playout)}";
             if (!result.Value.won) extra += $",\"reason\":\"{WinningConditions.ReasonKey(wc.Reason)}\"";
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"result: {{\"level\":{level},\"seed\":{seed},\"moves\":{moves},\"score\":{score},\"maxCombo\":{maxCombo},\"seconds\":{seconds},\"state\":\"{state}\",\"won\":{won},\"stars\":{stars}{extra}}}");
     }
+
+    // Seconds to a tenth; a time that is no number (a clock driven past all bounds) is written as null, never as Infinity or NaN.
+    private static string Number(double seconds) =>
+        double.IsFinite(seconds) ? Math.Round(seconds, 1).ToString("0.0", CultureInfo.InvariantCulture) : "null";
 }

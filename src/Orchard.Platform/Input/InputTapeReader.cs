@@ -29,11 +29,24 @@ public sealed class InputTapeReader
     public Action<int, uint>? Checked { get; set; }
 
     /// <summary>How many frames the tape holds, without playing it; a tape that does not read to its end throws <see cref="FormatException"/>.</summary>
-    public static int CountFrames(byte[] tape)
+    public static int CountFrames(byte[] tape) => Survey(tape, int.MaxValue).frames;
+
+    /// <summary>
+    /// Reads the tape through without playing it: its frames, the seconds they step and the longest step.
+    /// A tape that does not read to its end, or holds more than <paramref name="maxFrames"/> frames (told
+    /// as soon as it passes them, whatever a run of frames claims), throws <see cref="FormatException"/>.
+    /// </summary>
+    public static (int frames, double seconds, double longestStep) Survey(byte[] tape, int maxFrames)
     {
         var reader = new InputTapeReader(tape, (0, 0));
-        while (reader.Next(null, out _)) { }
-        return reader.Frames;
+        double seconds = 0, longest = 0;
+        while (reader.Next(null, out double dt))
+        {
+            if (reader.Frames > maxFrames) throw new FormatException($"It holds more than {maxFrames} frames.");
+            seconds += dt;
+            longest = Math.Max(longest, dt);
+        }
+        return (reader.Frames, seconds, longest);
     }
 
     /// <summary>

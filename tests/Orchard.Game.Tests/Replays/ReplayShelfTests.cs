@@ -15,6 +15,7 @@ public sealed class ReplayShelfTests : IDisposable
     private static Replay Game(int level, bool won, int stars, long score) => new()
     {
         GameVersion = GameVersion.Text, Level = level, HasResult = true, Won = won, Stars = stars, Score = score,
+        Saved = [new(Orchard.Game.Meta.Data.level, level, null)], ClockFixedStep = 0.02,
         ResultLine = $"result: {{\"level\":{level},\"score\":{score}}}",
     };
 
