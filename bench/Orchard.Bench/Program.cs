@@ -1,6 +1,6 @@
 namespace Orchard.Bench;
 
-/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store|replays|headless|art|window|start|reloads` (the last three in a window: run them under xvfb-run).</summary>
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store|replays|headless|mix|art|window|start|reloads` (the last three in a window: run them under xvfb-run).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -25,12 +25,14 @@ public static class Program
                     return Window.WindowBench.Start();
                 case "reloads":
                     return Window.WindowBench.Reloads(args.Length > 1 && int.TryParse(args[1], out int loads) ? loads : 200);
+                case "mix":
+                    return Audio.MixBench.Run();
                 case "replays":
                     return Replays.ReplayBench.Run();
                 case "headless":
                     return Headless.HeadlessBench.Run(plays: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
                 default:
-                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, replays, headless, art, window, start, reloads.");
+                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, replays, headless, mix, art, window, start, reloads.");
                     return 2;
             }
         }

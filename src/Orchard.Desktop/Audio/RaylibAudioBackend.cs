@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Diagnostics;
@@ -6,16 +7,16 @@ using Raylib_cs;
 namespace Orchard.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib's device. One-shots play as sounds (a few voices per clip so that quick
-/// repeats overlap instead of cutting each other off); looping voices are music streams over an
-/// in-memory WAV, which loop without a gap. Every call checks that the device is ready, so a device
-/// that goes away leaves the game silent rather than broken. <see cref="Update"/> feeds the streams
-/// once a frame.
+/// Sound through raylib's device. One-shots asked for during a frame are started at <see cref="Update"/>
+/// by the game's mixing rules (<see cref="MixRules.Game"/>: a few starts a frame, one copy of a clip a
+/// frame, the sum kept under full scale, a busy clip skipped rather than cut off); each clip plays as a
+/// sound with a few aliases, one per copy that may sound at once. Looping voices are music streams over
+/// an in-memory WAV, which loop without a gap; the mixer counts them under the one-shots. Every call
+/// checks that the device is ready, so a device that goes away leaves the game silent rather than
+/// broken. <see cref="Update"/> also feeds the streams, once a frame.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private const int VoicesPerClip = 4;
-
     private sealed class ClipData
     {
         public byte* Wav;
@@ -25,6 +26,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Music> voices = new();
+    private readonly VoiceMixer mixer = new(MixRules.Game);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private int nextVoice;
 
     public bool IsAvailable => Raylib.IsAudioDeviceReady();
@@ -32,25 +35,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void PlayOnce(AudioClip clip, float volume)
     {
         if (!IsAvailable || clip.Samples.Length == 0) return;
-        var data = DataOf(clip);
+        mixer.Request(clip, volume);
+    }
+
+    private void Start(VoiceStart start)
+    {
+        var data = DataOf(start.Clip);
         if (data.Sounds.Count == 0)
         {
-            var first = Raylib.LoadSoundFromWave(WaveOf(clip, out var buffer));
+            var first = Raylib.LoadSoundFromWave(WaveOf(start.Clip, out var buffer));
             NativeMemory.Free(buffer);
-            if (!Raylib.IsSoundValid(first)) { Log.Warning($"Sound {clip.name} could not be loaded."); return; }
+            if (!Raylib.IsSoundValid(first)) { Log.Warning($"Sound {start.Clip.name} could not be loaded."); return; }
             data.Sounds.Add(first);
         }
-        Sound? free = null;
-        foreach (var s in data.Sounds)
-            if (!Raylib.IsSoundPlaying(s)) { free = s; break; }
-        if (free == null && data.Sounds.Count < VoicesPerClip)
-        {
-            var alias = Raylib.LoadSoundAlias(data.Sounds[0]);
-            data.Sounds.Add(alias);
-            free = alias;
-        }
-        var voice = free ?? data.Sounds[0]; // every voice busy: restart the first
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        while (data.Sounds.Count <= start.Copy) data.Sounds.Add(Raylib.LoadSoundAlias(data.Sounds[0]));
+        var voice = data.Sounds[start.Copy];
+        // The device runs a little behind the mixer's clock: a copy it still plays is left to end, never cut.
+        if (!start.Restart && Raylib.IsSoundPlaying(voice)) return;
+        Raylib.SetSoundVolume(voice, Math.Clamp(start.Gain, 0f, 1f));
         Raylib.PlaySound(voice);
     }
 
@@ -74,6 +76,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
         Raylib.PlayMusicStream(music);
         voices[id] = music;
+        mixer.StartLoop(id, clip, volume);
         return id;
     }
 
@@ -81,25 +84,29 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!IsAvailable || !voices.TryGetValue(voice, out var music)) return;
         if (paused) Raylib.PauseMusicStream(music); else Raylib.ResumeMusicStream(music);
+        mixer.SetLoopPaused(voice, paused);
     }
 
     public void SetVoiceVolume(int voice, float volume)
     {
         if (!IsAvailable || !voices.TryGetValue(voice, out var music)) return;
         Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        mixer.SetLoopVolume(voice, volume);
     }
 
     public void StopVoice(int voice)
     {
+        mixer.StopLoop(voice);
         if (!voices.Remove(voice, out var music) || !IsAvailable) return;
         Raylib.StopMusicStream(music);
         Raylib.UnloadMusicStream(music);
     }
 
-    /// <summary>Keeps the looping voices' buffers filled; call once a frame.</summary>
+    /// <summary>Starts the frame's one-shots by the mixing rules and keeps the looping voices' buffers filled; call once a frame.</summary>
     public void Update()
     {
         if (!IsAvailable) return;
+        foreach (var start in mixer.Flush(clock.Elapsed.TotalSeconds)) Start(start);
         foreach (var music in voices.Values) Raylib.UpdateMusicStream(music);
     }
 

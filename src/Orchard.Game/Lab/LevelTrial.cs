@@ -27,15 +27,20 @@ public static class LevelTrial
         return int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
     }
 
-    public static TrialResult Play(string level, int seed)
+    /// <param name="audio">
+    /// The sound device the game plays its sounds through, made for the trial's world (a
+    /// <see cref="Orchard.Platform.Audio.MixTape"/> on the world's clock, say); null plays the trial mute.
+    /// </param>
+    public static TrialResult Play(string level, int seed, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio = null)
     {
         var world = new World(new WorldOptions { Seed = seed, LogToConsole = false, Services = new PlatformServices { Screen = new FixedScreen() } });
         try
         {
+            if (audio != null) world.Audio = audio(world);
             int? shipped = ShippedNumber(level);
             var options = new LaunchOptions
             {
-                Headless = true, Autoplay = true, UntilEnd = true, Mute = true, Seed = seed,
+                Headless = true, Autoplay = true, UntilEnd = true, Mute = audio == null, Seed = seed,
                 Level = shipped, LevelFile = shipped == null ? level : null,
             };
             OrchardGame.Setup(world, options);
