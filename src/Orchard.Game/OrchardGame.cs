@@ -89,7 +89,11 @@ public static class OrchardGame
         var online = Online.OnlineServices.For(world);
         online.Settings = Online.OnlineSettings.Load(Path.Combine(folder, LinksFile), online.Settings);
         if (GameRun.Current?.Options.Replay == null)
-            Replays.ReplayRecorder.For(world).Shelf = new Replays.ReplayShelf(Path.Combine(folder, Replays.ReplayShelf.FolderName));
+        {
+            var shelf = new Replays.ReplayShelf(Path.Combine(folder, Replays.ReplayShelf.FolderName));
+            shelf.RemoveLeftovers();
+            Replays.ReplayRecorder.For(world).Shelf = shelf;
+        }
     }
 
     /// <summary>The host stops the run: the game under way is recorded to its end with the line the host prints.</summary>

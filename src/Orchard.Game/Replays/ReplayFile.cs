@@ -16,6 +16,8 @@ namespace Orchard.Game.Replays;
 public static class ReplayFile
 {
     public const string Extension = ".replay";
+    /// <summary>The suffix of a replay being written, before it is moved into its place.</summary>
+    public const string TempSuffix = ".tmp";
     private static readonly byte[] Magic = "ORCHRPLY"u8.ToArray();
     private const int HashBytes = 32;
     /// <summary>Larger files are not replays this game wrote.</summary>
@@ -46,8 +48,15 @@ public static class ReplayFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes(replay));
+        string temp = path + TempSuffix;
+        var bytes = ToBytes(replay);
+        // A new file of its own: whatever a killed write left there (or anything else) is not written through.
+        File.Delete(temp);
+        using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
         File.Move(temp, path, overwrite: true);
     }
 

@@ -23,6 +23,11 @@ public sealed class ReplayRecorder : IFrameTap
     private Replay? game;
     private IWallClock? realClock;
     private string? gameFile;
+    private Task<string?>? faultWrite;
+    private DateTime? lastFaultKept;
+
+    /// <summary>At most one replay is kept at errors in this many seconds: a fault that repeats every frame writes once a second.</summary>
+    public const double FaultKeepSeconds = 1;
 
     private ReplayRecorder(World world)
     {
@@ -58,6 +63,7 @@ public sealed class ReplayRecorder : IFrameTap
     {
         // A scene load asked for in the last frame takes the game away at this frame's start.
         if (game != null && world.Scenes.IsPending) End("left", null);
+        ReportFaultKept();
         frameStart = world.ReadClock();
         tape.FrameStarting(deltaSeconds);
     }
@@ -123,6 +129,7 @@ public sealed class ReplayRecorder : IFrameTap
         if (game == null) return null;
         var replay = Close(game, tape.Snapshot(), "left", null);
         if (Shelf == null) return null;
+        AwaitFaultKept();
         gameFile = Shelf.Keep(replay, gameFile);
         return gameFile;
     }
@@ -131,6 +138,8 @@ public sealed class ReplayRecorder : IFrameTap
     {
         var replay = Close(game!, tape.End(), ending, resultLine);
         game = null;
+        AwaitFaultKept();
+        lastFaultKept = null;
         if (realClock != null) world.Services.Clock = realClock;
         realClock = null;
         Last = replay;
@@ -162,14 +171,42 @@ public sealed class ReplayRecorder : IFrameTap
         };
     }
 
-    // An error while a game is recorded: the game so far is kept, and the error's line names the file.
+    // An error while a game is recorded: the game so far is kept (at most once a second, written off the
+    // frame path), and the error's line names the file, which the whole game takes at its end.
     private string? KeepAtFault(string message)
     {
         _ = message;
         if (game == null || Shelf == null) return null;
-        var replay = Close(game, tape.Snapshot(), "fault", null);
-        gameFile = Shelf.Keep(replay, gameFile);
-        return gameFile == null ? null : $"[replay of this game: {gameFile}]";
+        gameFile ??= Shelf.NameFor(game);
+        ReportFaultKept();
+        var now = (realClock ?? world.Services.Clock).Now;
+        if (faultWrite == null && (lastFaultKept == null || (now - lastFaultKept.Value).TotalSeconds >= FaultKeepSeconds || now < lastFaultKept))
+        {
+            lastFaultKept = now;
+            var replay = Close(game, tape.Snapshot(), "fault", null);
+            string file = gameFile;
+            faultWrite = Task.Run(() =>
+            {
+                try { ReplayFile.Write(file, replay); return null; }
+                catch (Exception e) { return $"The replay of this game so far could not be kept in {file}: {e.Message}"; }
+            });
+        }
+        return $"[replay of this game: {gameFile}]";
+    }
+
+    /// <summary>Waits for the game so far being kept at an error to be written (the game's own end waits for it, and so may a reader of the file).</summary>
+    public void AwaitFaultKept()
+    {
+        faultWrite?.Wait();
+        ReportFaultKept();
+    }
+
+    // A fault replay written: its failure, if any, is told here on the game's own thread (the log is not shared with the writer's).
+    private void ReportFaultKept()
+    {
+        if (faultWrite is not { IsCompleted: true } done) return;
+        faultWrite = null;
+        if (done.Result is { } failure) Log.Warning(failure);
     }
 
     /// <summary>Reads won, stars and score from a result line.</summary>

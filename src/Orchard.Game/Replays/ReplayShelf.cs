@@ -25,15 +25,34 @@ public sealed class ReplayShelf(string folder)
     public string Keep(Replay replay, string? file = null)
     {
         Directory.CreateDirectory(Folder);
-        file ??= NewName(replay);
+        file ??= NameFor(replay);
         ReplayFile.Write(file, replay);
         if (replay.HasResult)
         {
             string best = BestFile(replay);
-            if (Beats(replay, ReadOrNull(best))) File.Copy(file, best, overwrite: true);
+            // Written as the game was (beside, then moved in): a kill leaves the old best or the new one whole.
+            try { if (Beats(replay, ReadOrNull(best))) ReplayFile.Write(best, replay); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The replay {file} could not be kept as the level's best ({best}): {e.Message}");
+            }
         }
         Prune();
         return file;
+    }
+
+    /// <summary>Removes what writes cut short left behind (replays never moved into place); call at start, before any is written.</summary>
+    public void RemoveLeftovers()
+    {
+        if (!Directory.Exists(Folder)) return;
+        foreach (var left in Directory.GetFiles(Folder, "*" + ReplayFile.Extension + ReplayFile.TempSuffix))
+        {
+            try { File.Delete(left); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The unfinished replay {left} could not be removed: {e.Message}");
+            }
+        }
     }
 
     /// <summary>The best game kept for a map level, or null.</summary>
@@ -74,7 +93,8 @@ public sealed class ReplayShelf(string folder)
         }
     }
 
-    private string NewName(Replay r)
+    /// <summary>A new file for a game: names sort as the games were played.</summary>
+    public string NameFor(Replay r)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string level = r.LevelText != null ? "file" : "level-" + r.Level.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,8 @@
 using Orchard.Game.Replays;
+using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Services;
+using Orchard.Tests.Shared;
 
 namespace Orchard.Game.Tests.Replays;
 
@@ -51,7 +54,8 @@ public sealed class ReplayShelfTests : IDisposable
                 var line = w.Logger.Captured.Last(e => e.Level == LogLevel.Error).Message;
                 named = line[(line.IndexOf(folder, StringComparison.Ordinal))..].TrimEnd(']');
                 Assert.StartsWith("The basket tray lost a fruit. [replay of this game: ", line);
-                // Kept as it stood: the frames so far, playable.
+                // Kept as it stood (written beside the game, which goes on meanwhile): the frames so far, playable.
+                ReplayRecorder.For(w).AwaitFaultKept();
                 var sofar = ReplayFile.Read(named);
                 Assert.Equal("fault", sofar.Ending);
                 Assert.Equal(i, sofar.Frames);
@@ -65,6 +69,52 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.Equal(300, whole.Frames);
         Assert.Equal(game.Line, whole.ResultLine);
         ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Fact]
+    public void An_error_every_frame_keeps_the_game_at_most_once_a_second_and_a_failure_to_keep_it_is_logged()
+    {
+        // The shelf's folder cannot be made: a file stands in its place.
+        File.WriteAllText(folder, "not a folder");
+        var wall = new ManualWallClock(new DateTime(2026, 5, 1, 12, 0, 0));
+        var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 5 };
+        World? kept = null;
+        ReplayRig.Record(options, (w, i) =>
+        {
+            kept = w;
+            wall.Now += TimeSpan.FromSeconds(1.0 / 60.0);
+            if (i >= 30) Log.Error("The basket tray lost a fruit.");
+            return i >= 30 + 180 ? null : 1.0 / 60.0;
+        }, prepare: w => w.Services.Clock = wall, shelf: folder);
+
+        var log = kept!.Logger.Captured;
+        var errors = log.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Equal(181, errors.Count);
+        Assert.All(errors, e => Assert.Contains($"[replay of this game: {folder}", e.Message));
+        // 181 errors over three seconds: the game so far was written three or four times, each failure told.
+        int failures = log.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("The replay of this game so far could not be kept in", StringComparison.Ordinal));
+        Assert.InRange(failures, 3, 4);
+        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The replay of this game could not be kept", StringComparison.Ordinal));
+        File.Delete(folder);
+    }
+
+    [Fact]
+    public void A_level_s_best_is_moved_into_place_whole_and_what_cut_writes_left_is_removed_at_start()
+    {
+        Directory.CreateDirectory(folder);
+        // Level 3's best is no replay, and nothing can be written through it: a FIFO.
+        SpecialFile.Fifo(Path.Combine(folder, "best-level-3.replay"));
+        foreach (var left in new[] { "game-20260501-120000-000-001-level-3.replay.tmp", "best-level-3.replay.tmp" })
+            File.WriteAllBytes(Path.Combine(folder, left), [1, 2, 3]);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "the player's own");
+        var shelf = new ReplayShelf(folder);
+
+        shelf.RemoveLeftovers();
+        string file = SpecialFile.Within(10, () => shelf.Keep(Game(3, true, 2, 4000)));
+
+        Assert.Equal(2, ReplayFile.Read(shelf.BestFor(3)!).Stars);
+        Assert.Equal(new[] { "best-level-3.replay", Path.GetFileName(file), "notes.txt" }.Order(StringComparer.Ordinal),
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }
 
