@@ -90,13 +90,17 @@ internal static class SoundRecipes
         return b.Finish(SoundRecipes.EffectPeak * 0.85f);
     }
 
-    /// <summary>A bomb: a deep falling boom with a burst of rumble.</summary>
+    /// <summary>
+    /// A bomb: a falling boom with a burst of rumble. Its body sits in the low mids, where small speakers
+    /// still play, over a short sub-bass thump that only larger ones carry.
+    /// </summary>
     private static float[] Bomb(SynthBuffer b)
     {
-        b.Tone(0, 0.9f, 130, 38, Waveform.Sine, 0.8f, 0.003f, 0.25f);
-        b.Noise(0, 0.9f, 0.7f, 0.002f, 0.18f, 3500, 200, 30);
+        b.Tone(0, 0.7f, 240, 80, Waveform.SoftSquare, 0.45f, 0.003f, 0.28f);
+        b.Tone(0, 0.5f, 110, 45, Waveform.Sine, 0.3f, 0.003f, 0.1f);
+        b.Noise(0, 0.95f, 0.8f, 0.002f, 0.3f, 4000, 500, 180);
         b.Noise(0, 0.08f, 0.35f, 0.001f, 0.02f, 8000, 3000, 1500);
-        return b.Finish(SoundRecipes.EffectPeak);
+        return b.Saturate(2.5f).Finish(SoundRecipes.EffectPeak);
     }
 
     /// <summary>The colour bomb made or fired: a rainbow glissando up a bright scale.</summary>
@@ -108,15 +112,15 @@ internal static class SoundRecipes
         return b.Finish(SoundRecipes.EffectPeak);
     }
 
-    /// <summary>Two specials merged: a chord hit with a sparkle on top.</summary>
+    /// <summary>Two specials merged, the biggest combo: a bright chord hit over a punchy thump, with a sparkle on top.</summary>
     private static float[] SpecialMatch(SynthBuffer b)
     {
-        b.Chord(0, 0.85f, [60, 67, 72, 76], Waveform.SoftSaw, 0.12f, 0.004f, 0.3f, 0.25f);
-        b.Tone(0, 0.3f, 90, 45, Waveform.Sine, 0.5f, 0.002f, 0.1f);
-        b.Noise(0, 0.25f, 0.2f, 0.001f, 0.06f, 6000, 2000, 300);
-        b.Bell(0.08f, N(96), 0.2f, 0.15f, 0.7f);
-        b.Bell(0.14f, N(100), 0.15f, 0.15f, 0.7f);
-        return b.Finish(SoundRecipes.EffectPeak);
+        b.Chord(0, 0.85f, [60, 67, 72, 76], Waveform.SoftSaw, 0.16f, 0.004f, 0.5f, 0.25f);
+        b.Tone(0, 0.25f, 200, 100, Waveform.SoftSquare, 0.3f, 0.002f, 0.07f);
+        b.Noise(0, 0.25f, 0.25f, 0.001f, 0.06f, 6000, 2000, 300);
+        b.Bell(0.08f, N(96), 0.25f, 0.15f, 0.7f);
+        b.Bell(0.14f, N(100), 0.2f, 0.15f, 0.7f);
+        return b.Saturate(1.5f).Finish(SoundRecipes.EffectPeak);
     }
 
     /// <summary>A bug collected: a coin-like two-note jingle.</summary>

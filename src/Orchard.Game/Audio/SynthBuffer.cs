@@ -123,37 +123,48 @@ public sealed class SynthBuffer
     }
 
     /// <summary>
-    /// Ends the sound: removes any DC offset, scales it so its loudest sample is <paramref name="peak"/>,
-    /// and (for a one-shot) makes the first and last samples zero so it starts and stops without a click.
+    /// Rounds off the sound's peaks with a soft saturation (tanh) driven <paramref name="drive"/> times
+    /// past its loudest sample: dense and warm, with more level for the same peak and overtones that
+    /// carry a low sound on small speakers. 1 is gentle, 3 is heavy.
+    /// </summary>
+    public SynthBuffer Saturate(float drive)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 1e-6f || drive <= 0f) return this;
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(drive * s[i] / max);
+        return this;
+    }
+
+    /// <summary>
+    /// Ends the sound: removes any DC offset, (for a one-shot) brings the first and last samples to zero
+    /// so it starts and stops without a click, and scales it so its loudest sample is <paramref name="peak"/>.
+    /// The fade-in is half a millisecond, shorter than any attack, so a fast attack keeps its edge and its
+    /// height; the fade-out is 5 ms.
     /// </summary>
     public float[] Finish(float peak)
     {
         double mean = 0;
         foreach (var v in s) mean += v;
         mean /= s.Length;
-        float max = 0;
-        for (int i = 0; i < s.Length; i++)
+        for (int i = 0; i < s.Length; i++) s[i] -= (float)mean;
+        if (!Loop)
         {
-            s[i] -= (float)mean;
-            max = MathF.Max(max, MathF.Abs(s[i]));
+            int fadeIn = Math.Min(s.Length / 2, FadeInSamples), fadeOut = Math.Min(s.Length / 2, FadeOutSamples);
+            for (int i = 0; i < fadeIn; i++) s[i] *= i / (float)fadeIn;
+            for (int i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= i / (float)fadeOut;
         }
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
         if (max > 1e-6f)
         {
             float k = peak / max;
             for (int i = 0; i < s.Length; i++) s[i] *= k;
         }
-        if (!Loop)
-        {
-            int fade = Math.Min(s.Length / 2, Rate / 200);
-            for (int i = 0; i < fade; i++)
-            {
-                float g = i / (float)fade;
-                s[i] *= g;
-                s[s.Length - 1 - i] *= g;
-            }
-        }
         return s;
     }
+
+    private const int FadeInSamples = Rate / 2000, FadeOutSamples = Rate / 200;
 
     private void Add(int index, float v)
     {
