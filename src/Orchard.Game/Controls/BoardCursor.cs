@@ -7,6 +7,7 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Controls;
 
@@ -160,7 +161,7 @@ public sealed class BoardCursor : Component, IWorldSingleton
         ring.transform.position = new Vector3(cell.position.X, cell.position.Y, RingZ);
         // A picked piece's ring glows gold and beats; the plain cursor is white.
         float t = (float)world.Clock.UnscaledTime;
-        float s = Picked != null ? 1.1f + 0.05f * MathF.Sin(t * 9f) : 1.06f;
+        float s = Picked != null ? 1.1f + 0.05f * DeterministicMath.Sin(t * 9f) : 1.06f;
         ring.transform.localScale = new Vector3(s * gm.size, s * gm.size, 1f);
         ring.color = Picked != null ? Palette.Gold.Light : Color.white;
     }

@@ -8,6 +8,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 using Orchard.Game.Presentation;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Controls;
 
@@ -365,7 +366,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler, IWorldSingleton
         ring.transform.localPosition = new Vector3(c.X - screen.Width / 2f, screen.Height / 2f - c.Y, 0f);
         ring.size = t.Value.Size + new Vector2(RingMargin * 2f, RingMargin * 2f);
         // A slow breath, so that the ring reads as the focus and not as part of the button.
-        float k = 0.5f + 0.5f * MathF.Sin((float)world.Clock.UnscaledTime * 5f);
+        float k = 0.5f + 0.5f * DeterministicMath.Sin((float)world.Clock.UnscaledTime * 5f);
         ring.color = Color.white.WithAlpha(0.75f + 0.25f * k);
     }
 }

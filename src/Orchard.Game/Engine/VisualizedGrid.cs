@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Engine;
 
@@ -171,7 +172,7 @@ public class VisualizedGrid : Component
             float thickness = Math.Max(0.01f, (owner.gm?.size ?? 1f) * 0.02f);
             t.position = (from + to) * 0.5f;
             t.localScale = new Vector3(Math.Max(length, thickness), thickness, 1f);
-            t.localEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
+            t.localEulerAngles = new Vector3(0, 0, DeterministicMath.Atan2(d.Y, d.X) * 180f / MathF.PI);
             sr.color = color;
         }
 

@@ -6,6 +6,7 @@ using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Goals;
 
@@ -114,7 +115,7 @@ public partial class WinningConditions
             }
             else if (speedUpPlayout)
             {
-                perFrame = Math.Min(PlayoutMaxScale, Math.Pow(2.0, t / PlayoutDoubling));
+                perFrame = Math.Min(PlayoutMaxScale, DeterministicMath.Exp2(t / PlayoutDoubling));
                 int doublings = (int)(t / PlayoutSteadySeconds);
                 frames = doublings <= 0 ? 1 : Math.Min(PlayoutMaxFrames, 1 << Math.Min(doublings, 16));
             }

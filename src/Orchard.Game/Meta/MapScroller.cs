@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Services;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Meta;
 
@@ -92,7 +93,7 @@ public sealed class MapScroller : Component, IWorldSingleton
         IsDragging = false;
         if (MathF.Abs(velocity) < 5f) { velocity = 0f; return; }
         SetY(content.localPosition.Y + velocity * dt);
-        velocity *= MathF.Exp(-friction * dt);
+        velocity *= DeterministicMath.Exp(-friction * dt);
     }
 
     private bool Blocked()

@@ -7,6 +7,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Meta;
 
@@ -212,7 +213,7 @@ internal static class MetaUi
     public static AnimationClip Pulse(string name, float amount, float period) =>
         new(name, period, true, (o, t) =>
         {
-            float s = 1f + amount * 0.5f * (1f - MathF.Cos(t / period * 2f * MathF.PI));
+            float s = 1f + amount * 0.5f * (1f - DeterministicMath.Cos(t / period * 2f * MathF.PI));
             o.transform.localScale = new Vector3(s, s, 1f);
         });
 }

@@ -7,6 +7,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -72,7 +73,7 @@ public sealed class PlayHud : Component
         {
             value.color = Warning ? WarningColour : valueColour;
             // A gentle beat, about twice a second, while the warning lasts.
-            float beat = Warning ? 1f + 0.09f * MathF.Max(0f, MathF.Sin(Platform.Timing.Time.time * MathF.PI * 2f * 1.6f)) : 1f;
+            float beat = Warning ? 1f + 0.09f * MathF.Max(0f, DeterministicMath.Sin(Platform.Timing.Time.time * MathF.PI * 2f * 1.6f)) : 1f;
             value.transform.localScale = valueScale * beat;
         }
         // The glow warns for time as it does for moves (the moves' own rule shows it at five left).

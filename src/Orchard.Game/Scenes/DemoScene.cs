@@ -7,6 +7,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -291,7 +292,7 @@ public static class DemoScene
         protected override void Update()
         {
             var p = transform.localPosition;
-            transform.localPosition = new Vector3(p.X, baseY + MathF.Sin(Time.time * speed + phase) * height, p.Z);
+            transform.localPosition = new Vector3(p.X, baseY + DeterministicMath.Sin(Time.time * speed + phase) * height, p.Z);
         }
     }
 

@@ -8,6 +8,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -194,7 +195,7 @@ public static class GameMapScene
         var bob = pin.AddComponent<Animator>();
         var rest = pin.transform.localPosition;
         bob.AddState("bob", new AnimationClip("bob", 0.9f, true, (o, t) =>
-            o.transform.localPosition = rest + new Vector3(0, 8f * MathF.Abs(MathF.Sin(t / 0.9f * MathF.PI)), 0)));
+            o.transform.localPosition = rest + new Vector3(0, 8f * MathF.Abs(DeterministicMath.Sin(t / 0.9f * MathF.PI)), 0)));
         return avatar;
     }
 
@@ -229,7 +230,7 @@ public static class GameMapScene
         MetaUi.Caption(spin.gameObject, "Label", "Spin", 34, new Vector2(0, -76), new Vector2(160, 46), Palette.Purple.Line, 3f);
         var turn = spin.AddComponent<Animator>();
         turn.AddState("sway", new AnimationClip("sway", 3f, true, (o, t) =>
-            o.transform.localEulerAngles = new Vector3(0, 0, 8f * MathF.Sin(t / 3f * 2f * MathF.PI))));
+            o.transform.localEulerAngles = new Vector3(0, 0, 8f * DeterministicMath.Sin(t / 3f * 2f * MathF.PI))));
         return spin;
     }
 

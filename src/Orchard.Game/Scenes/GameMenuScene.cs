@@ -6,6 +6,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -111,8 +112,8 @@ public static class GameMenuScene
         {
             // A squash, a hop and a settle.
             float k = t / 0.6f;
-            float hop = MathF.Sin(MathF.Min(1f, k * 1.6f) * MathF.PI);
-            float squash = k < 0.15f ? MathF.Sin(k / 0.15f * MathF.PI) * 0.08f : k > 0.75f ? MathF.Sin((k - 0.75f) / 0.25f * MathF.PI) * 0.06f : 0f;
+            float hop = DeterministicMath.Sin(MathF.Min(1f, k * 1.6f) * MathF.PI);
+            float squash = k < 0.15f ? DeterministicMath.Sin(k / 0.15f * MathF.PI) * 0.08f : k > 0.75f ? DeterministicMath.Sin((k - 0.75f) / 0.25f * MathF.PI) * 0.06f : 0f;
             o.transform.localScale = new Vector3(1f + squash, 1f - squash, 1f);
             o.transform.localPosition = new Vector3(0, 30 + hop * 26f, 0);
         }), next: "anim1");

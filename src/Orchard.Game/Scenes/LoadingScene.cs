@@ -5,6 +5,7 @@ using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -64,7 +65,7 @@ public static class LoadingScene
     /// <summary>A slow bob up and down about a place, starting at a phase in seconds.</summary>
     internal static AnimationClip Bob(Vector3 at, float phase) => new("bob", 1.6f, true, (o, t) =>
     {
-        float y = MathF.Sin((t + phase) / 1.6f * 2f * MathF.PI) * 10f;
+        float y = DeterministicMath.Sin((t + phase) / 1.6f * 2f * MathF.PI) * 10f;
         o.transform.localPosition = at + new Vector3(0, y, 0);
     });
 }

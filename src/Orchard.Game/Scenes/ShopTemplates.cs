@@ -9,6 +9,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -218,14 +219,14 @@ public static class ShopTemplates
         for (int k = 0; k < 6; k++)
         {
             float a = k * MathF.PI / 3f;
-            var star = MetaUi.Picture(effect, "Star" + (k + 1), ArtLibrary.Get("fx_star"), new Vector2(118 * MathF.Cos(a), 118 * MathF.Sin(a)), new Vector2(60, 60));
+            var star = MetaUi.Picture(effect, "Star" + (k + 1), ArtLibrary.Get("fx_star"), new Vector2(118 * DeterministicMath.Cos(a), 118 * DeterministicMath.Sin(a)), new Vector2(60, 60));
             _ = star;
         }
         var spinStars = effect.AddComponent<Animator>();
         spinStars.AddState("turn", new AnimationClip("turn", 1.5f, true, (o, t) =>
         {
             o.transform.localEulerAngles = new Vector3(0, 0, -t / 1.5f * 120f);
-            float s = 0.85f + 0.25f * MathF.Sin(t / 1.5f * MathF.PI);
+            float s = 0.85f + 0.25f * DeterministicMath.Sin(t / 1.5f * MathF.PI);
             o.transform.localScale = new Vector3(s, s, 1f);
         }));
 
@@ -322,7 +323,7 @@ public static class ShopTemplates
         {
             var b = o.transform.GetChild(0);
             b.localEulerAngles = new Vector3(0, 0, t / 2f * 90f);
-            float s = 1f + 0.08f * MathF.Sin(t / 2f * 2f * MathF.PI);
+            float s = 1f + 0.08f * DeterministicMath.Sin(t / 2f * 2f * MathF.PI);
             b.localScale = new Vector3(s, s, 1f);
         }));
 
@@ -388,7 +389,7 @@ public static class ShopTemplates
     {
         var (art, label) = Segments[i];
         float a = i * 45f * MathF.PI / 180f;
-        var at = new Vector2(PrizeRadius * MathF.Sin(a), PrizeRadius * MathF.Cos(a));
+        var at = new Vector2(PrizeRadius * DeterministicMath.Sin(a), PrizeRadius * DeterministicMath.Cos(a));
         var segment = MetaUi.Picture(wheel, "Item" + (i + 1), ArtLibrary.Get(art), at, new Vector2(100, 100));
         segment.preserveAspect = true;
         segment.transform.localEulerAngles = new Vector3(0, 0, -i * 45f);

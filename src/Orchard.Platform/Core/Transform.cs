@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Core;
 
@@ -144,11 +145,12 @@ public sealed class Transform
 
     /// <summary>Local-to-parent matrix (row vectors: v' = v × M).</summary>
     public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(localScale)
-        * Matrix4x4.CreateRotationZ(Deg(localEulerAngles.Z))
-        * Matrix4x4.CreateRotationX(Deg(localEulerAngles.X))
-        * Matrix4x4.CreateRotationY(Deg(localEulerAngles.Y))
-        * Matrix4x4.CreateTranslation(localPosition);
+        DeterministicMath.Multiply(DeterministicMath.Multiply(DeterministicMath.Multiply(DeterministicMath.Multiply(
+            Matrix4x4.CreateScale(localScale),
+            DeterministicMath.RotationZ(Deg(localEulerAngles.Z))),
+            DeterministicMath.RotationX(Deg(localEulerAngles.X))),
+            DeterministicMath.RotationY(Deg(localEulerAngles.Y))),
+            Matrix4x4.CreateTranslation(localPosition));
 
     public Matrix4x4 localToWorldMatrix
     {
@@ -157,7 +159,7 @@ public sealed class Transform
             var k = kept ??= new KeptMatrices();
             if (k.matrixVersion == gameObject.placeVersion && !changed) return k.world;
             // The parent's first: working it out takes the marks off the chain above.
-            var m = parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+            var m = parent == null ? localMatrix : DeterministicMath.Multiply(localMatrix, parent.localToWorldMatrix);
             k.world = m;
             k.matrixVersion = WorldVersion();
             return m;
@@ -171,7 +173,7 @@ public sealed class Transform
             var m = localToWorldMatrix;
             var k = kept!;
             if (k.inverseVersion == k.matrixVersion) return k.inverse;
-            Matrix4x4.Invert(m, out k.inverse);
+            DeterministicMath.Invert(m, out k.inverse);
             k.inverseVersion = k.matrixVersion;
             return k.inverse;
         }
@@ -182,11 +184,11 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 position
     {
-        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.localToWorldMatrix);
+        get => parent == null ? localPosition : DeterministicMath.TransformPoint(localPosition, parent.localToWorldMatrix);
         set
         {
             if (parent == null) { localPosition = value; return; }
-            localPosition = Vector3.Transform(value, parent.WorldToLocalMatrix);
+            localPosition = DeterministicMath.TransformPoint(value, parent.WorldToLocalMatrix);
         }
     }
 
@@ -200,9 +202,9 @@ public sealed class Transform
     /// <summary>World scale: the product of the local scales along the parent chain.</summary>
     public Vector3 lossyScale => parent == null ? localScale : localScale * parent.lossyScale;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => DeterministicMath.TransformPoint(local, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => DeterministicMath.TransformPoint(world, WorldToLocalMatrix);
 
     public void Translate(Vector3 delta) => localPosition += delta;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Physics;
 
@@ -19,7 +20,7 @@ internal struct Shape2D
     public static Shape2D Box(Vector2 center, Vector2 half, float degrees)
     {
         float r = degrees * (MathF.PI / 180f);
-        return new Shape2D { center = center, half = half, axis = new Vector2(MathF.Cos(r), MathF.Sin(r)) };
+        return new Shape2D { center = center, half = half, axis = new Vector2(DeterministicMath.Cos(r), DeterministicMath.Sin(r)) };
     }
 
     private readonly Vector2 AxisY => new(-axis.Y, axis.X);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Platform.Core;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Physics;
 
@@ -38,17 +39,17 @@ internal readonly struct WorldPlacement
             turn += e.Z;
             if (e.Z != 0f)
             {
-                var (sin, cos) = MathF.SinCos(e.Z * (MathF.PI / 180f));
+                var (sin, cos) = DeterministicMath.SinCos(e.Z * (MathF.PI / 180f));
                 p = new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
             }
             if (e.X != 0f)
             {
-                var (sin, cos) = MathF.SinCos(e.X * (MathF.PI / 180f));
+                var (sin, cos) = DeterministicMath.SinCos(e.X * (MathF.PI / 180f));
                 p = new Vector3(p.X, p.Y * cos - p.Z * sin, p.Y * sin + p.Z * cos);
             }
             if (e.Y != 0f)
             {
-                var (sin, cos) = MathF.SinCos(e.Y * (MathF.PI / 180f));
+                var (sin, cos) = DeterministicMath.SinCos(e.Y * (MathF.PI / 180f));
                 p = new Vector3(p.X * cos + p.Z * sin, p.Y, -p.X * sin + p.Z * cos);
             }
             p += t.localPosition;

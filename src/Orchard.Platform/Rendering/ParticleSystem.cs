@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Rendering;
 
@@ -219,7 +220,7 @@ public sealed class ParticleSystem : Renderer
         particles[count++] = new Particle
         {
             position = origin,
-            velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * startSpeed,
+            velocity = new Vector3(DeterministicMath.Cos(angle), DeterministicMath.Sin(angle), 0f) * startSpeed,
             size = startSize,
             rotation = startRotation,
             color = startColor,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Rendering;
 
@@ -22,7 +23,7 @@ public sealed class SpriteRenderer : Renderer
             float w = MathF.Abs(ws.X * s.X), h = MathF.Abs(ws.Y * s.Y);
             // Rotation about z widens the box that holds the sprite.
             float a = transform.eulerAngles.Z * MathF.PI / 180f;
-            float c = MathF.Abs(MathF.Cos(a)), sn = MathF.Abs(MathF.Sin(a));
+            float c = MathF.Abs(DeterministicMath.Cos(a)), sn = MathF.Abs(DeterministicMath.Sin(a));
             float bw = w * c + h * sn, bh = w * sn + h * c;
             var off = new Vector3((0.5f - sprite.Pivot.X) * ws.X * s.X, (0.5f - sprite.Pivot.Y) * ws.Y * s.Y, 0);
             return new Bounds(pos + off, new Vector3(bw, bh, 0));

@@ -1,3 +1,5 @@
+using Orchard.Platform.Numerics;
+
 namespace Orchard.Platform.Tweening;
 
 /// <summary>
@@ -31,13 +33,13 @@ public static class EaseFunctions
             case Ease.InQuint: return Pow(t, 5);
             case Ease.OutQuint: return 1f - Pow(1f - t, 5);
             case Ease.InOutQuint: return t < 0.5f ? 16f * Pow(t, 5) : 1f - Pow(-2f * t + 2f, 5) / 2f;
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
-            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
-            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InSine: return 1f - DeterministicMath.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return DeterministicMath.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return -(DeterministicMath.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InExpo: return DeterministicMath.Exp2(10f * t - 10f);
+            case Ease.OutExpo: return 1f - DeterministicMath.Exp2(-10f * t);
             case Ease.InOutExpo:
-                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+                return t < 0.5f ? DeterministicMath.Exp2(20f * t - 10f) / 2f : (2f - DeterministicMath.Exp2(-20f * t + 10f)) / 2f;
             case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
             case Ease.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
             case Ease.InOutCirc:
@@ -51,13 +53,13 @@ public static class EaseFunctions
                     ? Pow(2f * t, 2) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f
                     : (Pow(2f * t - 2f, 2) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) / 2f;
             case Ease.InElastic:
-                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
+                return -DeterministicMath.Exp2(10f * t - 10f) * DeterministicMath.Sin((t * 10f - 10.75f) * ElasticPeriod);
             case Ease.OutElastic:
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f;
+                return DeterministicMath.Exp2(-10f * t) * DeterministicMath.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f;
             case Ease.InOutElastic:
                 return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
+                    ? -(DeterministicMath.Exp2(20f * t - 10f) * DeterministicMath.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
+                    : DeterministicMath.Exp2(-20f * t + 10f) * DeterministicMath.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce:

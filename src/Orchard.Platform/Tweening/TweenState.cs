@@ -4,6 +4,7 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Platform.Tweening;
 
@@ -130,7 +131,7 @@ internal sealed class TweenState
             // Punch and shake carry their own envelope, which ends at rest; easing would only bunch it up.
             case TweenKind.Punch:
                 report = f;
-                t!.localScale = done ? from : from + amount * (MathF.Sin(MathF.PI * PunchHalfSwings * f) * (1f - f));
+                t!.localScale = done ? from : from + amount * (DeterministicMath.Sin(MathF.PI * PunchHalfSwings * f) * (1f - f));
                 break;
             case TweenKind.Shake:
                 report = f;

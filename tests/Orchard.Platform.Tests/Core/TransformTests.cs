@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Platform.Core;
+using Orchard.Platform.Numerics;
 using Orchard.Platform.Hosting;
 
 namespace Orchard.Platform.Tests.Core;
@@ -48,7 +49,7 @@ public class TransformTests
     }
 
     // The world matrix worked out afresh through the whole chain, as every read once did.
-    private static Matrix4x4 Fresh(Transform t) => t.Parent == null ? t.localMatrix : t.localMatrix * Fresh(t.Parent);
+    private static Matrix4x4 Fresh(Transform t) => t.Parent == null ? t.localMatrix : DeterministicMath.Multiply(t.localMatrix, Fresh(t.Parent));
 
     [Theory]
     [InlineData(1)]
@@ -111,11 +112,11 @@ public class TransformTests
                 }
                 default:
                 {
-                    var expected = t.Parent == null ? t.localPosition : Vector3.Transform(t.localPosition, Fresh(t.Parent));
+                    var expected = t.Parent == null ? t.localPosition : DeterministicMath.TransformPoint(t.localPosition, Fresh(t.Parent));
                     Assert.Equal(expected, t.position);
                     Assert.Equal(Fresh(t), t.localToWorldMatrix);
-                    Matrix4x4.Invert(Fresh(t), out var inverse);
-                    Assert.Equal(Vector3.Transform(Vector3.One, inverse), t.InverseTransformPoint(Vector3.One));
+                    DeterministicMath.Invert(Fresh(t), out var inverse);
+                    Assert.Equal(DeterministicMath.TransformPoint(Vector3.One, inverse), t.InverseTransformPoint(Vector3.One));
                     break;
                 }
             }

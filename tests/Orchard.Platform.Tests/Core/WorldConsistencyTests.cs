@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Orchard.Platform.Core;
+using Orchard.Platform.Numerics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Physics;
 
@@ -157,8 +158,8 @@ public class WorldConsistencyTests
                         // Placed in the world under a parent: through the parent's kept inverse.
                         var target = new Vector3(rnd.Next(-3, 4), rnd.Next(-3, 4), 0);
                         t.position = target;
-                        Matrix4x4.Invert(Afresh(t.Parent), out var inverse);
-                        Assert.Equal(Vector3.Transform(target, inverse), t.localPosition);
+                        DeterministicMath.Invert(Afresh(t.Parent), out var inverse);
+                        Assert.Equal(DeterministicMath.TransformPoint(target, inverse), t.localPosition);
                     }
                     break;
             }
@@ -241,7 +242,7 @@ public class WorldConsistencyTests
         }
     }
 
-    private static Matrix4x4 Afresh(Transform t) => t.Parent == null ? t.localMatrix : t.localMatrix * Afresh(t.Parent);
+    private static Matrix4x4 Afresh(Transform t) => t.Parent == null ? t.localMatrix : DeterministicMath.Multiply(t.localMatrix, Afresh(t.Parent));
 
     private static string Names(IEnumerable<Component> cs) => string.Join(", ", cs.Select(c => $"{c.gameObject.name}#{c.order}"));
 

@@ -12,6 +12,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Platform.Numerics;
 
 namespace Orchard.Game.Scenes;
 
@@ -188,7 +189,7 @@ public static class PlayGoalsLayout
         var anim = go.AddComponent<Animator>();
         anim.AddState("pulse", new AnimationClip("pulse", 1.2f, true, (o, t) =>
         {
-            float k = 0.5f + 0.5f * MathF.Sin(t / 1.2f * MathF.Tau);
+            float k = 0.5f + 0.5f * DeterministicMath.Sin(t / 1.2f * MathF.Tau);
             float s = 0.9f + 0.1f * k;
             o.transform.localScale = new Vector3(s, s, 1f);
             var r = o.GetComponent<SpriteRenderer>();
@@ -223,7 +224,7 @@ public static class PlayGoalsLayout
         GameObject Star(string name, float degrees)
         {
             float a = degrees * MathF.PI / 180f;
-            return Sprite(root, name, "star_off", 43, new Vector3(-MathF.Sin(a) * radius, MathF.Cos(a) * radius, -0.1f), starScale);
+            return Sprite(root, name, "star_off", 43, new Vector3(-DeterministicMath.Sin(a) * radius, DeterministicMath.Cos(a) * radius, -0.1f), starScale);
         }
         gauge.star1 = Star("star1", gauge.rotation1);
         gauge.star2 = Star("star2", gauge.rotation2);
@@ -295,7 +296,7 @@ public static class PlayGoalsLayout
         anim.AddState("idle", new AnimationClip("idle", 0f, false, (o, _) => o.transform.localScale = baseScale));
         anim.AddState("scale", new AnimationClip("scale", 0.3f, false, (o, t) =>
         {
-            float k = MathF.Sin(t / 0.3f * MathF.PI);
+            float k = DeterministicMath.Sin(t / 0.3f * MathF.PI);
             o.transform.localScale = new Vector3(baseScale.X * (1f + 0.18f * k), baseScale.Y * (1f - 0.14f * k), 1f);
         }), next: "idle");
         anim.AddTrigger("scale", "scale");
