@@ -47,22 +47,34 @@ public sealed class GuestLogin : ISocialLogin
         return new SocialProfile("guest:" + clean.ToLowerInvariant(), clean);
     }
 
-    /// <summary>The name trimmed, with control characters dropped and runs of spaces made one, at most 20 characters; "Guest" when nothing is left.</summary>
+    /// <summary>The name trimmed, with control characters and halves of surrogate pairs dropped and runs of spaces made one, at most 20 characters (never cutting a pair); "Guest" when nothing is left.</summary>
     public static string CleanName(string? name)
     {
         var sb = new StringBuilder();
-        foreach (char c in (name ?? "").Trim())
+        string given = (name ?? "").Trim();
+        for (int i = 0; i < given.Length; i++)
         {
+            char c = given[i];
             if (char.IsWhiteSpace(c))
             {
                 if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' ');
                 continue;
             }
             if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
+            if (char.IsSurrogate(c))
+            {
+                // A pair is one character; half of one is no text at all (and no database would store it).
+                if (char.IsHighSurrogate(c) && i + 1 < given.Length && char.IsLowSurrogate(given[i + 1])) sb.Append(c).Append(given[++i]);
+                continue;
+            }
             sb.Append(c);
         }
         string s = sb.ToString().TrimEnd();
-        if (s.Length > MaxNameLength) s = s[..MaxNameLength].TrimEnd();
+        if (s.Length > MaxNameLength)
+        {
+            int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
+            s = s[..cut].TrimEnd();
+        }
         return s.Length == 0 ? DefaultName : s;
     }
 }

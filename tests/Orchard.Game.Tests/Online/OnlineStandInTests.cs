@@ -65,8 +65,14 @@ public sealed class OnlineStandInTests : IDisposable
     [InlineData(" \r\n ", "Guest")]
     [InlineData(null, "Guest")]
     [InlineData("A very long name indeed for a badge", "A very long name ind")]
+    [InlineData("Nineteen characters\U0001F34E", "Nineteen characters")] // the apple is not cut in half at 20
     public void Guest_names_are_cleaned_before_they_are_kept(string? given, string kept) =>
         Assert.Equal(kept, GuestLogin.CleanName(given));
+
+    [Fact]
+    public void Half_of_a_surrogate_pair_is_dropped_from_a_name_and_a_whole_pair_kept() =>
+        // Built here: a test case's text cannot carry half a pair through to the test.
+        Assert.Equal("Pear \U0001F350", GuestLogin.CleanName("Pe\uDC00ar \U0001F350" + '\uD83C'));
 
     [Fact]
     public void The_guest_stays_signed_in_across_runs_until_signing_out_and_a_name_is_one_profile()

@@ -1,0 +1,3 @@
+namespace Orchard.Game.Online.ScoreServer;
+
+public sealed record RefreshRequest(string RefreshToken);

@@ -1,0 +1,3 @@
+namespace Orchard.Server.Data;
+
+public enum DatabaseKind { Sqlite, Postgres }

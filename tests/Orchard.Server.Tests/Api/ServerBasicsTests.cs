@@ -1,0 +1,68 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text;
+using Orchard.Game.Online.ScoreServer;
+using Orchard.Server.Tests.Support;
+
+namespace Orchard.Server.Tests.Api;
+
+/// <summary>What every deployment relies on, whatever its database: the document, the health checks, the closed door for browsers and the caps.</summary>
+public sealed class ServerBasicsTests(SqliteServer shared) : IClassFixture<SqliteServer>
+{
+    private ServerHost Host => shared.Host;
+
+    [Fact]
+    public async Task The_server_serves_its_api_document_and_says_when_it_is_live_and_ready()
+    {
+        string doc = await Host.Client.GetStringAsync("/openapi/v1.json");
+        Assert.Contains("\"/v1/auth/sign-in\"", doc);
+        Assert.Contains("\"/v1/me/link-code\"", doc);
+        Assert.Equal("Healthy", await Host.Client.GetStringAsync("/health/live"));
+        Assert.Equal("Healthy", await Host.Client.GetStringAsync("/health/ready"));
+    }
+
+    [Fact]
+    public async Task A_page_of_another_site_gets_no_leave_to_call_the_server()
+    {
+        var preflight = new HttpRequestMessage(HttpMethod.Options, "/v1/auth/challenge");
+        preflight.Headers.Add("Origin", "https://elsewhere.example");
+        preflight.Headers.Add("Access-Control-Request-Method", "POST");
+        var reply = await Host.Client.SendAsync(preflight);
+        Assert.False(reply.Headers.Contains("Access-Control-Allow-Origin"));
+
+        var call = new HttpRequestMessage(HttpMethod.Post, "/v1/auth/challenge");
+        call.Headers.Add("Origin", "https://elsewhere.example");
+        Assert.False((await Host.Client.SendAsync(call)).Headers.Contains("Access-Control-Allow-Origin"));
+    }
+
+    [Fact]
+    public async Task A_body_over_the_cap_is_refused_before_it_is_read()
+    {
+        var big = new StringContent("{\"name\":\"" + new string('a', 800 * 1024) + "\"}", Encoding.UTF8, "application/json");
+        await (await Host.Client.PostAsync("/v1/auth/sign-in", big)).Refused(HttpStatusCode.RequestEntityTooLarge, RefusalReasons.TooLarge);
+    }
+
+    [Fact]
+    public async Task A_player_over_the_limit_is_told_to_wait_while_another_goes_on()
+    {
+        using var host = ServerHost.Sqlite(new Dictionary<string, string?> { ["PlayerPerMinute"] = "3" });
+        var (greedy, _) = await host.SignInAsync("Greedy");
+        var (calm, _) = await host.SignInAsync("Calm");
+        for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await host.Client.Send(HttpMethod.Get, "/v1/me", greedy.AccessToken)).StatusCode);
+        var refused = await host.Client.Send(HttpMethod.Get, "/v1/me", greedy.AccessToken);
+        await refused.Refused(HttpStatusCode.TooManyRequests, RefusalReasons.RateLimited);
+        Assert.NotNull(refused.Headers.RetryAfter);
+        Assert.Equal(HttpStatusCode.OK, (await host.Client.Send(HttpMethod.Get, "/v1/me", calm.AccessToken)).StatusCode);
+    }
+
+    [Fact]
+    public async Task An_address_over_the_limit_is_told_to_wait_even_before_signing_in()
+    {
+        using var host = ServerHost.Sqlite(new Dictionary<string, string?> { ["AddressPerMinute"] = "2" });
+        Assert.True((await host.Client.PostAsync("/v1/auth/challenge", null)).IsSuccessStatusCode);
+        Assert.True((await host.Client.PostAsync("/v1/auth/challenge", null)).IsSuccessStatusCode);
+        await (await host.Client.PostAsync("/v1/auth/challenge", null)).Refused(HttpStatusCode.TooManyRequests, RefusalReasons.RateLimited);
+        // The health checks stay open to the load balancer.
+        Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/health/ready")).StatusCode);
+    }
+}

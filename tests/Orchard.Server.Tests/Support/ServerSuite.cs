@@ -1,0 +1,36 @@
+using Orchard.Server.Data;
+
+namespace Orchard.Server.Tests.Support;
+
+/// <summary>
+/// A suite that runs on both databases: each derived class names its shared server. On PostgreSQL every
+/// test is reported skipped, with the reason, where no PostgreSQL can be had.
+/// </summary>
+public abstract class ServerSuite(SharedServer shared)
+{
+    protected DatabaseKind Kind => shared.Kind;
+
+    protected ServerHost Host
+    {
+        get
+        {
+            SkipWithoutDatabase();
+            return shared.Host;
+        }
+    }
+
+    /// <summary>A server of the suite's kind with settings of its own, on a database of its own.</summary>
+    protected ServerHost NewHost(IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        SkipWithoutDatabase();
+        return ServerHost.New(Kind, settings);
+    }
+
+    private void SkipWithoutDatabase()
+    {
+        if (Kind != DatabaseKind.Postgres || PostgresCluster.Missing is not { } why) return;
+        // CI installs PostgreSQL: there a missing one is a fault, not a skip.
+        if (Environment.GetEnvironmentVariable(PostgresCluster.RequireVar) == "1") Assert.Fail(why);
+        Skip.If(true, why);
+    }
+}
