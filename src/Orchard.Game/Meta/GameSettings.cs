@@ -27,7 +27,7 @@ public static class GameSettings
     public static bool MusicOn { get => Flag(MusicOnKey, true); set => SetFlag(MusicOnKey, value); }
     public static bool SoundOn { get => Flag(SoundOnKey, true); set => SetFlag(SoundOnKey, value); }
 
-    /// <summary>0 to 100.</summary>
+    /// <summary>0 to 100; played at <see cref="Orchard.Game.Audio.VolumeCurve.Gain"/>.</summary>
     public static int MusicVolume { get => Volume(MusicVolumeKey, DefaultMusicVolume); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
     public static int SoundVolume { get => Volume(SoundVolumeKey, DefaultSoundVolume); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
 

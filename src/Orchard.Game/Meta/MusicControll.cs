@@ -104,7 +104,7 @@ public sealed class MusicControll : Component
                 player = AddComponent<AudioSource>();
                 player.clip = musicBackground;
                 player.loop = true;
-                player.volume = musicVolume * GameSettings.MusicVolume / 100f;
+                player.volume = musicVolume * VolumeCurve.Gain(GameSettings.MusicVolume);
             }
             return player;
         }
@@ -138,8 +138,8 @@ public sealed class MusicControll : Component
     /// <summary>Plays on at the kept music and sound volumes (after the settings screen changed them).</summary>
     public void ApplyVolumes()
     {
-        if (player != null) player.volume = musicVolume * GameSettings.MusicVolume / 100f;
-        if (voice != null) voice.volume = GameSettings.SoundVolume / 100f;
+        if (player != null) player.volume = musicVolume * VolumeCurve.Gain(GameSettings.MusicVolume);
+        if (voice != null) voice.volume = VolumeCurve.Gain(GameSettings.SoundVolume);
     }
 
     /// <summary>Holds the music where it is.</summary>
@@ -157,7 +157,7 @@ public sealed class MusicControll : Component
         if (voice == null)
         {
             voice = OwnVoice();
-            voice.volume = GameSettings.SoundVolume / 100f;
+            voice.volume = VolumeCurve.Gain(GameSettings.SoundVolume);
         }
         voice.PlayOneShot(clip);
         if (Played.Count == PlayedKept) Played.RemoveAt(0);

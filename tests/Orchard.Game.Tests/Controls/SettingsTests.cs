@@ -65,7 +65,7 @@ public class SettingsTests
                 var sound = again.Sound;
                 Assert.False(sound.isSoundOn);
                 Assert.True(sound.isMusicOn);
-                Assert.Equal(sound.musicVolume * 0.5f, sound.musicPlayer!.volume, 3);
+                Assert.Equal(sound.musicVolume * 0.1f, sound.musicPlayer!.volume, 3); // 50 %: 20 dB under full
                 // The menu's own sound switch starts as it was left, and writes the same setting.
                 var menu = again.Find<ControllerButton>();
                 again.Click(menu.ButtonMenu!);
@@ -175,5 +175,19 @@ public class SettingsTests
         world.World.Store.SetInt(GameSettings.WindowHeightKey, height);
         Assert.Equal(readVolume, GameSettings.MusicVolume);
         Assert.Equal(size, GameSettings.WindowSize is { } s ? $"{s.width}x{s.height}" : "-");
+    }
+
+    [Fact]
+    public void Each_step_of_a_volume_setting_is_the_same_number_of_dB_from_silence_to_full()
+    {
+        Assert.Equal(0f, Orchard.Game.Audio.VolumeCurve.Gain(0));
+        Assert.Equal(1f, Orchard.Game.Audio.VolumeCurve.Gain(100));
+        Assert.Equal(1f, Orchard.Game.Audio.VolumeCurve.Gain(130));
+        // 10 to 20 % and 90 to 100 % sound alike as steps: 4 dB each (a straight line was 6 dB and 0.9 dB).
+        for (int percent = 10; percent < 100; percent += GameSettings.VolumeStep)
+        {
+            double step = 20 * Math.Log10(Orchard.Game.Audio.VolumeCurve.Gain(percent + GameSettings.VolumeStep) / Orchard.Game.Audio.VolumeCurve.Gain(percent));
+            Assert.Equal(4.0, step, 3);
+        }
     }
 }
