@@ -30,6 +30,8 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation as fast as it goes and print the result line." };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after N simulated seconds (headless default: 600).", HelpName = "N", CustomParser = Number };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the level." };
+        var bot = new Option<string?>("--bot") { Description = "How the bot plays: casual (the swap that clears most; the default) or goals (for the level's goals, with a shallow look ahead).", HelpName = "STYLE" };
+        var botPace = new Option<double?>("--bot-pace") { Description = "Seconds the bot looks at a settled board before it moves, on levels against the clock (default 0).", HelpName = "S", CustomParser = Number };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
         var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded game (a .replay file from the data folder's replays folder): in the window with Space to pause, 1, 2 or 4 for the speed and a progress bar; with --headless it prints the result line the game ended on. Nothing is saved while it plays.", HelpName = "FILE" };
@@ -37,7 +39,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, untilEnd, debug, replay,
+            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -73,6 +75,18 @@ internal static class CommandLine
         double? secondsValue = result.GetValue(seconds);
         if (secondsValue is { } s && (!double.IsFinite(s) || s <= 0))
             problems.Add($"--seconds must be a number above 0 (got {s.ToString(CultureInfo.InvariantCulture)}).");
+        string? botValue = result.GetValue(bot);
+        var botStyle = botValue switch
+        {
+            null or "casual" => Game.Bot.BotStyle.Casual,
+            "goals" => Game.Bot.BotStyle.Goals,
+            _ => (Game.Bot.BotStyle?)null,
+        };
+        if (botStyle == null) problems.Add($"--bot is casual or goals (got {botValue}).");
+        double? paceValue = result.GetValue(botPace);
+        if (paceValue is { } pace && (!double.IsFinite(pace) || pace < 0 || pace > 60))
+            problems.Add($"--bot-pace must be seconds from 0 to 60 (got {pace.ToString(CultureInfo.InvariantCulture)}).");
+        if ((botValue != null || paceValue != null) && !result.GetValue(autoplay)) problems.Add("--bot and --bot-pace say how the bot plays: give them with --autoplay.");
         string? sceneValue = result.GetValue(scene);
         if (sceneValue != null && string.IsNullOrWhiteSpace(sceneValue)) problems.Add("--scene needs a scene name.");
         string? shotValue = result.GetValue(screenshot);
@@ -108,6 +122,8 @@ internal static class CommandLine
             Headless = headlessValue,
             Seconds = secondsValue,
             Autoplay = result.GetValue(autoplay),
+            Bot = botStyle ?? Game.Bot.BotStyle.Casual,
+            BotPace = paceValue ?? 0,
             UntilEnd = result.GetValue(untilEnd),
             Mute = result.GetValue(mute),
             Debug = result.GetValue(debug),

@@ -17,6 +17,10 @@ public sealed record LaunchOptions
     public double? Seconds { get; init; }
     /// <summary>Let the bot play the level.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>How the bot plays: the casual player by default, or for the goals.</summary>
+    public Bot.BotStyle Bot { get; init; } = Orchard.Game.Bot.BotStyle.Casual;
+    /// <summary>Seconds the bot looks at a settled board before it moves on a level against the clock (0: at once).</summary>
+    public double BotPace { get; init; }
     /// <summary>Stop when the level's result shows.</summary>
     public bool UntilEnd { get; init; }
     public bool Mute { get; init; }

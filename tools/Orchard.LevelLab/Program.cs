@@ -26,11 +26,23 @@ public static class Program
                         draw docs/difficulty.png
           --write-stars with --shipped: put the suggested star scores into the shipped level files
           --json FILE   also write the figures of every level to FILE (for scripts)
+        the player measured (default: goals, human pace, stock 0):
+          --bot goals|casual   plays for the goals with a shallow look ahead, or takes the swap that clears most
+          --pace instant|human|S   seconds at each settled board on levels against the clock (human: 2)
+          --stock N     baskets in the stock at the start of each level (the early levels top it up to their own);
+                        campaign: 6, what a campaign player short of baskets restocks to at the least
+          --casual-too  also measure the casual player on the same seeds and report its win rate beside
+                        (--write-docs does)
         """;
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "worker") return LabWorker.Run(Console.In, Console.Out);
+        if (args.Length > 0 && args[0] == "worker")
+        {
+            var workerPlayer = LabPlayer.Default;
+            LabPlayer.Parse(args[1..], ref workerPlayer);
+            return LabWorker.Run(Console.In, Console.Out, workerPlayer);
+        }
         if (args.Length == 0 || args[0] != "measure")
         {
             Console.Error.WriteLine(Usage);
@@ -46,6 +58,9 @@ public static class Program
 
     private static int Measure(string[] args)
     {
+        var player = LabPlayer.Default;
+        args = [.. LabPlayer.Parse(args, ref player)];
+        bool casualToo = false;
         int jobs = Environment.ProcessorCount;
         int? firstSeed = null;
         string? seedText = null;
@@ -69,6 +84,7 @@ public static class Program
                     break;
                 case "--first-seed": firstSeed = PositiveNumber(args, ref i); break;
                 case "--held-out": heldOut = true; break;
+                case "--casual-too": casualToo = true; break;
                 case "--jobs": jobs = PositiveNumber(args, ref i); break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown flag {args[i]}\n{Usage}");
@@ -91,16 +107,19 @@ public static class Program
 
         var games = levels.SelectMany(l => seeds.Select(s => (l.Source, s))).ToList();
         Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds.Count} seeds ({SeedWords(seeds)}) = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
+        Console.Error.WriteLine($"The player: {player.Words}.");
         var clock = Stopwatch.StartNew();
-        var bar = new ProgressBar(Console.Error);
-        var results = WorkerPool.Play(games, jobs, () => WorkerPool.Self(typeof(Program).Assembly, "worker"), (_, done, total) => bar.Show(done, total, clock.Elapsed));
-        bar.Done(clock.Elapsed);
-
-        var measures = levels.Select(l => LevelMeasure.Of(l.Name,
-            results.Where(r => r.Level == l.Source).OrderBy(r => r.Seed).ToList(), l.Data.targetTime, l.ScoreLevel, l.Data.score1)).ToList();
-        Report.Write(Console.Out, levels, measures);
+        var (results, measures) = Play(levels, games, jobs, player);
+        List<LevelMeasure>? casual = null;
+        casualToo |= writeDocs;
+        if (casualToo && player != LabPlayer.Casual)
+        {
+            Console.Error.WriteLine($"Beside it, {LabPlayer.Casual.Words}.");
+            casual = Play(levels, games, jobs, LabPlayer.Casual with { Stock = player.Stock }).measures;
+        }
+        Report.Write(Console.Out, levels, measures, casual);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{games.Count} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of play)."));
+            $"{games.Count * (casual == null ? 1 : 2)} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of the measured player's play)."));
 
         if (json != null)
         {
@@ -121,12 +140,24 @@ public static class Program
         if (writeDocs)
         {
             string root = RepoRoot();
-            const string player = "the casual player (the bot that takes the swap clearing most, the moment the board settles; no baskets in stock beyond the first levels' own, no boosters)";
-            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player, null);
-            DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, SeedWords(seeds), "the casual player");
+            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player.Words, casual);
+            DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, SeedWords(seeds),
+                player.Bot == Orchard.Game.Bot.BotStyle.Goals ? "the goal player" : "the casual player", casual);
             Console.Out.WriteLine("Wrote docs/levels.md and docs/difficulty.png.");
         }
         return 0;
+    }
+
+    private static (List<TrialResult> results, List<LevelMeasure> measures) Play(List<LevelInfo> levels, List<(string, int)> games, int jobs, LabPlayer player)
+    {
+        var clock = Stopwatch.StartNew();
+        var bar = new ProgressBar(Console.Error);
+        var results = WorkerPool.Play(games, jobs, () => WorkerPool.Self(typeof(Program).Assembly, ["worker", .. player.ToArgs()]),
+            (_, done, total) => bar.Show(done, total, clock.Elapsed));
+        bar.Done(clock.Elapsed);
+        var measures = levels.Select(l => LevelMeasure.Of(l.Name,
+            results.Where(r => r.Level == l.Source).OrderBy(r => r.Seed).ToList(), l.Data.targetTime, l.ScoreLevel, l.Data.score1)).ToList();
+        return (results, measures);
     }
 
     /// <summary>The seeds in words: "seeds 1000001 to 1000128, held out" or "seeds 1 to 32, tuning".</summary>

@@ -6,9 +6,9 @@ namespace Orchard.LevelLab;
 /// <summary>The lab's report on standard output: one line per level.</summary>
 internal static class Report
 {
-    public static void Write(TextWriter output, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures)
+    public static void Write(TextWriter output, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures, IReadOnlyList<LevelMeasure>? casual)
     {
-        output.WriteLine("level  games  win%   left on wins (median / 10%)   score p10 / p50 / p90   lost by                 stars now -> suggested");
+        output.WriteLine("level  games  win%  (95 %)    casual  left on wins (median / 10%)   score p10 / p50 / p90   lost by                 stars now -> suggested");
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
@@ -16,7 +16,7 @@ internal static class Report
             string unit = m.TimeLimit ? "s" : "moves";
             var (s1, s2, s3) = m.SuggestedStars;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{l.Name,-6} {m.Games,5}  {m.WinRate * 100,4:0}%   {m.LeftMedian,5:0.#} / {m.LeftLow,-5:0.#} {unit,-5}          {m.P10,6} / {m.P50,6} / {m.P90,6}   {m.LostBy,-22}  {l.Stars} -> {s1} / {s2} / {s3}"));
+                $"{l.Name,-6} {m.Games,5}  {m.WinRate * 100,4:0}% ({m.Interval.Low * 100,2:0}-{m.Interval.High * 100,3:0})  {(casual == null ? "  -" : $"{casual[i].WinRate * 100,3:0}%")}   {m.LeftMedian,5:0.#} / {m.LeftLow,-5:0.#} {unit,-5}          {m.P10,6} / {m.P50,6} / {m.P90,6}   {m.LostBy,-22}  {l.Stars} -> {s1} / {s2} / {s3}"));
         }
     }
 }

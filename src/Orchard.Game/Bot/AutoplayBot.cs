@@ -20,7 +20,18 @@ public sealed class AutoplayBot : Component
     /// <summary>Seconds the bot waits after a drag before it looks at the board again.</summary>
     public float thinkDelay = 0.3f;
 
+    /// <summary>How the bot chooses its swaps.</summary>
+    public BotStyle style = BotStyle.Casual;
+
+    /// <summary>
+    /// On a level against the clock, the seconds the bot looks at a settled board before it moves, as a
+    /// person takes; 0 moves at once. Levels with a move limit do not count time, so it waits there not.
+    /// </summary>
+    public float settleWait;
+
     private readonly MovePlanner planner = new();
+    private readonly GoalPlanner goalPlanner = new();
+    private float settledAt = -1;
     private readonly HashSet<(int, int, int, int)> refused = new(16);
     private GameManager? gm;
     private float nextLookAt;
@@ -54,7 +65,18 @@ public sealed class AutoplayBot : Component
     {
         var g = gm;
         if (g == null || g.gameState != GameState.GameActive || !g.canMove) return;
-        if (Time.time < nextLookAt || !IsSettled(g)) return;
+        if (Time.time < nextLookAt) return;
+        if (!IsSettled(g))
+        {
+            settledAt = -1;
+            return;
+        }
+        if (settleWait > 0 && VeltUtils.wc is { isTimerGame: true })
+        {
+            if (settledAt < 0) settledAt = Time.time;
+            if (Time.time - settledAt < settleWait) return;
+        }
+        settledAt = -1;
 
         // A drag that made no move (refused or reverted) is not tried again on this board.
         if (movesBefore >= 0)
@@ -64,8 +86,18 @@ public sealed class AutoplayBot : Component
             movesBefore = -1;
         }
 
-        var move = planner.Best(g, skipRefused);
-        var chosen = move.HasValue ? (move.Value.X1, move.Value.Y1, move.Value.X2, move.Value.Y2) : HintedMove(g);
+        (int, int, int, int)? chosen;
+        if (style == BotStyle.Goals)
+        {
+            var goal = goalPlanner.Best(g, skipRefused);
+            chosen = goal.HasValue ? (goal.Value.X1, goal.Value.Y1, goal.Value.X2, goal.Value.Y2) : null;
+        }
+        else
+        {
+            var move = planner.Best(g, skipRefused);
+            chosen = move.HasValue ? (move.Value.X1, move.Value.Y1, move.Value.X2, move.Value.Y2) : null;
+        }
+        chosen ??= HintedMove(g);
         if (chosen == null) return;
         DragCells(g, chosen.Value);
     }

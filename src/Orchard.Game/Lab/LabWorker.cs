@@ -10,7 +10,10 @@ namespace Orchard.Game.Lab;
 /// </summary>
 public static class LabWorker
 {
-    public static int Run(TextReader input, TextWriter output)
+    public static int Run(TextReader input, TextWriter output) => Run(input, output, LabPlayer.Default);
+
+    /// <summary>The same, with <paramref name="player"/> playing every game.</summary>
+    public static int Run(TextReader input, TextWriter output, LabPlayer player)
     {
         string? line;
         while ((line = input.ReadLine()) != null)
@@ -19,7 +22,7 @@ public static class LabWorker
             if (space <= 0 || !int.TryParse(line[(space + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
             string level = line[..space];
             string json;
-            try { json = JsonSerializer.Serialize(LevelTrial.Play(level, seed), LabJson.Options); }
+            try { json = JsonSerializer.Serialize(LevelTrial.Play(level, seed, player), LabJson.Options); }
             catch (Exception e) { json = JsonSerializer.Serialize(new WorkerError(level, seed, e.Message), LabJson.Options); }
             output.WriteLine(json);
             output.Flush();

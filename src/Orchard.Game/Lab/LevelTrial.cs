@@ -27,11 +27,18 @@ public static class LevelTrial
         return int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
     }
 
+    public static TrialResult Play(string level, int seed) => Play(level, seed, LabPlayer.Default);
+
+    /// <summary>One game of the casual player's, its sounds played through <paramref name="audio"/>.</summary>
+    public static TrialResult Play(string level, int seed, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio) =>
+        Play(level, seed, LabPlayer.Casual, audio);
+
+    /// <summary>One game of <paramref name="player"/>'s.</summary>
     /// <param name="audio">
     /// The sound device the game plays its sounds through, made for the trial's world (a
     /// <see cref="Orchard.Platform.Audio.MixTape"/> on the world's clock, say); null plays the trial mute.
     /// </param>
-    public static TrialResult Play(string level, int seed, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio = null)
+    public static TrialResult Play(string level, int seed, LabPlayer player, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio = null)
     {
         var world = new World(new WorldOptions { Seed = seed, LogToConsole = false, Services = new PlatformServices { Screen = new FixedScreen() } });
         try
@@ -41,9 +48,10 @@ public static class LevelTrial
             var options = new LaunchOptions
             {
                 Headless = true, Autoplay = true, UntilEnd = true, Mute = audio == null, Seed = seed,
-                Level = shipped, LevelFile = shipped == null ? level : null,
+                Level = shipped, LevelFile = shipped == null ? level : null, Bot = player.Bot, BotPace = player.Pace,
             };
             OrchardGame.Setup(world, options);
+            world.Store.SetInt(Meta.Data.keyGio, player.Stock);
             if (OrchardGame.LevelProblem(options) is { } problem) throw new InvalidDataException(problem);
             world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
 

@@ -160,7 +160,15 @@ public static class GamePlayScene
         // (unless the settings' own changes have placed them already).
         if (ServiceRegistry.CurrentLive<GP_TrayBasket>() == null) PlayGoalsLayout.Build(gm);
 
-        if (settings.Autoplay) root.AddComponent<AutoplayBot>();
+        if (settings.Autoplay)
+        {
+            var bot = root.AddComponent<AutoplayBot>();
+            if (GameRun.Current?.Options is { } options)
+            {
+                bot.style = options.Bot;
+                bot.settleWait = (float)options.BotPace;
+            }
+        }
         if (GameRun.Current?.Options.Debug == true)
         {
             gm.showCorners = gm.showGrid = gm.showPaddedTile = true;

@@ -7,18 +7,23 @@ namespace Orchard.Desktop.Tests.Lab;
 public class LevelTrialTests
 {
     [Theory]
-    [InlineData(9, 1)]   // lost on moves
-    [InlineData(1, 3)]   // won with moves to spare: a long play-out, run several steps a frame
-    [InlineData(25, 2)]  // against the clock: the seconds left turn into specials
-    [InlineData(21, 4)]  // bugs
-    [InlineData(23, 5)]  // fruit bombs
-    public void A_trial_ends_on_the_line_the_headless_run_of_the_same_level_and_seed_prints(int level, int seed)
+    [InlineData(9, 1, false)]   // lost on moves
+    [InlineData(1, 3, false)]   // won with moves to spare: a long play-out, run several steps a frame
+    [InlineData(25, 2, false)]  // against the clock: the seconds left turn into specials
+    [InlineData(21, 4, false)]  // bugs
+    [InlineData(23, 5, false)]  // fruit bombs
+    [InlineData(25, 2, true)]   // the lab's own player: for the goals, 2 s at each settled board against the clock
+    [InlineData(24, 7, true)]
+    [InlineData(40, 1, true)]
+    public void A_trial_ends_on_the_line_the_headless_run_of_the_same_level_and_seed_prints(int level, int seed, bool goalPlayer)
     {
         using var temp = new TempFolder();
-        var run = ProgramProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--until-end", "--level", $"{level}", "--seed", $"{seed}", "--data-dir", temp.Path);
+        var player = goalPlayer ? LabPlayer.Default : LabPlayer.Casual;
+        string[] bot = goalPlayer ? ["--bot", "goals", "--bot-pace", "2"] : [];
+        var run = ProgramProcess.Run(TimeSpan.FromSeconds(120), ["--headless", "--autoplay", "--until-end", "--level", $"{level}", "--seed", $"{seed}", "--data-dir", temp.Path, .. bot]);
         string line = run.Output.Trim().Split('\n')[^1];
 
-        var trial = LevelTrial.Play($"Level{level}", seed);
+        var trial = LevelTrial.Play($"Level{level}", seed, player);
 
         Assert.Equal(line, trial.ResultLine);
         var result = JsonDocument.Parse(line["result: ".Length..]).RootElement;
