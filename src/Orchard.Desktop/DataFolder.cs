@@ -9,6 +9,8 @@ internal static class DataFolder
 {
     public const string StoreFile = "orchard.db";
     public const string LogFile = "orchard.log";
+    /// <summary>Held open and locked by the program using the folder, for as long as it runs.</summary>
+    public const string LockFile = "orchard.lock";
 
     /// <summary>The systems whose data folders differ.</summary>
     public enum System { Unix, Windows, MacOS }
@@ -74,4 +76,34 @@ internal static class DataFolder
             return $"no file can be written there ({e.Message})";
         }
     }
+
+    /// <summary>
+    /// Takes the folder for this program: a lock on <see cref="LockFile"/> that the system holds until the
+    /// returned handle is let go or the program ends, however it ends (a killed game never blocks the next).
+    /// Null with <paramref name="inUse"/> when another program holds it; null without when no lock can be
+    /// made there (the folder cannot be used, which the store then reports).
+    /// </summary>
+    public static IDisposable? Take(string dir, out bool inUse)
+    {
+        inUse = false;
+        string path = Path.Combine(dir, LockFile);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (HeldByAnother(e))
+        {
+            inUse = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // The lock is taken already: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows.
+    private static bool HeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 }

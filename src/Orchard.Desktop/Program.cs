@@ -4,7 +4,8 @@ namespace Orchard.Desktop;
 /// <summary>
 /// The program: reads the command line, makes the game's world (data folder, store, log, services)
 /// and runs it in a window or headless. Exit codes: 0 done, 1 failure (no window, an escaped fault),
-/// 2 a bad command line (a flag, a scene or level the game does not have, a --data-dir that cannot be used).
+/// 2 a bad command line (a flag, a scene or level the game does not have, a --data-dir that cannot be used)
+/// or a data folder another copy of the game has open.
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,17 @@ public static class Program
                 Game = ReplayPlayer.OptionsFor(replay, file, options.Game.Headless, options.Game.Mute),
                 CloseWhenPlayed = options.Game.UntilEnd,
             };
+        }
+
+        // One program at a time on a save: a second one's progress would overwrite the first's. A playback never opens the save.
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        bool inUse = false;
+        using var folder = replay == null ? DataFolder.Take(dataDir, out inUse) : null;
+        if (inUse)
+        {
+            error.WriteLine($"orchard: {AlreadyOpenWindow.Message} (the data folder {dataDir}); close it first.");
+            if (!options.Game.Headless) AlreadyOpenWindow.Show(dataDir, options.Screenshot);
+            return CommandLine.UsageError;
         }
 
         GameSession? made;
