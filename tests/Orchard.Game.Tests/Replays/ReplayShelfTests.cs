@@ -82,18 +82,24 @@ public sealed class ReplayShelfTests : IDisposable
         ReplayRig.Record(options, (w, i) =>
         {
             kept = w;
-            wall.Now += TimeSpan.FromSeconds(1.0 / 60.0);
-            if (i >= 30) Log.Error("The basket tray lost a fruit.");
-            return i >= 30 + 180 ? null : 1.0 / 60.0;
+            // The wall clock runs six times as fast as the game here: a tenth of a second each frame.
+            wall.Now += TimeSpan.FromMilliseconds(100);
+            if (i >= 30)
+            {
+                Log.Error("The basket tray lost a fruit.");
+                // However slow the writer thread is here, each write is over before the next frame's error.
+                ReplayRecorder.For(w).AwaitFaultKept();
+            }
+            return i >= 30 + 30 ? null : 1.0 / 60.0;
         }, prepare: w => w.Services.Clock = wall, shelf: folder);
 
         var log = kept!.Logger.Captured;
         var errors = log.Where(e => e.Level == LogLevel.Error).ToList();
-        Assert.Equal(181, errors.Count);
+        Assert.Equal(31, errors.Count);
         Assert.All(errors, e => Assert.Contains($"[replay of this game: {folder}", e.Message));
-        // 181 errors over three seconds: the game so far was written three or four times, each failure told.
+        // 31 errors over three seconds: the game so far was written four times (0, 1, 2 and 3 s in), each failure told.
         int failures = log.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("The replay of this game so far could not be kept in", StringComparison.Ordinal));
-        Assert.InRange(failures, 3, 4);
+        Assert.Equal(4, failures);
         Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The replay of this game could not be kept", StringComparison.Ordinal));
         File.Delete(folder);
     }
