@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Orchard.Platform.Numerics;
 
@@ -177,22 +178,19 @@ public static class DeterministicMath
     public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
     {
         Vector4 b1 = Row(b, 0), b2 = Row(b, 1), b3 = Row(b, 2), b4 = Row(b, 3);
-        Vector4 r1 = Combine(Row(a, 0), b1, b2, b3, b4), r2 = Combine(Row(a, 1), b1, b2, b3, b4);
-        Vector4 r3 = Combine(Row(a, 2), b1, b2, b3, b4), r4 = Combine(Row(a, 3), b1, b2, b3, b4);
-        return new Matrix4x4(r1.X, r1.Y, r1.Z, r1.W, r2.X, r2.Y, r2.Z, r2.W, r3.X, r3.Y, r3.Z, r3.W, r4.X, r4.Y, r4.Z, r4.W);
+        Unsafe.SkipInit(out Matrix4x4 result);
+        ref Vector4 r = ref Unsafe.As<Matrix4x4, Vector4>(ref result);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector4 ai = Row(a, i);
+            Unsafe.Add(ref r, i) = Vector4.FusedMultiplyAdd(b4, new Vector4(ai.W), Vector4.FusedMultiplyAdd(b3, new Vector4(ai.Z),
+                Vector4.FusedMultiplyAdd(b2, new Vector4(ai.Y), b1 * ai.X)));
+        }
+        return result;
     }
 
-    private static Vector4 Combine(Vector4 a, Vector4 b1, Vector4 b2, Vector4 b3, Vector4 b4) =>
-        Vector4.FusedMultiplyAdd(b4, new Vector4(a.W), Vector4.FusedMultiplyAdd(b3, new Vector4(a.Z),
-            Vector4.FusedMultiplyAdd(b2, new Vector4(a.Y), b1 * a.X)));
-
-    private static Vector4 Row(in Matrix4x4 m, int i) => i switch
-    {
-        0 => new Vector4(m.M11, m.M12, m.M13, m.M14),
-        1 => new Vector4(m.M21, m.M22, m.M23, m.M24),
-        2 => new Vector4(m.M31, m.M32, m.M33, m.M34),
-        _ => new Vector4(m.M41, m.M42, m.M43, m.M44),
-    };
+    /// <summary>Row <paramref name="i"/> of m (the rows lie one after another in memory).</summary>
+    private static Vector4 Row(in Matrix4x4 m, int i) => Unsafe.Add(ref Unsafe.As<Matrix4x4, Vector4>(ref Unsafe.AsRef(in m)), i);
 
     /// <summary>The point p × m (w = 1), fused as <see cref="Multiply"/> is: what <c>Vector3.Transform</c> gives on a processor that fuses.</summary>
     public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m)
