@@ -26,6 +26,7 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the screen to FILE as PNG, print its path and exit.", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = $"Frames to render before the screenshot (default {DesktopOptions.DefaultFrames}).", HelpName = "N", CustomParser = WholeNumber };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var testStore = new Option<bool>("--test-store") { Description = "Show the test store's coin packs in the shop (a stand-in store: no money changes hands)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation as fast as it goes and print the result line." };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after N simulated seconds (headless default: 600).", HelpName = "N", CustomParser = Number };
@@ -39,7 +40,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
+            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, testStore, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -126,6 +127,7 @@ internal static class CommandLine
             BotPace = paceValue ?? 0,
             UntilEnd = result.GetValue(untilEnd),
             Mute = result.GetValue(mute),
+            TestStore = result.GetValue(testStore),
             Debug = result.GetValue(debug),
         };
         // Without --seed every run differs: the host, not the game, reads the clock for it.

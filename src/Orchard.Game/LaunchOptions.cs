@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     /// <summary>Stop when the level's result shows.</summary>
     public bool UntilEnd { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Show the test store's coin packs in the shop (also switched on by the data folder's store.json).</summary>
+    public bool TestStore { get; init; }
     /// <summary>False when progress lives in memory only (no usable data folder): the game then says so on screen.</summary>
     public bool SavesKept { get; init; } = true;
     /// <summary>The replay file this run plays back; nothing is recorded or saved while it plays.</summary>

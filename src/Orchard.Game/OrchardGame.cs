@@ -18,6 +18,8 @@ public static class OrchardGame
     public const string AdSwitchFile = "ads.json";
     /// <summary>The pages the game may open, in the data folder (rate page, store page, more games); without it none.</summary>
     public const string LinksFile = "links.json";
+    /// <summary>The test store's switch in the data folder ({"TestStore": true}); without it the shop sells no coin packs.</summary>
+    public const string StoreSwitchFile = "store.json";
 
     /// <summary>Registers scenes and resources on the world for this run.</summary>
     public static void Setup(World world, LaunchOptions options)
@@ -88,6 +90,7 @@ public static class OrchardGame
         ads.Settings = ads.Settings with { RemoteConfigFile = Path.Combine(folder, AdSwitchFile) };
         var online = Online.OnlineServices.For(world);
         online.Settings = Online.OnlineSettings.Load(Path.Combine(folder, LinksFile), online.Settings);
+        if (GameRun.Current is { } run && Economy.TestStoreSwitch.ReadFile(Path.Combine(folder, StoreSwitchFile))) run.TestStore = true;
         if (GameRun.Current?.Options.Replay == null)
         {
             var shelf = new Replays.ReplayShelf(Path.Combine(folder, Replays.ReplayShelf.FolderName));
@@ -151,7 +154,7 @@ public static class OrchardGame
 /// <summary>The state of this run that the host and the game share: its options and how it ends.</summary>
 public sealed class GameRun
 {
-    private GameRun(LaunchOptions options) { Options = options; }
+    private GameRun(LaunchOptions options) { Options = options; TestStore = options.TestStore; }
 
     /// <summary>The run of the current world; null in a world the game was not set up in.</summary>
     public static GameRun? Current => ServiceRegistry.Current<GameRun>();
@@ -166,6 +169,9 @@ public sealed class GameRun
 
     /// <summary>Why the level file the options name cannot be played, in the loader's words; null when it can.</summary>
     public string? LevelFileProblem { get; internal set; }
+
+    /// <summary>True when the shop shows the test store's coin packs (--test-store or the data folder's switch file).</summary>
+    public bool TestStore { get; set; }
 
     /// <summary>Builds the result line on demand.</summary>
     public Func<string>? ResultLine { get; set; }

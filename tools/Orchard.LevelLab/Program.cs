@@ -14,6 +14,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Orchard.LevelLab measure [FILES... | --shipped] [--seeds N | --seeds A-B] [--first-seed S] [--held-out] [--jobs N] [--write-docs]
+               Orchard.LevelLab campaign --help   (one player through every level: coins, baskets, win rate)
           FILES         level files (JSON, docs/level-format.md) to measure
           --shipped     the levels the game ships
           --seeds N     games per level, on N seeds from the first (default 32)
@@ -43,12 +44,19 @@ public static class Program
             LabPlayer.Parse(args[1..], ref workerPlayer);
             return LabWorker.Run(Console.In, Console.Out, workerPlayer);
         }
+        if (args.Length > 0 && args[0] == "campaign") return Lab(() => Campaign.Run(args[1..]));
         if (args.Length == 0 || args[0] != "measure")
         {
             Console.Error.WriteLine(Usage);
             return args.Length > 0 && args[0] is "--help" or "-h" ? 0 : 2;
         }
-        try { return Measure(args[1..]); }
+        return Lab(() => Measure(args[1..]));
+    }
+
+    // A command's run: a bad argument or file is a message and exit code 2.
+    private static int Lab(Func<int> command)
+    {
+        try { return command(); }
         catch (Exception e) when (e is InvalidDataException or FileNotFoundException or InvalidOperationException or FormatException)
         {
             Console.Error.WriteLine($"levellab: {e.Message}");
@@ -177,7 +185,7 @@ public static class Program
         return n;
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
             if (System.IO.File.Exists(Path.Combine(dir.FullName, "Orchard.sln"))) return dir.FullName;

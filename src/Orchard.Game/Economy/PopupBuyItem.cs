@@ -25,14 +25,20 @@ public sealed class PopupBuyItem : Component
     public const string ShowState = "LayerPopupBuyItemShow";
     public const int MaxCount = 99;
 
+    /// <summary>
+    /// Prices in coins of a booster and of a basket: set with what wins pay (<see cref="PlayRewards"/>) so
+    /// that a player who wins each level once can buy a booster every few levels (docs/levels.md).
+    /// </summary>
+    public const int BoosterPrice = 2500, BasketPrice = 150;
+
     /// <summary>Price per unit in coins, and the entry of <see cref="lstSpriteItem"/> with the item's picture.</summary>
     public static readonly IReadOnlyDictionary<string, (int price, int picture)> Items = new Dictionary<string, (int, int)>
     {
-        ["binhthuoc"] = (10000, 0),
-        ["binhxit"] = (10000, 1),
-        ["gio"] = (2000, 2),
-        ["bantay"] = (10000, 3),
-        ["bua"] = (10000, 4),
+        ["binhthuoc"] = (BoosterPrice, 0),
+        ["binhxit"] = (BoosterPrice, 1),
+        ["gio"] = (BasketPrice, 2),
+        ["bantay"] = (BoosterPrice, 3),
+        ["bua"] = (BoosterPrice, 4),
     };
 
     public Text? txtCountItem;
@@ -53,7 +59,7 @@ public sealed class PopupBuyItem : Component
     private int countItem = 1;
     private int totalCoin;
     private int tongtien;
-    private int giatien = 10000;
+    private int giatien = BoosterPrice;
     private string item = "";
     private bool known;
     private bool closing;

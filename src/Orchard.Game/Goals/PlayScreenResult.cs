@@ -103,6 +103,8 @@ public sealed class PlayScreenResult : Component
             () => Replays.ReplayWatch.WatchBest());
         Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", WinButtonSlot(2), WinButtonSize, LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);
+        // What the win paid, over the way on.
+        wc.txtWinReward = Label(win, "reward", "", centre + new Vector2(0, 122), 30f, new Color(0.2f, 0.45f, 0.1f, 1f));
         Close(win);
         wc.LayerWinAnim = win.GetComponent<Animator>();
         result.LayerWin = win;

@@ -168,6 +168,9 @@ public partial class WinningConditions
             return;
         }
         using var together = Prefs.Batch();
+        // The pay is judged by the record before this win is written to it.
+        var reward = Economy.PlayRewards.PayWin(n, star);
+        if (txtWinReward != null) txtWinReward.text = reward.Line();
         Levemapmanager.RecordWin(n, star, Scenes.GameMapScene.CountLevels());
         if (n % 10 == 0 && LayerShare != null) LayerShare.SetActive(false);
         string id = GetDataFacebook.IDFacebook;

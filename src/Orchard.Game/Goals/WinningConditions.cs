@@ -157,6 +157,8 @@ public partial class WinningConditions : Component, IWorldSingleton
     public TextMesh? txtFailReason;
     /// <summary>The lose layer's line beside the stars of a lost level that scored some: they are not kept.</summary>
     public TextMesh? txtFailStars;
+    /// <summary>The win layer's line with what the win paid.</summary>
+    public TextMesh? txtWinReward;
     /// <summary>The fruit-bomb blast.</summary>
     public Template? SauBom;
     /// <summary>Warning glow shown when 5 or fewer moves remain.</summary>

@@ -38,9 +38,15 @@ public static class LevelTrial
     /// The sound device the game plays its sounds through, made for the trial's world (a
     /// <see cref="Orchard.Platform.Audio.MixTape"/> on the world's clock, say); null plays the trial mute.
     /// </param>
-    public static TrialResult Play(string level, int seed, LabPlayer player, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio = null)
+    /// <param name="store">
+    /// Where the game keeps its saves: a player's progress, coins and baskets carried from one trial to the
+    /// next, its stock as the last game left it; null keeps them in a fresh store of the trial's own, with
+    /// <paramref name="player"/>'s stock.
+    /// </param>
+    public static TrialResult Play(string level, int seed, LabPlayer player, Func<World, Orchard.Platform.Audio.IAudioBackend>? audio = null,
+        Platform.Storage.IKeyValueStore? store = null)
     {
-        var world = new World(new WorldOptions { Seed = seed, LogToConsole = false, Services = new PlatformServices { Screen = new FixedScreen() } });
+        var world = new World(new WorldOptions { Seed = seed, LogToConsole = false, Store = store, Services = new PlatformServices { Screen = new FixedScreen() } });
         try
         {
             if (audio != null) world.Audio = audio(world);
@@ -51,7 +57,7 @@ public static class LevelTrial
                 Level = shipped, LevelFile = shipped == null ? level : null, Bot = player.Bot, BotPace = player.Pace,
             };
             OrchardGame.Setup(world, options);
-            world.Store.SetInt(Meta.Data.keyGio, player.Stock);
+            if (store == null) world.Store.SetInt(Meta.Data.keyGio, player.Stock);
             if (OrchardGame.LevelProblem(options) is { } problem) throw new InvalidDataException(problem);
             world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
 

@@ -107,7 +107,9 @@ public static class ShopTemplates
             ItemCard(items, ShelfOrder[i], at);
         }
         var coins = MetaUi.Node(content, "LayerCoin", Vector2.Zero);
-        for (int i = 0; i < Packs.Length; i++) PackCard(coins, i, Grid[i]);
+        // The coin packs are the test store's, shown only when it is switched on; else how coins are earned.
+        if (TestStoreSwitch.On) for (int i = 0; i < Packs.Length; i++) PackCard(coins, i, Grid[i]);
+        else EarnCard(coins);
 
         var shop = root.AddComponent<LayerShopControll>();
         shop.LayerItem = items;
@@ -188,6 +190,29 @@ public static class ShopTemplates
         amount.bold = true;
         var tag = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_blue"), new Vector2(0, -92), new Vector2(190, 66), sliced: true);
         MetaUi.Caption(tag.gameObject, "Label", price, 32, new Vector2(0, 3), new Vector2(170, 52), Palette.Blue.Line);
+    }
+
+    /// <summary>How coins are earned, line by line, as the coin tab says it without the test store.</summary>
+    public static readonly string[] EarnLines =
+    [
+        $"First win of a level: {PlayRewards.FirstWinCoins} coins, {PlayRewards.StarCoins} a star and {PlayRewards.FirstWinBaskets} baskets",
+        $"A new star on a level won before: {PlayRewards.StarCoins} coins",
+        $"Winning a level again: {PlayRewards.ReplayCoins} coins",
+        "The lucky spin on the map: up to 3,000 coins",
+    ];
+
+    private static void EarnCard(GameObject parent)
+    {
+        var card = EconomyUi.Panel(parent, "EarnCoins", new Vector2(0, -120), new Vector2(584, 720));
+        card.color = CardTint;
+        MetaUi.Picture(card.gameObject, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 250), new Vector2(120, 120));
+        var title = MetaUi.Label(card.gameObject, "Title", "Coins come from play", 40, new Vector2(0, 158), new Vector2(540, 54), MetaUi.Ink);
+        title.bold = true;
+        for (int i = 0; i < EarnLines.Length; i++)
+        {
+            var line = MetaUi.Label(card.gameObject, "Line" + (i + 1), EarnLines[i], 30, new Vector2(0, 70 - i * 110), new Vector2(500, 96), MetaUi.Ink);
+            line.wrap = true;
+        }
     }
 
     // ------------------------------------------------------------------------------ the buy pop-up

@@ -16,7 +16,11 @@ public sealed class MapEconomyTests : IDisposable
 
     public MapEconomyTests()
     {
-        game = new SceneHost(GameMapScene.Name, beforeLoad: w => w.Services.Clock = clock);
+        game = new SceneHost(GameMapScene.Name, beforeLoad: w =>
+        {
+            w.Services.Clock = clock;
+            GameRun.Of(w)!.TestStore = true;
+        });
     }
 
     public void Dispose() => game.Dispose();

@@ -11,7 +11,8 @@ namespace Orchard.Game.Tests.Economy;
 
 public sealed class ShopTests : IDisposable
 {
-    private readonly SceneHost game = new(ShopTemplates.ShopSceneName);
+    // The test store is switched on: its coin packs are on the coin tab.
+    private readonly SceneHost game = new(ShopTemplates.ShopSceneName, beforeLoad: w => GameRun.Of(w)!.TestStore = true);
 
     public void Dispose() => game.Dispose();
 
@@ -33,10 +34,10 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10000, "bua", 1, false, 10000, 0)]
-    [InlineData(10001, "bua", 1, true, 1, 1)]
-    [InlineData(6000, "gio", 3, false, 6000, 0)]
-    [InlineData(6500, "gio", 3, true, 500, 3)]
+    [InlineData(2500, "bua", 1, false, 2500, 0)]
+    [InlineData(2501, "bua", 1, true, 1, 1)]
+    [InlineData(450, "gio", 3, false, 450, 0)]
+    [InlineData(500, "gio", 3, true, 50, 3)]
     public void Buying_needs_more_coins_than_the_price(int coins, string item, int count, bool sold, int coinsAfter, int stockAfter)
     {
         game.World.Store.SetInt("totalcoin", coins);
@@ -74,19 +75,19 @@ public sealed class ShopTests : IDisposable
     public void The_quantity_stays_between_1_and_99_and_the_texts_follow_it()
     {
         var popup = OpenItem("gio");
-        Assert.Equal(2000, popup.Price);
+        Assert.Equal(150, popup.Price);
 
         Press(popup.btnGiam);
         Assert.Equal(1, popup.CountItem);
         Press(popup.btnTang);
         Press(popup.btnTang);
         Assert.Equal("+3", popup.txtCountItem!.text);
-        Assert.Equal("6000", popup.txtThanhTien!.text);
+        Assert.Equal("450", popup.txtThanhTien!.text);
 
         for (int i = 0; i < 120; i++) popup.TangItemClick();
         game.Host.StepFrames(1);
         Assert.Equal(99, popup.CountItem);
-        Assert.Equal("198000", popup.txtThanhTien.text);
+        Assert.Equal("14850", popup.txtThanhTien.text);
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public sealed class ShopTests : IDisposable
         Press(popup.closeLayer);
         game.Seconds(2.5);
 
-        Assert.Equal(30000, Stock("totalcoin"));
+        Assert.Equal(45000, Stock("totalcoin"));
         Assert.Equal(2, Stock("totalbantay"));
         Assert.Null(GameObject.FindObjectOfType<PopupBuyItem>());
         Assert.Equal("", game.World.Store.GetString(EconomyJournal.PendingKey));
@@ -224,7 +225,7 @@ public sealed class ShopInPlayTests : IDisposable
     public void Items_bought_in_the_play_scene_show_on_the_tray()
     {
         var tray = GameObject.FindObjectOfType<GP_TrayItem>()!;
-        host.World.Store.SetInt("totalcoin", 20001);
+        host.World.Store.SetInt("totalcoin", 5001);
         host.World.Store.SetString("item", "bua");
         GameObject.FindObjectOfType<LayerShopControll>()!.ShowPopupBuy("bua");
         host.StepFrames(1);
