@@ -2,6 +2,7 @@ using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Boosters;
 using Orchard.Game.Controls;
+using Orchard.Game.Engine;
 using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
@@ -82,6 +83,8 @@ public class BoardCursorTests
         f.Host.Key(Enum.Parse<Key>(arrow));
         Assert.Null(Cursor.Picked);
         f.Seconds(0.3);
+        // The swipe pressed the picked piece and went onto the neighbour, as the mouse's drag does.
+        Assert.Equal([x, y], PieceTracker.dragOrigin);
         Assert.Equal(stands ? 1 : 0, f.Gm.moves);
         if (!stands)
         {

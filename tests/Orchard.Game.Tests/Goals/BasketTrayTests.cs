@@ -92,6 +92,20 @@ public class BasketTrayTests
     }
 
     [Fact]
+    public void In_the_first_ten_moves_an_empty_tray_with_stock_left_takes_its_baskets_from_the_stock_not_free()
+    {
+        using var f = GoalScene.Create(stock: 3);
+        f.Gm.moves = GP_TrayBasket.GraceMoves;
+        Fill(f, 0, 1, 2, 3, 4, 5, 6, 7, 8);
+        GP_TrayBasket.checkMoveBasket = true;
+        f.Seconds(2);
+
+        Assert.Equal(3, GP_TrayBasket.SoluongBasket);
+        Assert.Equal((0, 0), (GP_TrayBasket.totalBaket, Data.GetData(Data.keyGio)));
+        Assert.False(f.Host.Log.Contains("free of the stock"));
+    }
+
+    [Fact]
     public void With_the_stock_used_up_the_baskets_left_close_up_about_the_middle()
     {
         using var f = GoalScene.Create(stock: 0);

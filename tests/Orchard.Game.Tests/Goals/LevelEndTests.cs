@@ -110,6 +110,9 @@ public class LevelEndTests
         { "tray", "No baskets left", "tray" },
         { "bomb", "A fruit bomb went off", "bomb" },
         { "score", "The target score was not reached", "score" },
+        // The level ended by its moves, then a bomb went off or the tray failed before the result: they win.
+        { "moves, then bomb", "A fruit bomb went off", "bomb" },
+        { "moves, then tray", "No baskets left", "tray" },
     };
 
     [Theory]
@@ -136,6 +139,12 @@ public class LevelEndTests
             case "tray": wc.checkgio = true; break;
             case "bomb": wc.isFruitBom = true; wc.checkGameoverbom = true; break;
             case "score": wc.RemoveFruit("apple"); break;
+            case "moves, then bomb" or "moves, then tray":
+                f.Gm.moves = wc.allowedMoves;
+                Assert.True(f.StepUntil(() => wc.isGameOver, 60), "running out of moves did not end the level");
+                if (how.EndsWith("bomb")) { wc.isFruitBom = true; wc.checkGameoverbom = true; }
+                else wc.checkgio = true;
+                break;
         }
 
         Assert.True(f.RunToResult());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
 
 namespace Orchard.Platform.Tests.Input;
@@ -69,6 +70,24 @@ public class InputTapeTests
         Assert.Equal(steps, read);
         Assert.Equal(heard.Lines, again.Lines);
         Assert.Equal(Script.Length, InputTapeReader.CountFrames(bytes));
+    }
+
+    [Fact]
+    public void The_world_gets_the_very_point_the_tape_records()
+    {
+        using var host = new HeadlessWorld();
+        var world = host.World;
+        var heard = new Heard();
+        world.Input.Tap = heard;
+        Vector2[] points = [new(10.06f, 20.93f), new(700.51f, 1270.3f), new(-0.04f, 3e7f), new(float.NaN, 5.5f)];
+        foreach (var point in points)
+        {
+            world.Input.PointerMove(point);
+            world.Step(1.0 / 60);
+            // What a playback hands the world is what the tape heard: the live game must have had the same.
+            Assert.Equal(heard.Lines[^1], $"Move {world.Pointer.Position.X} {world.Pointer.Position.Y}");
+        }
+        Assert.Equal("Move 10 20.875", heard.Lines[0]);
     }
 
     [Fact]
