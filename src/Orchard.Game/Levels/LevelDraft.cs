@@ -14,8 +14,8 @@ public sealed class LevelDraft
 {
     public const int Width = 9, Height = 9;
     public const int MaxFruits = 6;
-    public const int MinMoves = 1, MaxMoves = 99;
-    public const int MinSeconds = 10, MaxSeconds = 600, SecondsStep = 10;
+    public const int MinMoves = 1, MaxMoves = LevelFile.MaxMoves;
+    public const int MinSeconds = 10, MaxSeconds = LevelFile.MaxSeconds, SecondsStep = 10;
     public const int ScoreStep = 100, MaxScore = 99_900;
     public const int MaxFruitGoal = 99, MaxBugs = 9, MaxBombs = 9;
 

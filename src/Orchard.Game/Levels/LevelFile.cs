@@ -29,6 +29,13 @@ public static class LevelFile
     /// <summary>The largest level text read: a full level is a few kilobytes, so anything past this is not a level.</summary>
     public const int MaxBytes = 1 << 20;
 
+    /// <summary>
+    /// The longest limits a level may set: the editor's fields stop here too. The shipped levels ask for
+    /// at most 56 moves and 161 seconds; longer limits only make longer play-outs (every 5 moves or 5
+    /// seconds left becomes a special), and past a few billion a play-out never ends.
+    /// </summary>
+    public const int MaxMoves = 99, MaxSeconds = 600;
+
     private static bool TooLarge(string text) =>
         text.Length > MaxBytes || (text.Length > MaxBytes / 3 && System.Text.Encoding.UTF8.GetByteCount(text) > MaxBytes);
 
@@ -166,8 +173,11 @@ public static class LevelFile
     private static string? LimitFault(GP_ClassData data)
     {
         if (data.targetMove && data.move <= 0) return $"targetMove is set and move is {data.move}; it must be above 0";
+        if (data.targetMove && data.move > MaxMoves) return $"targetMove is set and move is {data.move}; a level has at most {MaxMoves} moves";
+        string seconds = data.timeGiven.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (data.targetTime && !(float.IsFinite(data.timeGiven) && data.timeGiven > 0))
-            return $"targetTime is set and timeGiven is {data.timeGiven.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be a number of seconds above 0";
+            return $"targetTime is set and timeGiven is {seconds}; it must be a number of seconds above 0";
+        if (data.targetTime && data.timeGiven > MaxSeconds) return $"targetTime is set and timeGiven is {seconds}; a level has at most {MaxSeconds} seconds";
         return null;
     }
 
@@ -178,6 +188,8 @@ public static class LevelFile
             if (data.soluongSau == null || data.soluongSau.Count < 2) return "targetBug is set and soluongSau does not hold two bug counts";
             if (data.soluongSau[0] < 0 || data.soluongSau[1] < 0)
                 return $"soluongSau asks for {data.soluongSau[0]} and {data.soluongSau[1]} bugs; a bug count cannot be below 0";
+            // A bug goal of no bugs would be met before the first move.
+            if (data.soluongSau[0] == 0 && data.soluongSau[1] == 0) return "targetBug is set and soluongSau asks for no bug; a bug goal needs at least one";
         }
         if (data.targetBom && data.soluongBom < 0) return $"soluongBom is {data.soluongBom}; the number of fruit bombs cannot be below 0";
         if (data.targetFruit)

@@ -78,6 +78,10 @@ public sealed class LevelFileTests : IDisposable
         { LevelText(fruits: "\"apple\",\"grape\",\"apple\""), "loaiqua names apple twice" },
         { LevelText(extra: ",\"move\":0"), "targetMove is set and move is 0" },
         { LevelText(extra: ",\"move\":-4"), "targetMove is set and move is -4" },
+        { LevelText(extra: ",\"move\":100"), "targetMove is set and move is 100; a level has at most 99 moves" },
+        { LevelText(extra: ",\"move\":2147483647"), "targetMove is set and move is 2147483647; a level has at most 99 moves" },
+        { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":600.5"), "timeGiven is 600.5; a level has at most 600 seconds" },
+        { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":2147483648"), "a level has at most 600 seconds" },
         { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":0"), "targetTime is set and timeGiven is 0" },
         { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":-30"), "targetTime is set and timeGiven is -30" },
         { LevelText(extra: ",\"targetTime\":true,\"timeGiven\":1e39"), "timeGiven" },
@@ -87,6 +91,7 @@ public sealed class LevelFileTests : IDisposable
         { LevelText(extra: ",\"targetBug\":true"), "soluongSau does not hold two" },
         { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[3]"), "soluongSau does not hold two" },
         { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[1,-2]"), "soluongSau asks for 1 and -2 bugs" },
+        { LevelText(extra: ",\"targetBug\":true,\"soluongSau\":[0,0]"), "soluongSau asks for no bug" },
         { LevelText(extra: ",\"targetBom\":true,\"soluongBom\":-1"), "soluongBom is -1" },
         { LevelText(extra: ",\"targetFruit\":true"), "lstMissionFruitAmout is missing" },
         { LevelText(extra: ",\"targetFruit\":true,\"lstMissionFruitAmout\":[null]"), "an empty goal" },
@@ -105,10 +110,16 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains(expected, fault);
     }
 
-    [Fact]
-    public void A_level_within_the_rules_passes_and_extra_cells_are_ignored()
+    // The longest limits pass, as do counts of bugs where one kind is none, and limits a level does not use.
+    [Theory]
+    [InlineData(",\"targetBug\":true,\"soluongSau\":[1,2]")]
+    [InlineData(",\"targetBug\":true,\"soluongSau\":[0,1]")]
+    [InlineData(",\"move\":99")]
+    [InlineData(",\"targetMove\":false,\"move\":100000,\"targetTime\":true,\"timeGiven\":600")]
+    [InlineData(",\"timeGiven\":2147483648")]
+    public void A_level_within_the_rules_passes_and_extra_cells_are_ignored(string extra)
     {
-        Assert.True(LevelFile.TryParse(LevelText(cells: 90, extra: ",\"targetBug\":true,\"soluongSau\":[1,2]"), out var data, out _));
+        Assert.True(LevelFile.TryParse(LevelText(cells: 90, extra: extra), out var data, out _));
 
         Assert.Null(LevelFile.Check(data, NineByNine));
     }
