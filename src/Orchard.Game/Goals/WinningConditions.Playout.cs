@@ -37,17 +37,17 @@ public partial class WinningConditions
 
         if (specialTheLeftovers)
         {
-            while (!g.checkedPossibleMove) yield return Wait.Seconds(0.5f);
+            while (!g.checkedPossibleMove && !Overdue()) yield return Wait.Seconds(0.5f);
             if (isTimerGame)
-                while (convertTime()) yield return Wait.Seconds(0.5f);
+                while (!Overdue() && convertTime()) yield return Wait.Seconds(0.5f);
             if (isMaxMovesGame)
-                while (convertMoves()) yield return Wait.Seconds(0.2f);
+                while (!Overdue() && convertMoves()) yield return Wait.Seconds(0.2f);
         }
 
         if (popSpecialsBeforeEnd)
         {
             int pops = 0;
-            while (true)
+            while (!Overdue())
             {
                 if (!g.checkedPossibleMove)
                 {
@@ -66,8 +66,10 @@ public partial class WinningConditions
         }
         else
         {
-            while (!g.checkedPossibleMove) yield return Wait.Seconds(1f);
+            while (!g.checkedPossibleMove && !Overdue()) yield return Wait.Seconds(1f);
         }
+        if (Overdue())
+            Log.Warning($"The play-out has run for {PlayoutCutAt:0.0} s; what is left of it is not played, and the result is shown now.");
 
         g.gameState = GameState.GameOver;
         StartRoutine(nameof(validateWinLose), validateWinLose());
@@ -94,6 +96,9 @@ public partial class WinningConditions
     }
 
     private bool pacing;
+
+    // The play-out has run out of its time: it goes on to the result at once.
+    private bool Overdue() => playoutFrom is double from && World.Current.Clock.UnscaledTime - from >= PlayoutCutAt;
 
     // Sets the pace every frame of the play-out; the result puts it back to the game's own. The time
     // scale is reckoned from the frame just run, so that each frame of the game covers the same span

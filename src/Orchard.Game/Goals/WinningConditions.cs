@@ -56,6 +56,15 @@ public partial class WinningConditions : Component, IWorldSingleton
     public const int PlayoutMaxFrames = 8;
     /// <summary>Frames of the game a host runs for each of its own while a skipped play-out finishes.</summary>
     public const int SkipFramesPerFrame = 32;
+    /// <summary>
+    /// The longest a play-out takes, in the host's seconds from the end of play to the result, whatever
+    /// the level and its board do: what is still left to do at <see cref="PlayoutCutAt"/> (the board not
+    /// yet at rest, moves or seconds not yet converted, specials not yet fired) is left undone, logged,
+    /// and the stars that follow come at the play-out's top speed, well within the rest of the bound.
+    /// The pace itself is not changed, so that every play-out shorter than the cut plays as it always did.
+    /// </summary>
+    public const double PlayoutBound = 8.0;
+    public const double PlayoutCutAt = PlayoutBound - 0.5;
     /// <summary>The frame the pace is reckoned in: a host's frame at 60 a second.</summary>
     public const double NominalFrame = 1.0 / 60.0;
 

@@ -74,6 +74,62 @@ public class LevelEndTests
         Assert.Equal(1, wc.StepsPerFrame);
     }
 
+    // The longest play-outs a level file may ask for: three fruits (a board that keeps matching by itself)
+    // with all but one of the most moves or seconds left, the same on a board of specials, and a play-out
+    // whose board never comes to rest (play never started).
+    [Theory]
+    [InlineData("seconds", false)]
+    [InlineData("moves", true)]
+    [InlineData("never at rest", false)]
+    public void The_play_out_shows_its_result_within_its_bound_whatever_the_level(string left, bool specials)
+    {
+        bool timed = left == "seconds";
+        using var f = GoalScene.Create(GoalScene.Level(d =>
+        {
+            d.loaiqua = ["apple", "orange", "grape"];
+            d.move = LevelFile.MaxMoves;
+            if (timed) { d.targetMove = false; d.move = 0; d.targetTime = true; d.timeGiven = LevelFile.MaxSeconds; }
+        }), start: left != "never at rest");
+        var wc = f.Wc();
+        if (timed) wc.timeKeeper = 1;
+        else f.Gm.moves = 1;
+        if (specials)
+            for (int x = 0; x < 9; x++)
+                for (int y = 0; y < 9; y++)
+                    if ((x + y) % 3 == 0) f.Place<BombPiece>(x, y, f.Cell(x, y).piece!.slotNum);
+                    else f.Place<VerticalPiece>(x, y, f.Cell(x, y).piece!.slotNum);
+
+        wc.StartRoutine(wc.gameOver());
+        HostFramesToResult(f, (int)(2 * WinningConditions.PlayoutBound / HostFrame));
+
+        Assert.True(wc.Result != null, $"no result {2 * WinningConditions.PlayoutBound} s after the end of play");
+        Assert.InRange(wc.PlayoutSeconds!.Value, 0.3, WinningConditions.PlayoutBound);
+        Assert.Equal((1f, 1), (Time.timeScale, wc.StepsPerFrame));
+    }
+
+    // Three fruits keep the board matching by itself: the bot's game on such a level with the most moves
+    // ends in a storm of cascades and specials, which the play-out finishes (or cuts short) within its bound.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_three_fruit_level_played_by_the_bot_shows_its_result_within_the_play_outs_bound(int seed)
+    {
+        using var f = PlayFixture.Create(new PlayOptions
+        {
+            LevelText = GoalScene.Level(d => { d.loaiqua = ["apple", "orange", "grape"]; d.move = LevelFile.MaxMoves; }),
+            Seed = seed,
+            Autoplay = true,
+        });
+        var wc = f.Wc();
+
+        HostFramesToResult(f, (int)(120 / HostFrame));
+
+        Assert.True(wc.Result != null, "no result within 120 s");
+        Assert.InRange(wc.PlayoutSeconds!.Value, 0.3, WinningConditions.PlayoutBound);
+    }
+
     [Theory]
     [InlineData("click")]
     [InlineData("Space")]
