@@ -37,6 +37,8 @@ public sealed class LayerSpinControll : Component
     public GameObject? ShowCountTime;
     /// <summary>Our addition: shown instead of the countdown while the free spin is due.</summary>
     public GameObject? FreeSpinReady;
+    /// <summary>The text of <see cref="FreeSpinReady"/>: "Free spin!", or "Paid spin" while a bought spin turns.</summary>
+    public Text? txtSpinKind;
     public GameObject? SpinLoginFB;
     public GameObject? LayerSpin;
     public GameObject? PopUpBuySpin;
@@ -53,6 +55,10 @@ public sealed class LayerSpinControll : Component
     private readonly int totalTime = 86400;
     private float rotation;
     private bool spinning;
+    // A bought spin sets the timer into the past, which would read as a free spin due while it turns.
+    private bool paidSpin;
+
+    public const string FreeSpinText = "Free spin!", PaidSpinText = "Paid spin";
 
     /// <summary>Seconds left to the free spin; zero or below when it is due.</summary>
     public int CountTime => countTime;
@@ -94,6 +100,7 @@ public sealed class LayerSpinControll : Component
         {
             ShowCountTime?.SetActive(false);
             FreeSpinReady?.SetActive(true);
+            if (txtSpinKind != null) txtSpinKind.text = spinning && paidSpin ? PaidSpinText : FreeSpinText;
             return;
         }
         ShowCountTime?.SetActive(true);
@@ -127,6 +134,7 @@ public sealed class LayerSpinControll : Component
         Data.RemoveData(Data.keyCoin, SpinPrice);
         PopUpBuySpin?.SetActive(false);
         RotationSpin();
+        paidSpin = true;
     }
 
     public void ButtonNoBuySpinClick()
@@ -164,6 +172,7 @@ public sealed class LayerSpinControll : Component
     {
         if (spinning) return;
         spinning = true;
+        paidSpin = false;
         EconomyUi.Punch(ButtonSpin?.gameObject, new Vector3(0.5f, 0.5f, 0f), 0.7f);
         int a = Rand.Range(7200, 12000);
         rotation = a - a % 45;

@@ -331,7 +331,7 @@ public static class ShopTemplates
         var seconds = TimePart(countdown, "TxtSecons");
         var clock = MetaUi.Label(countdown, "TxtCountdown", "", 42, new Vector2(0, -26), new Vector2(300, 52), Color.white);
         clock.bold = true;
-        var free = MetaUi.Caption(content, "FreeSpin", "Free spin!", 44, new Vector2(0, -414), new Vector2(420, 60), Palette.Purple.Line, 3.5f);
+        var free = MetaUi.Caption(content, "FreeSpin", LayerSpinControll.FreeSpinText, 44, new Vector2(0, -414), new Vector2(420, 60), Palette.Purple.Line, 3.5f);
 
         var effect = MetaUi.Node(content, "EffectItem", WheelAt);
         var burst = MetaUi.Picture(effect, "Burst", ArtLibrary.Get("fx_burst"), Vector2.Zero, new Vector2(360, 360));
@@ -361,7 +361,9 @@ public static class ShopTemplates
         EconomyUi.Panel(buySpin, "Panel", new Vector2(0, 0), new Vector2(540, 420));
         var again = MetaUi.Label(buySpin, "Message", "Spin again now?", 42, new Vector2(0, 128), new Vector2(480, 60), MetaUi.Ink);
         again.bold = true;
-        MetaUi.Label(buySpin, "Hint", "or wait for the free spin", 28, new Vector2(0, 80), new Vector2(480, 40), Palette.Brown.Base);
+        // The wait for the free spin starts again after every spin, this one too.
+        var hint = MetaUi.Label(buySpin, "Hint", "or wait for the free spin: after any spin it comes 24 hours later", 26, new Vector2(0, 70), new Vector2(460, 64), Palette.Brown.Base);
+        hint.wrap = true;
         EconomyUi.CoinAmount(buySpin, "Cost", LayerSpinControll.SpinPrice.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 10), 46, 250);
         var no = MetaUi.TextButton(buySpin, "ButtonNoBuySpin", "button_red", "No", new Vector2(-122, -110), new Vector2(210, 100), 46, Palette.Red.Line);
         no.isCancel = true;
@@ -386,6 +388,7 @@ public static class ShopTemplates
         control.Choose = pointer.gameObject;
         control.ShowCountTime = countdown;
         control.FreeSpinReady = free.gameObject;
+        control.txtSpinKind = free;
         control.SpinLoginFB = login;
         control.LayerSpin = root;
         control.PopUpBuySpin = buySpin;

@@ -134,6 +134,23 @@ public sealed class LuckySpinTests : IDisposable
         Assert.Equal(!spins, Wheel.PopUpBuySpin.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false, LayerSpinControll.FreeSpinText)]
+    [InlineData(true, LayerSpinControll.PaidSpinText)]
+    public void While_the_wheel_turns_its_label_says_whether_the_spin_was_free_or_paid(bool paid, string label)
+    {
+        if (paid) Data_SetStamp(Noon.AddHours(-1));
+        game.World.Store.SetInt("totalcoin", LayerSpinControll.SpinPrice);
+        game.Host.StepFrames(1);
+        game.Click(Wheel.ButtonSpin!);
+        if (paid) game.Click(Wheel.ButtonYesBuySpin!);
+        game.Seconds(2);
+
+        Assert.True(Wheel.IsSpinning);
+        Assert.True(Wheel.FreeSpinReady!.activeSelf);
+        Assert.Equal(label, Wheel.txtSpinKind!.text);
+    }
+
     [Fact]
     public void Leaving_before_the_prize_is_read_pays_nothing_and_leaves_the_spin_due()
     {
