@@ -67,6 +67,8 @@ public sealed class GP_ControllerButtonLayer : Component, IPointerDownHandler
             SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
             yield break;
         }
+        // After a win the map opens with the next level's preview up.
+        if (Engine.VeltUtils.wc?.Result is { won: true }) ReadDataMap.PreviewOnArrival = Platform.Storage.Prefs.GetInt(Data.level) + 1;
         SceneManager.LoadScene(MapBuildIndex);
     }
 

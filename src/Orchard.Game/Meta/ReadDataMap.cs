@@ -29,6 +29,19 @@ public sealed class ReadDataMap : Component, IWorldSingleton
     // The count of the current world.
     private sealed class Count { public int Value; }
 
+    // The level whose preview the next map of this run opens at once (set by the win layer's Next).
+    private sealed class Arrival { public int? Level; }
+
+    /// <summary>
+    /// The level whose preview the next map to start opens at once, as a press on its button would: the
+    /// win layer's Next sets the level after the one won, so the player goes on with one press.
+    /// </summary>
+    public static int? PreviewOnArrival
+    {
+        get => ServiceRegistry.Current<Arrival>()?.Level;
+        set { if (World.CurrentOrNull is { } w) w.Services.GetOrAdd<Arrival>().Level = value; }
+    }
+
     /// <summary>The "LevelParent" objects in level order (null where the scene has none for a level).</summary>
     public List<GameObject?> lstLevel = new();
     public List<GameObject> lstItemMission = new();
@@ -84,6 +97,22 @@ public sealed class ReadDataMap : Component, IWorldSingleton
         count++;
         CreateListLevel();
         CheckDataMap();
+        if (PreviewOnArrival is int level)
+        {
+            PreviewOnArrival = null;
+            // A frame later, once the header has found the preview's animation.
+            StartRoutine(nameof(OpenPreview), OpenPreview(level));
+        }
+    }
+
+    private System.Collections.IEnumerator OpenPreview(int level)
+    {
+        yield return Platform.Timing.Wait.Frames(1);
+        if (level < 1 || level > lstLevel.Count || lstLevel[level - 1] is not { } parent || parent.transform.childCount == 0) yield break;
+        if (parent.transform.GetChild(0).gameObject.GetComponent<ChooseLevel>() is not { locked: false } choose) yield break;
+        ReadMission(choose.gameObject.name);
+        ControllerButtonMap.controllerButtonMap?.btnChooseLevel();
+        Prefs.SetInt(Data.level, level);
     }
 
     public void CreateListLevel()

@@ -55,5 +55,18 @@ public class PlayThroughTests
         int lit = Enumerable.Range(0, 3).Count(k => stars.GetChild(k).gameObject.GetComponent<Image>()!.sprite == map.lstSpriteStar[0]);
         Assert.Equal(result.stars, lit);
         Assert.Equal(1, map.MarkerIndex);
+        // The win paid for itself, and the map came with the next level's preview open.
+        Assert.Equal(Orchard.Game.Economy.PlayRewards.For(result.stars, null).Coins, game.World.Store.GetInt(Data.keyCoin));
+        var preview = game.Find<ControllerButtonMap>().LayerLoadLevel!.transform.GetChild(0).gameObject;
+        Assert.True(preview.activeSelf);
+        Assert.Equal("Level 2", map.txtLevel!.text);
+        Assert.Equal(2, game.World.Store.GetInt("level"));
+
+        // Closed again, the first Tab on the map goes to the level to play.
+        game.Host.Key(Orchard.Platform.Input.Key.Escape);
+        game.Seconds(0.5);
+        Assert.False(preview.activeSelf);
+        game.Host.Key(Orchard.Platform.Input.Key.Tab);
+        Assert.Equal("Level2", game.Find<Orchard.Game.Controls.KeyboardNavigator>().Focused?.name);
     }
 }
