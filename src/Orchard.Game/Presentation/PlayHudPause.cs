@@ -17,8 +17,8 @@ namespace Orchard.Game.Scenes;
 /// <summary>
 /// The pause button of the play screen and the panel it opens: the game stands still (the clock's
 /// scale is 0) behind a dim that takes every press, and the panel has the sound and music switches
-/// and offers to resume, to retry the level or to go to the main menu. The back key opens and closes
-/// it too. Once the level is over the button goes and the panel can no longer open.
+/// and offers to resume, to retry the level or to go to the main menu (which asks first: the level in
+/// progress would be lost). The back key opens and closes it too, and answers the question with Stay. Once the level is over the button goes and the panel can no longer open.
 /// </summary>
 public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 {
@@ -40,7 +40,16 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     public Sprite?[] SoundPictures = new Sprite?[2];
     public Sprite?[] MusicPictures = new Sprite?[2];
 
+    /// <summary>The panel's three ways on (resume, retry, menu), and the question Menu asks in their place.</summary>
+    public GameObject? Choices;
+    public GameObject? LeaveQuestion;
+
     public bool IsOpen { get; private set; }
+
+    /// <summary>True while the panel asks whether to leave the level for the menu.</summary>
+    public bool IsAskingToLeave => LeaveQuestion != null && LeaveQuestion.activeSelf;
+
+    public const string LeaveText = "Leave this level?", LeaveHint = "The moves made in it are lost.";
 
     private bool over;
     private float openedAt;
@@ -76,9 +85,25 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-120, 128, 0), pause.SwitchSound);
         pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(0, 128, 0), pause.SwitchMusic);
         var buttonSize = new Vector2(320, 96);
-        PlayScreen.UiButton(box.gameObject, "btnResume", "green", "Resume", new Vector3(0, 14, 0), buttonSize, pause.Resume).isCancel = true;
-        PlayScreen.UiButton(box.gameObject, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
-        PlayScreen.UiButton(box.gameObject, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
+        var choices = new GameObject("choices");
+        choices.transform.SetParent(box.transform, false);
+        PlayScreen.UiButton(choices, "btnResume", "green", "Resume", new Vector3(0, 14, 0), buttonSize, pause.Resume).isCancel = true;
+        PlayScreen.UiButton(choices, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
+        PlayScreen.UiButton(choices, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
+        // Menu asks first, in the panel: the level in progress would be lost.
+        var ask = new GameObject("leaveQuestion");
+        ask.transform.SetParent(box.transform, false);
+        var question = PlayScreen.UiText(ask, "question", LeaveText, new Vector3(0, 20, 0), new Vector2(size.X - 60, 60), 40, PlayScreen.Ink);
+        question.outlineColor = Color.clear;
+        var hint = PlayScreen.UiText(ask, "hint", LeaveHint, new Vector3(0, -30, 0), new Vector2(size.X - 60, 44), 28, PlayScreen.Ink);
+        hint.outlineColor = Color.clear;
+        hint.bold = false;
+        var half = new Vector2(190, 96);
+        PlayScreen.UiButton(ask, "btnLeave", "red", "Leave", new Vector3(-105, -150, 0), half, pause.LeaveForMenu);
+        PlayScreen.UiButton(ask, "btnStay", "green", "Stay", new Vector3(105, -150, 0), half, pause.Stay).isCancel = true;
+        ask.SetActive(false);
+        pause.Choices = choices;
+        pause.LeaveQuestion = ask;
         // The settings screen opens over the panel, the level still standing.
         Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 128, 0), () => Scenes.Settings.SettingsScreen.Show());
         panelCanvas.AddComponent<BoardBlocker>();
@@ -160,8 +185,32 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         SceneManager.LoadScene(GamePlayScene.Name);
     }
 
-    /// <summary>Goes to the main menu (to the editor, for the level it is making), or back to the level while the game has no menu scene.</summary>
+    /// <summary>Asks, in the panel, whether to leave the level in progress for the menu.</summary>
     public void Menu()
+    {
+        if (!IsOpen) return;
+        Click();
+        if (LeaveQuestion == null) { LeaveForMenu(); return; }
+        Choices?.SetActive(false);
+        LeaveQuestion.SetActive(true);
+    }
+
+    /// <summary>Back from the question to the panel's ways on.</summary>
+    public void Stay()
+    {
+        if (!IsAskingToLeave) return;
+        Click();
+        ShowChoices();
+    }
+
+    private void ShowChoices()
+    {
+        LeaveQuestion?.SetActive(false);
+        Choices?.SetActive(true);
+    }
+
+    /// <summary>Goes to the main menu (to the editor, for the level it is making), or back to the level while the game has no menu scene.</summary>
+    public void LeaveForMenu()
     {
         Click();
         Close();
@@ -181,7 +230,8 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 
     public void OnBackKey()
     {
-        if (IsOpen) Resume();
+        if (IsAskingToLeave) Stay();
+        else if (IsOpen) Resume();
         else Open();
     }
 
@@ -207,6 +257,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     {
         if (!IsOpen) return;
         IsOpen = false;
+        ShowChoices();
         Time.timeScale = 1f;
         if (Panel != null) Panel.SetActive(false);
     }

@@ -138,7 +138,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("my-level", GameObject.FindObjectOfType<PlayHud>()!.LevelText!.text);
         Assert.Equal("Editor", GameObject.Find("btnMap")!.transform.Find("label")!.gameObject.GetComponent<Orchard.Platform.Rendering.TextMesh>()!.text);
 
-        GameObject.FindObjectOfType<PlayHudPause>()!.Menu();
+        GameObject.FindObjectOfType<PlayHudPause>()!.LeaveForMenu();
         host.StepFrames(3);
         Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
         Assert.Equal(before, GameObject.FindObjectOfType<LevelEditor>()!.Draft.ToJson());

@@ -195,8 +195,7 @@ public class PlayScreenTests
     private static System.Numerics.Vector2 PauseButtonPoint(string name)
     {
         var pause = Pause();
-        var button = pause.Box!.transform.Find(name)!;
-        var r = button.gameObject.GetComponent<Orchard.Platform.UI.Image>()!.CanvasRect;
+        var r = pause.Box!.GetComponentsInChildren<Orchard.Platform.UI.Image>(includeInactive: true).First(i => i.gameObject.name == name).CanvasRect;
         return new System.Numerics.Vector2(r.X + r.Z / 2 + PlayScreenLayout.Width / 2, PlayScreenLayout.Height / 2 - (r.Y + r.W / 2));
     }
 

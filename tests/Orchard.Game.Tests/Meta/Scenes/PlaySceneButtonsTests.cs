@@ -49,6 +49,33 @@ public class PlaySceneButtonsTests
     }
 
     [Fact]
+    public void Menu_on_the_pause_panel_asks_before_leaving_the_level_and_Stay_or_the_back_key_keep_it()
+    {
+        using var game = Play(5);
+        game.Seconds(1);
+        var pause = game.Find<PlayHudPause>();
+        pause.Open();
+
+        game.Click("btnMenu");
+        game.Seconds(0.6);
+        Assert.Equal(GamePlayScene.Name, game.Scene);
+        Assert.True(pause.IsAskingToLeave);
+        Assert.False(pause.Choices!.activeSelf);
+
+        game.Click("btnStay");
+        Assert.False(pause.IsAskingToLeave);
+        Assert.True(pause.IsOpen);
+        game.Click("btnMenu");
+        pause.OnBackKey();
+        Assert.False(pause.IsAskingToLeave);
+        Assert.True(pause.IsOpen);
+
+        game.Click("btnMenu");
+        game.Click("btnLeave");
+        game.WaitFor(() => game.Scene == PlayHudPause.MenuScene, 2);
+    }
+
+    [Fact]
     public void Next_in_a_build_without_the_map_plays_the_level_again_instead_of_going_nowhere()
     {
         using var host = new Orchard.Platform.Hosting.HeadlessWorld();
