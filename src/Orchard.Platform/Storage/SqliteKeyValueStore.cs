@@ -19,7 +19,10 @@ namespace Orchard.Platform.Storage;
 /// A save that fails (a full disk, a lock held by another program) keeps the changes and is tried again
 /// a little later, with one log line until it works again. Closing the store waits a moment for the
 /// last save; what still cannot be saved then is kept beside the file ("&lt;name&gt;.unsaved") and saved at
-/// the next start.
+/// the next start, except where a later run saved the key since (every row keeps the file's count of saves
+/// when it was written, and the side file the count when its changes were made); the side file goes once
+/// its changes are saved. A fault of the code inside a save (not the disk's) is logged once and saving
+/// stops for the run: its changes go beside the file at close.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -59,6 +62,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private Dictionary<string, (int number, string? text)?> queued = new(StringComparer.Ordinal);
     private long handedOver;   // changes given to the writer so far (batches count once)
     private long saved;        // of these, how many are in the file
+    private long fileSaves;    // the file's count of saves as of this store's last save (each row keeps the count it was saved at)
+    private long unsavedUpTo = -1; // the changes taken in from UnsavedPath, counted as handedOver; the file goes once they are saved
+    private string? broken;    // a fault in the saving code itself: saving stops for the run (the changes go beside the file at close)
     private bool stopping;
     private long giveUpAt = long.MaxValue;
     private readonly Queue<Action<SqliteConnection>> writerTasks = new();
@@ -81,9 +87,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         this.moveFile = moveFile;
         Open();
         if (connection == null) return;
+        // Before the writer starts, while the file is this thread's alone: what they are taken in after is read from it.
+        TakeInUnsaved();
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
         writer.Start();
-        TakeInUnsaved();
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -182,7 +189,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 while (saved < target)
                 {
                     long left = deadline - Environment.TickCount64;
-                    if (left <= 0 || writer is not { IsAlive: true }) { done = false; break; }
+                    if (left <= 0 || broken != null || writer is not { IsAlive: true }) { done = false; break; }
                     Monitor.Wait(gate, (int)Math.Min(left, 100));
                 }
             }
@@ -226,7 +233,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             bool ended = w.Join(CloseWait + TimeSpan.FromSeconds(LockWaitSeconds + 1));
             TellNotes();
             Dictionary<string, (int number, string? text)?> left;
-            lock (gate) left = new(queued, StringComparer.Ordinal);
+            lock (gate)
+            {
+                left = new(queued, StringComparer.Ordinal);
+                // A writer still stuck in the file must not remove what this close keeps beside it.
+                unsavedUpTo = -1;
+            }
             if (left.Count > 0) KeepUnsaved(left);
             if (!ended) return; // the writer is stuck in the file; it is left to end with the process
         }
@@ -243,11 +255,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         public Dictionary<string, int> ints { get; set; } = new();
         public Dictionary<string, string> texts { get; set; } = new();
         public List<string> deleted { get; set; } = new();
+        /// <summary>The file's count of saves when these changes were made (0 in files from before it was kept): a value saved at a higher count is newer.</summary>
+        public long taken { get; set; }
     }
+
+    /// <summary>The largest side file of unsaved changes read: far more than every value of a save.</summary>
+    private const int MaxUnsavedBytes = 16 << 20;
 
     private void KeepUnsaved(Dictionary<string, (int number, string? text)?> left)
     {
-        var unsaved = new Unsaved();
+        Unsaved unsaved;
+        lock (gate) unsaved = new Unsaved { taken = fileSaves };
         foreach (var (key, value) in left)
         {
             if (value is not { } v) unsaved.deleted.Add(key);
@@ -267,36 +285,77 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Takes in the changes a run before could not save; the file goes once they are in the store's file.</summary>
+    /// <summary>
+    /// Takes in the changes a run before could not save, except those whose key was saved since they were
+    /// made (a later run's value is newer); the file goes once they are in the store's file.
+    /// </summary>
     private void TakeInUnsaved()
     {
         if (!File.Exists(UnsavedPath)) return;
         Unsaved? unsaved;
-        try { unsaved = System.Text.Json.JsonSerializer.Deserialize<Unsaved>(File.ReadAllText(UnsavedPath)); }
+        try { unsaved = System.Text.Json.JsonSerializer.Deserialize<Unsaved>(BoundedFile.ReadAllText(UnsavedPath, MaxUnsavedBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             Log.Error($"The changes a run before could not save, in {UnsavedPath}, cannot be read ({e.Message}); the file is left as it is.");
             return;
         }
         if (unsaved == null) return;
+        var savedAt = SavedAt();
+        bool Newer(string key) => savedAt.TryGetValue(key, out long at) && at > unsaved.taken;
+        int count = 0, older = 0;
         using (Batch())
         {
-            foreach (var (key, value) in unsaved.ints ?? new()) SetInt(key, value);
-            foreach (var (key, value) in unsaved.texts ?? new()) SetString(key, value);
-            foreach (var key in unsaved.deleted ?? new()) DeleteKey(key);
+            foreach (var (key, value) in unsaved.ints ?? new()) Take(key, () => SetInt(key, value));
+            foreach (var (key, value) in unsaved.texts ?? new()) Take(key, () => SetString(key, value));
+            foreach (var key in unsaved.deleted ?? new()) Take(key, () => DeleteKey(key));
+            if (count > 0) lock (gate) unsavedUpTo = handedOver + 1; // the batch about to be handed over
         }
-        int count = (unsaved.ints?.Count ?? 0) + (unsaved.texts?.Count ?? 0) + (unsaved.deleted?.Count ?? 0);
-        if (!Flush(CloseWait))
+        if (older > 0) Log.Info($"{older} of the changes a run before could not save are older than values saved since; the newer values are kept.");
+        if (count == 0) RemoveUnsaved(LogLevel.Info, "Nothing of what a run before could not save is newer than the save; it is done with.");
+        else Log.Info($"The {count} change(s) a run before could not save are taken in; {UnsavedPath} goes once they are saved.");
+
+        void Take(string key, Action apply)
         {
-            Log.Warning($"The {count} change(s) a run before could not save are taken in, but not saved yet; {UnsavedPath} is kept until they are.");
-            return;
+            if (key == null) return;
+            if (Newer(key)) { older++; return; }
+            apply();
+            count++;
         }
-        try { File.Delete(UnsavedPath); }
+    }
+
+    // The count of saves each row was saved at.
+    private Dictionary<string, long> SavedAt()
+    {
+        var at = new Dictionary<string, long>(StringComparer.Ordinal);
+        try
+        {
+            using var cmd = connection!.CreateCommand();
+            cmd.CommandText = "SELECT key, saved FROM kv;";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) if (!r.IsDBNull(0)) at[r.GetString(0)] = r.IsDBNull(1) ? 0 : r.GetInt64(1);
+        }
+        catch (SqliteException e) { Log.Warning($"The save store cannot say when its values were saved ({e.Message}); what a run before could not save is taken in whole."); }
+        return at;
+    }
+
+    // Removes the side file of unsaved changes, with a line for the log (left as a note when on the writer thread).
+    private void RemoveUnsaved(LogLevel level, string message)
+    {
+        try
+        {
+            File.Delete(UnsavedPath);
+            Note(level, message);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Removing {UnsavedPath} failed ({e.Message}); its changes would be taken in again at the next start.");
+            Note(LogLevel.Warning, $"Removing {UnsavedPath} failed ({e.Message}); at the next start only what is newer than the save is taken from it.");
         }
-        Log.Info($"The {count} change(s) a run before could not save are now saved.");
+    }
+
+    private void Note(LogLevel level, string message)
+    {
+        notes.Enqueue((level, message));
+        if (writer == null || Thread.CurrentThread != writer) TellNotes();
     }
 
     /// <summary>Runs <paramref name="task"/> on the writer thread before its next save, for tests that need to provoke a failing write.</summary>
@@ -437,8 +496,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             string check = IntegrityCheck();
             if (check != "ok") throw new InvalidDataException($"integrity check: {check}");
             fileIsSound = true;
-            Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT);");
+            Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT, saved INTEGER NOT NULL DEFAULT 0);");
             Load();
+            UpgradeTables();
             Prepare();
             return (null, false);
         }
@@ -500,16 +560,41 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    // Files from before saves were counted: each row gets the count it was saved at (0 for all that were there), and the file its count.
+    private void UpgradeTables()
+    {
+        bool counted = false;
+        using (var cmd = connection!.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('kv');";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) counted |= r.GetString(0) == "saved";
+        }
+        if (!counted) Exec("ALTER TABLE kv ADD COLUMN saved INTEGER NOT NULL DEFAULT 0;");
+        fileSaves = SavesCounted(null);
+    }
+
+    // The file's count of saves, kept in the database header's number for the application's own use (so it
+    // needs no page of its own, and is written in the same transaction as the values).
+    private long SavesCounted(SqliteTransaction? tx)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private void Prepare()
     {
         upsert = connection!.CreateCommand();
         upsert.CommandText =
-            "INSERT INTO kv (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value;";
+            "INSERT INTO kv (key, kind, int_value, text_value, saved) VALUES ($key, $kind, $int, $text, $saved) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value, saved = excluded.saved;";
         upsert.Parameters.Add("$key", SqliteType.Text);
         upsert.Parameters.Add("$kind", SqliteType.Integer);
         upsert.Parameters.Add("$int", SqliteType.Integer);
         upsert.Parameters.Add("$text", SqliteType.Text);
+        upsert.Parameters.Add("$saved", SqliteType.Integer);
         upsert.Prepare();
 
         delete = connection.CreateCommand();
@@ -640,7 +725,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 continue;
             }
 
-            Exception? error = Save(take);
+            Exception? error = Save(take, out long saves);
             bool giveUp = false;
             lock (gate)
             {
@@ -648,14 +733,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (error == null)
                 {
                     saved = Math.Max(saved, upTo);
+                    fileSaves = saves;
                     if (failing != null) notes.Enqueue((LogLevel.Info, $"Saving to the save store at {Path} works again; every change kept meanwhile is saved."));
+                    if (unsavedUpTo >= 0 && saved >= unsavedUpTo)
+                    {
+                        unsavedUpTo = -1;
+                        RemoveUnsaved(LogLevel.Info, "The changes a run before could not save are now saved.");
+                    }
                 }
                 else
                 {
                     // Changes made since are newer and stay; the rest go back to be saved with them.
                     foreach (var (key, value) in take) queued.TryAdd(key, value);
                     giveUp = stopping && Environment.TickCount64 >= giveUpAt;
-                    notes.Enqueue(FailureNote(error, take, failing == null));
+                    if (IsFault(error))
+                    {
+                        // Not the disk: trying again would fail the same way, for ever. The changes wait for the close, which keeps them beside the file.
+                        broken = error.Message;
+                        notes.Enqueue((LogLevel.Error, $"Saving to the save store at {Path} failed with a fault in the game ({error.GetType().Name}: {error.Message}); saving stops for this run, and what is not saved is kept beside the file when the game closes."));
+                        giveUp = true;
+                    }
+                    else notes.Enqueue(FailureNote(error, take, failing == null));
                 }
                 Monitor.PulseAll(gate);
             }
@@ -682,18 +780,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             : (LogLevel.Error, $"Saving {keys} to the save store at {Path} failed ({error.Message}); the changes are kept in memory and saving will be retried.");
     }
 
+    // What the disk or the database says (full, locked, read-only, damaged) is worth trying again; anything else is a fault of the code.
+    private static bool IsFault(Exception e) => e is not (SqliteException or IOException or UnauthorizedAccessException);
+
     private static bool IsLocked(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     /// <summary>Saves the changes in one transaction; the failure, or null.</summary>
-    private Exception? Save(Dictionary<string, (int number, string? text)?> changes)
+    private Exception? Save(Dictionary<string, (int number, string? text)?> changes, out long saves)
     {
+        saves = 0;
         try
         {
             using var tx = connection!.BeginTransaction();
             upsert!.Transaction = tx;
             delete!.Transaction = tx;
-            foreach (var (key, value) in changes) WriteOne(key, value);
+            // A count that has reached the header's largest number stays there (a save a second for 68 years).
+            long counted = Math.Min(SavesCounted(tx) + 1, int.MaxValue);
+            using (var cmd = connection.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "PRAGMA user_version = " + counted.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
+                cmd.ExecuteNonQuery();
+            }
+            foreach (var (key, value) in changes) WriteOne(key, value, counted);
             tx.Commit();
+            saves = counted;
             return null;
         }
         catch (Exception e)
@@ -703,7 +814,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void WriteOne(string key, (int number, string? text)? value)
+    private void WriteOne(string key, (int number, string? text)? value, long saves)
     {
         if (value is { } v)
         {
@@ -712,6 +823,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             upsert.Parameters[1].Value = text == null ? KindInt : KindText;
             upsert.Parameters[2].Value = text == null ? i : DBNull.Value;
             upsert.Parameters[3].Value = (object?)text ?? DBNull.Value;
+            upsert.Parameters[4].Value = saves;
             upsert.ExecuteNonQuery();
         }
         else

@@ -348,11 +348,123 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(5, r.GetInt("levelmax"));
         Assert.Equal("record of the win", r.GetString("DataMap"));
         Assert.False(r.HasKey("gone"));
+        // The side file goes once its changes are saved.
+        Assert.True(r.Flush(TimeSpan.FromSeconds(10)));
         Assert.False(File.Exists(DbPath + ".unsaved"));
         r.Dispose();
         using var again = new SqliteKeyValueStore(DbPath);
         Assert.Equal(5, again.GetInt("levelmax"));
         Assert.False(again.HasKey("gone"));
+    }
+
+    [Fact]
+    public void Changes_kept_beside_the_file_never_overwrite_a_value_saved_after_them_and_the_file_goes_once_they_are_saved()
+    {
+        string unsaved = DbPath + ".unsaved";
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("levelmax", 1);
+            s.SetInt("stars5", 0);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+            using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            other.Open();
+            Exec(other, "BEGIN IMMEDIATE;");
+            s.SetInt("levelmax", 2);
+            s.SetInt("stars5", 3);
+            s.Dispose();
+            Exec(other, "COMMIT;");
+        }
+        var stale = File.ReadAllBytes(unsaved);
+
+        // The next run starts while the file is still locked: it takes the changes in and keeps the side file
+        // until they are saved, which happens once the lock goes, without another start.
+        var locker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        locker.Open();
+        Exec(locker, "BEGIN IMMEDIATE;");
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            Assert.Equal(2, s.GetInt("levelmax"));
+            s.SetInt("levelmax", 3);
+            Assert.False(s.Flush(TimeSpan.FromMilliseconds(300)));
+            Assert.True(File.Exists(unsaved));
+            Exec(locker, "COMMIT;");
+            locker.Dispose();
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+            Assert.False(File.Exists(unsaved));
+            Assert.Equal(3, s.GetInt("levelmax"));
+            Assert.Equal(3, s.GetInt("stars5"));
+        }
+
+        // The old side file comes back (a removal that failed, a copy of the folder): only what was not saved since is taken from it.
+        File.WriteAllBytes(unsaved, stale);
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("stars5", 2); // a later run lowered this one
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+        }
+        File.WriteAllBytes(unsaved, stale);
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(3, r.GetInt("levelmax"));
+        Assert.Equal(2, r.GetInt("stars5"));
+        Assert.False(File.Exists(unsaved));
+        Assert.Contains(hw.Log.Captured, e => e.Message.Contains("older than values saved since"));
+    }
+
+    [Fact]
+    public void A_save_retried_after_a_failure_keeps_a_value_set_while_it_was_failing()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("levelmax", 1);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+            // The writer is held in a first task while the next save's changes come in, with a task that caps
+            // the file (that save fails as on a full disk) and one that holds it again before the save.
+            using var first = new ManualResetEventSlim();
+            using var held = new ManualResetEventSlim();
+            using var go = new ManualResetEventSlim();
+            s.OnWriter(_ => { first.Set(); go.Wait(TimeSpan.FromSeconds(20)); });
+            Assert.True(first.Wait(TimeSpan.FromSeconds(10)));
+            using (s.Batch())
+            {
+                s.SetString("DataMap", new string('z', 20000));
+                s.SetInt("levelmax", 2);
+            }
+            s.OnWriter(c => Exec(c, "PRAGMA max_page_count = " + Scalar(c, "PRAGMA page_count;")));
+            s.OnWriter(_ => { held.Set(); go.Wait(TimeSpan.FromSeconds(20)); });
+            using var second = new ManualResetEventSlim();
+            go.Set();
+            Assert.True(held.Wait(TimeSpan.FromSeconds(10)));
+            // The failing save has taken levelmax 2; the game moves on to 3 before it fails.
+            s.SetInt("levelmax", 3);
+            Assert.False(s.Flush(TimeSpan.FromMilliseconds(500)));
+            s.OnWriter(c => Exec(c, "PRAGMA max_page_count = 1000000;"));
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+        }
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(3, r.GetInt("levelmax"));
+        Assert.Equal(20000, r.GetString("DataMap").Length);
+    }
+
+    [Fact]
+    public void A_fault_in_the_saving_code_is_logged_once_and_not_retried_and_its_changes_are_kept_beside_the_file()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath))
+        {
+            s.SetInt("levelmax", 1);
+            Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+            // Closing the writer's connection under it: every save after is a fault of the code, not of the disk.
+            s.OnWriter(c => c.Close());
+            s.SetInt("levelmax", 2);
+            Assert.False(s.Flush(TimeSpan.FromSeconds(2)));
+            s.SetInt("levelmax", 3);
+            Assert.False(s.Flush(TimeSpan.FromMilliseconds(300)));
+            var error = Assert.Single(Errors);
+            Assert.Contains("fault in the game (InvalidOperationException", error.Message);
+            Assert.DoesNotContain(hw.Log.Captured, e => e.Message.Contains("failed again"));
+        }
+        Assert.Contains(Errors, e => e.Message.Contains("1 value(s) could not be saved") && e.Message.Contains(".unsaved"));
+        using var r = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(3, r.GetInt("levelmax"));
     }
 
     private static void Exec(SqliteConnection c, string sql)
