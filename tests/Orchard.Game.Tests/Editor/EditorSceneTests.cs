@@ -167,6 +167,49 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(editor.openLayer!.activeSelf);
     }
 
+    private void SaveAs(LevelEditor editor, string name)
+    {
+        Click("ButtonName");
+        while (editor.Session.Name.Length > 0) host.Key(Key.Backspace);
+        foreach (char c in name) { host.World.Keys.QueueChar(c); host.StepFrames(1); }
+        host.Key(Key.Enter);
+        Click("ButtonSave");
+    }
+
+    private string[] Shelf() => Directory.GetFiles(Path.Combine(data, "levels")).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void Names_in_any_script_get_files_of_their_own_and_another_level_is_replaced_only_on_a_second_save()
+    {
+        var editor = Open();
+        foreach (var name in new[] { "日本語", "Привет", "my level", "my-level" }) SaveAs(editor, name);
+        Assert.Equal(["my level.json", "my-level.json", "Привет.json", "日本語.json"], Shelf());
+
+        SaveAs(editor, ".");
+        Assert.True(editor.StatusIsError);
+        Assert.Equal("The name \".\" has no letter or digit to name its file with: type another.", editor.Status);
+        SaveAs(editor, "");
+        Assert.Equal("Type a name for the level first (Name).", editor.Status);
+        Assert.Equal(4, Shelf().Length);
+
+        // Another level under a name that makes the same file: the first Save asks, the second replaces.
+        string file = Path.Combine(data, "levels", "my level.json");
+        string before = File.ReadAllText(file);
+        editor.Draft.Paint(4, 4, 3);
+        SaveAs(editor, "my level!");
+        Assert.Equal("levels/my level.json holds another level. Save again to replace it, or change the name.", editor.Status);
+        Assert.Equal(before, File.ReadAllText(file));
+        Click("ButtonSave");
+        Assert.Equal("Saved as levels/my level.json.", editor.Status);
+        Assert.Equal(editor.Draft.ToJson(), File.ReadAllText(file));
+
+        // The level it now is saves again at once.
+        editor.Draft.Paint(5, 5, 3);
+        Click("ButtonSave");
+        Assert.Equal(editor.Draft.ToJson(), File.ReadAllText(file));
+        Assert.Equal(4, Shelf().Length);
+    }
+
     [Fact]
     public void The_open_layer_shows_every_shipped_level_and_a_full_saved_list_inside_its_panel_without_overlaps()
     {

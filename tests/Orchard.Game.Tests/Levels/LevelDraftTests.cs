@@ -132,14 +132,64 @@ public sealed class LevelDraftTests : IDisposable
     }
 
     [Theory]
-    [InlineData("My level!", "My-level")]
+    [InlineData("My level!", "My level")]
+    [InlineData("my level", "my level")]
+    [InlineData("my-level", "my-level")]
+    [InlineData("ok_name-2", "ok_name-2")]
+    [InlineData("日本語", "日本語")]
+    [InlineData("Привет", "Привет")]
+    [InlineData("हिन्दी स्तर", "हिन्दी स्तर")]             // the vowel signs are marks, kept with their letters
     [InlineData("../../etc/passwd", "etc-passwd")]
     [InlineData("/abs/path.json", "abs-path-json")]
-    [InlineData("..", "level")]
-    [InlineData("   ", "level")]
-    [InlineData("ok_name-2", "ok_name-2")]
-    public void A_makers_name_becomes_a_plain_file_name(string name, string expected) =>
+    [InlineData("a\\b:c*d?e|f", "a-b-c-d-e-f")]
+    [InlineData("tab\there\u0000nul", "tab-here-nul")]
+    [InlineData("  trailing. . ", "trailing")]
+    [InlineData("a  -  b", "a-b")]
+    [InlineData("CON", "CON_")]
+    [InlineData("lpt1", "lpt1_")]
+    [InlineData("0123456789012345678901234567890123456789more", "0123456789012345678901234567890123456789")]
+    [InlineData("", null)]
+    [InlineData("   ", null)]
+    [InlineData(".", null)]
+    [InlineData("..", null)]
+    [InlineData("!?/\u200d", null)]
+    public void A_makers_name_becomes_a_portable_file_name_or_none(string name, string? expected) =>
         Assert.Equal(expected, LevelShelf.SafeName(name));
+
+    [Fact]
+    public void Saving_writes_only_a_regular_file_inside_the_levels_folder_and_never_through_a_link()
+    {
+        string data = Directory.CreateTempSubdirectory("orchard-shelf").FullName;
+        try
+        {
+            string folder = LevelShelf.FolderIn(data)!, outside = Path.Combine(data, "outside.txt");
+            string json = new LevelDraft().ToJson();
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(outside, "the player's own");
+            // A temporary file's name planted as a link to a file outside, and a level's own name as one.
+            File.CreateSymbolicLink(Path.Combine(folder, "x.json.tmp"), outside);
+            File.CreateSymbolicLink(Path.Combine(folder, "y.json"), outside);
+
+            string x = LevelShelf.Save(folder, "x", json);
+            var refused = Assert.Throws<IOException>(() => LevelShelf.Save(folder, "y", json));
+
+            Assert.Equal(json, File.ReadAllText(x));
+            Assert.Null(new FileInfo(x).LinkTarget);
+            Assert.Contains("not a plain file", refused.Message);
+            Assert.Equal("the player's own", File.ReadAllText(outside));
+            Assert.NotNull(new FileInfo(Path.Combine(folder, "y.json")).LinkTarget);
+            Assert.Equal([x], LevelShelf.List(folder));                    // the link is no level of the shelf
+
+            // A levels folder that is itself a link is not written in.
+            string other = Directory.CreateTempSubdirectory("orchard-shelf-other").FullName;
+            string linked = Path.Combine(other, LevelShelf.FolderName);
+            Directory.CreateSymbolicLink(linked, data);
+            Assert.Throws<IOException>(() => LevelShelf.Save(linked, "z", json));
+            Assert.False(File.Exists(Path.Combine(data, "z.json")));
+            Directory.Delete(other, true);
+        }
+        finally { Directory.Delete(data, true); }
+    }
 
     [Fact]
     public void Saved_levels_stay_in_the_levels_folder_and_are_listed_newest_first()

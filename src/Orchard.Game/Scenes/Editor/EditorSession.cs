@@ -14,6 +14,8 @@ public sealed class EditorSession
 
     public LevelDraft Draft { get; } = new();
     public string Name { get; set; } = "my-level";
+    /// <summary>The level file this draft was opened from or last saved to: saving there again asks nothing.</summary>
+    public string? SavedPath { get; set; }
     public int Selected { get; set; } = 3;
 
     /// <summary>
@@ -26,7 +28,7 @@ public sealed class EditorSession
         if (CustomPlay.Level is { } level && CustomPlay.ReturnScene == null)
         {
             session.Draft.Start(level.Data);
-            session.Name = LevelShelf.SafeName(Path.GetFileNameWithoutExtension(level.Path));
+            session.Name = LevelShelf.SafeName(Path.GetFileNameWithoutExtension(level.Path)) ?? session.Name;
         }
         return session;
     });

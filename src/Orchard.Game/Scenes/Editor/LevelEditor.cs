@@ -190,9 +190,11 @@ public sealed class LevelEditor : Component, IKeyHandler
         {
             case Key.Character when Session.Name.Length < MaxName:
                 Session.Name += e.Char;
+                replaceAsked = null;
                 break;
             case Key.Backspace when Session.Name.Length > 0:
                 Session.Name = Session.Name[..^1];
+                replaceAsked = null;
                 break;
             case Key.Enter or Key.Escape:
                 EditingName = false;
@@ -216,12 +218,19 @@ public sealed class LevelEditor : Component, IKeyHandler
             return;
         }
         var data = Draft.ToData();
-        string file = LevelShelf.SafeName(Session.Name) + ".json";
+        string file = (LevelShelf.SafeName(Session.Name) ?? "level") + LevelShelf.Extension;
         CustomPlay.Set(new LoadedLevel(file, Draft.ToJson(), data, false), returnScene: EditorScene.Name);
         Log.Info($"Editor: playing {file}.");
         SceneManager.LoadScene(GamePlayScene.Name);
     }
 
+    // The file the last Save was told holds another level: a second Save to it replaces that level.
+    private string? replaceAsked;
+
+    /// <summary>
+    /// Saves the level under its name in the levels folder. A name that leaves no file name is refused;
+    /// a file holding another level than this one is replaced only on a second Save.
+    /// </summary>
     public void Save()
     {
         string? folder = LevelShelf.FolderIn(world.Services.DataFolder);
@@ -230,10 +239,27 @@ public sealed class LevelEditor : Component, IKeyHandler
             Say("This run has no data folder: the level cannot be saved.", error: true);
             return;
         }
+        if (LevelShelf.PathFor(folder, Session.Name) is not { } path)
+        {
+            Say(Session.Name.Trim().Length == 0
+                ? "Type a name for the level first (Name)."
+                : $"The name \"{Session.Name}\" has no letter or digit to name its file with: type another.", error: true);
+            return;
+        }
+        string json = Draft.ToJson();
+        string shown = LevelShelf.FolderName + "/" + Path.GetFileName(path);
         try
         {
-            string path = LevelShelf.Save(folder, Session.Name, Draft.ToJson());
-            string shown = LevelShelf.FolderName + "/" + Path.GetFileName(path);
+            var holding = LevelShelf.At(path, json);
+            if (holding == ShelfHolding.Other && path != Session.SavedPath && path != replaceAsked)
+            {
+                replaceAsked = path;
+                Say($"{shown} holds another level. Save again to replace it, or change the name.", error: true);
+                return;
+            }
+            replaceAsked = null;
+            LevelShelf.Save(folder, Session.Name, json);
+            Session.SavedPath = path;
             Say(Faults.Count == 0 ? $"Saved as {shown}." : $"Saved as {shown}; it cannot be played until the rules in red are mended.", Faults.Count > 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -278,13 +304,14 @@ public sealed class LevelEditor : Component, IKeyHandler
             Say($"{Path.GetFileName(path)} cannot be opened: {problem}.", error: true);
             return;
         }
-        Open(data, Path.GetFileNameWithoutExtension(path), $"Opened {LevelShelf.FolderName}/{Path.GetFileName(path)}.");
+        Open(data, Path.GetFileNameWithoutExtension(path), $"Opened {LevelShelf.FolderName}/{Path.GetFileName(path)}.", Path.GetFullPath(path));
     }
 
-    private void Open(GP_ClassData data, string name, string status)
+    private void Open(GP_ClassData data, string name, string status, string? file = null)
     {
         ShowOpen(false);
         Session.Name = name;
+        Session.SavedPath = file;
         Draft.Load(data);
         Say(status);
     }
