@@ -1,4 +1,6 @@
+using Orchard.Game.Meta;
 using Orchard.Game.Replays;
+using Orchard.Platform.Storage;
 using Orchard.Tests.Shared;
 using Xunit.Abstractions;
 
@@ -18,13 +20,28 @@ public class ReplayRunTests(ITestOutputHelper log)
         return (data, run.Output.Trim(), file);
     }
 
+    /// <summary>
+    /// The player's saves after the recorded game, moved on since (the level not yet won, other coins): a
+    /// playback of a win that wrote them would win the level in them again. Their bytes as they now stand.
+    /// </summary>
+    private static byte[] MovedOn(string store)
+    {
+        using (var saves = new SqliteKeyValueStore(store))
+        {
+            saves.SetInt("levelmax", 0);
+            saves.DeleteKey(Levemapmanager.StoreKey);
+            saves.SetInt("totalcoin", 4321);
+        }
+        return File.ReadAllBytes(store);
+    }
+
     [Fact]
     public void A_kept_game_plays_back_headless_and_in_the_window_to_the_line_it_ended_on_and_saves_nothing()
     {
         using var temp = new TempFolder();
         var (data, line, file) = RecordBotGame(temp);
         var store = Path.Combine(data, "orchard.db");
-        var storeBytes = File.ReadAllBytes(store);
+        var storeBytes = MovedOn(store);
         var kept = Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray();
 
         var headless = ProgramProcess.Run(Timeout, "--headless", "--replay", file, "--data-dir", data);
@@ -44,7 +61,7 @@ public class ReplayRunTests(ITestOutputHelper log)
         // The window plays a shorter game (at its top speed: a screenshot run has no frame cap) and ends with the recording.
         (data, line, file) = RecordBotGame(temp, "short", "--seconds 8");
         store = Path.Combine(data, "orchard.db");
-        storeBytes = File.ReadAllBytes(store);
+        storeBytes = MovedOn(store);
         kept = Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray();
         var window = ProgramProcess.Run(Timeout, server.Environment,
             "--replay", file, "--screenshot", temp.File("end.png"), "--frames", "100000", "--data-dir", data);

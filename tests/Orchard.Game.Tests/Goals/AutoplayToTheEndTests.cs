@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
 
 namespace Orchard.Game.Tests.Goals;
 
@@ -17,7 +18,8 @@ public class AutoplayToTheEndTests
     [InlineData(21, false, true)]  // bugs to bring home
     public void A_headless_autoplay_ends_with_the_level_s_result_and_stores_a_win(int level, bool mustWin, bool mapVisited)
     {
-        using var world = new World(new WorldOptions { Seed = 11, CaptureLog = true, LogToConsole = false });
+        using var host = new HeadlessWorld(11);
+        var world = host.World;
         var options = new LaunchOptions { Level = level, Autoplay = true, UntilEnd = true, Headless = true, Seed = 11 };
         OrchardGame.Setup(world, options);
         // A player with baskets in stock, at this level on the map.
@@ -56,7 +58,8 @@ public class AutoplayToTheEndTests
     [Fact]
     public void A_win_on_a_board_that_stood_in_for_a_missing_level_saves_nothing_under_its_number()
     {
-        using var world = new World(new WorldOptions { Seed = 11, CaptureLog = true, LogToConsole = false });
+        using var host = new HeadlessWorld(11);
+        var world = host.World;
         var options = new LaunchOptions { Autoplay = true, UntilEnd = true, Headless = true, Seed = 11 };
         OrchardGame.Setup(world, options);
         Assert.NotNull(OrchardGame.LevelProblem(options with { Level = 101 }));

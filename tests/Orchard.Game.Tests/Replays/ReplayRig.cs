@@ -2,6 +2,7 @@ using Orchard.Game.Engine;
 using Orchard.Game.Replays;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
 using Orchard.Platform.Rendering;
 
 namespace Orchard.Game.Tests.Replays;
@@ -9,7 +10,8 @@ namespace Orchard.Game.Tests.Replays;
 /// <summary>
 /// Plays a game the way a host does (set up, first scene, frames with the player's input handed over
 /// through the world's input door), records it, and plays the replay back in a world of its own; both
-/// sides note the board's fingerprint after every frame of the recorded game.
+/// sides note the board's fingerprint after every frame of the recorded game. Both worlds are strict:
+/// an error line neither side expected (a component throwing in a frame) fails the game.
 /// </summary>
 internal static class ReplayRig
 {
@@ -20,10 +22,13 @@ internal static class ReplayRig
     /// to stop. With <paramref name="viaMap"/> the map is shown first and the level is opened from it a
     /// few frames in, inside a frame as the map's buttons do.
     /// </summary>
+    /// <param name="expectErrors">Error lines the game is expected to log (see <see cref="HeadlessWorld.ExpectError"/>).</param>
     public static Game Record(LaunchOptions options, Func<World, int, double?> frame, Action<World>? prepare = null,
-        bool viaMap = false, string? shelf = null, Action<World, int>? onMap = null)
+        bool viaMap = false, string? shelf = null, Action<World, int>? onMap = null, params string[] expectErrors)
     {
-        using var world = new World(new WorldOptions { Seed = options.Seed, CaptureLog = true, LogToConsole = false });
+        using var host = new HeadlessWorld(options.Seed);
+        foreach (var e in expectErrors) host.ExpectError(e);
+        var world = host.World;
         OrchardGame.Setup(world, options);
         if (shelf != null) ReplayRecorder.For(world).Shelf = new ReplayShelf(shelf);
         prepare?.Invoke(world);
@@ -54,15 +59,21 @@ internal static class ReplayRig
     }
 
     /// <summary>Plays a replay (through its file's bytes) in a new world; the line it ends on and the fingerprints.</summary>
-    public static (string line, List<uint> prints, int? astray) Play(Replay replay)
+    public static (string line, List<uint> prints, int? astray) Play(Replay replay, params string[] expectErrors)
     {
         var read = ReplayFile.FromBytes(ReplayFile.ToBytes(replay), "test.replay");
-        using var world = new World(new WorldOptions { Seed = 12345, Store = ReplayPlayer.StoreFor(read), CaptureLog = true, LogToConsole = false });
+        using var host = new HeadlessWorld(12345, ReplayPlayer.StoreFor(read));
+        foreach (var e in expectErrors) host.ExpectError(e);
+        var world = host.World;
         OrchardGame.Setup(world, ReplayPlayer.OptionsFor(read, "test.replay", headless: true, mute: true));
         Assert.Null(ReplayPlayer.LevelProblem(read, "test.replay"));
         var player = ReplayPlayer.Start(world, read);
         var prints = new List<uint>();
-        while (player.Step()) prints.Add(BoardFingerprint.Of(world));
+        while (player.Step())
+        {
+            prints.Add(BoardFingerprint.Of(world));
+            Assert.True(prints.Count <= read.Frames, $"the playback went on past the recording's {read.Frames} frames");
+        }
         return (OrchardGame.ResultLine(world), prints, player.WentAstrayAt);
     }
 

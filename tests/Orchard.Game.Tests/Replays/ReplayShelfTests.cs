@@ -61,7 +61,7 @@ public sealed class ReplayShelfTests : IDisposable
                 Assert.Equal(i, sofar.Frames);
             }
             return i >= 300 ? null : 1.0 / 60.0;
-        }, shelf: folder);
+        }, shelf: folder, expectErrors: "The basket tray lost a fruit.");
 
         // The game went on, and its whole replay took the same file's place.
         Assert.Equal([named!], new ReplayShelf(folder).Games());
@@ -91,7 +91,7 @@ public sealed class ReplayShelfTests : IDisposable
                 ReplayRecorder.For(w).AwaitFaultKept();
             }
             return i >= 30 + 30 ? null : 1.0 / 60.0;
-        }, prepare: w => w.Services.Clock = wall, shelf: folder);
+        }, prepare: w => w.Services.Clock = wall, shelf: folder, expectErrors: "The basket tray lost a fruit.");
 
         var log = kept!.Logger.Captured;
         var errors = log.Where(e => e.Level == LogLevel.Error).ToList();

@@ -3,6 +3,7 @@ using Orchard.Game.Engine;
 using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Core;
+using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
 
 namespace Orchard.Game.Tests.Replays;
@@ -93,23 +94,22 @@ public class ReplayTests
         ReplayRig.AssertPlaysBack(game);
     }
 
+    // That a playback never writes the player's saves is the program's to keep (it never opens them for
+    // one): see the replay runs of the desktop tests. Here: the game played back records nothing.
     [Fact]
-    public void A_playback_never_writes_the_player_s_saves_and_records_nothing()
+    public void A_playback_records_no_game_of_its_own()
     {
         var options = new LaunchOptions { Level = 1, Autoplay = true, UntilEnd = true, Headless = true, Seed = 7 };
         var game = ReplayRig.Record(options, (w, i) => Until(w, i, 60 * 60 * 5));
         Assert.Contains("\"won\":true", game.Line);
 
-        var saves = new Orchard.Platform.Storage.MemoryKeyValueStore();
-        foreach (var v in game.Replay.Saved) saves.SetInt(v.Key + "?", 1); // a stand-in the playback must not touch
-        var before = saves.Entries()!.ToList();
-        using var world = new World(new WorldOptions { Seed = 1, Store = saves, CaptureLog = true, LogToConsole = false });
-        world.Store = ReplayPlayer.StoreFor(game.Replay);
+        using var host = new HeadlessWorld(1, ReplayPlayer.StoreFor(game.Replay));
+        var world = host.World;
         OrchardGame.Setup(world, ReplayPlayer.OptionsFor(game.Replay, "x.replay", true, true));
         var player = ReplayPlayer.Start(world, game.Replay);
         Assert.Equal(game.Line, player.PlayToEnd());
+        OrchardGame.EndRun(world, game.Line);
 
-        Assert.Equal(before, saves.Entries());
         Assert.False(ReplayRecorder.For(world).Recording);
         Assert.Null(ReplayRecorder.For(world).Last);
     }
@@ -117,6 +117,26 @@ public class ReplayTests
 
 public class ReplayCheckTests
 {
+    private sealed class Broken : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("broken every frame");
+    }
+
+    [Fact]
+    public void A_component_that_throws_every_frame_fails_the_game_it_plays_in()
+    {
+        var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 2 };
+
+        var failed = Assert.Throws<UnexpectedErrorLogged>(() => ReplayRig.Record(options, (w, i) => i >= 30 ? null : 1.0 / 60.0, w =>
+        {
+            var broken = new GameObject("broken");
+            GameObject.DontDestroyOnLoad(broken);
+            broken.AddComponent<Broken>();
+        }));
+
+        Assert.Contains("broken every frame", failed.Message);
+    }
+
     [Fact]
     public void A_playback_that_starts_one_random_draw_off_is_caught_going_astray()
     {

@@ -42,7 +42,8 @@ public class InputTapeTests
     [Fact]
     public void A_tape_gives_back_every_frame_s_step_and_input_as_they_were_handed_over()
     {
-        var world = new World(new WorldOptions { LogToConsole = false });
+        using var host = new HeadlessWorld();
+        var world = host.World;
         var tape = new InputTape();
         var heard = new Heard();
         world.Input.Tap = new Both(tape, heard);
@@ -93,7 +94,8 @@ public class InputTapeTests
     [Fact]
     public void Until_a_game_begins_only_the_frame_under_way_is_kept()
     {
-        var world = new World(new WorldOptions { LogToConsole = false });
+        using var host = new HeadlessWorld();
+        var world = host.World;
         var tape = new InputTape();
         world.Input.Tap = tape;
         world.FrameTap = tape;
