@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The trivial program every whole-process figure is measured against: it starts and ends.
+        if (args.Length == 1 && args[0] == "trivial") return 0;
         string which = args.Length > 0 ? args[0] : "platform";
         try
         {
@@ -22,17 +24,20 @@ public static class Program
                     return Window.WindowBench.Frames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1800,
                         fullscreen: args.Contains("fullscreen"));
                 case "start":
-                    return Window.WindowBench.Start();
+                    return Window.WindowBench.Start(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 5);
                 case "reloads":
                     return Window.WindowBench.Reloads(args.Length > 1 && int.TryParse(args[1], out int loads) ? loads : 200);
                 case "mix":
                     return Audio.MixBench.Run();
+                case "reference":
+                    return References.ReferenceWindow.Run(args.Length > 1 ? args[1] : "bare",
+                        args.Length > 2 && int.TryParse(args[2], out int f) ? f : 1800);
                 case "replays":
                     return Replays.ReplayBench.Run();
                 case "headless":
                     return Headless.HeadlessBench.Run(plays: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
                 default:
-                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, replays, headless, mix, art, window, start, reloads.");
+                    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: platform, engine, store, replays, headless, mix, art, window, start, reloads, reference bare|scene [N], trivial.");
                     return 2;
             }
         }

@@ -3,6 +3,7 @@ using Orchard.Desktop;
 using Orchard.Game;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
+using Orchard.Bench.References;
 
 namespace Orchard.Bench.Window;
 
@@ -20,9 +21,51 @@ public static class WindowBench
     public static int Frames(int frames = 1800, int seed = 1, bool fullscreen = false)
     {
         if (!HasDisplay()) return 2;
+        // The references first, each a process of its own, then the game in this one.
+        var bare = Reference("bare", frames);
+        var scene = Reference("scene", frames);
+        var (game, size) = GameFrames(frames, seed, fullscreen);
+        Console.WriteLine($"window: level 1, bot playing, seed {seed}, {frames} frames at the 60 fps cap after {WarmUpFrames} warm-up frames, " +
+                          $"in a window of {size.w} x {size.h}{(fullscreen ? " (fullscreen)" : "")}");
+        Console.WriteLine($"  the game:             {game.Summary()}");
+        Console.WriteLine($"  a bare window:        {bare.Summary()}");
+        Console.WriteLine($"  a comparable scene:   {scene.Summary()}");
+        Console.WriteLine($"  (the comparable scene: {ReferenceWindow.Quads} textured quads that move and turn, and four lines of text; processor time counts all of a program's threads, the renderer's included)");
+        // Each program must have drawn what it claims: all its frames, and pictures that change (the bare window only clears).
+        DrewItsFrames("the game", game, frames, changing: true);
+        DrewItsFrames("the bare window", bare, frames, changing: false);
+        DrewItsFrames("the comparable scene", scene, frames, changing: true);
+        var targets = new Targets();
+        targets.AtMost("the game's frame time p99, ms", game.P99, 16.7);
+        targets.AtMost("the game's frame time p99 against the bare window's", game.P99 / bare.P99, 4.0, "0.0", "x");
+        targets.AtMost("the game's processor time a frame against the comparable scene's", game.ProcessorMsPerFrame / scene.ProcessorMsPerFrame, 1.0, "0.00", "x");
+        targets.AtMost("the game's cores used on average", game.Cores, 2.0);
+        targets.AtMost("the game's resident memory against the comparable scene's", game.ResidentMb / scene.ResidentMb, 1.6, "0.00", "x");
+        return targets.ExitCode("window");
+    }
+
+    private static void DrewItsFrames(string what, WindowFigures f, int frames, bool changing)
+    {
+        BenchFailure.Unless(f.Frames == frames, $"{what} drew {f.Frames} of {frames} frames");
+        BenchFailure.Unless(f.Samples > 0, $"{what}'s screen was never read back");
+        if (!changing) return;
+        BenchFailure.Unless(f.BlankScreens == 0, $"{what} showed a blank screen {f.BlankScreens} times of {f.Samples}");
+        BenchFailure.Unless(f.DistinctScreens >= Math.Min(3, f.Samples), $"{what} showed only {f.DistinctScreens} different screens in {f.Samples} looks");
+    }
+
+    private static WindowFigures Reference(string kind, int frames)
+    {
+        var run = SelfProcess.Bench("reference", kind, frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (run.ExitCode != 0) throw new BenchFailure($"the reference program '{kind}' ended with code {run.ExitCode}: {run.Error}");
+        return WindowFigures.Parse(run.Output, $"the reference program '{kind}'");
+    }
+
+    private static (WindowFigures figures, (int w, int h) size) GameFrames(int frames, int seed, bool fullscreen)
+    {
         using var data = new TempData();
         var work = new List<double>(frames);
         var intervals = new List<double>(frames);
+        var screens = new ScreenSamples();
         int seen = 0;
         var clock = new Stopwatch();
         double last = 0;
@@ -44,21 +87,16 @@ public static class WindowBench
                 intervals.Add(now - last);
                 last = now;
                 work.Add(host!.FrameTimes.Last);
+                if ((seen - WarmUpFrames) % ReferenceWindow.SampleEvery == 0) screens.Take();
             }
             return seen < WarmUpFrames + frames;
         }, h => host = h);
         double wall = clock.Elapsed.TotalSeconds;
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / Math.Max(1e-9, wall);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         if (code != 0 || work.Count < frames)
             throw new BenchFailure($"the window ran {seen} of {WarmUpFrames + frames} frames and ended with code {code}");
-        Console.WriteLine($"window: level 1, bot playing, seed {seed}, {work.Count} frames at the 60 fps cap ({wall:0.0} s), after {WarmUpFrames} warm-up frames, " +
-                          $"in a window of {size.w} x {size.h}{(fullscreen ? " (fullscreen)" : "")}");
-        Console.WriteLine($"  frame time ms: {Figures(work)}   (target p99 <= 16.7, max <= 33)");
-        Console.WriteLine($"  interval ms:   {Figures(intervals)}");
-        Console.WriteLine($"  cores used on average: {cores:0.00}   (target <= 2)");
-        // What a frame costs the processor, whatever else the machine is doing: the steadiest figure on a busy machine.
-        Console.WriteLine($"  processor time per frame: {cores * wall * 1000 / work.Count:0.0} ms (all of the program's threads, the renderer's included)");
-        return 0;
+        var figures = WindowFigures.From(work, intervals, cpu / Math.Max(1e-9, wall), cpu, Memory.ResidentMegabytes(), double.NaN, screens);
+        return (figures, size);
     }
 
     public static int Reloads(int loads = 200, int framesPerLoad = 20, int seed = 1)
@@ -71,7 +109,7 @@ public static class WindowBench
         {
             frame++;
             if (frame % framesPerLoad != 0) return true;
-            series.Add((done, ResidentMegabytes(), textures.Count));
+            series.Add((done, Memory.ResidentMegabytes(), textures.Count));
             if (done % 10 == 0) Console.WriteLine($"  load {done,4}: {series[^1].rss,7:0.0} MB resident, {series[^1].textures} textures");
             if (done == loads) return false;
             done++;
@@ -89,44 +127,41 @@ public static class WindowBench
 
     /// <summary>
     /// Starts the program to the loading screen and to level 1, once with an empty data folder and then
-    /// <paramref name="runs"/> times with the pictures kept there, and prints the time from the process's
-    /// start to its first drawn frame (as the program logs it): the first, and the median of the others.
+    /// <paramref name="runs"/> times with the pictures kept there, each start after one of the bare
+    /// reference window's, and prints the time from the process's start to its first drawn frame (as the
+    /// program logs it): the first, the median of the others, and the ratio to the bare window's median.
     /// </summary>
     public static int Start(int runs = 5)
     {
         if (!HasDisplay()) return 2;
-        var program = System.IO.Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
-        foreach (var (what, args, target) in new[] { ("loading screen", "", 1000), ("level 1", "--level 1 --seed 1", 1500) })
+        var targets = new Targets();
+        foreach (var (what, args, ratio) in new[] { ("loading screen", "", 1.5), ("level 1", "--level 1 --seed 1", 2.0) })
         {
             var times = new List<double>();
+            var bare = new List<double>();
             double cold = 0;
             // One data folder for the scenario: the first start paints every picture (cold), the others find them kept.
             using var data = new TempData();
             for (int i = 0; i <= runs; i++)
             {
-                var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-                start.ArgumentList.Add(program);
-                foreach (var a in (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
-                start.ArgumentList.Add(data.Path);
-                using var p = Process.Start(start)!;
-                var err = p.StandardError.ReadToEndAsync();
-                _ = p.StandardOutput.ReadToEndAsync();
-                p.WaitForExit();
-                var line = err.Result.Split('\n').FirstOrDefault(l => l.Contains("First frame of"));
+                if (i > 0) bare.Add(Reference("bare", 5).FirstFrameMs);
+                var run = SelfProcess.Game([.. (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries), data.Path]);
+                var line = run.Error.Split('\n').FirstOrDefault(l => l.Contains("First frame of"));
                 var match = line == null ? null : System.Text.RegularExpressions.Regex.Match(line, @"drawn (\d+) ms");
                 if (match is not { Success: true })
-                    throw new BenchFailure($"start {i + 1} of the {what} drew no frame (exit {p.ExitCode}): {err.Result}");
-                double ms = double.Parse(match.Groups[1].Value);
+                    throw new BenchFailure($"start {i + 1} of the {what} drew no frame (exit {run.ExitCode}): {run.Error}");
+                double ms = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
                 if (i == 0) cold = ms;
                 else times.Add(ms);
                 // The pictures are written to the cache in the background; give the first run's files time to land.
                 if (i == 0) Thread.Sleep(500);
             }
-            times.Sort();
-            Console.WriteLine($"start: first frame of the {what}: median {times[times.Count / 2]:0} ms of {runs} starts with the pictures kept " +
-                              $"(min {times[0]:0}, max {times[^1]:0}; target < {target}); {cold:0} ms on the first start, which paints them");
+            double median = Targets.Median(times), floor = Targets.Median(bare);
+            Console.WriteLine($"start: first frame of the {what}: median {median:0} ms of {runs} starts with the pictures kept " +
+                              $"(min {times.Min():0}, max {times.Max():0}); {cold:0} ms on the first start, which paints them; a bare window's first frame {floor:0} ms");
+            targets.AtMost($"the first frame of the {what} against a bare window's", median / floor, ratio, "0.00", "x");
         }
-        return 0;
+        return targets.ExitCode("start");
     }
 
     private static int Run(string dataDir, int seed, bool autoplay, bool fullscreen, Func<Orchard.Desktop.Drawing.TextureCache, bool> afterFrame, Action<WindowHost> made)
@@ -144,20 +179,6 @@ public static class WindowBench
         return host.Run(scene);
     }
 
-    private static string Figures(List<double> ms)
-    {
-        var sorted = ms.OrderBy(v => v).ToArray();
-        double Rank(double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return $"p50 {Rank(0.5):0.00}  p99 {Rank(0.99):0.00}  max {sorted[^1]:0.00}";
-    }
-
-    private static double ResidentMegabytes()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
-        return Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
-    }
 
     private static bool HasDisplay()
     {
