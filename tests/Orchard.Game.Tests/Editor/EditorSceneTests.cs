@@ -187,7 +187,7 @@ public sealed class EditorSceneTests : IDisposable
 
         SaveAs(editor, ".");
         Assert.True(editor.StatusIsError);
-        Assert.Equal("The name \".\" has no letter or digit to name its file with: type another.", editor.Status);
+        Assert.Equal("\".\" has no letter or digit to name a file: type another name.", editor.Status);
         SaveAs(editor, "");
         Assert.Equal("Type a name for the level first (Name).", editor.Status);
         Assert.Equal(4, Shelf().Length);
@@ -197,7 +197,7 @@ public sealed class EditorSceneTests : IDisposable
         string before = File.ReadAllText(file);
         editor.Draft.Paint(4, 4, 3);
         SaveAs(editor, "my level!");
-        Assert.Equal("levels/my level.json holds another level. Save again to replace it, or change the name.", editor.Status);
+        Assert.Equal("my level.json holds another level: Save again to replace it.", editor.Status);
         Assert.Equal(before, File.ReadAllText(file));
         Click("ButtonSave");
         Assert.Equal("Saved as levels/my level.json.", editor.Status);

@@ -20,6 +20,9 @@ public static class EditorScene
 {
     public const string Name = "Editor";
 
+    /// <summary>The most characters the status line holds at its own size.</summary>
+    private const int StatusLineLength = 72;
+
     /// <summary>Logical pixels of one board cell.</summary>
     public const float Cell = 56f;
     /// <summary>The middle of the board on the canvas.</summary>
@@ -253,6 +256,8 @@ public static class EditorScene
             status.text = editor.Status.Length > 0 ? editor.Status
                 : playable ? "The level can be played." : $"{editor.Faults.Count} rule{(editor.Faults.Count == 1 ? " is" : "s are")} broken: see the red lines.";
             status.color = editor.StatusIsError || (editor.Status.Length == 0 && !playable) ? Error : Good;
+            // A long line (a long name in it) steps down a size, so that it stays inside the panel.
+            status.fontSize = status.text.Length <= StatusLineLength ? 24 : 18;
         });
 
         var check = MetaUi.Label(canvas, "CheckLine", "", 21, new Vector2(0, -528), new Vector2(660, 54), MetaUi.Ink);

@@ -243,7 +243,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         {
             Say(Session.Name.Trim().Length == 0
                 ? "Type a name for the level first (Name)."
-                : $"The name \"{Session.Name}\" has no letter or digit to name its file with: type another.", error: true);
+                : $"\"{Session.Name}\" has no letter or digit to name a file: type another name.", error: true);
             return;
         }
         string json = Draft.ToJson();
@@ -254,7 +254,7 @@ public sealed class LevelEditor : Component, IKeyHandler
             if (holding == ShelfHolding.Other && path != Session.SavedPath && path != replaceAsked)
             {
                 replaceAsked = path;
-                Say($"{shown} holds another level. Save again to replace it, or change the name.", error: true);
+                Say($"{Path.GetFileName(path)} holds another level: Save again to replace it.", error: true);
                 return;
             }
             replaceAsked = null;
