@@ -1,13 +1,13 @@
+using Orchard.Desktop.Tests.Support;
 using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Storage;
 using Orchard.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Orchard.Desktop.Tests;
 
 /// <summary>Recorded games as the program keeps and plays them: from the data folder, headless and in the window, and refused when they cannot be played.</summary>
-public class ReplayRunTests(ITestOutputHelper log)
+public class ReplayRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
@@ -36,7 +36,7 @@ public class ReplayRunTests(ITestOutputHelper log)
     }
 
     [Fact]
-    public void A_kept_game_plays_back_headless_and_in_the_window_to_the_line_it_ended_on_and_saves_nothing()
+    public void A_kept_game_plays_back_headless_to_the_line_it_ended_on_and_saves_nothing()
     {
         using var temp = new TempFolder();
         var (data, line, file) = RecordBotGame(temp);
@@ -51,18 +51,18 @@ public class ReplayRunTests(ITestOutputHelper log)
         Assert.Equal(line, headless.Output.Trim());
         Assert.Equal(storeBytes, File.ReadAllBytes(store));
         Assert.Equal(kept, Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray());
+    }
 
-        using var server = PrivateXServer.Start(["-terminate"]);
-        if (server == null)
-        {
-            log.WriteLine("Window half skipped: Xvfb is not installed.");
-            return;
-        }
+    [NeedsXvfbFact]
+    public void A_kept_game_plays_back_in_the_window_to_the_line_it_ended_on_and_saves_nothing()
+    {
+        using var server = PrivateXServer.Start(["-terminate"])!;
+        using var temp = new TempFolder();
         // The window plays a shorter game (at its top speed: a screenshot run has no frame cap) and ends with the recording.
-        (data, line, file) = RecordBotGame(temp, "short", "--seconds 8");
-        store = Path.Combine(data, "orchard.db");
-        storeBytes = MovedOn(store);
-        kept = Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray();
+        var (data, line, file) = RecordBotGame(temp, "short", "--seconds 8");
+        var store = Path.Combine(data, "orchard.db");
+        var storeBytes = MovedOn(store);
+        var kept = Directory.GetFiles(Path.Combine(data, "replays")).Order().ToArray();
         var window = ProgramProcess.Run(Timeout, server.Environment,
             "--replay", file, "--screenshot", temp.File("end.png"), "--frames", "100000", "--data-dir", data);
         Assert.True(window.ExitCode == 0, window.Error);

@@ -3,17 +3,15 @@ using Orchard.Desktop.Tests.Support;
 using Orchard.Game.Replays;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
-using Xunit.Abstractions;
 
 namespace Orchard.Desktop.Tests;
 
 /// <summary>The real window's input, driven from outside by xdotool on an X server of the test's own.</summary>
-public class WindowInputTests(ITestOutputHelper log)
+public class WindowInputTests
 {
-    [NeedsXvfbFact]
+    [NeedsXdotoolFact]
     public void A_key_pressed_and_let_go_between_two_frames_still_reaches_the_game_and_its_recording_which_plays_back_the_same()
     {
-        if (NoXdotool()) return;
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
@@ -40,10 +38,9 @@ public class WindowInputTests(ITestOutputHelper log)
         Assert.Equal(replay.ResultLine, playback.Output.Trim());
     }
 
-    [NeedsXvfbFact]
+    [NeedsXdotoolFact]
     public void Quit_on_the_menu_asked_and_answered_by_keys_closes_the_window_with_exit_0_and_keeps_the_store()
     {
-        if (NoXdotool()) return;
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
@@ -81,12 +78,5 @@ public class WindowInputTests(ITestOutputHelper log)
         public void Pointer(PointerAction action, Vector2 screen) { }
         public void Key(Key key, bool shift, bool ctrl) => Heard.Add(key);
         public void Char(char c) { }
-    }
-
-    private bool NoXdotool()
-    {
-        if (Xdotool.Installed) return false;
-        log.WriteLine("Skipped: xdotool is not installed.");
-        return true;
     }
 }

@@ -30,10 +30,9 @@ public class WindowSettingsTests
         Assert.Equal(0, after.GetInt(GameSettings.FullscreenKey));
     }
 
-    [NeedsXvfbFact]
+    [NeedsXdotoolFact]
     public void A_resized_window_keeps_its_size_once_it_settles_and_F11_keeps_fullscreen_at_once_though_the_game_is_killed_before_it_closes()
     {
-        if (!Xdotool.Installed) return; // nothing here can resize the window
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
