@@ -5,7 +5,11 @@ using Microsoft.Extensions.Options;
 using Orchard.Game.Online.ScoreServer;
 using Orchard.Server.Api;
 using Orchard.Server.Data;
+using Orchard.Server.Attempts;
+using Orchard.Server.Boards;
+using Orchard.Server.Friends;
 using Orchard.Server.Players;
+using Orchard.Server.Verification;
 
 namespace Orchard.Server;
 
@@ -46,6 +50,12 @@ public static class ServerApp
         services.AddSingleton<DatabaseStartup>();
         services.AddHostedService(sp => sp.GetRequiredService<DatabaseStartup>());
         services.AddSingleton<PlayerService>();
+        services.AddSingleton<FriendService>();
+        services.AddSingleton<BoardService>();
+        services.AddSingleton(_ => ShippedLevels.Load());
+        services.AddSingleton<VerificationPool>();
+        services.AddHostedService(sp => sp.GetRequiredService<VerificationPool>());
+        services.AddSingleton<SubmissionService>();
 
         services.AddAuthentication(SessionAuthentication.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
@@ -82,6 +92,9 @@ public static class ServerApp
         app.MapOpenApi();
         var api = app.MapGroup("/v1");
         PlayerEndpoints.Map(api);
+        FriendEndpoints.Map(api);
+        BoardEndpoints.Map(api);
+        SubmissionEndpoints.Map(api);
         return app;
     }
 

@@ -33,8 +33,6 @@ public sealed class ServerOptions
     public int RequestMaxBytes { get; set; } = 768 * 1024;
     /// <summary>The most simulated seconds a replay may hold.</summary>
     public double ReplayMaxSeconds { get; set; } = 30 * 60;
-    /// <summary>Game versions whose replays are taken; this server's own game when empty. Only a version this server plays alike can be checked.</summary>
-    public string[] AcceptedVersions { get; set; } = [];
 
     public double ChallengeSeconds { get; set; } = 120;
     public double AccessSeconds { get; set; } = 15 * 60;

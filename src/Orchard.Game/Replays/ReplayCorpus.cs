@@ -22,13 +22,33 @@ public static class ReplayCorpus
     public const double LimitSeconds = 30 * 60;
 
     /// <summary>Plays a level with the bot to its end, headless as the program runs it, and returns its replay.</summary>
-    public static Replay RecordBotGame(int level, int seed)
+    public static Replay RecordBotGame(int level, int seed) =>
+        Record(new LaunchOptions { Level = level, Autoplay = true, UntilEnd = true, Headless = true, Seed = seed }, null);
+
+    /// <summary>
+    /// Plays a level to its end by hand (<see cref="Bot.HandPlayer"/>: the input goes through the host, as a
+    /// person's does), headless, and returns its replay: a game recorded as not played by the bot. The
+    /// player has seen the tutorial cards before, so none stands in the way.
+    /// </summary>
+    public static Replay RecordHandGame(int level, int seed, int? choiceSeed = null) =>
+        Record(new LaunchOptions { Level = level, UntilEnd = true, Headless = true, Seed = seed }, w =>
+        {
+            w.Store.SetInt(Meta.BasketTutorial.SeenKey, 1);
+            for (int n = 1; n <= Meta.TutorialScripts.FirstLevels; n++) w.Store.SetInt("Level" + n, 1);
+            return new Bot.HandPlayer(w, choiceSeed);
+        });
+
+    private static Replay Record(LaunchOptions options, Func<World, Bot.HandPlayer>? hand)
     {
-        using var world = new World(new WorldOptions { Seed = seed, LogToConsole = false });
-        var options = new LaunchOptions { Level = level, Autoplay = true, UntilEnd = true, Headless = true, Seed = seed };
+        using var world = new World(new WorldOptions { Seed = options.Seed, LogToConsole = false });
         OrchardGame.Setup(world, options);
+        var player = hand?.Invoke(world);
         world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
-        while (world.Clock.UnscaledTime < LimitSeconds && !OrchardGame.ShouldStop(world)) world.Step(1.0 / 60.0);
+        while (world.Clock.UnscaledTime < LimitSeconds && !OrchardGame.ShouldStop(world))
+        {
+            player?.BeforeFrame();
+            world.Step(1.0 / 60.0);
+        }
         string line = OrchardGame.ResultLine(world);
         return ReplayRecorder.For(world).Finish(line) ?? throw new InvalidOperationException("The game was not recorded.");
     }

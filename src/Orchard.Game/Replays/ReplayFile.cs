@@ -110,9 +110,9 @@ public static class ReplayFile
         if (replay.Saved == null || replay.Saved.Any(v => v?.Key == null) || replay.ResultLine == null || replay.LevelHash == null || replay.GameVersion == null)
             throw new ReplayProblem($"The replay {name} is damaged (its header is incomplete).");
         if (replay.Format != Replay.CurrentFormat)
-            throw new ReplayProblem($"The replay {name} is in another layout (format {replay.Format}; this game reads {Replay.CurrentFormat}).");
+            throw new ReplayProblem($"The replay {name} is in another layout (format {replay.Format}; this game reads {Replay.CurrentFormat}).", ReplayProblemKind.OtherVersion);
         if (replay.GameVersion != GameVersion.Text)
-            throw new ReplayProblem($"The replay {name} was recorded by Orchard {replay.GameVersion}; this is Orchard {GameVersion.Text}, whose rules may differ.");
+            throw new ReplayProblem($"The replay {name} was recorded by Orchard {replay.GameVersion}; this is Orchard {GameVersion.Text}, whose rules may differ.", ReplayProblemKind.OtherVersion);
         if (HeaderProblem(replay) is { } problem)
             throw new ReplayProblem($"The replay {name} is damaged ({problem}).");
         (int frames, double seconds, double longest) tape;

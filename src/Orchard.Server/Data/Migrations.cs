@@ -39,5 +39,60 @@ public static class Migrations
                 expires_at BIGINT NOT NULL
             );
             """),
+        new(2, "friends, boards, attempts and checks", """
+            CREATE TABLE friends (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                other_id TEXT NOT NULL REFERENCES players(id),
+                state TEXT NOT NULL,
+                since BIGINT NOT NULL,
+                PRIMARY KEY (player_id, other_id)
+            );
+            CREATE INDEX friends_other ON friends(other_id, state);
+            CREATE TABLE scores (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                level INTEGER NOT NULL,
+                row_id TEXT NOT NULL,
+                score BIGINT NOT NULL,
+                stars INTEGER NOT NULL,
+                boosters_used INTEGER NOT NULL,
+                set_at BIGINT NOT NULL,
+                submission_id TEXT NOT NULL,
+                PRIMARY KEY (player_id, level)
+            );
+            CREATE INDEX scores_rank ON scores(level, score DESC, set_at, player_id);
+            CREATE TABLE attempts (
+                id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                level INTEGER NOT NULL,
+                seed INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                used_at BIGINT
+            );
+            CREATE INDEX attempts_player ON attempts(player_id, created_at);
+            CREATE TABLE submissions (
+                id TEXT PRIMARY KEY,
+                attempt_id TEXT NOT NULL UNIQUE REFERENCES attempts(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                level INTEGER NOT NULL,
+                replay TEXT,
+                claimed_score BIGINT,
+                state TEXT NOT NULL,
+                queued_at BIGINT NOT NULL,
+                claimed_by TEXT,
+                claims INTEGER NOT NULL,
+                lease_until BIGINT,
+                done_at BIGINT,
+                reason TEXT,
+                message TEXT,
+                score BIGINT,
+                stars INTEGER,
+                won INTEGER,
+                boosters_used INTEGER,
+                improved INTEGER NOT NULL,
+                check_ms INTEGER
+            );
+            CREATE INDEX submissions_queue ON submissions(state, queued_at);
+            """),
     ];
 }
