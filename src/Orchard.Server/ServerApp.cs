@@ -82,6 +82,11 @@ public static class ServerApp
         services.AddOpenApi();
         services.ConfigureHttpJsonOptions(j => j.SerializerOptions.MaxDepth = 16);
 
+        // SQLite's calls block their thread while another connection writes: enough threads from the start
+        // that requests never wait for the pool to grow.
+        ThreadPool.GetMinThreads(out int minWorkers, out int minIo);
+        ThreadPool.SetMinThreads(Math.Max(minWorkers, 8 * Environment.ProcessorCount), minIo);
+
         var app = builder.Build();
         app.Use(CapBodies);
         app.UseAuthentication();

@@ -25,7 +25,7 @@ public sealed class ServerOptions
     /// <summary>Wall-clock seconds one replay may take to play on the server.</summary>
     public double CheckSeconds { get; set; } = 20;
     /// <summary>How often an idle worker looks for checks other servers queued.</summary>
-    public double PollSeconds { get; set; } = 0.05;
+    public double PollSeconds { get; set; } = 0.25;
 
     /// <summary>The largest replay file taken, in bytes.</summary>
     public int ReplayMaxBytes { get; set; } = 512 * 1024;

@@ -78,6 +78,7 @@ public sealed class Database : IDisposable
         if (postgres != null) return postgres.OpenConnection();
         var c = new SqliteConnection(sqlite);
         c.Open();
+        WaitWhenBusy(c);
         return c;
     }
 
@@ -86,7 +87,17 @@ public sealed class Database : IDisposable
         if (postgres != null) return await postgres.OpenConnectionAsync(cancel);
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(cancel);
+        WaitWhenBusy(c);
         return c;
+    }
+
+    // While another connection writes, SQLite itself waits for the lock in short steps (the driver's own
+    // retry would sleep 150 ms at a time, which is most of a check's time).
+    private static void WaitWhenBusy(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL";
+        cmd.ExecuteNonQuery();
     }
 
     /// <summary>Holds every other server's migration off until this transaction ends.</summary>

@@ -99,6 +99,9 @@ public sealed class VerificationPool(Database db, IOptions<ServerOptions> option
         long now = clock.NowMs;
         long lease = now + (long)((O.CheckSeconds * 2 + 30) * 1000);
         using var c = db.Open();
+        // A look first, which takes no lock: an idle worker does not queue up for the writer's lock to find nothing.
+        if (c.ExecuteScalar<long?>("SELECT 1 FROM submissions WHERE state = 'queued' OR (state = 'running' AND lease_until < @now) LIMIT 1", new { now }) == null)
+            return null;
         return c.QuerySingleOrDefault<QueuedCheck>($"""
             UPDATE submissions SET state = 'running', claimed_by = @me, claims = claims + 1, lease_until = @lease
             WHERE id = (SELECT id FROM submissions WHERE state = 'queued' OR (state = 'running' AND lease_until < @now)

@@ -1,3 +1,4 @@
+using Orchard.ServerLoad;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using Dapper;
@@ -46,7 +47,7 @@ public sealed class ServerHost : IDisposable
         return new ServerHost(dir, dir, settings);
     }
 
-    public static ServerHost Postgres(IReadOnlyDictionary<string, string?>? settings = null) => new(PostgresCluster.NewDatabase(), null, settings);
+    public static ServerHost Postgres(IReadOnlyDictionary<string, string?>? settings = null) => new(ThrowawayPostgres.NewDatabase(), null, settings);
 
     public static ServerHost New(DatabaseKind kind, IReadOnlyDictionary<string, string?>? settings = null) =>
         kind == DatabaseKind.Sqlite ? Sqlite(settings) : Postgres(settings);

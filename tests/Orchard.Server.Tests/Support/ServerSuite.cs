@@ -1,3 +1,4 @@
+using Orchard.ServerLoad;
 using Orchard.Server.Data;
 
 namespace Orchard.Server.Tests.Support;
@@ -28,9 +29,9 @@ public abstract class ServerSuite(SharedServer shared)
 
     private void SkipWithoutDatabase()
     {
-        if (Kind != DatabaseKind.Postgres || PostgresCluster.Missing is not { } why) return;
+        if (Kind != DatabaseKind.Postgres || ThrowawayPostgres.Missing is not { } why) return;
         // CI installs PostgreSQL: there a missing one is a fault, not a skip.
-        if (Environment.GetEnvironmentVariable(PostgresCluster.RequireVar) == "1") Assert.Fail(why);
+        if (Environment.GetEnvironmentVariable(ThrowawayPostgres.RequireVar) == "1") Assert.Fail(why);
         Skip.If(true, why);
     }
 }

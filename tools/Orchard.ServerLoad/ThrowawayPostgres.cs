@@ -3,16 +3,16 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Orchard.Server.Tests.Support;
+namespace Orchard.ServerLoad;
 
 /// <summary>
-/// A real PostgreSQL for the tests. ORCHARD_TEST_POSTGRES (a connection string) names one to use;
-/// otherwise, when the machine has PostgreSQL's programs (<c>pg_config --bindir</c>), a throwaway
-/// server is made in a temporary folder and started on a free loopback port, as the user postgres when
-/// the tests run as root, and stopped when the tests end. Without either, the PostgreSQL tests are
-/// reported skipped with <see cref="Missing"/>.
+/// A real PostgreSQL for the server's tests and the load tool. ORCHARD_TEST_POSTGRES (a connection
+/// string) names one to use; otherwise, when the machine has PostgreSQL's programs (<c>pg_config
+/// --bindir</c>), a throwaway server is made in a temporary folder and started on a free loopback port,
+/// as the user postgres when this runs as root, and stopped (its folder removed) when the process ends.
+/// Without either, <see cref="Missing"/> says why none can be had.
 /// </summary>
-public static class PostgresCluster
+public static class ThrowawayPostgres
 {
     public const string EnvVar = "ORCHARD_TEST_POSTGRES";
     /// <summary>Set to 1 (CI does) to fail the PostgreSQL tests where no PostgreSQL can be had, instead of skipping them.</summary>
@@ -28,11 +28,11 @@ public static class PostgresCluster
             ? null
             : $"no PostgreSQL: set {EnvVar} to a connection string, or install PostgreSQL 15 (Debian: apt-get install postgresql) so that pg_config --bindir finds initdb";
 
-    /// <summary>A new, empty database of its own (one per test class), as a connection string.</summary>
+    /// <summary>A new, empty database of its own, as a connection string.</summary>
     public static string NewDatabase()
     {
         var admin = new NpgsqlConnectionStringBuilder(Admin.Value);
-        string name = $"orchard_test_{Environment.ProcessId}_{Interlocked.Increment(ref databases)}";
+        string name = $"orchard_{Environment.ProcessId}_{Interlocked.Increment(ref databases)}";
         using (var c = new NpgsqlConnection(admin.ConnectionString))
         {
             c.Open();
@@ -98,7 +98,7 @@ public static class PostgresCluster
         if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {err}");
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
