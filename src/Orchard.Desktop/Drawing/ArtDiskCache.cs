@@ -1,3 +1,4 @@
+using Orchard.Platform.Storage;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -50,8 +51,8 @@ internal sealed class ArtDiskCache : IArtCache
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
             int payload = width * height * 4;
+            var bytes = BoundedFile.ReadAllBytes(path, HeaderBytes + payload + ChecksumBytes);
             bool fits = bytes.Length == HeaderBytes + payload + ChecksumBytes && bytes.AsSpan(0, 8).SequenceEqual(Magic) &&
                         BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == width &&
                         BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == height &&

@@ -1,3 +1,4 @@
+using Orchard.Platform.Storage;
 using System.Numerics;
 using Orchard.Platform.Diagnostics;
 using Raylib_cs;
@@ -39,11 +40,12 @@ internal sealed class FontSet : IDisposable
     /// </summary>
     public static unsafe PreparedFonts Prepare(IEnumerable<string> candidates)
     {
+        const int MaxFontBytes = 64 << 20; // the largest typefaces (all of a script's glyphs) are a few tens of megabytes
         int[] codepoints = Codepoints();
         foreach (var file in candidates)
         {
             byte[] data;
-            try { data = File.ReadAllBytes(file); }
+            try { data = BoundedFile.ReadAllBytes(file, MaxFontBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Font {file} could not be read ({e.Message}); trying the next one.");

@@ -40,18 +40,22 @@ public static class LevelFile
         text.Length > MaxBytes || (text.Length > MaxBytes / 3 && System.Text.Encoding.UTF8.GetByteCount(text) > MaxBytes);
 
     /// <summary>
-    /// Reads a level file from disk: its text, or null with what is wrong. A file larger than
-    /// <see cref="MaxBytes"/> is refused before a byte of it is read.
+    /// Reads a level file from disk: its text, or null with what is wrong. Only a regular file is opened
+    /// (a FIFO cannot hold the game up), and one larger than <see cref="MaxBytes"/> is refused.
     /// </summary>
     public static string? ReadFile(string path, out string problem)
     {
         problem = "";
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problem = "there is no such file"; return null; }
-            if (info.Length > MaxBytes) { problem = $"it is larger than {MaxBytes / 1024} KB, far more than any level needs"; return null; }
-            return File.ReadAllText(path);
+            return Storage.BoundedFile.ReadAllText(path, MaxBytes);
+        }
+        catch (FileNotFoundException) { problem = "there is no such file"; return null; }
+        catch (DirectoryNotFoundException) { problem = "there is no such file"; return null; }
+        catch (Storage.FileRefusedException e)
+        {
+            problem = e.TooLarge ? $"it is larger than {MaxBytes / 1024} KB, far more than any level needs" : "it is not a regular file";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

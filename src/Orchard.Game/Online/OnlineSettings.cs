@@ -1,3 +1,4 @@
+using Orchard.Platform.Storage;
 using System.Text.Json;
 using Orchard.Platform.Diagnostics;
 
@@ -36,6 +37,7 @@ public sealed record OnlineSettings
     /// </summary>
     public static OnlineSettings Load(string path, OnlineSettings settings)
     {
+        const int MaxFileBytes = 1 << 20;
         if (!File.Exists(path))
         {
             Log.Info("No links file; the game opens no web page.");
@@ -43,7 +45,7 @@ public sealed record OnlineSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, MaxFileBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -59,7 +61,7 @@ public sealed record OnlineSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The links file cannot be read ({e.GetType().Name}); the game opens no web page.");
+            Log.Warning($"The links file cannot be read ({(e is FileRefusedException ? e.Message : e.GetType().Name)}); the game opens no web page.");
             return settings;
         }
     }

@@ -1,3 +1,4 @@
+using Orchard.Platform.Storage;
 using System.Text.Json;
 using Orchard.Platform.Diagnostics;
 
@@ -36,7 +37,7 @@ public sealed class LocalRemoteConfig(string? path) : IRemoteConfig
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, 1 << 20));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("The ad switch settings file is not a JSON object; the ad switches keep their defaults.");
@@ -50,7 +51,7 @@ public sealed class LocalRemoteConfig(string? path) : IRemoteConfig
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The ad switch settings file cannot be read ({e.GetType().Name}); the ad switches keep their defaults.");
+            Log.Warning($"The ad switch settings file cannot be read ({(e is FileRefusedException ? e.Message : e.GetType().Name)}); the ad switches keep their defaults.");
             values.Clear();
         }
     }

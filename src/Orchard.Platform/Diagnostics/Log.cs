@@ -111,6 +111,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Opening a FIFO to write waits for a reader: the log is not written there.
+        if (Storage.BoundedFile.IsSpecial(path)) throw new Storage.FileRefusedException($"{path} is not a regular file.");
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 

@@ -1,3 +1,4 @@
+using Orchard.Platform.Storage;
 using System.Text;
 using Orchard.Platform.Diagnostics;
 
@@ -20,6 +21,9 @@ public sealed class DirectoryTextProvider
 
     public string Root => root;
 
+    /// <summary>The largest text resource read from the folder.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static Func<string, string?> Create(string rootDir) => new DirectoryTextProvider(rootDir).Load;
 
     /// <summary>The file's text, or null when it is missing, unreadable or outside the folder.</summary>
@@ -33,7 +37,7 @@ public sealed class DirectoryTextProvider
             if (!File.Exists(full)) continue;
             try
             {
-                return File.ReadAllText(full, Encoding.UTF8);
+                return BoundedFile.ReadAllText(full, MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -10,6 +10,9 @@ namespace Orchard.Platform.Storage;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>True when something that is no regular file nor folder stands at the path: a FIFO, a device, a socket (opening one can wait for ever).</summary>
+    public static bool IsSpecial(string path) => FileKinds.Of(path) == FileKind.Special;
+
     /// <summary>The whole file; <see cref="FileNotFoundException"/> when there is none, <see cref="FileRefusedException"/> when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
@@ -49,7 +52,7 @@ public static class BoundedFile
     }
 
     private static FileRefusedException TooLarge(string path, int maxBytes) =>
-        new($"{path} is larger than {Size(maxBytes)}, far more than it could hold.");
+        new($"{path} is larger than {Size(maxBytes)}, far more than it could hold.", tooLarge: true);
 
     private static string Size(int bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : bytes >= 1024 && bytes % 1024 == 0 ? $"{bytes >> 10} KB" : $"{bytes} bytes";
 }

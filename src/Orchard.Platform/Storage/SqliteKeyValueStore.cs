@@ -425,6 +425,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // Why the file at Path is no database of any kind (its first bytes are not a database's), or null.
     private string? ForeignFile()
     {
+        // A FIFO or a device would hold the game up at the first read: it is no save and is moved aside.
+        if (BoundedFile.IsSpecial(Path)) return "it is not a regular file";
         try
         {
             if (!File.Exists(Path)) return null;
@@ -450,7 +452,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             var file = new FileInfo(Path);
-            if (!file.Exists || file.Length >= HeaderBytes) return true;
+            if (!file.Exists || file.Length >= HeaderBytes || BoundedFile.IsSpecial(Path)) return true;
             length = file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
