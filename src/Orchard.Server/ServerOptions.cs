@@ -45,6 +45,12 @@ public sealed class ServerOptions
     /// </summary>
     public int? FixedSeed { get; set; }
 
+    /// <summary>
+    /// Addresses of reverse proxies in front of this server (TLS ends there): only requests from these may
+    /// name the player's address (X-Forwarded-For) and scheme; empty, none may.
+    /// </summary>
+    public string[] Proxies { get; set; } = [];
+
     /// <summary>Requests a minute from one address, and from one signed-in player.</summary>
     public int AddressPerMinute { get; set; } = 600;
     public int PlayerPerMinute { get; set; } = 240;

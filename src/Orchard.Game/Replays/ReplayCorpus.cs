@@ -28,17 +28,26 @@ public static class ReplayCorpus
     /// <summary>
     /// Plays a level to its end by hand (<see cref="Bot.HandPlayer"/>: the input goes through the host, as a
     /// person's does), headless, and returns its replay: a game recorded as not played by the bot. The
-    /// player has seen the tutorial cards before, so none stands in the way.
+    /// player has seen the tutorial cards before, so none stands in the way; <paramref name="prepare"/> may
+    /// set more saved values before the level loads, and <paramref name="beforeFrame"/> hand over more input
+    /// before each frame (its count from 0).
     /// </summary>
-    public static Replay RecordHandGame(int level, int seed, int? choiceSeed = null) =>
+    public static Replay RecordHandGame(int level, int seed, int? choiceSeed = null, Action<World>? prepare = null, Action<World, int>? beforeFrame = null) =>
         Record(new LaunchOptions { Level = level, UntilEnd = true, Headless = true, Seed = seed }, w =>
         {
             w.Store.SetInt(Meta.BasketTutorial.SeenKey, 1);
             for (int n = 1; n <= Meta.TutorialScripts.FirstLevels; n++) w.Store.SetInt("Level" + n, 1);
-            return new Bot.HandPlayer(w, choiceSeed);
+            prepare?.Invoke(w);
+            var hand = new Bot.HandPlayer(w, choiceSeed);
+            int frame = 0;
+            return () =>
+            {
+                beforeFrame?.Invoke(w, frame++);
+                hand.BeforeFrame();
+            };
         });
 
-    private static Replay Record(LaunchOptions options, Func<World, Bot.HandPlayer>? hand)
+    private static Replay Record(LaunchOptions options, Func<World, Action>? hand)
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, LogToConsole = false });
         OrchardGame.Setup(world, options);
@@ -46,7 +55,7 @@ public static class ReplayCorpus
         world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
         while (world.Clock.UnscaledTime < LimitSeconds && !OrchardGame.ShouldStop(world))
         {
-            player?.BeforeFrame();
+            player?.Invoke();
             world.Step(1.0 / 60.0);
         }
         string line = OrchardGame.ResultLine(world);

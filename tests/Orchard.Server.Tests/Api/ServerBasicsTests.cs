@@ -56,6 +56,24 @@ public sealed class ServerBasicsTests(SqliteServer shared) : IClassFixture<Sqlit
     }
 
     [Fact]
+    public async Task Only_a_listed_proxy_may_name_the_address_a_request_comes_from()
+    {
+        using var host = ServerHost.Sqlite(new Dictionary<string, string?> { ["AddressPerMinute"] = "2", ["Proxies:0"] = "10.0.0.2" });
+        // Through the proxy: each player's address is limited on its own.
+        Assert.Equal(new[] { 200, 200, 429 }, await Three(host, "10.0.0.2", "203.0.113.7"));
+        Assert.Equal(new[] { 200, 200, 429 }, await Three(host, "10.0.0.2", "203.0.113.8"));
+        // Anyone else naming an address is taken at their own.
+        Assert.Equal(new[] { 200, 200, 429 }, await Three(host, "198.51.100.1", "203.0.113.9", "203.0.113.10", "203.0.113.11"));
+    }
+
+    private static async Task<int[]> Three(ServerHost host, string from, params string[] forwarded)
+    {
+        var statuses = new int[3];
+        for (int i = 0; i < 3; i++) statuses[i] = await host.FromAsync(from, "/v1/auth/challenge", ("X-Forwarded-For", forwarded[i % forwarded.Length]));
+        return statuses;
+    }
+
+    [Fact]
     public async Task An_address_over_the_limit_is_told_to_wait_even_before_signing_in()
     {
         using var host = ServerHost.Sqlite(new Dictionary<string, string?> { ["AddressPerMinute"] = "2" });

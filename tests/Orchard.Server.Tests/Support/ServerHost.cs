@@ -38,6 +38,19 @@ public sealed class ServerHost : IDisposable
     public string Database { get; }
     public DatabaseKind Kind => folder != null ? DatabaseKind.Sqlite : DatabaseKind.Postgres;
     public HttpClient Client { get; }
+
+    /// <summary>A request as it arrives from <paramref name="from"/> with the given headers: the status it gets.</summary>
+    public async Task<int> FromAsync(string from, string path, params (string name, string value)[] headers)
+    {
+        var context = await factory.Server.SendAsync(c =>
+        {
+            c.Request.Method = "POST";
+            c.Request.Path = path;
+            c.Connection.RemoteIpAddress = System.Net.IPAddress.Parse(from);
+            foreach (var (name, value) in headers) c.Request.Headers[name] = value;
+        });
+        return context.Response.StatusCode;
+    }
     public ServerClock Clock => factory.Services.GetRequiredService<ServerClock>();
     public T Get<T>() where T : notnull => factory.Services.GetRequiredService<T>();
 

@@ -154,6 +154,23 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
         Assert.Equal(0L, Host.Scalar<long>("SELECT COUNT(*) FROM submissions WHERE player_id = @p AND claims <> 1 AND state = 'verified'", new { p = me.Player.PlayerId }));
     }
 
+    [SkippableFact]
+    public async Task A_game_helped_by_a_booster_goes_on_the_board_marked_so()
+    {
+        var (me, _) = await Host.SignInAsync("Hammer Time");
+        // A player with three hammers arms one with its key a few seconds in and uses it on the board's cursor.
+        var game = ReplayCorpus.RecordHandGame(2, Games.Seed, prepare: w => w.Store.SetInt(Orchard.Game.Meta.Data.keyBua, 3), beforeFrame: (w, frame) =>
+        {
+            if (frame == 200) w.Input.Key(Orchard.Platform.Input.Key.Digit1);
+            if (frame == 203) w.Input.Key(Orchard.Platform.Input.Key.Space);
+        });
+        var done = await Host.SubmitAndWaitAsync(me.AccessToken, (await Host.AttemptAsync(me.AccessToken, "Level2")).AttemptId, game.Bytes());
+        Assert.Equal(SubmissionStates.Verified, done.State);
+        Assert.True(done.BoostersUsed);
+        Assert.True(done.Won);
+        Assert.True(Assert.Single((await Host.BoardAsync(me.AccessToken, "/v1/boards/Level2/around-me")).Rows).BoostersUsed);
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         bytes[at] ^= 0x55;
