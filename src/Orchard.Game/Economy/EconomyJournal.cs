@@ -15,7 +15,7 @@ public static class EconomyJournal
 {
     public const string PendingKey = "economy_pending";
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public Dictionary<string, int> ints { get; set; } = new();
         public Dictionary<string, string> texts { get; set; } = new();
@@ -29,7 +29,7 @@ public static class EconomyJournal
             ints = new Dictionary<string, int>(ints),
             texts = texts == null ? new() : new Dictionary<string, string>(texts),
         };
-        Prefs.SetString(PendingKey, JsonSerializer.Serialize(entry));
+        Prefs.SetString(PendingKey, JsonSerializer.Serialize(entry, EconomyJson.Default.Entry));
         Apply(entry);
         Prefs.DeleteKey(PendingKey);
     }
@@ -40,7 +40,7 @@ public static class EconomyJournal
         string text = Prefs.GetString(PendingKey);
         if (text.Length == 0) return false;
         Entry? entry = null;
-        try { entry = JsonSerializer.Deserialize<Entry>(text); }
+        try { entry = JsonSerializer.Deserialize(text, EconomyJson.Default.Entry); }
         catch (JsonException) { }
         if (entry == null)
         {

@@ -30,7 +30,7 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
         ["do9999"] = ("15,000,000 coins", "$99.99"),
     };
 
-    private sealed record Payment(string transactionId, string productId);
+    internal sealed record Payment(string transactionId, string productId);
 
     private readonly List<Product> catalogue = new();
     private IStoreListener? listener;
@@ -148,7 +148,7 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
     {
         string text = Prefs.GetString(PendingKey);
         if (text.Length == 0) return new List<Payment>();
-        try { return JsonSerializer.Deserialize<List<Payment>>(text) ?? new List<Payment>(); }
+        try { return JsonSerializer.Deserialize(text, EconomyJson.Default.ListPayment) ?? new List<Payment>(); }
         catch (JsonException)
         {
             Meta.DamagedValue.KeepAside(PendingKey, text, "The test store's kept payments cannot be read", "none are delivered again");
@@ -159,6 +159,6 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
     private static void WriteKept(List<Payment> kept)
     {
         if (kept.Count == 0) Prefs.DeleteKey(PendingKey);
-        else Prefs.SetString(PendingKey, JsonSerializer.Serialize(kept));
+        else Prefs.SetString(PendingKey, JsonSerializer.Serialize(kept, EconomyJson.Default.ListPayment));
     }
 }

@@ -1,9 +1,11 @@
-using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Orchard.Game.Lab;
 
-/// <summary>How the lab's worker processes write their results: one JSON object a line, camel-case keys.</summary>
-public static class LabJson
+/// <summary>How the lab's worker processes write their results: one JSON object a line, camel-case keys, by code made when the game is built.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(TrialResult))]
+[JsonSerializable(typeof(WorkerError))]
+public sealed partial class LabJson : JsonSerializerContext
 {
-    public static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 }

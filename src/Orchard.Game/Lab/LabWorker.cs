@@ -22,8 +22,8 @@ public static class LabWorker
             if (space <= 0 || !int.TryParse(line[(space + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
             string level = line[..space];
             string json;
-            try { json = JsonSerializer.Serialize(LevelTrial.Play(level, seed, player), LabJson.Options); }
-            catch (Exception e) { json = JsonSerializer.Serialize(new WorkerError(level, seed, e.Message), LabJson.Options); }
+            try { json = JsonSerializer.Serialize(LevelTrial.Play(level, seed, player), LabJson.Default.TrialResult); }
+            catch (Exception e) { json = JsonSerializer.Serialize(new WorkerError(level, seed, e.Message), LabJson.Default.WorkerError); }
             output.WriteLine(json);
             output.Flush();
         }

@@ -91,7 +91,7 @@ public static class WorkerPool
     {
         try
         {
-            var result = JsonSerializer.Deserialize<TrialResult>(line, LabJson.Options);
+            var result = JsonSerializer.Deserialize(line, LabJson.Default.TrialResult);
             return result is { Level: not null, LossReason: not null } && result.Level == game.level && result.Seed == game.seed ? result : null;
         }
         catch (JsonException) { return null; }
@@ -102,7 +102,7 @@ public static class WorkerPool
     {
         try
         {
-            if (JsonSerializer.Deserialize<WorkerError>(line, LabJson.Options) is { Error: { } error }) return error;
+            if (JsonSerializer.Deserialize(line, LabJson.Default.WorkerError) is { Error: { } error }) return error;
         }
         catch (JsonException) { }
         string shown = line.Length > 80 ? line[..80] + "..." : line;
