@@ -250,7 +250,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Beside the file: the changes the last run could not save before it closed, saved at the next start.</summary>
     public string UnsavedPath => Path + ".unsaved";
 
-    private sealed class Unsaved
+    internal sealed class Unsaved
     {
         public Dictionary<string, int> ints { get; set; } = new();
         public Dictionary<string, string> texts { get; set; } = new();
@@ -275,7 +275,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string temp = UnsavedPath + ".tmp";
         try
         {
-            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(unsaved));
+            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(unsaved, StorageJson.Default.Unsaved));
             File.Move(temp, UnsavedPath, overwrite: true);
             Log.Error($"{left.Count} value(s) could not be saved to the save store at {Path} before it closed; they are kept in {UnsavedPath} and saved at the next start.");
         }
@@ -293,7 +293,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (!File.Exists(UnsavedPath)) return;
         Unsaved? unsaved;
-        try { unsaved = System.Text.Json.JsonSerializer.Deserialize<Unsaved>(BoundedFile.ReadAllText(UnsavedPath, MaxUnsavedBytes)); }
+        try { unsaved = System.Text.Json.JsonSerializer.Deserialize(BoundedFile.ReadAllText(UnsavedPath, MaxUnsavedBytes), StorageJson.Default.Unsaved); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             Log.Error($"The changes a run before could not save, in {UnsavedPath}, cannot be read ({e.Message}); the file is left as it is.");
