@@ -816,6 +816,10 @@ public sealed class World : IDisposable
         }
     }
 
+    // A trimmed build keeps these: they override Component's virtual hooks, which the world calls on every
+    // component, so the trimmer keeps every override of them on the types it keeps.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070",
+        Justification = "Update, LateUpdate and FixedUpdate override virtual methods the world calls; a trimmed build keeps them.")]
     private static bool Overrides(Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
