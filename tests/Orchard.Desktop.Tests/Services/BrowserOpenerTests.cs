@@ -41,4 +41,22 @@ public class BrowserOpenerTests
         Assert.StartsWith("https://example.com/", arg);
         Assert.DoesNotContain(" ", arg); // escaped into the address, never split into words
     }
+
+    [Fact]
+    public void An_opener_that_hands_the_address_on_and_ends_at_once_counts_as_started()
+    {
+        using var world = new Orchard.Platform.Core.World(new Orchard.Platform.Core.WorldOptions { CaptureLog = true, LogToConsole = false });
+        world.MakeCurrent();
+        string quick = OperatingSystem.IsWindows() ? "cmd.exe" : "true";
+        // As the browser opener starts it: output read away, no shell. Ending before its output is read was taken for a failure.
+        for (int i = 0; i < 20; i++)
+        {
+            var info = new ProcessStartInfo(quick) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (OperatingSystem.IsWindows()) info.ArgumentList.Add("/c");
+            Assert.True(ExecutableSearch.StartDetached(info), $"start {i} was taken for a failure");
+        }
+        Assert.DoesNotContain(world.Logger.Captured, e => e.Message.StartsWith("Could not start", StringComparison.Ordinal));
+        Assert.False(ExecutableSearch.StartDetached(new ProcessStartInfo("/no/such/opener") { UseShellExecute = false }));
+        Assert.Contains(world.Logger.Captured, e => e.Message.StartsWith("Could not start /no/such/opener", StringComparison.Ordinal));
+    }
 }
