@@ -150,7 +150,12 @@ public class ProgramRunTests
         using var store = new SqliteKeyValueStore(Path.Combine(temp.Path, "orchard.db"));
         Assert.False(store.HasKey("levelmax"));
         Assert.False(store.HasKey("DataMap"));
-        Assert.Equal(result.GetProperty("stars").GetInt32(), store.GetInt("custom:easy.json"));
+        // The line names the file's level as such, and its stars are kept under the level's content.
+        Assert.Equal("file", result.GetProperty("level").GetString());
+        Assert.Equal("easy.json", result.GetProperty("levelFile").GetString());
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)))[..16];
+        Assert.Equal(hash, result.GetProperty("levelHash").GetString());
+        Assert.Equal(result.GetProperty("stars").GetInt32(), store.GetInt("custom:sha256:" + hash));
     }
 
     [Theory]

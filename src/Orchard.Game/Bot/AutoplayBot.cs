@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
+using Orchard.Game.Levels;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -173,7 +174,10 @@ public sealed class AutoplayBot : Component
     public static string ResultLineFor(GameManager? g)
     {
         var run = GameRun.Current;
-        int level = Prefs.GetInt(Data.level);
+        // A level file is reported as such (its name and content hash), never as the map level stored beside it.
+        string level = CustomPlay.Level is { } custom
+            ? $"\"file\",\"levelFile\":{System.Text.Json.JsonSerializer.Serialize(System.IO.Path.GetFileName(custom.Path))},\"levelHash\":\"{CustomProgress.HashOf(custom)}\""
+            : Prefs.GetInt(Data.level).ToString(CultureInfo.InvariantCulture);
         int seed = run?.Options.Seed ?? World.Current.Random.Seed;
         string seconds = Number(Time.time);
         string state = g != null ? g.gameState.ToString() : "NoBoard";

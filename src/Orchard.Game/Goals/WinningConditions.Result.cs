@@ -159,7 +159,7 @@ public partial class WinningConditions
         var laid = Manager?.GetComponent<BoardLayout>()?.Laid;
         if (laid is { Custom: true })
         {
-            CustomProgress.RecordWin(laid.Path, star);
+            CustomProgress.RecordWin(laid, star);
             return;
         }
         if (laid is { IsFallback: true })

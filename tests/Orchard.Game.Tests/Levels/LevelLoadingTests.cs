@@ -202,8 +202,33 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Equal(custom, s.layout.Laid!.Custom);
         Assert.Equal(0, host.World.Store.GetInt("levelmax"));
         Assert.Equal("", host.World.Store.GetString("DataMap"));
-        Assert.Equal(custom ? 2 : 0, host.World.Store.GetInt("custom:mine.json"));
+        if (custom) Assert.Equal(2, CustomProgress.BestStars(s.layout.Laid!));
+        Assert.Equal(custom ? 1 : 0, host.World.Store.Entries()!.Count(e => e.key.StartsWith(CustomProgress.KeyPrefix, StringComparison.Ordinal)));
         if (!custom) Assert.Contains(host.Log.Captured, e => e.Message == "The win is not saved: level 4 could not be played and Level/Level1 stood in for it.");
+    }
+
+    [Fact]
+    public void A_custom_level_s_best_is_its_content_s_and_stars_kept_under_its_file_name_are_still_read()
+    {
+        string one = Level(Plain(9)), other = Level(Plain(9), ",\"move\":7");
+        LoadedLevel At(string path, string text) => new(path, text, Parse(text), false) { Custom = true };
+        var a = At("/a/x.json", one);
+        var b = At("/b/x.json", other);
+        var copy = At("/elsewhere/copy.json", one);
+
+        CustomProgress.RecordWin(a, 3);
+
+        Assert.Equal(3, CustomProgress.BestStars(a));
+        Assert.Equal(0, CustomProgress.BestStars(b));     // same name, another level
+        Assert.Equal(3, CustomProgress.BestStars(copy));  // another name, the same level
+
+        // An earlier version kept b's stars under its file name: they count until b has its own.
+        host.World.Store.SetInt("custom:x.json", 2);
+        Assert.Equal(2, CustomProgress.BestStars(b));
+        CustomProgress.RecordWin(b, 1);
+        host.World.Store.DeleteKey("custom:x.json");
+        Assert.Equal(2, CustomProgress.BestStars(b));
+        Assert.Equal(3, CustomProgress.BestStars(a));
     }
 
     private static GP_ClassData Parse(string text)
