@@ -31,7 +31,8 @@ public class WindowInputTests
         var replay = ReplayFile.Read(file);
         var keys = new KeyTap();
         var reader = new InputTapeReader(replay.Tape, (replay.StartX8, replay.StartY8));
-        while (reader.Next(keys, out _)) { }
+        for (int frames = 0; reader.Next(keys, out _);)
+            Assert.True(++frames <= replay.Frames, $"the tape read on past the recording's {replay.Frames} frames");
         Assert.Equal(Taps, keys.Heard.Count(k => k == Key.Escape));
         var playback = ProgramProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", file, "--data-dir", data);
         Assert.True(playback.ExitCode == 0, $"exit code {playback.ExitCode}: {playback.Error}");

@@ -52,7 +52,7 @@ public class WindowSettingsTests
         finally
         {
             game.Kill();
-            game.WaitForExit();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the killed game did not end within 30 s");
         }
 
         using var after = new SqliteKeyValueStore(Path.Combine(data, DataFolder.StoreFile));

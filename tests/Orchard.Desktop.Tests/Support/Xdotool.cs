@@ -16,10 +16,14 @@ internal static class Xdotool
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var error = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish in a minute");
+        }
         _ = error.Result;
-        return output.Trim();
+        return output.Result.Trim();
     }
 
     /// <summary>

@@ -36,13 +36,15 @@ public class BoardCursorTests
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) f.Host.Key(Enum.Parse<Key>(k));
     }
 
-    /// <summary>Walks the cursor onto a cell (the cursor already showing).</summary>
+    /// <summary>Walks the cursor onto a cell (the cursor already showing); fails when a few keys more than the way there do not bring it.</summary>
     private static void Walk(PlayFixture f, int x, int y)
     {
-        while (Cursor.X < x) f.Host.Key(Key.Right);
-        while (Cursor.X > x) f.Host.Key(Key.Left);
-        while (Cursor.Y < y) f.Host.Key(Key.Up);
-        while (Cursor.Y > y) f.Host.Key(Key.Down);
+        int most = Math.Abs(Cursor.X - x) + Math.Abs(Cursor.Y - y) + 2;
+        for (int keys = 0; (Cursor.X, Cursor.Y) != (x, y); keys++)
+        {
+            Assert.True(keys < most, $"{keys} arrows did not bring the cursor to ({x}, {y}): it stands on ({Cursor.X}, {Cursor.Y})");
+            f.Host.Key(Cursor.X < x ? Key.Right : Cursor.X > x ? Key.Left : Cursor.Y < y ? Key.Up : Key.Down);
+        }
     }
 
     [Theory]

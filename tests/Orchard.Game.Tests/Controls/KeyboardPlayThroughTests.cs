@@ -47,10 +47,13 @@ public class KeyboardPlayThroughTests
             var best = planner.Best(gm);
             Assert.True(best != null, "no move on the board");
             var m = best!.Value;
-            while (cursor.X < m.X1) host.Key(Key.Right);
-            while (cursor.X > m.X1) host.Key(Key.A);
-            while (cursor.Y < m.Y1) host.Key(Key.W);
-            while (cursor.Y > m.Y1) host.Key(Key.Down);
+            // Arrows and WASD alike, and never more keys than the way there and a couple more.
+            int most = Math.Abs(cursor.X - m.X1) + Math.Abs(cursor.Y - m.Y1) + 2;
+            for (int keys = 0; (cursor.X, cursor.Y) != (m.X1, m.Y1); keys++)
+            {
+                Assert.True(keys < most, $"move {moves + 1}: {keys} keys did not bring the cursor to ({m.X1}, {m.Y1}); it stands on ({cursor.X}, {cursor.Y})");
+                host.Key(cursor.X < m.X1 ? Key.Right : cursor.X > m.X1 ? Key.A : cursor.Y < m.Y1 ? Key.W : Key.Down);
+            }
             host.Key(Key.Enter);
             Assert.Equal((m.X1, m.Y1), cursor.Picked);
             host.Key(m.X2 > m.X1 ? Key.Right : m.X2 < m.X1 ? Key.Left : m.Y2 > m.Y1 ? Key.Up : Key.Down);

@@ -22,7 +22,11 @@ public class BasketTrayTests
         foreach (int s in slots)
         {
             var b = BasketAt(f, s);
-            while (b.count > 0) b.RemoveCountBasket(1);
+            for (int most = b.count; b.count > 0; most--)
+            {
+                Assert.True(most > 0, $"the basket in slot {s} does not empty: its count stays at {b.count}");
+                b.RemoveCountBasket(1);
+            }
         }
         f.Frames(1);
     }
@@ -375,7 +379,11 @@ public class BasketTrayTests
     {
         using var f = GoalScene.Create(stock: 0, start: false);
         var basket = BasketAt(f, 3);
-        while (basket.count > 1) basket.RemoveCountBasket(1);
+        for (int most = basket.count; basket.count > 1; most--)
+        {
+            Assert.True(most > 0, $"the basket does not empty: its count stays at {basket.count}");
+            basket.RemoveCountBasket(1);
+        }
         var first = DropFruit(f, 3, 0);
         var second = DropFruit(f, 3, 0);
         f.Seconds(0.8);

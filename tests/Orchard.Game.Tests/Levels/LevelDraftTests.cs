@@ -74,9 +74,9 @@ public sealed class LevelDraftTests : IDisposable
         string end = d.ToJson();
 
         int undos = 0;
-        while (d.Undo()) undos++;
+        while (d.Undo()) Assert.True(++undos <= 50, "undo never ran out of changes");
         Assert.Equal((5, start), (undos, d.ToJson()));
-        while (d.Redo()) { }
+        for (int redos = 0; d.Redo();) Assert.True(++redos <= 50, "redo never ran out of changes");
         Assert.Equal(end, d.ToJson());
 
         d.Undo();

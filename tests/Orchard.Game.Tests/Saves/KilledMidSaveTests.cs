@@ -57,9 +57,11 @@ public sealed class KilledMidSaveTests : IDisposable
         int last = 0, seen = 0;
         try
         {
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
+            while (true)
             {
+                var read = p.StandardOutput.ReadLineAsync();
+                Assert.True(read.Wait(TimeSpan.FromSeconds(60)), $"the save child ({mode}) said nothing for a minute");
+                if (read.Result is not { } line) break;
                 if (line == "paused") break;
                 if (!line.StartsWith("saved ", StringComparison.Ordinal)) continue;
                 last = int.Parse(line["saved ".Length..]);
@@ -74,7 +76,7 @@ public sealed class KilledMidSaveTests : IDisposable
         finally
         {
             try { p.Kill(); } catch (InvalidOperationException) { /* it ended by itself */ }
-            p.WaitForExit();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the killed save child did not end within 30 s");
         }
         Assert.True(p.ExitCode != 1, "the child failed: " + errors.Result);
         return last;

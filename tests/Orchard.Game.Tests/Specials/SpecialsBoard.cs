@@ -72,8 +72,10 @@ internal sealed class EmptyTimes
     {
         var watch = new EmptyTimes(f);
         watch.Note(start);
-        while (Time.time < start + seconds)
+        int most = (int)Math.Ceiling((start + seconds - Time.time) * 60) + 60;
+        for (int frames = 0; Time.time < start + seconds; frames++)
         {
+            Assert.True(frames < most, $"the game clock did not reach {start + seconds:0.00} s in {most} frames (it reads {Time.time:0.00} s)");
             f.Frames(1);
             watch.Note(start);
         }

@@ -67,7 +67,11 @@ public class InputTapeTests
         var reader = new InputTapeReader(bytes, tape.StartPoint);
         var again = new Heard();
         var read = new List<double>();
-        while (reader.Next(again, out double dt)) read.Add(dt);
+        while (reader.Next(again, out double dt))
+        {
+            read.Add(dt);
+            Assert.True(read.Count <= Script.Length, $"the tape read on past the {Script.Length} frames written");
+        }
         Assert.Equal(steps, read);
         Assert.Equal(heard.Lines, again.Lines);
         Assert.Equal(Script.Length, InputTapeReader.CountFrames(bytes));
