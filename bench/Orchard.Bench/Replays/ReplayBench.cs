@@ -12,7 +12,8 @@ namespace Orchard.Bench.Replays;
 /// What recording costs: the size of a replay per minute of play (the corpus's bot games, and a minute
 /// of a busy hand with the mouse moving every frame on the window's uneven steps), the time and the
 /// allocation the tape adds to a frame, the board's fingerprint, and a whole bot game with the recorder
-/// heard and with it deaf.
+/// heard and with it deaf. Each figure is checked to come from work done (a game recorded to its end, the
+/// tape holding every frame, a board to fingerprint); a bench that did not do it stops and says so.
 /// </summary>
 public static class ReplayBench
 {
@@ -23,11 +24,14 @@ public static class ReplayBench
         foreach (var (name, level, seed, _) in ReplayCorpus.Games)
         {
             var r = ReplayCorpus.RecordBotGame(level, seed);
+            BenchFailure.Unless(r.Frames > 0 && r.Tape.Length > 0 && r.ResultLine.Contains("\"state\":\"GameOver\"", StringComparison.Ordinal),
+                $"the bot game {name} recorded {r.Frames} frames and ended on \"{r.ResultLine}\", not a finished game");
             int bytes = ReplayFile.ToBytes(r).Length;
             double minutes = r.Frames / 60.0 / 60.0;
             Console.WriteLine(string.Create(inv, $"  {name,-16} {r.Frames,6} frames  {bytes,6} bytes  {bytes / minutes,7:0} bytes/min  (tape {r.Tape.Length} bytes, header with {r.Saved.Count} saved values)"));
         }
         var busy = BusyMinute();
+        BenchFailure.Unless(busy.tape > 0 && busy.file > 0, $"the busy minute wrote a tape of {busy.tape} bytes and a file of {busy.file}");
         Console.WriteLine(string.Create(inv, $"  busy hand, 1 min: tape {busy.tape} bytes, file {busy.file} bytes/min (a move every frame, a drag a second, uneven steps)"));
 
         // The tape alone, per frame of steady play.
@@ -49,6 +53,8 @@ public static class ReplayBench
             for (int f = 0; f < frames; f++) BusyFrame(tape, f, rnd);
             sw.Stop();
             alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            int written = InputTapeReader.CountFrames(tape.End());
+            BenchFailure.Unless(written == frames, $"the tape kept {written} of the {frames} busy frames");
         }
         Console.WriteLine(string.Create(inv, $"tape per busy frame: {sw.Elapsed.TotalNanoseconds / frames:0} ns, {alloc / (double)frames:0.##} bytes allocated"));
 
@@ -59,6 +65,7 @@ public static class ReplayBench
             OrchardGame.Setup(world, options);
             world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
             for (int i = 0; i < 240; i++) world.Step(1.0 / 60);
+            BenchFailure.Unless(Orchard.Game.Engine.VeltUtils.gm is { board: not null }, "level 21 has no board to take the fingerprint of");
             uint h = 0;
             for (int i = 0; i < 1000; i++) h ^= BoardFingerprint.Of(world);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -121,6 +128,9 @@ public static class ReplayBench
             frames++;
         }
         sw.Stop();
+        BenchFailure.Unless(OrchardGame.ShouldStop(world), $"the bot game of level 1 did not end in {frames} frames");
+        var recorder = ReplayRecorder.For(world);
+        BenchFailure.Unless(recorder.Recording == record, record ? "the game meant to be recorded was not recorded" : "the game meant to be deaf was recorded");
         return sw.Elapsed.TotalMicroseconds / frames;
     }
 }
