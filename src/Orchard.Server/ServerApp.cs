@@ -97,6 +97,19 @@ public static class ServerApp
             foreach (var proxy in settings.Proxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
             app.UseForwardedHeaders(forwarded);
         }
+        // An answer without a body of its own (a body that is not JSON, a path that is not the API's) still says why.
+        app.UseStatusCodePages(async context =>
+        {
+            var (status, reason, message) = context.HttpContext.Response.StatusCode switch
+            {
+                400 => (400, RefusalReasons.Invalid, "The request could not be read."),
+                404 => (404, RefusalReasons.NotFound, "There is nothing here."),
+                405 => (405, RefusalReasons.Invalid, "That method is not served here."),
+                415 => (415, RefusalReasons.Invalid, "The body must be JSON."),
+                _ => (0, "", ""),
+            };
+            if (status != 0) await context.HttpContext.Response.WriteAsJsonAsync(new Refusal(reason, message));
+        });
         app.Use(CapBodies);
         app.UseAuthentication();
         app.UseRateLimiter();

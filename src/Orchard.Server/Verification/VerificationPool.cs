@@ -61,10 +61,12 @@ public sealed class VerificationPool(Database db, IOptions<ServerOptions> option
     public void Wake() => wake.Release();
 
     /// <summary>Completes when this process finishes the check, or after <paramref name="timeout"/> (the caller looks at the row either way).</summary>
-    public Task WhenDoneHereAsync(string id, TimeSpan timeout)
+    public async Task WhenDoneHereAsync(string id, TimeSpan timeout)
     {
         var tcs = waiting.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-        return Task.WhenAny(tcs.Task, Task.Delay(timeout));
+        await Task.WhenAny(tcs.Task, Task.Delay(timeout));
+        // A check another server finished, or one finished here before this wait began, is forgotten all the same.
+        waiting.TryRemove(new KeyValuePair<string, TaskCompletionSource>(id, tcs));
     }
 
     private void Work()

@@ -35,6 +35,17 @@ public sealed class ServerBasicsTests(SqliteServer shared) : IClassFixture<Sqlit
         Assert.False((await Host.Client.SendAsync(call)).Headers.Contains("Access-Control-Allow-Origin"));
     }
 
+    [Theory]
+    [InlineData("POST", "/v1/auth/sign-in", "{\"proof\": ", HttpStatusCode.BadRequest, "invalid")]
+    [InlineData("POST", "/v1/auth/sign-in", "[1, 2]", HttpStatusCode.BadRequest, "invalid")]
+    [InlineData("GET", "/v1/nowhere", null, HttpStatusCode.NotFound, "not-found")]
+    public async Task A_request_the_server_cannot_read_is_answered_with_a_reason(string method, string path, string? body, HttpStatusCode status, string reason)
+    {
+        var request = new HttpRequestMessage(new HttpMethod(method), path);
+        if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        await (await Host.Client.SendAsync(request)).Refused(status, reason);
+    }
+
     [Fact]
     public async Task A_body_over_the_cap_is_refused_before_it_is_read()
     {

@@ -27,6 +27,7 @@ public sealed class ServerHost : IDisposable
         {
             if (folder != null) b.UseSetting("Server:DataDir", folder);
             else b.UseSetting("Server:Database", database);
+            b.UseEnvironment("Production");
             b.UseSetting("Server:InstanceName", "test-" + Guid.NewGuid().ToString("N")[..6]);
             b.UseSetting("Logging:LogLevel:Default", "Warning");
             foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) b.UseSetting("Server:" + k, v);
