@@ -106,8 +106,9 @@ public static class Program
                     Console.WriteLine(rows[^1]);
                     foreach (var e in result.Errors.Take(3)) Console.WriteLine("  error: " + e);
                 }
-                long twice = CountTwice(database, dir);
-                Console.WriteLine($"{name}: submissions checked more than once: {twice}");
+                var (twice, queued, checking) = FromDatabase(database, dir);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name}: submissions checked more than once: {twice}; on the server, queued to checked p50 {LoadRun.Percentile(queued, 0.5):0} ms p99 {LoadRun.Percentile(queued, 0.99):0} ms, a check's own time p50 {LoadRun.Percentile(checking, 0.5):0} ms p99 {LoadRun.Percentile(checking, 0.99):0} ms"));
                 if (twice > 0) rows.Add($"| {name} | | CHECKED TWICE: {twice} | | | | | | | | |");
             }
             finally
@@ -150,13 +151,17 @@ public static class Program
         return (GameSeconds(replay), LoadRun.Percentile(cpu, 0.5), LoadRun.Percentile(wall, 0.5));
     }
 
-    private static long CountTwice(string? postgres, string sqliteDir)
+    // What the servers wrote: checks claimed more than once, and for every check the time from its queueing
+    // to its outcome and the time its play took.
+    private static (long twice, List<double> queued, List<double> checking) FromDatabase(string? postgres, string sqliteDir)
     {
         using System.Data.Common.DbConnection c = postgres != null
             ? new Npgsql.NpgsqlConnection(postgres)
             : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(sqliteDir, Orchard.Server.Data.Database.SqliteFileName)}");
         c.Open();
-        return c.ExecuteScalar<long>("SELECT COUNT(*) FROM submissions WHERE claims > 1");
+        long twice = c.ExecuteScalar<long>("SELECT COUNT(*) FROM submissions WHERE claims > 1");
+        var rows = c.Query<(long queued, long done, long ms)>("SELECT queued_at, done_at, check_ms FROM submissions WHERE state = 'verified'").ToList();
+        return (twice, rows.Select(r => (double)(r.done - r.queued)).ToList(), rows.Select(r => (double)r.ms).ToList());
     }
 
     // The server as its own program: built here so that the processes run what the source says.
