@@ -27,6 +27,7 @@ internal static class CommandLine
         var frames = new Option<int?>("--frames") { Description = $"Frames to render before the screenshot (default {DesktopOptions.DefaultFrames}).", HelpName = "N", CustomParser = WholeNumber };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var testStore = new Option<bool>("--test-store") { Description = "Show the test store's coin packs in the shop (a stand-in store: no money changes hands)." };
+        var server = new Option<string?>("--server") { Description = "The score server to sign in to and send wins to (an http or https address; wins over Settings and the data folder's server.json). Without any, the game plays offline and makes no network call.", HelpName = "URL", CustomParser = ServerUrl };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation as fast as it goes and print the result line." };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after N simulated seconds (headless default: 600).", HelpName = "N", CustomParser = Number };
@@ -40,7 +41,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, testStore, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
+            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -128,6 +129,7 @@ internal static class CommandLine
             UntilEnd = result.GetValue(untilEnd),
             Mute = result.GetValue(mute),
             TestStore = result.GetValue(testStore),
+            Server = result.GetValue(server),
             Debug = result.GetValue(debug),
         };
         // Without --seed every run differs: the host, not the game, reads the clock for it.
@@ -149,6 +151,14 @@ internal static class CommandLine
         var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
         r.AddError($"{OptionName(r)} needs a whole number (got '{token}').");
+        return null;
+    }
+
+    private static string? ServerUrl(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Game.Online.WebAddress.TryParse(token, out string address)) return address;
+        r.AddError($"{OptionName(r)} needs an http or https address (got '{token}').");
         return null;
     }
 

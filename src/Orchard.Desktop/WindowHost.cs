@@ -53,11 +53,6 @@ internal sealed class WindowHost
     private Vector2 lastMouse = new(float.NaN);
     private Letterbox inputBox;
     private Action? lookDuringWait;
-    // Raylib keeps a close request (the window's close button) only until its next look at the events,
-    // which forgets it: every look the host makes itself is followed by a check, and what it saw is kept here.
-    private bool closeAsked;
-    // The button's presses and releases as the X server sent them (on X11), so that a click inside one look is not lost.
-    private PendingClicks? clicks;
 
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
@@ -139,7 +134,6 @@ internal sealed class WindowHost
             }
 
             // A screenshot is the logical screen as it is, 1:1: it is drawn into a texture of its size.
-            if (!screenshot && session.Player == null) clicks = PendingClicks.Open();
             if (screenshot)
             {
                 target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
@@ -164,7 +158,6 @@ internal sealed class WindowHost
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            clicks?.Dispose();
             if (windowOpen)
             {
                 window?.Keep();
@@ -204,13 +197,13 @@ internal sealed class WindowHost
         var world = session.World;
         bool screenshot = options.Screenshot != null;
         int frames = 0;
-        if (!screenshot && session.Player == null) lookDuringWait = () => { ReadInput(); Look(); };
+        if (!screenshot && session.Player == null) lookDuringWait = () => { ReadInput(); Raylib.PollInputEvents(); };
         // Radial fills emit triangles of their own; neither winding may be culled.
         Rlgl.DisableBackfaceCulling();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
 
-        while (!closeAsked && !session.StopAsked() && !Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             window?.Frame(session.Player == null ? keyFeed.TakeFullscreenToggle() : Raylib.IsKeyPressed(KeyboardKey.F11));
@@ -239,7 +232,7 @@ internal sealed class WindowHost
                 }
                 if (!screenshot)
                 {
-                    Look();
+                    Raylib.PollInputEvents();
                     ReadInput();
                 }
             }
@@ -261,7 +254,6 @@ internal sealed class WindowHost
             if (screenshot) Raylib.EndTextureMode();
             else if (options.Game.Debug) DrawFrameReadout();
             Raylib.EndDrawing();
-            closeAsked |= Raylib.WindowShouldClose();
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frames == 1)
@@ -275,7 +267,6 @@ internal sealed class WindowHost
             if (player != null)
             {
                 if (player.Done && options.CloseWhenPlayed && !screenshot) return 0;
-                if (playback.CloseAsked) break;
             }
             else
             {
@@ -331,36 +322,14 @@ internal sealed class WindowHost
         Raylib.DrawText(line, 10, 8, 16, Color.White);
     }
 
-    /// <summary>Has raylib look at the window's events now, keeping a close request it sees.</summary>
-    private void Look()
-    {
-        Raylib.PollInputEvents();
-        closeAsked |= Raylib.WindowShouldClose();
-    }
-
     /// <summary>Hands what raylib's last look at the events saw to the game (call once per look).</summary>
     private void ReadInput()
     {
         var input = session.World.Input;
         var mouse = HostInput.Snap(inputBox.WindowToLogical(Raylib.GetMousePosition()));
-        if (clicks != null)
-        {
-            // Every press and release since the last look, in order, each where it happened.
-            foreach (var (down, at) in clicks.Take())
-            {
-                var point = HostInput.Snap(inputBox.WindowToLogical(at));
-                if (down) input.PointerDown(point);
-                else input.PointerUp(point);
-                lastMouse = point;
-            }
-            if (mouse != lastMouse) input.PointerMove(mouse);
-        }
-        else
-        {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-            else if (mouse != lastMouse) input.PointerMove(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        else if (mouse != lastMouse) input.PointerMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         lastMouse = mouse;
         input.Wheel(Raylib.GetMouseWheelMove());
         keyFeed.Read(input);

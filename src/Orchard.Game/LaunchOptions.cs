@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool SavesKept { get; init; } = true;
     /// <summary>The replay file this run plays back; nothing is recorded or saved while it plays.</summary>
     public string? Replay { get; init; }
+    /// <summary>The score server's address (wins over Settings and the data folder's server.json); null for none given.</summary>
+    public string? Server { get; init; }
     /// <summary>Draw the board's debug overlay.</summary>
     public bool Debug { get; init; }
 }

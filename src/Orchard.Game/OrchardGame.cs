@@ -53,6 +53,8 @@ public static class OrchardGame
         Meta.GameSettings.Apply();
         // Every play of a level is recorded, except while a replay plays back.
         if (options.Replay == null) Replays.ReplayRecorder.For(world).Arm();
+        // The score server, when one is named (no network call is made without one); a replay plays offline.
+        if (options.Replay == null) Online.Remote.ServerAddress.Connect(world);
         // Keyboard and gamepad play, in every scene of the run.
         Controls.KeyboardNavigator.Ensure();
         // --level N chooses the level the way the map does: under "level", read by the play scene.
@@ -93,6 +95,8 @@ public static class OrchardGame
         if (GameRun.Current is { } run && Economy.TestStoreSwitch.ReadFile(Path.Combine(folder, StoreSwitchFile))) run.TestStore = true;
         if (GameRun.Current?.Options.Replay == null)
         {
+            // The data folder may name the score server (server.json).
+            Online.Remote.ServerAddress.Connect(world);
             var shelf = new Replays.ReplayShelf(Path.Combine(folder, Replays.ReplayShelf.FolderName));
             shelf.RemoveLeftovers();
             Replays.ReplayRecorder.For(world).Shelf = shelf;

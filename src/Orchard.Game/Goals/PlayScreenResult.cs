@@ -105,6 +105,8 @@ public sealed class PlayScreenResult : Component
             GP_ControllerButtonLayer.TypeButton.btnRetry);
         // What the win paid, over the way on.
         wc.txtWinReward = Label(win, "reward", "", centre + new Vector2(0, 122), 30f, new Color(0.2f, 0.45f, 0.1f, 1f));
+        // Under the panel: what the score server made of this win, when it was played online.
+        Scenes.Friends.CheckNoteView.Attach(win, LayerZ - 0.2f);
         Close(win);
         wc.LayerWinAnim = win.GetComponent<Animator>();
         result.LayerWin = win;

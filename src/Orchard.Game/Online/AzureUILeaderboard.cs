@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orchard.Game.Meta;
 using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Services;
@@ -16,6 +17,9 @@ public sealed class AzureUILeaderboard : Component, IWorldSingleton
 {
     /// <summary>Longest name a line shows whole; longer ones show "... " and their last this many characters.</summary>
     public const int NameLength = 10;
+
+    /// <summary>The colour of the player's own name on the list.</summary>
+    public static readonly Color OwnRow = Color.FromHex("#C2410C");
 
     public string AzureEndPoint = "";
     public string ApplicationKey = "";
@@ -53,6 +57,8 @@ public sealed class AzureUILeaderboard : Component, IWorldSingleton
             Log.Debug("Not logged in: no leaderboard.");
             return;
         }
+        // The level's attempt is fetched while the preview is open, so that Play finds it ready.
+        OnlineServices.Current.Server?.Attempts.Prepare(level);
         int query = ++listQuery;
         Table.Query(level, null, rows => { if (query == listQuery && this != null) QueryListLevelCallback(rows); });
     }
@@ -73,6 +79,10 @@ public sealed class AzureUILeaderboard : Component, IWorldSingleton
             lstId.Add(row.IdFacebook ?? "");
             list!.lstName[i].text = ShortName(row.Username);
             list.lstScore[i].text = row.Score.ToString(CultureInfo.InvariantCulture);
+            // The player's own row stands out.
+            bool mine = row.IdFacebook == GetDataFacebook.IDFacebook;
+            list.lstName[i].bold = mine;
+            list.lstName[i].color = mine ? OwnRow : Meta.MetaUi.Ink;
         }
         // Run here: the list may still be hidden while its layer opens.
         if (list != null)

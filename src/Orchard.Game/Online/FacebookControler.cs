@@ -36,6 +36,13 @@ public sealed class FacebookControler : Component
         MetaUi.Punch(button != null ? button.gameObject : gameObject, 0.5f, 0.5f);
         Click();
         if (waiting) return;
+        // On the score server the player first picks a name; the card signs in (signed in already: the friends).
+        if (OnlineServices.Current.Server != null)
+        {
+            if (OnlineServices.Current.LoggedIn) Scenes.Friends.FriendsCard.Show();
+            else Scenes.Friends.SignInCard.Show();
+            return;
+        }
         waiting = true;
         var online = OnlineServices.Current;
         online.Login.Login(ISocialLogin.Permissions, profile =>
@@ -63,6 +70,8 @@ public sealed class FacebookControler : Component
     {
         Click();
         var online = OnlineServices.Current;
+        // On the score server a new name is a sign-in under it.
+        if (online.Server != null) Scenes.Friends.SignInCard.Show();
         if (online.Login is not GuestLogin guest) return;
         int at = Array.IndexOf(GuestLogin.SuggestedNames, guest.Name);
         guest.Name = GuestLogin.SuggestedNames[(at + 1) % GuestLogin.SuggestedNames.Length];

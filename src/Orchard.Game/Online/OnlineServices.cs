@@ -11,8 +11,12 @@ namespace Orchard.Game.Online;
 public sealed class OnlineServices
 {
 
+    private readonly World world;
+
     private OnlineServices(World world)
     {
+        this.world = world;
+        world.Disposing += () => Server?.Dispose();
         Login = new GuestLogin(world.Store);
         Scores = new LocalScoreTable(world.Store);
         MoreGames = new LocalMoreGameTable();
@@ -48,5 +52,43 @@ public sealed class OnlineServices
         Login.Logout();
         UserId = "";
         UserName = "";
+    }
+
+    /// <summary>The score server in use; null while the game plays offline with its local stand-ins.</summary>
+    public Remote.ServerConnection? Server { get; private set; }
+
+    /// <summary>The score table on the server, or null offline.</summary>
+    public Remote.ServerScoreTable? ServerScores => Scores as Remote.ServerScoreTable;
+
+    /// <summary>
+    /// Uses the score server at <paramref name="address"/> (an http or https address) for the login and the
+    /// score table, signed in at once when the save keeps a session for it; null or empty goes back to the
+    /// local stand-ins and the game makes no network call. A server already in use is kept.
+    /// </summary>
+    public void UseServer(string? address, HttpMessageHandler? handler = null)
+    {
+        Uri? uri = WebAddress.TryParse(address, out string clean) ? new Uri(clean) : null;
+        if (!string.IsNullOrWhiteSpace(address) && uri == null)
+            Orchard.Platform.Diagnostics.Log.Warning("The score server's address is not an http or https address; the game plays offline.");
+        if (uri?.AbsoluteUri == Server?.Address) return;
+        Server?.Dispose();
+        Server = null;
+        UserId = "";
+        UserName = "";
+        if (uri == null)
+        {
+            Login = new GuestLogin(world.Store);
+            Scores = new LocalScoreTable(world.Store);
+        }
+        else
+        {
+            Server = new Remote.ServerConnection(world, uri, handler);
+            Login = new Remote.ServerLogin(Server, world.Store);
+            Scores = new Remote.ServerScoreTable(Server);
+            Orchard.Platform.Diagnostics.Log.Info($"Scores go to the score server at {uri.GetLeftPart(UriPartial.Authority)}.");
+        }
+        if (Login.Restore() is { } profile) SignIn(profile);
+        // Wins kept from an earlier run go as soon as the server answers.
+        Server?.Submissions.Wake();
     }
 }

@@ -110,12 +110,12 @@ public sealed class ReplayRecorder : IFrameTap
             UntilEnd = options.UntilEnd,
             SavesKept = options.SavesKept,
             Debug = options.Debug,
-            Saved = saved?.Select(e => new ReplayValue(e.key, e.number, e.text)).ToList() ?? new(),
+            // The online part's own values (the player's key, the session, wins waiting) stay in the save: a replay is shared.
+            Saved = saved?.Where(e => !Online.Remote.OnlineKeys.IsPrivate(e.key)).Select(e => new ReplayValue(e.key, e.number, e.text)).ToList() ?? new(),
             PointerEvents = world.Pointer.HostEvents,
             KeyPresses = world.Keys.Presses,
             FocusShown = focus.shown,
             FocusSeenMouse = focus.seenMouse,
-            DefaultEase = world.Tweens.DefaultEase,
             StartX8 = tape.StartPoint.x8,
             StartY8 = tape.StartPoint.y8,
         };
@@ -134,6 +134,9 @@ public sealed class ReplayRecorder : IFrameTap
         gameFile = Shelf.Keep(replay, gameFile);
         return gameFile;
     }
+
+    /// <summary>The game under way so far, closed as its end would close it, without ending it or keeping a file (what a win sends to the score server); null when none is recorded.</summary>
+    public Replay? SoFar() => game == null ? null : Close(game, tape.Snapshot(), "left", null);
 
     private Replay End(string ending, string? resultLine)
     {

@@ -36,14 +36,13 @@ public static class GamePlayScene
     public static void Build(World world)
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
+        Online.Remote.OnlinePlay.Begin(world);
         Replays.ReplayRecorder.For(world).Begin();
-        var gm = Build(world, new GamePlaySettings { Autoplay = autoplay });
+        Build(world, new GamePlaySettings { Autoplay = autoplay });
         // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
         if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();
         // The baskets card comes with the first basket that fills, on whatever level that is.
         if (!autoplay) BasketTutorial.Create();
-        // A card for every other thing the game has, the first time the player meets it.
-        if (!autoplay) MechanicCards.Create(gm);
     }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>

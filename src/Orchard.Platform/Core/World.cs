@@ -108,6 +108,25 @@ public sealed class World : IDisposable
     /// <summary>Told at the start of every frame, before the clock moves, with the frame's time step.</summary>
     public IFrameTap? FrameTap { get; set; }
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the world's thread between two frames (at the start of the next
+    /// <see cref="Step"/>, before the frame tap hears it). Any thread may post: work done in the
+    /// background hands its answer back this way, so it never lands in the middle of a frame.
+    /// </summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began; what these post waits for the next.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"A posted answer failed: {e}"); }
+        }
+    }
+
     /// <summary>True while <see cref="Step"/> runs (a scene loaded now is loaded inside a frame).</summary>
     public bool InStep { get; private set; }
 
@@ -134,6 +153,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One frame, in this order (the one place where it is written down):
+    /// 0. answers posted from other threads (<see cref="Post"/>), then the frame tap hears the frame begin;
     /// 1. apply a pending scene load;
     /// 2. Start of components that have not started;
     /// 3. fixed physics steps (FixedUpdate, bodies, trigger contacts);
@@ -147,6 +167,7 @@ public sealed class World : IDisposable
     public void Step(double realDeltaSeconds)
     {
         MakeCurrent();
+        RunPosted();
         FrameTap?.FrameStarting(realDeltaSeconds);
         InStep = true;
         try
@@ -826,8 +847,13 @@ public sealed class World : IDisposable
         return m != null && m.DeclaringType != typeof(Component);
     }
 
+    /// <summary>Told as the world is disposed, before its objects go (a service that holds connections closes them).</summary>
+    public event Action? Disposing;
+
     public void Dispose()
     {
+        try { Disposing?.Invoke(); }
+        catch (Exception e) { Log.Error($"Closing a service of the world failed: {e}"); }
         foreach (var go in objects.ToArray())
             if (!go.destroyed && go.transform.Parent == null) DestroyNow(go);
         Compact();

@@ -72,6 +72,7 @@ public sealed class PlatformServices
     public INetworkStatus Network { get; set; } = new OfflineNetwork();
     public IWebOpener Web { get; set; } = new RecordingWebOpener();
     public IWallClock Clock { get; set; } = new SystemWallClock();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     /// <summary>The folder the player's files live in (saves, the log, levels they made); null when there is none.</summary>
     public string? DataFolder { get; set; }
 

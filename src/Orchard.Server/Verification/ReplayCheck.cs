@@ -15,8 +15,7 @@ namespace Orchard.Server.Verification;
 /// </summary>
 public static class ReplayCheck
 {
-    // Read into the reader's own sentences: "The replay you sent is damaged (…)".
-    public const string Name = "you sent";
+    private const string Name = "the submitted replay";
 
     /// <summary>The replay, or why it is refused without being played.</summary>
     public static (Replay? replay, Refusal? refusal) Inspect(byte[] bytes, AttemptTerms attempt, ShippedLevels levels, double maxSeconds)

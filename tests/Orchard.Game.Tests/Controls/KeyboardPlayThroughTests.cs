@@ -36,17 +36,13 @@ public class KeyboardPlayThroughTests
         int moves = 0;
         while (wc.Result == null && moves < 60)
         {
-            // The baskets card comes up with the first full basket, and a card with the first special made;
-            // the game stands still under them, and Escape closes them too.
-            bool CardUp() => game.Find<BasketTutorial>().IsUp || game.Find<MechanicCards>().IsUp;
-            game.WaitFor(() => CardUp() || AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20);
+            game.WaitFor(() => AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20);
             if (gm.gameState != GameState.GameActive) break;
-            host.StepFrames(2);                     // a card comes the frame after the board settles
-            if (CardUp())
+            // The baskets card comes up with the first full basket: Escape closes it too.
+            if (game.Find<BasketTutorial>().IsUp)
             {
                 host.Key(Key.Escape);
-                Assert.True(game.Until(() => BoardCursor.Playable() != null, 2), "the card did not close");
-                continue;
+                Assert.True(game.Until(() => BoardCursor.Playable() != null, 2), "the baskets card did not close");
             }
             var best = planner.Best(gm);
             Assert.True(best != null, "no move on the board");

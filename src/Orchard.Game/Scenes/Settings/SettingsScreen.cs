@@ -52,6 +52,8 @@ public sealed class SettingsScreen : Component, IWorldSingleton
             screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion, out screen.motionSwitch);
             var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(0, -290), new Vector2(340, 104), 46, Palette.Blue.Line);
             controls.onClick.AddListener(screen.ShowControls);
+            // The score server, signing in and out, and friends.
+            Friends.OnlineCard.AddButton(root, new Vector2(0, -400));
             screen.Refresh();
         });
         return screen;

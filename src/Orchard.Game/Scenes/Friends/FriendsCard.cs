@@ -1,0 +1,209 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Economy;
+using Orchard.Game.Meta;
+using Orchard.Game.Online;
+using Orchard.Game.Online.ScoreServer;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+using Orchard.Platform.Services;
+
+namespace Orchard.Game.Scenes.Friends;
+
+/// <summary>
+/// The Friends card (from the main menu and Settings): the player's own friend code, big, with Copy; a
+/// field to type a friend's code with Paste and Add; and the list: friends (Remove, Block), requests
+/// waiting for the player (Accept, Block) and requests sent (Cancel). Every button is reached by Tab, the
+/// arrows and the pad. Without a server, or signed out, it says how to get there.
+/// </summary>
+public sealed class FriendsCard : Component, IWorldSingleton
+{
+    public const int Order = 330;
+    /// <summary>Rows of the list the card has room for.</summary>
+    public const int Rows = 6;
+
+    public Text? txtCode, txtStatus, txtEmpty;
+    public TypedField? codeField;
+    public GameObject? list;
+    private int shownVersion = -1;
+    private bool shownOffline;
+
+    public static FriendsCard? Open => ServiceRegistry.CurrentLive<FriendsCard>();
+
+    public static FriendsCard Show()
+    {
+        if (Open is { } open) return open;
+        FriendsCard card = null!;
+        World.Current.Batch(() =>
+        {
+            var root = MetaUi.Canvas("FriendsCard", Order);
+            EconomyUi.Dim(root, 0.6f);
+            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(660, 1020));
+            EconomyUi.Title(root, "Friends", new Vector2(0, 440));
+            card = root.AddComponent<FriendsCard>();
+            EconomyUi.Close(root, new Vector2(292, 470)).onClick.AddListener(card.Close);
+            card.txtStatus = MetaUi.Label(root, "Status", "", 26, new Vector2(0, -470), new Vector2(600, 40), Palette.Red.Dark);
+            var server = OnlineServices.Current.Server;
+            if (server == null || server.Session == null) card.SignedOut(root, server == null);
+            else card.SignedIn(root);
+        });
+        return card;
+    }
+
+    private void SignedOut(GameObject root, bool noServer)
+    {
+        string words = noServer ? "Friends need a score server: set its address in Settings, Online." : "Sign in to add friends and see their scores.";
+        MetaUi.Label(root, "Words", words, 32, new Vector2(0, 120), new Vector2(580, 120), MetaUi.Ink);
+        if (noServer) return;
+        var signIn = MetaUi.TextButton(root, "ButtonSignIn", "button_blue", "Sign in", new Vector2(0, -40), new Vector2(300, 110), 48, Palette.Blue.Line);
+        signIn.isDefault = true;
+        signIn.onClick.AddListener(() =>
+        {
+            Close();
+            SignInCard.Show();
+        });
+    }
+
+    private void SignedIn(GameObject root)
+    {
+        var server = OnlineServices.Current.Server!;
+        MetaUi.Label(root, "CodeLabel", "Your friend code", 30, new Vector2(0, 370), new Vector2(560, 44), MetaUi.Ink);
+        txtCode = MetaUi.Caption(root, "Code", server.FriendCode, 60, new Vector2(-80, 305), new Vector2(420, 80), MetaUi.TitleOutline, 4f);
+        var copy = MetaUi.TextButton(root, "ButtonCopy", "button_orange", "Copy", new Vector2(220, 305), new Vector2(160, 84), 38, Palette.Orange.Line);
+        copy.onClick.AddListener(Copy);
+
+        MetaUi.Label(root, "AddLabel", "Add a friend", 30, new Vector2(0, 225), new Vector2(560, 44), MetaUi.Ink).bold = true;
+        codeField = TypedField.Make(root, "FieldCode", new Vector2(-130, 160), new Vector2(300, 84), 36, "Their code");
+        codeField.maxLength = 16;
+        codeField.allows = c => char.IsAsciiLetterOrDigit(c) || c is '-' or ' ';
+        codeField.submitted = _ => Add();
+        MetaUi.TextButton(root, "ButtonPaste", "button_blue", "Paste", new Vector2(96, 160), new Vector2(128, 84), 32, Palette.Blue.Line).onClick.AddListener(Paste);
+        var add = MetaUi.TextButton(root, "ButtonAdd", "button_green", "Add", new Vector2(236, 160), new Vector2(128, 84), 38, Palette.Green.Line);
+        add.onClick.AddListener(Add);
+
+        list = MetaUi.Node(root, "List", new Vector2(0, 60));
+        txtEmpty = MetaUi.Label(root, "Empty", "No friends yet: give your code to a friend, or type theirs.", 28, new Vector2(0, -60), new Vector2(560, 100), MetaUi.Ink);
+        server.Friends.Refresh();
+        Draw();
+    }
+
+    protected override void Update()
+    {
+        var server = OnlineServices.Current.Server;
+        if (server == null || list == null) return;
+        if (server.Friends.Version != shownVersion) Draw();
+        if (server.Offline != shownOffline)
+        {
+            shownOffline = server.Offline;
+            if (shownOffline) Say("Offline: the score server does not answer.");
+            else if (txtStatus?.text.StartsWith("Offline", StringComparison.Ordinal) == true) Say("");
+        }
+    }
+
+    public void Copy()
+    {
+        Click();
+        string code = OnlineServices.Current.Server?.FriendCode ?? "";
+        if (code.Length == 0) return;
+        World.Current.Services.Clipboard.SetText(code);
+        Say("Your code is copied: paste it to a friend.", good: true);
+    }
+
+    public void Paste()
+    {
+        Click();
+        if (codeField != null) codeField.Value = World.Current.Services.Clipboard.GetText().Trim();
+    }
+
+    public void Add()
+    {
+        Click();
+        var server = OnlineServices.Current.Server;
+        string code = codeField?.Value.Trim() ?? "";
+        if (server == null || code.Length == 0)
+        {
+            Say("Type a friend's code first.");
+            return;
+        }
+        if (string.Equals(Normal(code), Normal(server.FriendCode), StringComparison.Ordinal))
+        {
+            Say("That is your own code.");
+            return;
+        }
+        Say("Adding…", good: true);
+        server.Friends.Add(code, answer =>
+        {
+            if (this == null) return;
+            if (answer.Ok)
+            {
+                if (codeField != null) codeField.Value = "";
+                bool both = answer.Value?.Friends.Any(f => Normal(f.FriendCode) == Normal(code)) ?? false;
+                Say(both ? "You are friends now." : "Asked: you are friends once they add your code too.", good: true);
+            }
+            else Say(answer.Refusal?.Message ?? "Offline: the score server does not answer.");
+        });
+    }
+
+    private static string Normal(string code) => new(code.Where(char.IsAsciiLetterOrDigit).Select(char.ToUpperInvariant).ToArray());
+
+    // The list as the server last gave it: friends first, then requests waiting, then requests sent.
+    private void Draw()
+    {
+        var server = OnlineServices.Current.Server;
+        if (server == null || list == null) return;
+        shownVersion = server.Friends.Version;
+        for (int i = list.transform.childCount - 1; i >= 0; i--) GameObject.Destroy(list.transform.GetChild(i).gameObject);
+        var reply = server.Friends.Last;
+        var rows = new List<(PlayerReply who, string kind)>();
+        if (reply != null)
+        {
+            rows.AddRange(reply.Friends.Select(f => (f, "friend")));
+            rows.AddRange(reply.Incoming.Select(f => (f, "incoming")));
+            rows.AddRange(reply.Outgoing.Select(f => (f, "outgoing")));
+        }
+        if (txtEmpty != null) txtEmpty.gameObject.SetActive(reply != null && rows.Count == 0);
+        for (int i = 0; i < rows.Count && i < Rows; i++) Row(i, rows[i].who, rows[i].kind);
+        if (rows.Count > Rows) MetaUi.Label(list, "More", $"and {rows.Count - Rows} more", 24, new Vector2(0, -Rows * 86 - 20), new Vector2(400, 36), MetaUi.Ink);
+    }
+
+    private void Row(int i, PlayerReply who, string kind)
+    {
+        var server = OnlineServices.Current.Server!;
+        var row = MetaUi.Node(list!, "Row" + i, new Vector2(0, -i * 86f));
+        var stripe = MetaUi.Picture(row, "Stripe", MetaArt.Pill, Vector2.Zero, new Vector2(610, 78), sliced: true);
+        stripe.color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0.2f : 0.08f);
+        string note = kind switch { "incoming" => "  wants to be friends", "outgoing" => "  (asked)", _ => "" };
+        var name = MetaUi.Label(row, "Name", AzureUILeaderboard.ShortName(who.Name) + note, 28, new Vector2(-120, 0), new Vector2(340, 60), MetaUi.Ink);
+        name.alignment = TextAnchor.MiddleLeft;
+        name.bold = kind == "friend";
+        string id = who.PlayerId;
+        if (kind == "incoming")
+            MetaUi.TextButton(row, "ButtonAccept", "button_green", "Accept", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Green.Line)
+                .onClick.AddListener(() => { Click(); server.Friends.Accept(id); });
+        else
+            MetaUi.TextButton(row, "ButtonRemove", "button_orange", kind == "outgoing" ? "Cancel" : "Remove", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Orange.Line)
+                .onClick.AddListener(() => { Click(); server.Friends.Remove(id); });
+        MetaUi.TextButton(row, "ButtonBlock", "button_red", "Block", new Vector2(248, 0), new Vector2(100, 70), 28, Palette.Red.Line)
+            .onClick.AddListener(() => { Click(); server.Friends.Block(id); });
+    }
+
+    private void Say(string words, bool good = false)
+    {
+        if (txtStatus == null) return;
+        txtStatus.text = words;
+        txtStatus.color = good ? Palette.Green.Dark : Palette.Red.Dark;
+    }
+
+    public void Close()
+    {
+        Click();
+        GameObject.Destroy(gameObject);
+    }
+
+    private static void Click()
+    {
+        var sound = MusicControll.musicControll;
+        sound?.MakeSound(sound.ButtonClick);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Economy;
+using Orchard.Game.Meta;
+using Orchard.Game.Online;
+using Orchard.Game.Online.Remote;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.UI;
+using Orchard.Platform.Services;
+
+namespace Orchard.Game.Scenes.Friends;
+
+/// <summary>
+/// Signing in to the score server: the player picks the name friends will see and presses Sign in; the
+/// game makes its key the first time and signs in with it. The card says what is going on and, when the
+/// server cannot be reached or says no, why.
+/// </summary>
+public sealed class SignInCard : Component, IWorldSingleton
+{
+    public const int Order = 340;
+
+    public TypedField? nameField;
+    public Text? txtStatus;
+    public Button? btnSignIn;
+    private bool waiting;
+
+    public static SignInCard? Open => ServiceRegistry.CurrentLive<SignInCard>();
+
+    public static SignInCard Show()
+    {
+        if (Open is { } open) return open;
+        SignInCard card = null!;
+        World.Current.Batch(() =>
+        {
+            var root = MetaUi.Canvas("SignInCard", Order);
+            EconomyUi.Dim(root, 0.6f);
+            EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(620, 560));
+            EconomyUi.Title(root, "Sign in", new Vector2(0, 200));
+            card = root.AddComponent<SignInCard>();
+            EconomyUi.Close(root, new Vector2(272, 236)).onClick.AddListener(card.Close);
+            MetaUi.Label(root, "Words", "The name your friends will see", 30, new Vector2(0, 118), new Vector2(560, 44), MetaUi.Ink);
+            card.nameField = TypedField.Make(root, "FieldName", new Vector2(0, 40), new Vector2(460, 88), 40, "Your name");
+            card.nameField.maxLength = GuestLogin.MaxNameLength;
+            card.nameField.Value = (OnlineServices.Current.Login as ServerLogin)?.Name ?? "";
+            card.nameField.submitted = _ => card.SignIn();
+            card.btnSignIn = MetaUi.TextButton(root, "ButtonSignIn", "button_green", "Sign in", new Vector2(0, -92), new Vector2(300, 104), 48, Palette.Green.Line);
+            card.btnSignIn.isDefault = true;
+            card.btnSignIn.onClick.AddListener(card.SignIn);
+            card.txtStatus = MetaUi.Label(root, "Status", "", 26, new Vector2(0, -196), new Vector2(560, 70), MetaUi.Ink);
+        });
+        return card;
+    }
+
+    public void SignIn()
+    {
+        var online = OnlineServices.Current;
+        if (waiting || online.Login is not ServerLogin login) return;
+        login.Name = nameField?.Value ?? "";
+        if (nameField != null) nameField.Value = login.Name;
+        waiting = true;
+        Say("Signing in…", good: true);
+        online.Login.Login(ISocialLogin.Permissions, profile =>
+        {
+            waiting = false;
+            if (profile == null)
+            {
+                if (this != null) Say("Could not sign in: " + login.LastProblem);
+                return;
+            }
+            online.SignIn(profile);
+            if (this != null) GameObject.Destroy(gameObject);
+            Toast.Show("Signed in as " + profile.Name);
+        });
+    }
+
+    private void Say(string words, bool good = false)
+    {
+        if (txtStatus == null) return;
+        txtStatus.text = words;
+        txtStatus.color = good ? Palette.Green.Dark : Palette.Red.Dark;
+    }
+
+    public void Close()
+    {
+        var sound = MusicControll.musicControll;
+        sound?.MakeSound(sound.ButtonClick);
+        GameObject.Destroy(gameObject);
+    }
+}

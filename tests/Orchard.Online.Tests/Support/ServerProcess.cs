@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Orchard.Online.Tests.Support;
+
+/// <summary>
+/// The score server as its own process (Kestrel on a loopback port, SQLite in a temporary folder), built
+/// beside the tests. It can be killed and started again on the same folder and port, as a crashed
+/// server comes back. It stops with the fixture, and by itself when the tests' process goes.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    /// <summary>Every attempt the test servers hand out is on this seed, so a game's course is known.</summary>
+    public const int Seed = 11;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-online-test-" + Guid.NewGuid().ToString("N")[..10]);
+    private Process? process;
+    private readonly object output = new();
+    private readonly List<string> lines = new();
+
+    public ServerProcess()
+    {
+        Port = FreePort();
+        Directory.CreateDirectory(folder);
+        Start();
+    }
+
+    public int Port { get; }
+    public string Address => $"http://127.0.0.1:{Port}/";
+    public bool Running => process is { HasExited: false };
+
+    /// <summary>What the server has written so far.</summary>
+    public string Output
+    {
+        get { lock (output) return string.Join("\n", lines); }
+    }
+
+    public void Start()
+    {
+        if (Running) return;
+        string dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Server.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("The score server is not built beside the tests", dll);
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--address", $"http://127.0.0.1:{Port}", "--data-dir", folder, "--fixed-seed", Seed.ToString(), "--workers", "2" })
+            start.ArgumentList.Add(a);
+        start.Environment["Logging__LogLevel__Default"] = "Warning";
+        start.Environment["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information";
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        WaitReady();
+    }
+
+    /// <summary>Kills the server at once, as a crash would.</summary>
+    public void Kill()
+    {
+        if (process == null) return;
+        try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        process.WaitForExit(10_000);
+        process.Dispose();
+        process = null;
+    }
+
+    private void WaitReady()
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (process!.HasExited) throw new InvalidOperationException("The score server stopped at start:\n" + Output);
+            try
+            {
+                if (http.GetAsync(Address + "health/ready").Result.StatusCode == HttpStatusCode.OK) return;
+            }
+            catch (AggregateException) { }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("The score server did not get ready in 30 s:\n" + Output);
+    }
+
+    private void Keep(string? line)
+    {
+        if (line == null) return;
+        lock (output) lines.Add(line);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+
+    public void Dispose()
+    {
+        Kill();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
