@@ -100,7 +100,7 @@ internal static class SoundRecipes
         b.Tone(0, 0.5f, 110, 45, Waveform.Sine, 0.3f, 0.003f, 0.1f);
         b.Noise(0, 0.95f, 0.8f, 0.002f, 0.3f, 4000, 500, 180);
         b.Noise(0, 0.08f, 0.35f, 0.001f, 0.02f, 8000, 3000, 1500);
-        return b.Saturate(2.5f).Finish(SoundRecipes.EffectPeak);
+        return b.Saturate(2.5f).Soften(5000).Finish(SoundRecipes.EffectPeak);
     }
 
     /// <summary>The colour bomb made or fired: a rainbow glissando up a bright scale.</summary>
@@ -120,7 +120,7 @@ internal static class SoundRecipes
         b.Noise(0, 0.25f, 0.25f, 0.001f, 0.06f, 6000, 2000, 300);
         b.Bell(0.08f, N(96), 0.25f, 0.15f, 0.7f);
         b.Bell(0.14f, N(100), 0.2f, 0.15f, 0.7f);
-        return b.Saturate(1.5f).Finish(SoundRecipes.EffectPeak);
+        return b.Saturate(1.5f).Soften(9000).Finish(SoundRecipes.EffectPeak);
     }
 
     /// <summary>A bug collected: a coin-like two-note jingle.</summary>

@@ -136,6 +136,14 @@ public sealed class SynthBuffer
         return this;
     }
 
+    /// <summary>Takes the fizz off the whole sound: a gentle low-pass (one pole) at <paramref name="hz"/>.</summary>
+    public SynthBuffer Soften(float hz)
+    {
+        float a = OnePole(hz), low = 0;
+        for (int i = 0; i < s.Length; i++) s[i] = low += a * (s[i] - low);
+        return this;
+    }
+
     /// <summary>
     /// Ends the sound: removes any DC offset, (for a one-shot) brings the first and last samples to zero
     /// so it starts and stops without a click, and scales it so its loudest sample is <paramref name="peak"/>.
