@@ -22,6 +22,35 @@ public sealed class ServerBasicsTests(SqliteServer shared) : IClassFixture<Sqlit
     }
 
     [Fact]
+    public async Task No_token_code_or_proof_reaches_the_log_whatever_is_done_with_it()
+    {
+        var book = new LogBook();
+        using var host = ServerHost.Sqlite(Submitting.FixedSeed, book);
+        var (me, key) = await host.SignInAsync("Secretive");
+        var link = await host.Client.Send(HttpMethod.Post, "/v1/me/link-code", me.AccessToken).Json<LinkCodeReply>();
+        var refreshed = await host.Client.Send(HttpMethod.Post, "/v1/auth/refresh", null, new RefreshRequest(me.RefreshToken)).Json<SessionReply>();
+        // Spent and forged ones too: a refresh token used twice, a link code used twice, a signature that fails.
+        await host.Client.Send(HttpMethod.Post, "/v1/auth/refresh", null, new RefreshRequest(me.RefreshToken));
+        var challenge = await host.Client.PostAsync("/v1/auth/challenge", null).Json<ChallengeReply>();
+        var proof = SignInProof.Make(System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256), challenge);
+        await host.Client.Send(HttpMethod.Post, "/v1/auth/link", null, new LinkRequest(link.Code, proof));
+        await host.Client.Send(HttpMethod.Post, "/v1/auth/link", null, new LinkRequest(link.Code, proof));
+        var badChallenge = await host.Client.PostAsync("/v1/auth/challenge", null).Json<ChallengeReply>();
+        var badProof = SignInProof.Make(key, badChallenge) with { Signature = proof.Signature };
+        await host.Client.Send(HttpMethod.Post, "/v1/auth/sign-in", null, new SignInRequest(badProof, null));
+        var attempt = await host.AttemptAsync(refreshed.AccessToken);
+        await host.SubmitAndWaitAsync(refreshed.AccessToken, attempt.AttemptId, (Games.Hand(1) with { Score = 1 }).Bytes(), claimed: 5);
+        host.Clock.Offset = TimeSpan.FromHours(1);
+        await host.Client.Send(HttpMethod.Get, "/v1/me", refreshed.AccessToken);
+
+        Assert.Contains(book.Lines, l => l.Contains("result-mismatch"));
+        string[] secrets = [me.AccessToken, me.RefreshToken, refreshed.AccessToken, refreshed.RefreshToken, link.Code, link.Code.Replace("-", ""),
+            challenge.Nonce, badChallenge.Nonce, proof.Signature, badProof.Signature];
+        foreach (var secret in secrets)
+            Assert.DoesNotContain(book.Lines, l => l.Contains(secret, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_page_of_another_site_gets_no_leave_to_call_the_server()
     {
         var preflight = new HttpRequestMessage(HttpMethod.Options, "/v1/auth/challenge");

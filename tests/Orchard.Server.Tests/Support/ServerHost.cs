@@ -5,6 +5,7 @@ using Dapper;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Orchard.Game.Online.ScoreServer;
 using Orchard.Server.Data;
 
@@ -19,7 +20,7 @@ public sealed class ServerHost : IDisposable
     private readonly WebApplicationFactory<Program> factory;
     private readonly string? folder;
 
-    private ServerHost(string database, string? folder, IReadOnlyDictionary<string, string?>? settings)
+    private ServerHost(string database, string? folder, IReadOnlyDictionary<string, string?>? settings, LogBook? log = null)
     {
         Database = database;
         this.folder = folder;
@@ -31,6 +32,11 @@ public sealed class ServerHost : IDisposable
             b.UseSetting("Server:InstanceName", "test-" + Guid.NewGuid().ToString("N")[..6]);
             b.UseSetting("Logging:LogLevel:Default", "Warning");
             foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) b.UseSetting("Server:" + k, v);
+            if (log != null)
+            {
+                b.UseSetting("Logging:LogLevel:Default", "Trace");
+                b.ConfigureLogging(l => l.AddProvider(log));
+            }
         });
         Client = factory.CreateClient();
     }
@@ -55,10 +61,10 @@ public sealed class ServerHost : IDisposable
     public ServerClock Clock => factory.Services.GetRequiredService<ServerClock>();
     public T Get<T>() where T : notnull => factory.Services.GetRequiredService<T>();
 
-    public static ServerHost Sqlite(IReadOnlyDictionary<string, string?>? settings = null)
+    public static ServerHost Sqlite(IReadOnlyDictionary<string, string?>? settings = null, LogBook? log = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "orchard-server-test-" + Guid.NewGuid().ToString("N"));
-        return new ServerHost(dir, dir, settings);
+        return new ServerHost(dir, dir, settings, log);
     }
 
     public static ServerHost Postgres(IReadOnlyDictionary<string, string?>? settings = null) => new(ThrowawayPostgres.NewDatabase(), null, settings);
