@@ -42,6 +42,8 @@ public static class ThrowawayPostgres
         }
         admin.Database = name;
         admin.Pooling = true;
+        // Many servers at once (a test class each, or the load tool's three) stay within the server's connections.
+        admin.MaxPoolSize = 40;
         return admin.ConnectionString;
     }
 
@@ -72,7 +74,7 @@ public static class ThrowawayPostgres
         bool root = Environment.UserName == "root";
         if (root) Run("chown", "postgres", dir);
         string initdb = $"'{bin}/initdb' -D '{dir}/db' -A trust -U orchard --no-sync";
-        string start = $"'{bin}/pg_ctl' -D '{dir}/db' -o \"-k '{dir}' -p {port} -c listen_addresses=127.0.0.1 -c fsync=off\" -l '{dir}/log' -w start";
+        string start = $"'{bin}/pg_ctl' -D '{dir}/db' -o \"-k '{dir}' -p {port} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=400\" -l '{dir}/log' -w start";
         AsServerUser(root, $"{initdb} >'{dir}/initdb.log' 2>&1 && {start} >/dev/null");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

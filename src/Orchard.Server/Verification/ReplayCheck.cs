@@ -15,7 +15,8 @@ namespace Orchard.Server.Verification;
 /// </summary>
 public static class ReplayCheck
 {
-    private const string Name = "the submitted replay";
+    // Read into the reader's own sentences: "The replay you sent is damaged (…)".
+    public const string Name = "you sent";
 
     /// <summary>The replay, or why it is refused without being played.</summary>
     public static (Replay? replay, Refusal? refusal) Inspect(byte[] bytes, AttemptTerms attempt, ShippedLevels levels, double maxSeconds)

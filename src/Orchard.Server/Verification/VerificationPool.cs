@@ -118,7 +118,7 @@ public sealed class VerificationPool(Database db, IOptions<ServerOptions> option
         PlayOutcome outcome;
         try
         {
-            var replay = ReplayFile.FromBytes(Convert.FromBase64String(check.Replay), "the submitted replay");
+            var replay = ReplayFile.FromBytes(Convert.FromBase64String(check.Replay), ReplayCheck.Name);
             outcome = ReplayCheck.Play(replay, TimeSpan.FromSeconds(O.CheckSeconds), stop.Token);
         }
         catch (Exception e) when (e is ReplayProblem or FormatException)

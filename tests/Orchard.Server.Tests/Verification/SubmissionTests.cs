@@ -155,6 +155,24 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
     }
 
     [SkippableFact]
+    public async Task A_check_over_its_time_cap_is_refused_and_a_full_queue_refuses_without_spending_the_attempt()
+    {
+        using (var slow = NewHost(new Dictionary<string, string?>(Submitting.FixedSeed) { ["CheckSeconds"] = "0.001" }))
+        {
+            var (me, _) = await slow.SignInAsync("Patient");
+            var done = await slow.SubmitAndWaitAsync(me.AccessToken, (await slow.AttemptAsync(me.AccessToken)).AttemptId, Games.Hand(1).Bytes());
+            Assert.Equal((SubmissionStates.Refused, RefusalReasons.TimedOut), (done.State, done.Refusal!.Reason));
+        }
+        using (var full = NewHost(new Dictionary<string, string?>(Submitting.FixedSeed) { ["QueueLimit"] = "0" }))
+        {
+            var (me, _) = await full.SignInAsync("Early");
+            var attempt = await full.AttemptAsync(me.AccessToken);
+            await (await full.SubmitAsync(me.AccessToken, attempt.AttemptId, Games.Hand(1).Bytes())).Refused(HttpStatusCode.ServiceUnavailable, RefusalReasons.Busy);
+            Assert.Equal(0L, full.Scalar<long>("SELECT COUNT(*) FROM attempts WHERE used_at IS NOT NULL"));
+        }
+    }
+
+    [SkippableFact]
     public async Task A_game_helped_by_a_booster_goes_on_the_board_marked_so()
     {
         var (me, _) = await Host.SignInAsync("Hammer Time");
