@@ -54,7 +54,7 @@ public static class LevelFile
         catch (DirectoryNotFoundException) { problem = "there is no such file"; return null; }
         catch (Storage.FileRefusedException e)
         {
-            problem = e.TooLarge ? $"it is larger than {MaxBytes / 1024} KB, far more than any level needs" : "it is not a regular file";
+            problem = e.TooLarge ? $"it is larger than {MaxBytes / 1024} KB, far more than any level needs" : e.Reason;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -61,7 +61,7 @@ public sealed record OnlineSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The links file cannot be read ({(e is FileRefusedException ? e.Message : e.GetType().Name)}); the game opens no web page.");
+            Log.Warning($"The links file cannot be read ({(e is FileRefusedException refused ? refused.Reason : e.GetType().Name)}); the game opens no web page.");
             return settings;
         }
     }

@@ -79,7 +79,7 @@ public static class ReplayFile
         byte[] bytes;
         try { bytes = BoundedFile.ReadAllBytes(path, MaxBytes); }
         catch (FileNotFoundException) { throw new ReplayProblem($"The replay {path} does not exist."); }
-        catch (FileRefusedException e) { throw new ReplayProblem($"The replay {path} is not a replay of this game ({e.Message})."); }
+        catch (FileRefusedException e) { throw new ReplayProblem($"The replay {path} is not a replay of this game ({e.Reason})."); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayProblem($"The replay {path} cannot be read: {e.Message}");

@@ -51,7 +51,7 @@ public sealed class LocalRemoteConfig(string? path) : IRemoteConfig
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The ad switch settings file cannot be read ({(e is FileRefusedException ? e.Message : e.GetType().Name)}); the ad switches keep their defaults.");
+            Log.Warning($"The ad switch settings file cannot be read ({(e is FileRefusedException refused ? refused.Reason : e.GetType().Name)}); the ad switches keep their defaults.");
             values.Clear();
         }
     }

@@ -112,7 +112,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         // Opening a FIFO to write waits for a reader: the log is not written there.
-        if (Storage.BoundedFile.IsSpecial(path)) throw new Storage.FileRefusedException($"{path} is not a regular file.");
+        if (Storage.BoundedFile.IsSpecial(path)) throw new Storage.FileRefusedException(path, Storage.BoundedFile.NotRegular);
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 

@@ -10,6 +10,9 @@ namespace Orchard.Platform.Storage;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>The reason a FIFO, a device or a socket is refused.</summary>
+    public const string NotRegular = "it is not a regular file";
+
     /// <summary>True when something that is no regular file nor folder stands at the path: a FIFO, a device, a socket (opening one can wait for ever).</summary>
     public static bool IsSpecial(string path) => FileKinds.Of(path) == FileKind.Special;
 
@@ -19,8 +22,8 @@ public static class BoundedFile
         switch (FileKinds.Of(path))
         {
             case FileKind.Missing: throw new FileNotFoundException($"There is no file {path}.", path);
-            case FileKind.Directory: throw new FileRefusedException($"{path} is a folder, not a file.");
-            case FileKind.Special: throw new FileRefusedException($"{path} is not a regular file.");
+            case FileKind.Directory: throw new FileRefusedException(path, "it is a folder, not a file");
+            case FileKind.Special: throw new FileRefusedException(path, NotRegular);
         }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
         // One byte past the cap tells a file that is too large from one that is just full, whatever its length says.
@@ -52,7 +55,7 @@ public static class BoundedFile
     }
 
     private static FileRefusedException TooLarge(string path, int maxBytes) =>
-        new($"{path} is larger than {Size(maxBytes)}, far more than it could hold.", tooLarge: true);
+        new(path, $"it is larger than {Size(maxBytes)}, far more than it could hold", tooLarge: true);
 
     private static string Size(int bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : bytes >= 1024 && bytes % 1024 == 0 ? $"{bytes >> 10} KB" : $"{bytes} bytes";
 }

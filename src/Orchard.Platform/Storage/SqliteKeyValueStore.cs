@@ -426,7 +426,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private string? ForeignFile()
     {
         // A FIFO or a device would hold the game up at the first read: it is no save and is moved aside.
-        if (BoundedFile.IsSpecial(Path)) return "it is not a regular file";
+        if (BoundedFile.IsSpecial(Path)) return BoundedFile.NotRegular;
         try
         {
             if (!File.Exists(Path)) return null;
