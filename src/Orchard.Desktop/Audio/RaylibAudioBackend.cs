@@ -28,7 +28,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Music> voices = new();
     private readonly VoiceMixer mixer = new(MixRules.Game);
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private int nextVoice;
+    private int nextVoice, started, stillPlaying;
 
     public bool IsAvailable => Raylib.IsAudioDeviceReady();
 
@@ -51,9 +51,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         while (data.Sounds.Count <= start.Copy) data.Sounds.Add(Raylib.LoadSoundAlias(data.Sounds[0]));
         var voice = data.Sounds[start.Copy];
         // The device runs a little behind the mixer's clock: a copy it still plays is left to end, never cut.
-        if (!start.Restart && Raylib.IsSoundPlaying(voice)) return;
+        if (!start.Restart && Raylib.IsSoundPlaying(voice)) { stillPlaying++; return; }
         Raylib.SetSoundVolume(voice, Math.Clamp(start.Gain, 0f, 1f));
         Raylib.PlaySound(voice);
+        started++;
     }
 
     public int StartLoop(AudioClip clip, float volume)
@@ -127,6 +128,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        var (merged, overCap, busy, noRoom) = mixer.Skipped;
+        Log.Debug($"Sound: {started} one-shots started; left out {merged} second copies in a frame, {overCap} over a frame's cap, " +
+                  $"{busy + stillPlaying} with every copy still sounding, {noRoom} for want of room under full scale.");
         bool ready = IsAvailable;
         foreach (var music in voices.Values)
             if (ready) { Raylib.StopMusicStream(music); Raylib.UnloadMusicStream(music); }
