@@ -303,9 +303,18 @@ public sealed class GP_TrayItem : Component, IWorldSingleton
     public static GameObject? Marker(Button? button) =>
         button == null || button.transform.childCount < 2 ? null : button.transform.GetChild(1).gameObject;
 
+    // The boosters whose use this play of the level has already explained.
+    private readonly HashSet<string> explained = new(StringComparer.Ordinal);
+
+    /// <summary>True once the booster named <paramref name="item"/> has said what it does in this play.</summary>
+    public bool Explained(string item) => explained.Contains(item);
+
     private void Arm(Button? own, bool marker)
     {
         IsNormal = false;
+        // The first press of a booster in a level says what it does and where to tap.
+        string item = own != null ? own.gameObject.name : "";
+        if (explained.Add(item) && BoosterHelp.Armed(item) is { Length: > 0 } help) Toast.Show(help);
         if (marker) OpenItem(own);
         foreach (var b in Buttons)
             if (b != null && !ReferenceEquals(b, own)) LockItem(b);

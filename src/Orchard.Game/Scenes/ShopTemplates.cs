@@ -153,10 +153,12 @@ public static class ShopTemplates
         card.GetComponent<Image>()!.color = CardTint;
         card.gameObject.tag = ButtonBuyItemClick.ItemTag;
         card.AddComponent<ButtonBuyItemClick>();
-        var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 26), new Vector2(112, 112));
+        var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 36), new Vector2(92, 92));
         picture.preserveAspect = true;
-        var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 32, new Vector2(0, -44), new Vector2(240, 44), MetaUi.Ink);
+        var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 30, new Vector2(0, -20), new Vector2(240, 40), MetaUi.Ink);
         title.bold = true;
+        // What the item does, in a line.
+        MetaUi.Label(card.gameObject, "Does", Boosters.BoosterHelp.Card(item), 22, new Vector2(0, -50), new Vector2(260, 30), Palette.Brown.Base);
         // How many the player has, on a pill across the top of the card.
         MetaUi.Picture(card.gameObject, "OwnedPill", MetaArt.Pill, new Vector2(0, 100), new Vector2(190, 40), sliced: true);
         var stock = card.AddComponent<ShopStock>();

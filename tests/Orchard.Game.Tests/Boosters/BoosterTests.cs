@@ -138,6 +138,29 @@ public class BoosterTests
     }
 
     [Theory]
+    [InlineData("binhthuoc", "Potion: tap a piece to make it a colour bomb")]
+    [InlineData("binhxit", "Spray: tap a fruit bomb to defuse it")]
+    [InlineData("bantay", "Hand: tap two neighbours to swap them")]
+    [InlineData("bua", "Hammer: tap a piece to smash it")]
+    public void A_booster_s_first_press_in_a_level_says_what_it_does_and_later_presses_say_nothing(string item, string said)
+    {
+        using var f = Scene();
+        var toast = GameObject.FindObjectOfType<Toast>()!;
+        Assert.False(toast.IsShowing);
+
+        Press(f, item);
+        Assert.True(toast.IsShowing);
+        Assert.Equal(said, toast.Message);
+        Press(f, item);
+        f.Seconds(3);
+        Assert.False(toast.IsShowing);
+
+        Press(f, item);
+        Assert.True(Armed(Tray, item));
+        Assert.False(toast.IsShowing);
+    }
+
+    [Theory]
     [InlineData("binhthuoc")]
     [InlineData("binhxit")]
     [InlineData("bantay")]
