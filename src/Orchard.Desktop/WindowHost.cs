@@ -53,6 +53,9 @@ internal sealed class WindowHost
     private Vector2 lastMouse = new(float.NaN);
     private Letterbox inputBox;
     private Action? lookDuringWait;
+    // Raylib keeps a close request (the window's close button) only until its next look at the events,
+    // which forgets it: every look the host makes itself is followed by a check, and what it saw is kept here.
+    private bool closeAsked;
 
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
@@ -197,13 +200,13 @@ internal sealed class WindowHost
         var world = session.World;
         bool screenshot = options.Screenshot != null;
         int frames = 0;
-        if (!screenshot && session.Player == null) lookDuringWait = () => { ReadInput(); Raylib.PollInputEvents(); };
+        if (!screenshot && session.Player == null) lookDuringWait = () => { ReadInput(); Look(); };
         // Radial fills emit triangles of their own; neither winding may be culled.
         Rlgl.DisableBackfaceCulling();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
 
-        while (!Raylib.WindowShouldClose())
+        while (!closeAsked && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             window?.Frame(session.Player == null ? keyFeed.TakeFullscreenToggle() : Raylib.IsKeyPressed(KeyboardKey.F11));
@@ -232,7 +235,7 @@ internal sealed class WindowHost
                 }
                 if (!screenshot)
                 {
-                    Raylib.PollInputEvents();
+                    Look();
                     ReadInput();
                 }
             }
@@ -254,6 +257,7 @@ internal sealed class WindowHost
             if (screenshot) Raylib.EndTextureMode();
             else if (options.Game.Debug) DrawFrameReadout();
             Raylib.EndDrawing();
+            closeAsked |= Raylib.WindowShouldClose();
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frames == 1)
@@ -320,6 +324,13 @@ internal sealed class WindowHost
         string line = $"frame ms  p50 {p50:0.0}  p99 {p99:0.0}  max {max:0.0}  ({FrameTimes.Count})";
         Raylib.DrawRectangle(4, 4, Raylib.MeasureText(line, 16) + 12, 24, new Color(0, 0, 0, 170));
         Raylib.DrawText(line, 10, 8, 16, Color.White);
+    }
+
+    /// <summary>Has raylib look at the window's events now, keeping a close request it sees.</summary>
+    private void Look()
+    {
+        Raylib.PollInputEvents();
+        closeAsked |= Raylib.WindowShouldClose();
     }
 
     /// <summary>Hands what raylib's last look at the events saw to the game (call once per look).</summary>

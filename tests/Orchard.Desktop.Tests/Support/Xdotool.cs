@@ -28,13 +28,13 @@ internal static class Xdotool
 
     /// <summary>
     /// Waits until the game in <paramref name="data"/> has drawn its first frame of <paramref name="scene"/>
-    /// (its log says so) and returns the id of its window; empty when that did not happen in time or
-    /// <paramref name="ended"/> says the game is gone.
+    /// (its log, <paramref name="log"/> in that folder, says so) and returns the id of its window; empty
+    /// when that did not happen in time or <paramref name="ended"/> says the game is gone.
     /// </summary>
-    public static string GameWindow(string display, string data, string scene, Func<bool> ended, TimeSpan timeout)
+    public static string GameWindow(string display, string data, string scene, Func<bool> ended, TimeSpan timeout, string log = "orchard.log")
     {
         var deadline = DateTime.UtcNow + timeout;
-        string logFile = Path.Combine(data, "orchard.log");
+        string logFile = Path.Combine(data, log);
         while (!(File.Exists(logFile) && ReadShared(logFile).Contains($"First frame of {scene}")))
         {
             if (DateTime.UtcNow > deadline || ended()) return "";
