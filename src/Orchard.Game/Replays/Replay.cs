@@ -56,6 +56,14 @@ public sealed record Replay
     public bool FocusShown { get; init; }
     public long FocusSeenMouse { get; init; }
 
+    /// <summary>
+    /// The easing that tweens naming none took when the game began: the map's wheel, the shop and the buy
+    /// pop-up change it for the rest of the run, so a level opened after them moves its fruits on their curve.
+    /// Null in files from before it was kept: those games began on a new world's.
+    /// </summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<Orchard.Platform.Tweening.Ease>))]
+    public Orchard.Platform.Tweening.Ease? DefaultEase { get; init; }
+
     public int StartX8 { get; init; }
     public int StartY8 { get; init; }
 

@@ -88,6 +88,7 @@ public sealed class ReplayPlayer
         world.Pointer.ContinueCount(replay.PointerEvents);
         world.Keys.ContinueCount(replay.KeyPresses);
         Controls.KeyboardNavigator.Ensure().FocusState = (replay.FocusShown, replay.FocusSeenMouse);
+        if (replay.DefaultEase is { } ease) world.Tweens.DefaultEase = ease;
         if (replay.LoadedInFrame) world.Scenes.LoadScene(Scenes.GamePlayScene.Name);
         else world.Scenes.LoadNow(Scenes.GamePlayScene.Name);
         return new ReplayPlayer(world, replay);

@@ -116,6 +116,7 @@ public sealed class ReplayRecorder : IFrameTap
             KeyPresses = world.Keys.Presses,
             FocusShown = focus.shown,
             FocusSeenMouse = focus.seenMouse,
+            DefaultEase = world.Tweens.DefaultEase,
             StartX8 = tape.StartPoint.x8,
             StartY8 = tape.StartPoint.y8,
         };

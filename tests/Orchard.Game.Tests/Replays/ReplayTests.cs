@@ -5,6 +5,7 @@ using Orchard.Game.Replays;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
+using Orchard.Platform.Tweening;
 
 namespace Orchard.Game.Tests.Replays;
 
@@ -24,6 +25,21 @@ public class ReplayTests
 
         Assert.Contains("\"state\":\"GameOver\"", game.Line);
         Assert.Equal(viaMap, game.Replay.LoadedInFrame);
+        ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Theory]
+    [InlineData(Ease.InOutCirc)] // the map's wheel, spun before the level
+    [InlineData(Ease.Linear)]    // the shop
+    [InlineData(Ease.InBack)]    // a booster bought
+    public void A_game_opened_after_a_layer_changed_the_default_easing_plays_back_exactly(Ease leftBehind)
+    {
+        // The wheel, the shop and the buy pop-up set the easing every tween that names none takes, and it
+        // stays so into the level: the game's fruits move on that curve.
+        var options = new LaunchOptions { Level = 1, Autoplay = true, UntilEnd = true, Headless = true, Seed = 7 };
+        var game = ReplayRig.Record(options, (w, i) => Until(w, i, 60 * 20), viaMap: true,
+            onMap: (w, i) => { if (i == 5) Tween.DefaultEase = leftBehind; });
+
         ReplayRig.AssertPlaysBack(game);
     }
 
