@@ -24,4 +24,28 @@ public class ReplayCorpusTests
         Assert.True(astray == null && line == replay.ResultLine,
             $"The game went another way (first seen after frame {astray}).\n  recorded: {replay.ResultLine}\n  now:      {line}\n{Rerecord}");
     }
+
+    public static TheoryData<string> WindowGames => new(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Replays", "WindowCorpus"), "*" + ReplayFile.Extension).Select(Path.GetFileName).Order()!);
+
+    /// <summary>
+    /// Games played in the real window by hand (xdotool's mouse and keys under Xvfb): the one by mouse went
+    /// through the map's shop first, which leaves its easing on every tween after. Their boards must match
+    /// the recording's after every checked frame, not only their last line.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowGames))]
+    public void A_game_recorded_in_the_window_plays_back_with_the_board_it_had_at_every_check(string file)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Replays", "WindowCorpus", file);
+        Replay replay;
+        try { replay = ReplayFile.Read(path); }
+        catch (ReplayProblem e) { throw new Xunit.Sdk.XunitException($"{e.Message} {RerecordWindow}"); }
+
+        var (line, _, astray) = ReplayRig.Play(replay);
+
+        Assert.True(astray == null && line == replay.ResultLine,
+            $"The game went another way (first seen after frame {astray}).\n  recorded: {replay.ResultLine}\n  now:      {line}\n{RerecordWindow}");
+    }
+
+    private const string RerecordWindow = "If the change to play is meant, play these games again in the window (see Replays/WindowCorpus/README.md).";
 }
