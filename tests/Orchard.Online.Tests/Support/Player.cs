@@ -65,6 +65,21 @@ internal sealed class Player : IDisposable
     /// </summary>
     public CheckNote? Play(int level, int? choice = null)
     {
+        var attempt = PlayToResult(level, choice);
+        if (Server.Submissions.NoteFor(attempt.AttemptId) == null) return null;
+        return Checked(attempt.AttemptId);
+    }
+
+    /// <summary>Waits until the server's check of an attempt's win is done; its note.</summary>
+    public CheckNote Checked(string attemptId)
+    {
+        Until(() => Server.Submissions.NoteFor(attemptId)?.State is CheckNote.Verified or CheckNote.Refused, "the server's check", seconds: 40);
+        return Server.Submissions.NoteFor(attemptId)!;
+    }
+
+    /// <summary>Opens the preview, plays the level on its attempt until its result shows and its row is reconciled; the attempt.</summary>
+    public Orchard.Game.Online.ScoreServer.AttemptReply PlayToResult(int level, int? choice = null)
+    {
         OpenPreview(level);
         Until(() => Server.Attempts.HasReady("Level" + level), "the attempt");
         World.MakeCurrent();
@@ -77,9 +92,7 @@ internal sealed class Player : IDisposable
         // The save step reads the player's row, then sends the game when its score is higher.
         var board = Orchard.Platform.Services.ServiceRegistry.CurrentLive<AzureUILeaderboard>()!;
         Until(() => board._selectedItem != null, "the row reconciled");
-        if (Server.Submissions.NoteFor(attempt!.AttemptId) == null) return null;
-        Until(() => Server.Submissions.NoteFor(attempt.AttemptId)?.State is CheckNote.Verified or CheckNote.Refused, "the server's check", seconds: 40);
-        return Server.Submissions.NoteFor(attempt.AttemptId);
+        return attempt!;
     }
 
     /// <summary>Goes to the map and presses level <paramref name="level"/>: its preview opens and, signed in, its friends list is read.</summary>
@@ -90,9 +103,9 @@ internal sealed class Player : IDisposable
         Orchard.Platform.Core.SceneManager.LoadScene(GameMapScene.Name);
         Game.Host.StepFrames(3);
         var button = GameObject.Find("LevelParent" + level)!.transform.GetChild(0).gameObject.GetComponent<Orchard.Platform.UI.Button>()!;
-        var before = Online.ServerScores?.LastBoard;
+        int before = Online.ServerScores?.Answered ?? 0;
         Game.Click(button);
-        if (Online.LoggedIn) Until(() => !ReferenceEquals(Online.ServerScores?.LastBoard, before), "the friends list");
+        if (Online.LoggedIn) Until(() => Online.ServerScores!.Answered > before, "the friends list");
     }
 
     /// <summary>The preview's friends list as it shows: (name, score) per filled line.</summary>

@@ -36,6 +36,13 @@ public sealed class ServerProcess : IDisposable
         get { lock (output) return string.Join("\n", lines); }
     }
 
+    /// <summary>A question straight to the server's database, as an operator would ask it.</summary>
+    public T Scalar<T>(string sql, object? args = null)
+    {
+        using var c = Orchard.Server.Data.Database.Sqlite(folder).Open();
+        return Dapper.SqlMapper.ExecuteScalar<T>(c, sql, args)!;
+    }
+
     public void Start()
     {
         if (Running) return;

@@ -5,7 +5,7 @@ namespace Orchard.Game.Online.Remote;
 /// <summary>
 /// What a call to the score server came back with: the answer, the server's refusal (it said no, with a
 /// reason), or nothing usable (it could not be reached, was too slow, failed or answered garbage) with
-/// the words for the log.
+/// the words for the log: a clause that follows "The score server" ("cannot be reached").
 /// </summary>
 public sealed record ServerAnswer<T>(T? Value, Refusal? Refusal, string? Trouble, int Status = 0)
 {

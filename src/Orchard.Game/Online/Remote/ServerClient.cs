@@ -57,18 +57,18 @@ public sealed class ServerClient : IDisposable
             {
                 if (reply.StatusCode == HttpStatusCode.NoContent || text.Length == 0) return ServerAnswer<T>.Of(default!, status);
                 var value = JsonSerializer.Deserialize(text, answerType);
-                return value != null ? ServerAnswer<T>.Of(value, status) : ServerAnswer<T>.Failed($"the server answered {status} with an empty value", status);
+                return value != null ? ServerAnswer<T>.Of(value, status) : ServerAnswer<T>.Failed($"answered {status} with nothing in it", status);
             }
             // The server's own no is a refusal with its reason; anything else from a failing server is trouble.
             if (status < 500 && TryRefusal(text) is { } refusal) return ServerAnswer<T>.Refused(refusal, status);
-            return ServerAnswer<T>.Failed($"the server answered {status}{(status >= 500 ? "" : " without a reason")}", status);
+            return ServerAnswer<T>.Failed($"answered {status}{(status >= 500 ? "" : " without a reason")}", status);
         }
-        catch (TaskCanceledException) { return ServerAnswer<T>.Failed($"no answer within {CallTimeout.TotalSeconds:0} s"); }
-        catch (HttpRequestException e) { return ServerAnswer<T>.Failed(e.HttpRequestError == HttpRequestError.ConnectionError ? "it cannot be reached" : $"the connection failed ({e.HttpRequestError})"); }
-        catch (JsonException) { return ServerAnswer<T>.Failed("its answer is not what the score server sends"); }
+        catch (TaskCanceledException) { return ServerAnswer<T>.Failed($"gave no answer within {CallTimeout.TotalSeconds:0} s"); }
+        catch (HttpRequestException e) { return ServerAnswer<T>.Failed(e.HttpRequestError == HttpRequestError.ConnectionError ? "cannot be reached" : $"lost the connection ({e.HttpRequestError})"); }
+        catch (JsonException) { return ServerAnswer<T>.Failed("answered with something that is not the score server's"); }
         catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
         {
-            return ServerAnswer<T>.Failed($"the call failed ({e.GetType().Name})");
+            return ServerAnswer<T>.Failed($"failed ({e.GetType().Name})");
         }
     }
 

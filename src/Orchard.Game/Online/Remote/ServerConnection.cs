@@ -90,7 +90,7 @@ public sealed class ServerConnection : IDisposable
         ecdsa.ImportPkcs8PrivateKey(privateKey, out _);
         var proof = SignInProof.Make(ecdsa, challenge.Value);
         var reply = await Client.PostAsync("/v1/auth/sign-in", new SignInRequest(proof, name), RemoteJson.Default.SignInRequest, RemoteJson.Default.SessionReply, null).ConfigureAwait(false);
-        if (reply.Ok && reply.Value?.Player?.PlayerId is not { Length: > 0 }) return ServerAnswer<SessionReply>.Failed("its sign-in answer has no player");
+        if (reply.Ok && reply.Value?.Player?.PlayerId is not { Length: > 0 }) return ServerAnswer<SessionReply>.Failed("answered the sign-in without a player");
         return reply;
     }
 
@@ -143,7 +143,7 @@ public sealed class ServerConnection : IDisposable
         {
             ServerAnswer<T> answer;
             try { answer = await work().ConfigureAwait(false); }
-            catch (Exception e) { answer = ServerAnswer<T>.Failed($"the call failed ({e.GetType().Name})"); }
+            catch (Exception e) { answer = ServerAnswer<T>.Failed($"failed ({e.GetType().Name})"); }
             if (Closed) return;
             world.Post(() =>
             {
@@ -160,7 +160,7 @@ public sealed class ServerConnection : IDisposable
         if (trouble != null && !Offline)
         {
             Offline = true;
-            Log.Warning($"The score server cannot be used ({trouble}): the game plays offline and keeps wins to send later.");
+            Log.Warning($"The score server {trouble}: the game plays offline and keeps its wins to send later.");
         }
         else if (trouble == null && Offline)
         {

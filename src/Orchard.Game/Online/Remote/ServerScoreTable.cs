@@ -20,6 +20,9 @@ public sealed class ServerScoreTable : IScoreTable
     /// <summary>The last friends' board read, with ranks (null until one is read).</summary>
     public BoardReply? LastBoard { get; private set; }
 
+    /// <summary>Board queries answered so far, whether the server could answer or not.</summary>
+    public int Answered { get; private set; }
+
     public void Query(string? level, string? idFacebook, Action<IReadOnlyList<tallowmere>> answer)
     {
         if (level == null || !IsBoard(level))
@@ -30,6 +33,7 @@ public sealed class ServerScoreTable : IScoreTable
         }
         server.Call((c, token) => c.GetAsync($"/v1/boards/{level}/friends", RemoteJson.Default.BoardReply, token), reply =>
         {
+            Answered++;
             if (!reply.Ok || reply.Value?.Rows == null)
             {
                 if (reply.Refusal is { } no) Log.Warning($"The score server did not give the board of {level}: {no.Message}");
