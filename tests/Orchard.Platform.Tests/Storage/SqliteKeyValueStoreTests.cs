@@ -329,9 +329,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             s.SetInt("levelmax", 4);
             s.SetInt("gone", 1);
             Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
-            using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-            other.Open();
-            Exec(other, "BEGIN IMMEDIATE;");
+            using var other = HoldWriteLock();
             using (s.Batch())
             {
                 s.SetInt("levelmax", 5);
@@ -366,9 +364,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             s.SetInt("levelmax", 1);
             s.SetInt("stars5", 0);
             Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
-            using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-            other.Open();
-            Exec(other, "BEGIN IMMEDIATE;");
+            using var other = HoldWriteLock();
             s.SetInt("levelmax", 2);
             s.SetInt("stars5", 3);
             s.Dispose();
@@ -378,9 +374,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         // The next run starts while the file is still locked: it takes the changes in and keeps the side file
         // until they are saved, which happens once the lock goes, without another start.
-        var locker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        locker.Open();
-        Exec(locker, "BEGIN IMMEDIATE;");
+        var locker = HoldWriteLock();
         using (var s = new SqliteKeyValueStore(DbPath))
         {
             Assert.Equal(2, s.GetInt("levelmax"));
@@ -465,6 +459,15 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains(Errors, e => e.Message.Contains("1 value(s) could not be saved") && e.Message.Contains(".unsaved"));
         using var r = new SqliteKeyValueStore(DbPath);
         Assert.Equal(3, r.GetInt("levelmax"));
+    }
+
+    // Another program's connection holding the file's write lock until it commits.
+    private SqliteConnection HoldWriteLock()
+    {
+        var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        Exec(c, "BEGIN IMMEDIATE;");
+        return c;
     }
 
     private static void Exec(SqliteConnection c, string sql)
