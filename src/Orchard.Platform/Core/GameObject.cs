@@ -23,6 +23,8 @@ public sealed class GameObject : EngineObject
 
     public string name;
     private string tagValue = "Untagged";
+    /// <summary>This object's place in its world's list of the objects with its tag.</summary>
+    internal int tagSlot = -1;
 
     /// <summary>The object's tag; the world counts its objects by tag, so that a search for a tag none has costs nothing.</summary>
     public string tag

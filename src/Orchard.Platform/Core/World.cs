@@ -415,27 +415,40 @@ public sealed class World : IDisposable
     {
         go.madeOrder = ++nextObjectOrder;
         objects.Add(go);
-        CountTag(go.tag, +1);
+        AddTagged(go, go.tag);
     }
 
-    // How many live objects have each tag (active or not): a search for a tag that none has ends at once.
-    private readonly Dictionary<string, int> tagCounts = new(StringComparer.Ordinal);
+    // The live objects of each tag (active or not), in no order: a search for a tag looks only at them,
+    // and takes the first made of those active, as a search through every object in making order would.
+    private readonly Dictionary<string, List<GameObject>> tagged = new(StringComparer.Ordinal);
 
-    private void CountTag(string? tag, int by)
+    private void AddTagged(GameObject go, string? tag)
     {
         if (tag == null) return;
-        ref int n = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tagCounts, tag, out _);
-        n += by;
+        ref var list = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tagged, tag, out _);
+        list ??= new List<GameObject>();
+        go.tagSlot = list.Count;
+        list.Add(go);
+    }
+
+    private void RemoveTagged(GameObject go, string? tag)
+    {
+        if (tag == null || !tagged.TryGetValue(tag, out var list)) return;
+        int at = go.tagSlot;
+        if (at < 0 || at >= list.Count || list[at] != go) return;
+        var last = list[^1];
+        list[at] = last;
+        last.tagSlot = at;
+        list.RemoveAt(list.Count - 1);
+        go.tagSlot = -1;
     }
 
     internal void OnTagChanged(GameObject go, string? was, string? now)
     {
         if (go.destroyed) return;
-        CountTag(was, -1);
-        CountTag(now, +1);
+        RemoveTagged(go, was);
+        AddTagged(go, now);
     }
-
-    private bool NoneTagged(string? tag) => tag != null && (!tagCounts.TryGetValue(tag, out int n) || n <= 0);
 
     internal void Attach(GameObject go, Component c)
     {
@@ -709,7 +722,7 @@ public sealed class World : IDisposable
         for (int k = 0; k < nComps; k++) DestroyComponentNow(comps[k]);
         ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         go.destroyed = true;
-        CountTag(go.tag, -1);
+        RemoveTagged(go, go.tag);
         go.transform.Parent?.Children.Remove(go.transform);
         Tweens.OnObjectDestroyed(go);
         Pointer.OnObjectDestroyed(go);
@@ -771,19 +784,21 @@ public sealed class World : IDisposable
 
     internal GameObject? FindByTag(string tag)
     {
-        if (NoneTagged(tag)) return null;
-        foreach (var o in objects)
-            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
-        return null;
+        if (tag == null || !tagged.TryGetValue(tag, out var list)) return null;
+        GameObject? first = null;
+        foreach (var o in list)
+            if (!o.destroyed && o.activeInHierarchy && (first == null || o.madeOrder < first.madeOrder)) first = o;
+        return first;
     }
 
     internal GameObject[] FindAllByTag(string tag)
     {
-        if (NoneTagged(tag)) return [];
-        var list = new List<GameObject>();
-        foreach (var o in objects)
-            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) list.Add(o);
-        return list.ToArray();
+        if (tag == null || !tagged.TryGetValue(tag, out var list)) return [];
+        var found = new List<GameObject>();
+        foreach (var o in list)
+            if (!o.destroyed && o.activeInHierarchy) found.Add(o);
+        found.Sort(ByMade);
+        return found.ToArray();
     }
 
     internal T? FindObjectOfType<T>() where T : Component

@@ -216,9 +216,13 @@ public class WorldConsistencyTests
                 if (!o.IsDestroyed && (frame + o.madeOrder) % 7 == 0)
                     Assert.True(Afresh(o.transform) == o.transform.localToWorldMatrix, $"{at}: {o.name}'s kept world matrix is out of date");
 
+            // Found in making order, the first found the first made: as a search through every object finds them.
             foreach (var tag in Tags)
-                Assert.True(GameObject.FindGameObjectsWithTag(tag).ToHashSet()
-                    .SetEquals(world.Objects.Where(o => !o.IsDestroyed && o.tag == tag && o.activeInHierarchy)), $"{at}: the objects tagged {tag}");
+            {
+                var afresh = world.Objects.Where(o => !o.IsDestroyed && o.tag == tag && o.activeInHierarchy).ToList();
+                Assert.True(GameObject.FindGameObjectsWithTag(tag).SequenceEqual(afresh), $"{at}: the objects tagged {tag}");
+                Assert.Same(afresh.FirstOrDefault(), GameObject.FindWithTag(tag));
+            }
 
             if ((quiet || !duringPasses) && steps.steps > 0)
             {
