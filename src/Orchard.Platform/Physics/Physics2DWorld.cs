@@ -84,14 +84,32 @@ public sealed class Physics2DWorld
     /// </summary>
     internal void Revive(Collider2D c)
     {
-        if (colliders.Remove(c)) colliders.Add(c);
+        int at = c.slot, last = colliders.Count - 1;
+        if (!lookAtAll && at >= 0 && at <= last && colliders[at] == c && last < shapes.Length)
+        {
+            // It goes to the end of the tables, as a new collider would; those after it move up one place
+            // with their entries, so that the others need no new look.
+            colliders.RemoveAt(at);
+            colliders.Add(c);
+            int count = last - at;
+            Array.Copy(shapes, at + 1, shapes, at, count);
+            Array.Copy(usable, at + 1, usable, at, count);
+            Array.Copy(trigger, at + 1, trigger, at, count);
+            Array.Copy(bounds, at + 1, bounds, at, count);
+            for (int k = at; k < last; k++) colliders[k].slot = k;
+            c.slot = last;
+        }
+        else
+        {
+            if (colliders.Remove(c)) colliders.Add(c);
+            // The places in the tables have moved on.
+            lookAtAll = true;
+        }
         c.serial = ++nextSerial;
         c.epoch++;
         c.seenUsable = false;
         c.ForgetShape();
         c.MarkMoved();
-        // The places in the tables have moved on.
-        lookAtAll = true;
     }
 
     /// <summary>A body kept aside for reuse moves last, as a new one does, and starts at rest.</summary>
@@ -218,10 +236,7 @@ public sealed class Physics2DWorld
                 {
                     for (int k = 0; k < nearby.Count; k++) Test(i, nearby[k]);
                 }
-                else
-                {
-                    for (int j = 0; j < n; j++) Test(i, j);
-                }
+                else TestAll(i, n);
             }
         }
         if (contacts.Count == 0) return;
@@ -268,6 +283,19 @@ public sealed class Physics2DWorld
         // Widened by far more than rounding can take off, so that no pair that overlaps is passed over.
         float pad = (MathF.Abs(s.center.X) + MathF.Abs(s.center.Y) + half.X + half.Y) * 1e-4f + 1e-6f;
         return new Vector4(s.center.X - half.X - pad, s.center.Y - half.Y - pad, s.center.X + half.X + pad, s.center.Y + half.Y + pad);
+    }
+
+    // Trigger i against every collider, in the order of the tables: the boxes that are apart are passed
+    // over here, without a call.
+    private void TestAll(int i, int n)
+    {
+        var a = bounds[i];
+        for (int j = 0; j < n; j++)
+        {
+            ref var b = ref bounds[j];
+            if (a.Z < b.X || b.Z < a.X || a.W < b.Y || b.W < a.Y) continue;
+            Test(i, j);
+        }
     }
 
     // Trigger i against collider j.
