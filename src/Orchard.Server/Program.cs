@@ -35,8 +35,9 @@ public sealed class Program
             return 2;
         }
         try { app.Run(); }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or IOException or System.Data.Common.DbException or System.Net.Sockets.SocketException)
         {
+            // The schema cannot be brought up to date, the database cannot be reached, the address is taken.
             Console.Error.WriteLine("The server stopped: " + e.Message);
             return 2;
         }
