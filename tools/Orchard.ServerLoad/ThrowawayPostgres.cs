@@ -68,10 +68,11 @@ public static class ThrowawayPostgres
     {
         if (Environment.GetEnvironmentVariable(EnvVar) is { Length: > 0 } given) return given;
         string bin = BinDir.Value ?? throw new InvalidOperationException(Missing);
+        bool root = Environment.UserName == "root";
+        StopLeftOvers(bin, root);
         string dir = Path.Combine(Path.GetTempPath(), $"orchard-pg-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         int port = FreePort();
-        bool root = Environment.UserName == "root";
         if (root) Run("chown", "postgres", dir);
         string initdb = $"'{bin}/initdb' -D '{dir}/db' -A trust -U orchard --no-sync";
         string start = $"'{bin}/pg_ctl' -D '{dir}/db' -o \"-k '{dir}' -p {port} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=400\" -l '{dir}/log' -w start";
@@ -82,6 +83,18 @@ public static class ThrowawayPostgres
             catch (InvalidOperationException) { }
         };
         return new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = port, Username = "orchard", Database = "postgres", Pooling = false }.ConnectionString;
+    }
+
+    // A run that crashed could not stop its server: one whose process (named in its folder) is gone is stopped and removed now.
+    private static void StopLeftOvers(string bin, bool root)
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), "orchard-pg-*"))
+        {
+            var parts = Path.GetFileName(dir).Split('-');
+            if (parts.Length < 4 || !int.TryParse(parts[2], out int pid) || Directory.Exists($"/proc/{pid}")) continue;
+            try { AsServerUser(root, $"'{bin}/pg_ctl' -D '{dir}/db' -m immediate -w stop >/dev/null 2>&1; rm -rf '{dir}'"); }
+            catch (InvalidOperationException) { }
+        }
     }
 
     private static void AsServerUser(bool root, string script)
