@@ -37,6 +37,23 @@ internal sealed class GameSession : IDisposable
     /// <summary>The data folder, or null when it could not be made (saves then last only this run).</summary>
     public string? DataDir { get; }
 
+    /// <summary>The signals that ask the run to close; none when the program does not listen for them.</summary>
+    public StopSignals? Signals { get; set; }
+    private bool stopTold;
+
+    /// <summary>True once a signal has asked the run to close (said once in the log): the host then ends it as Quit does.</summary>
+    public bool StopAsked()
+    {
+        if (Signals is not { Asked: true } signals) return false;
+        if (!stopTold)
+        {
+            stopTold = true;
+            World.MakeCurrent();
+            Log.Info($"{signals.Signal} received: the game closes as it does on Quit.");
+        }
+        return true;
+    }
+
     /// <summary>
     /// Makes the run's world, data folder, log file and store. A folder named by --data-dir that cannot be
     /// used ends the run before anything is made: null, with the reason on <paramref name="error"/>. The usual

@@ -206,7 +206,7 @@ internal sealed class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
 
-        while (!closeAsked && !Raylib.WindowShouldClose())
+        while (!closeAsked && !session.StopAsked() && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             window?.Frame(session.Player == null ? keyFeed.TakeFullscreenToggle() : Raylib.IsKeyPressed(KeyboardKey.F11));
