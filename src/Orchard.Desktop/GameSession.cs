@@ -95,7 +95,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                sink = new FileLogSink(Path.Combine(dir, DataFolder.LogFile));
+                sink = replay == null ? new FileLogSink(Path.Combine(dir, DataFolder.LogFile)) : ReplayLog(dir);
                 world.Logger.AddSink(sink);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -141,6 +141,19 @@ internal sealed class GameSession : IDisposable
         }
         var game = options.Game with { SavesKept = kept };
         return new GameSession(options with { Game = game }, world, screen, dir, sink);
+    }
+
+    // A playback (the win layer's Watch opens one beside the running game) keeps its log apart from the
+    // game's: the first file of its own that no other playback holds.
+    private static FileLogSink ReplayLog(string dir)
+    {
+        string name = Path.GetFileNameWithoutExtension(DataFolder.ReplayLogFile), extension = Path.GetExtension(DataFolder.ReplayLogFile);
+        for (int n = 1; ; n++)
+        {
+            string file = Path.Combine(dir, n == 1 ? DataFolder.ReplayLogFile : $"{name}-{n}{extension}");
+            try { return new FileLogSink(file, exclusive: true); }
+            catch (IOException) when (n < 8 && File.Exists(file + ".lock")) { }
+        }
     }
 
     /// <summary>Sets the sound backend before the game is set up.</summary>

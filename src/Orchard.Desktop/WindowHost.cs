@@ -271,6 +271,7 @@ internal sealed class WindowHost
             if (player != null)
             {
                 if (player.Done && options.CloseWhenPlayed && !screenshot) return 0;
+                if (playback.CloseAsked) break;
             }
             else
             {

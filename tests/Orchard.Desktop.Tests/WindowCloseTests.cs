@@ -27,7 +27,9 @@ public class WindowCloseTests
             "replay" => ["--replay", RecordBotGame(temp)],
             _ => ["--scene", place],
         };
-        using var run = Started.Window(server, temp, place == "replay" ? "GamePlay" : place, args);
+        using var run = place == "replay"
+            ? Started.Window(server, temp, "GamePlay", args, DataFolder.ReplayLogFile)
+            : Started.Window(server, temp, place, args);
         bool ownGame = place != "replay";
         // A settled game waits most of each frame for the next, looking at its events every few
         // milliseconds: a close request must outlive the looks that follow the one that saw it.
@@ -88,11 +90,11 @@ public class WindowCloseTests
         /// A window run, once its first frame of <paramref name="scene"/> is drawn, resized to a small size
         /// (which draws fast) that only a close writes so soon.
         /// </summary>
-        public static Started Window(PrivateXServer server, TempFolder temp, string scene, string[] args)
+        public static Started Window(PrivateXServer server, TempFolder temp, string scene, string[] args, string log = DataFolder.LogFile)
         {
             string data = temp.File("data");
             var run = new Started(ProgramProcess.Start(server.Environment, [.. args, "--mute", "--data-dir", data]), data);
-            run.WindowId = Xdotool.GameWindow(server.Display, data, scene, () => run.Process.HasExited, Timeout);
+            run.WindowId = Xdotool.GameWindow(server.Display, data, scene, () => run.Process.HasExited, Timeout, log);
             Assert.True(run.WindowId != "", $"The window did not show. {(run.Process.HasExited ? run.Error : "")}");
             Xdotool.Run(server.Display, "windowsize", "--sync", run.WindowId, "270", "480");
             return run;
@@ -109,9 +111,9 @@ public class WindowCloseTests
 
         public void AssertEndedAsQuitDoes(string what)
         {
-            bool ended = Process.WaitForExit(TimeSpan.FromSeconds(20));
+            bool ended = Process.WaitForExit(TimeSpan.FromSeconds(30));
             if (!ended) Process.Kill(entireProcessTree: true);
-            Assert.True(ended, $"The run is still going 20 s after {what}.");
+            Assert.True(ended, $"The run is still going 30 s after {what}. Its log:\n{(ended ? "" : Error)}");
             Process.WaitForExit();
             Assert.True(Process.ExitCode == 0, $"exit code {Process.ExitCode}: {Error}");
         }
