@@ -66,6 +66,10 @@ public class WindowCloseTests
         else Assert.StartsWith("result: ", run.Output.Trim());
     }
 
+    // A program started in the background by a shell inherits Ctrl+C ignored, and rightly keeps ignoring
+    // it; the runs here start with it as a terminal would give it, whatever ran the tests.
+    private static readonly string[] Launcher = ["env", "--default-signal=INT"];
+
     /// <summary>A run of the program started by a test, with what it printed and where its data goes.</summary>
     private sealed class Started : IDisposable
     {
@@ -93,7 +97,7 @@ public class WindowCloseTests
         public static Started Window(PrivateXServer server, TempFolder temp, string scene, string[] args, string log = DataFolder.LogFile)
         {
             string data = temp.File("data");
-            var run = new Started(ProgramProcess.Start(server.Environment, [.. args, "--mute", "--data-dir", data]), data);
+            var run = new Started(ProgramProcess.Start(server.Environment, Launcher, [.. args, "--mute", "--data-dir", data]), data);
             run.WindowId = Xdotool.GameWindow(server.Display, data, scene, () => run.Process.HasExited, Timeout, log);
             Assert.True(run.WindowId != "", $"The window did not show. {(run.Process.HasExited ? run.Error : "")}");
             Xdotool.Run(server.Display, "windowsize", "--sync", run.WindowId, "270", "480");
@@ -103,7 +107,7 @@ public class WindowCloseTests
         public static Started Headless(TempFolder temp, string[] args)
         {
             string data = temp.File("data");
-            var run = new Started(ProgramProcess.Start(null, ["--headless", .. args, "--data-dir", data]), data);
+            var run = new Started(ProgramProcess.Start(null, Launcher, ["--headless", .. args, "--data-dir", data]), data);
             var deadline = DateTime.UtcNow + Timeout;
             while (!File.Exists(Path.Combine(data, "orchard.log")) && !run.Process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
             return run;
