@@ -11,13 +11,14 @@ namespace Orchard.LevelLab;
 /// </summary>
 internal static class LevelsDoc
 {
-    private const string Header = "| Level | Goal | Limit | New idea | Stars | Win rate (95 %) | Casual player | Left on wins | Lost by | Suggested stars |";
+    private const string Header = "| Level | Goal | Limit | New idea | Stars | Win rate (95 %) | Casual player | No stock | Left on wins | Lost by | Suggested stars |";
 
     /// <param name="seeds">The seeds in words ("seeds 1000001 to 1000128, held out").</param>
     /// <param name="player">The measured player in words.</param>
     /// <param name="casual">The casual player's games on the same seeds, or null.</param>
+    /// <param name="noStock">The same player's games with no baskets in stock, or null.</param>
     public static void Rewrite(string path, IReadOnlyList<LevelInfo> levels, IReadOnlyList<LevelMeasure> measures, string seeds, string player,
-        IReadOnlyList<LevelMeasure>? casual)
+        IReadOnlyList<LevelMeasure>? casual, IReadOnlyList<LevelMeasure>? noStock)
     {
         var lines = File.ReadAllLines(path).ToList();
         int start = lines.FindIndex(l => l.StartsWith("| Level |", StringComparison.Ordinal));
@@ -33,7 +34,7 @@ internal static class LevelsDoc
             if (ideaColumn >= 0 && cells.Count > ideaColumn) ideas[cells[0]] = cells[ideaColumn];
         }
 
-        var table = new List<string> { Header, "|---:|---|---|---|---|---:|---:|---|---|---|" };
+        var table = new List<string> { Header, "|---:|---|---|---|---|---:|---:|---:|---|---|---|" };
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
@@ -41,7 +42,7 @@ internal static class LevelsDoc
             var (s1, s2, s3) = m.SuggestedStars;
             string left = m.Wins == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{m.LeftMedian:0.#} {(m.TimeLimit ? "s" : "moves")}");
             table.Add(string.Create(CultureInfo.InvariantCulture,
-                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {Rate(m)} | {(casual == null ? "-" : $"{casual[i].WinRate * 100:0} %")} | {left} | {m.LostBy} | {s1} / {s2} / {s3} |"));
+                $"| {l.Name} | {l.Goal} | {l.Limit} | {ideas.GetValueOrDefault(l.Name, "")} | {l.Stars} | {Rate(m)} | {(casual == null ? "-" : $"{casual[i].WinRate * 100:0} %")} | {(noStock == null ? "-" : $"{noStock[i].WinRate * 100:0} %")} | {left} | {m.LostBy} | {s1} / {s2} / {s3} |"));
         }
         lines.RemoveRange(start, end - start);
         lines.InsertRange(start, table);
@@ -51,7 +52,8 @@ internal static class LevelsDoc
         int note = lines.FindIndex(start + table.Count, l => l.StartsWith(NoteStart, StringComparison.Ordinal));
         string text = $"{NoteStart} the level lab's games of {player}, on {seeds} (seeds no tuning ever played), in the game as the player gets it (the command line's frames and result), written by `dotnet run --project tools/Orchard.LevelLab -c Release -- measure --shipped --held-out --write-docs`. "
             + "The win rate is followed by its 95 % interval (Wilson's). "
-            + (casual == null ? "" : "The casual player is the lab's first bot: it takes the swap that clears most, with no eye for the goals. ")
+            + (casual == null ? "" : "The casual player is the lab's first bot: it takes the swap that clears most, with no eye for the goals, the moment the board settles, with the same stock. ")
+            + (noStock == null ? "" : "No stock is the same player with no baskets in stock at the start (beyond the first ten levels' own ten). ")
             + "Left on wins is the median of the moves or seconds left when the goal was met; suggested stars follow the lab's rule, on the game's own final scores: the first star the goal met (a score level's target, else the lowest winning score), the second the median winning score, the third the best tenth's.";
         if (note >= 0) lines[note] = text;
         else lines.InsertRange(start + table.Count, ["", text]);
@@ -83,7 +85,7 @@ internal static class LevelsDoc
         int breathersHold = breathers.Count(b => Beats(byNumber, b.n, b.rate, +1)), peaksHold = peaks.Count(p => Beats(byNumber, p.n, p.rate, -1));
         var tray = measures.Select((m, i) => (n: levels[i].Number ?? i + 1, early: m.EarlyTrayLosses)).Where(t => t.early > 0).ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"lowest {min.rate:0} % (level {min.n}), highest after level 10 {max.rate:0} % (level {max.n}); breathers (every tenth from 5) {Avg(breathers):0} % on average, {breathersHold} of {breathers.Count} above both neighbours; peaks (every tenth) {Avg(peaks):0} %, {peaksHold} of {peaks.Count} below both neighbours; all levels {rates.Average(r => r.rate):0} %; the widest step between neighbours away from a breather or peak {widest.step:0} points (into level {widest.n}). ") +
+            $"lowest {min.rate:0} % (level {min.n}), highest after level 10 {max.rate:0} % (level {max.n}); breathers (every tenth from 5) {Avg(breathers):0} % on average, {breathersHold} of {breathers.Count} above both neighbours; peaks (every tenth) {Avg(peaks):0} %, {peaksHold} of {peaks.Count} below both neighbours; all levels {rates.Average(r => r.rate):0} %; the widest step between neighbours away from a breather or peak {widest.step:0} points (into level {widest.n}; the bound is {DifficultyCurve.NeighbourBound:0}). ") +
             (tray.Count == 0 ? "No game was lost by the basket tray within its first ten moves."
                 : $"Games lost by the basket tray within their first ten moves: {tray.Sum(t => t.early)}, on levels {string.Join(", ", tray.Select(t => t.n))}.");
     }

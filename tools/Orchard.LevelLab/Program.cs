@@ -27,6 +27,9 @@ public static class Program
                         draw docs/difficulty.png
           --write-stars with --shipped: put the suggested star scores into the shipped level files
           --json FILE   also write the figures of every level to FILE (for scripts)
+          --tune-step STATE  with --shipped, on tuning seeds only: move each level's limit towards the
+                        difficulty curve from this measure and the earlier ones kept in STATE; then build
+                        the game again and run the next step until every level is on the curve
         the player measured (default: goals, human pace, stock 0):
           --bot goals|casual   plays for the goals with a shallow look ahead, or takes the swap that clears most
           --pace instant|human|S   seconds at each settled board on levels against the clock (human: 2)
@@ -73,7 +76,7 @@ public static class Program
         int? firstSeed = null;
         string? seedText = null;
         bool shipped = false, writeDocs = false, writeStars = false, heldOut = false;
-        string? json = null;
+        string? json = null, tuneState = null;
         var files = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -93,6 +96,10 @@ public static class Program
                 case "--first-seed": firstSeed = PositiveNumber(args, ref i); break;
                 case "--held-out": heldOut = true; break;
                 case "--casual-too": casualToo = true; break;
+                case "--tune-step":
+                    if (++i >= args.Length) throw new FormatException("--tune-step needs a state file");
+                    tuneState = args[i];
+                    break;
                 case "--jobs": jobs = PositiveNumber(args, ref i); break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown flag {args[i]}\n{Usage}");
@@ -106,6 +113,9 @@ public static class Program
         var seeds = SeedSplit.Parse(seedText ?? (heldOut ? SeedSplit.HeldOutGames : 32).ToString(CultureInfo.InvariantCulture),
             heldOut ? SeedSplit.HeldOutFirst : firstSeed ?? 1, out string seedProblem) ?? throw new FormatException("--seeds: " + seedProblem);
         if (writeDocs && SeedSplit.RefuseForDocs(seeds) is { } refusal) throw new FormatException("--write-docs refused: " + refusal);
+        if (tuneState != null && !shipped) throw new FormatException("--tune-step tunes the shipped levels: use it with --shipped");
+        if (tuneState != null && seeds.Any(s => !SeedSplit.IsTuning(s)))
+            throw new FormatException($"--tune-step refused: the levels are tuned on tuning seeds (1 to {SeedSplit.TuningLast}) only, so that the held-out ones stay unseen");
 
         // A world to read the level resources with; the games themselves run in the workers.
         using var world = new World(new WorldOptions { LogToConsole = false });
@@ -113,6 +123,7 @@ public static class Program
             ? Enumerable.Range(1, GameMapScene.CountLevels()).Select(LevelInfo.Shipped).ToList()
             : files.Select(LevelInfo.File).ToList();
 
+        if (tuneState != null) Tuner.CheckBuilt(levels, RepoRoot());
         var games = levels.SelectMany(l => seeds.Select(s => (l.Source, s))).ToList();
         Console.Error.WriteLine($"Measuring {levels.Count} level{(levels.Count == 1 ? "" : "s")} x {seeds.Count} seeds ({SeedWords(seeds)}) = {games.Count} games on {Math.Min(jobs, games.Count)} workers.");
         Console.Error.WriteLine($"The player: {player.Words}.");
@@ -122,12 +133,19 @@ public static class Program
         casualToo |= writeDocs;
         if (casualToo && player != LabPlayer.Casual)
         {
-            Console.Error.WriteLine($"Beside it, {LabPlayer.Casual.Words}.");
-            casual = Play(levels, games, jobs, LabPlayer.Casual with { Stock = player.Stock }).measures;
+            var casualPlayer = LabPlayer.Casual with { Stock = player.Stock };
+            Console.Error.WriteLine($"Beside it, {casualPlayer.Words}.");
+            casual = Play(levels, games, jobs, casualPlayer).measures;
+        }
+        List<LevelMeasure>? noStock = null;
+        if (writeDocs && player.Stock > 0)
+        {
+            Console.Error.WriteLine("And the same player with no baskets in stock.");
+            noStock = Play(levels, games, jobs, player with { Stock = 0 }).measures;
         }
         Report.Write(Console.Out, levels, measures, casual);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{games.Count * (casual == null ? 1 : 2)} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of the measured player's play)."));
+            $"{games.Count * (1 + (casual == null ? 0 : 1) + (noStock == null ? 0 : 1))} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of the measured player's play)."));
 
         if (json != null)
         {
@@ -138,6 +156,7 @@ public static class Program
                 losses = m.Losses, earlyTray = m.EarlyTrayLosses, stars = new[] { m.SuggestedStars.Item1, m.SuggestedStars.Item2, m.SuggestedStars.Item3 },
             }), new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         }
+        if (tuneState != null) Tuner.Step(tuneState, levels, measures, RepoRoot(), Console.Out);
         if (writeStars)
         {
             string root = RepoRoot();
@@ -148,7 +167,7 @@ public static class Program
         if (writeDocs)
         {
             string root = RepoRoot();
-            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player.Words, casual);
+            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player.Words, casual, noStock);
             DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, SeedWords(seeds),
                 player.Bot == Orchard.Game.Bot.BotStyle.Goals ? "the goal player" : "the casual player", casual);
             Console.Out.WriteLine("Wrote docs/levels.md and docs/difficulty.png.");

@@ -43,6 +43,8 @@ public sealed class GoalPlanner
     private readonly double[] goalAfter = new double[16];
     private static readonly (int dx, int dy)[] Sides = [(-1, 0), (1, 0), (0, -1), (0, 1)];
     private double basketsLeft;                 // fruits the tray and the stock can still take
+    private double goalWeight = GoalFruit;      // what a goal fruit is worth now
+    private long scoreShort;                    // points a fruit level still needs to reach its target
     private bool fruitLevel, bugLevel;
 
     // The copy a swap is played on.
@@ -55,7 +57,10 @@ public sealed class GoalPlanner
 
     /// <summary>Weights of what a swap brings, in cells' worth.</summary>
     public const double GoalFruit = 6, BugRow = 14, BugHome = 60, ObstacleBreak = 1.5, LineMade = 6, BombMade = 9, FiveMade = 16,
-        SixMade = 20, NextMove = 0.35, Cascade = 0.9;
+        SixMade = 20, NextMove = 0.35, Cascade = 0.9, FinishShort = 120;
+
+    /// <summary>Roughly the points a swap that takes one goal fruit scores, for weighing the goals against the target score.</summary>
+    public const double PointsPerGoalFruit = 60;
 
     public readonly record struct Move(int X1, int Y1, int X2, int Y2, double Value);
 
@@ -175,6 +180,14 @@ public sealed class GoalPlanner
                 if (slot >= 0 && slot < goalLeft.Length) goalLeft[slot] = Math.Max(0, left);
             }
         }
+        // A fruit level must reach its target score as well: with few goal fruit left and the score far
+        // short, the goal fruit wait and the swaps that score come first.
+        scoreShort = fruitLevel && wc != null ? Math.Max(0, wc.scoreToReach - gm.score) : 0;
+        double fruitLeft = 0;
+        foreach (var g in goalLeft) fruitLeft += g;
+        double needPerFruit = scoreShort / Math.Max(1.0, fruitLeft);
+        goalWeight = GoalFruit * Math.Clamp(PointsPerGoalFruit / Math.Max(1, needPerFruit), 0.1, 1);
+
         // Room for fruit: what the baskets on the tray can still take, and six for each basket in the stock.
         basketsLeft = 6.0 * Math.Max(0, GP_TrayBasket.totalBaket);
         var tray = ServiceRegistry.CurrentLive<GP_TrayBasket>();
@@ -349,15 +362,23 @@ public sealed class GoalPlanner
         if (fruitLevel && c >= 0 && c < goalLeft.Length && goalLeft[c] > 0)
         {
             goalLeft[c] -= 1; // the copy's own count: restored by the caller
-            value += GoalFruit;
+            value += goalWeight;
+            // The last goal fruit ends the level: not while the score is short of the target.
+            if (scoreShort > 0 && AllGoalsMet()) value -= FinishShort;
             goal = true;
         }
-        if (sf[x, y] > 0) value += sf[x, y] <= 2 ? 400 : 60.0 / sf[x, y];
+        if (sf[x, y] > 0) value += sf[x, y] <= 2 ? 400 : sf[x, y] <= 4 ? 120 : 60.0 / sf[x, y];
         if (!goal) value -= TrayPressure() * 1.5;
         sc[x, y] = Blank;
         sk[x, y] = Kind.None;
         sf[x, y] = 0;
         return value;
+    }
+
+    private bool AllGoalsMet()
+    {
+        foreach (var g in goalLeft) if (g > 0) return false;
+        return true;
     }
 
     // 0 while baskets are plenty, up to 1 as the fruit the tray and stock can take run out.

@@ -19,17 +19,18 @@ public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock)
     /// </summary>
     public const int CampaignStock = 6;
 
-    /// <summary>The player the level docs report on: plays for the goals at a person's pace, with no baskets in stock.</summary>
-    public static readonly LabPlayer Default = new(BotStyle.Goals, HumanPace, 0);
+    /// <summary>The player the levels are tuned for and the docs report on: plays for the goals at a person's pace, with a campaign player's stock.</summary>
+    public static readonly LabPlayer Default = new(BotStyle.Goals, HumanPace, CampaignStock);
 
-    /// <summary>The casual player beside it: the swap that clears most, the moment the board settles.</summary>
+    /// <summary>The casual player: the swap that clears most, the moment the board settles, with no baskets in stock.</summary>
     public static readonly LabPlayer Casual = new(BotStyle.Casual, 0, 0);
 
     /// <summary>The player in words, for reports.</summary>
     public string Words =>
         (Bot == BotStyle.Goals ? "a player who plays for the goals with a shallow look ahead" : "the casual player (the swap that clears most)")
         + (Pace > 0 ? string.Create(CultureInfo.InvariantCulture, $", {Pace:0.#} s at each settled board on timed levels") : ", moving the moment the board settles")
-        + (Stock > 0 ? $", {Stock} baskets in stock at the start" : ", no baskets in stock beyond the early levels' own")
+        + (Stock == CampaignStock ? $", {Stock} baskets in stock at the start (what a campaign player short of baskets restocks to at the least)"
+            : Stock > 0 ? $", {Stock} baskets in stock at the start" : ", no baskets in stock beyond the early levels' own")
         + ", no boosters";
 
     /// <summary>The arguments that give this player to a worker (<see cref="Parse"/> reads them back).</summary>

@@ -169,6 +169,7 @@ public static class GamePlayScene
                 bot.style = options.Bot;
                 bot.settleWait = (float)options.BotPace;
             }
+            if (settings.Bot is { } style) bot.style = style;
         }
         if (GameRun.Current?.Options.Debug == true)
         {

@@ -14,6 +14,9 @@ public sealed class GamePlaySettings
     /// <summary>Let the bot play.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the bot plays; null takes the run's options (the casual player without any).</summary>
+    public Bot.BotStyle? Bot { get; init; }
+
     /// <summary>Changes to the game manager's settings, made before it builds the board (tests use it).</summary>
     public Action<GameManager>? Configure { get; init; }
 }

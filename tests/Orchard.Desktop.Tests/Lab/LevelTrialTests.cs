@@ -18,7 +18,8 @@ public class LevelTrialTests
     public void A_trial_ends_on_the_line_the_headless_run_of_the_same_level_and_seed_prints(int level, int seed, bool goalPlayer)
     {
         using var temp = new TempFolder();
-        var player = goalPlayer ? LabPlayer.Default : LabPlayer.Casual;
+        // A fresh data folder holds no baskets: the lab's player with none in stock.
+        var player = goalPlayer ? LabPlayer.Default with { Stock = 0 } : LabPlayer.Casual;
         string[] bot = goalPlayer ? ["--bot", "goals", "--bot-pace", "2"] : [];
         var run = ProgramProcess.Run(TimeSpan.FromSeconds(120), ["--headless", "--autoplay", "--until-end", "--level", $"{level}", "--seed", $"{seed}", "--data-dir", temp.Path, .. bot]);
         string line = run.Output.Trim().Split('\n')[^1];

@@ -6,9 +6,10 @@ namespace Orchard.Game.Tests.Lab;
 public class LabPlayerTests
 {
     [Theory]
-    [InlineData("", "Goals 2 0", "")]
+    [InlineData("", "Goals 2 6", "")]
     [InlineData("--bot casual --pace instant --stock 12 --shipped", "Casual 0 12", "--shipped")]
-    [InlineData("--pace 0.5 --stock campaign", "Goals 0.5 6", "")]
+    [InlineData("--pace 0.5 --stock 0", "Goals 0.5 0", "")]
+    [InlineData("--stock 0 --stock campaign", "Goals 2 6", "")]
     [InlineData("--bot expert", null, "")]
     [InlineData("--pace -1", null, "")]
     [InlineData("--stock", null, "")]

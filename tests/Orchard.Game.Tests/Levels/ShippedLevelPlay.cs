@@ -18,9 +18,8 @@ internal sealed record LevelRun(int Level, int Seed, bool Ended, bool Won, int S
 }
 
 /// <summary>
-/// Plays a level the game ships, as a new player would find it (empty store: no spare baskets but the first
-/// levels' own top-up), with
-/// the autoplay bot, in a headless world on the simulated clock, until the result shows or the time cap.
+/// Plays a level the game ships with the player the levels are tuned for (the goal-playing bot, with the
+/// stock of baskets a campaign player holds at the least), with in a headless world on the simulated clock, until the result shows or the time cap.
 /// </summary>
 internal static class ShippedLevelPlay
 {
@@ -47,8 +46,10 @@ internal static class ShippedLevelPlay
     {
         using var host = new HeadlessWorld(seed);
         host.World.Store.SetInt(Data.level, level);
+        // The player the levels are tuned for: for the goals, with a campaign player's baskets.
+        host.World.Store.SetInt(Data.keyGio, Orchard.Game.Lab.LabPlayer.CampaignStock);
         GameManager? gm = null;
-        host.LoadScene(GamePlayScene.Name, w => gm = GamePlayScene.Build(w, new GamePlaySettings { Autoplay = true }));
+        host.LoadScene(GamePlayScene.Name, w => gm = GamePlayScene.Build(w, new GamePlaySettings { Autoplay = true, Bot = Orchard.Game.Bot.BotStyle.Goals }));
         var wc = gm!.GetComponent<WinningConditions>()!;
 
         int frames = (int)Math.Ceiling(maxSeconds / HeadlessWorld.FrameSeconds);

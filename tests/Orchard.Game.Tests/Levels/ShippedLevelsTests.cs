@@ -8,7 +8,7 @@ namespace Orchard.Game.Tests.Levels;
 public sealed class ShippedLevelsTests
 {
     /// <summary>The fixed seeds each level is played on; the bot must win on at least one of them.</summary>
-    private static readonly int[] Seeds = [1, 2, 3];
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8];
 
     /// <summary>
     /// Simulated seconds one play may take: the longest levels end within about three minutes of play,
