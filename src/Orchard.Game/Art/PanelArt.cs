@@ -74,7 +74,9 @@ internal static class PanelArt
         p.Fill(tile, new Brush((q, _) =>
         {
             float n = Noise.Fractal(q.X, q.Y, 22f, 3);
-            return Alpha(tint, alpha * (0.75f + 0.5f * n));
+            // Thick at the rim, thin in the middle where the fruit stands: the fruit keeps its colour.
+            float edge = Math.Clamp((Vector2.Distance(q, new Vector2(64, 64)) - 26f) / 34f, 0f, 1f);
+            return Alpha(tint, alpha * (0.75f + 0.5f * n) * (0.3f + 0.7f * edge * edge));
         }));
         p.Fill(tile.Outline(3), Alpha(tint, alpha + 0.2f));
         return p;
@@ -88,7 +90,7 @@ internal static class PanelArt
         // Only a rim: the block itself is see-through.
         p.Fill(block.Offset(1.25f).Outline(2.5f), Alpha(Ice.Line, 0.9f));
         // Clear enough that the frozen fruit reads through the ice.
-        p.Fill(block, Brush.Linear(new Vector2(0, 0), new Vector2(128, 128), Alpha(Ice.Light, 0.55f), Alpha(Ice.Base, 0.42f), Alpha(Ice.Dark, 0.55f)));
+        p.Fill(block, Brush.Linear(new Vector2(0, 0), new Vector2(128, 128), Alpha(Ice.Light, 0.4f), Alpha(Ice.Base, 0.28f), Alpha(Ice.Dark, 0.4f)));
         p.FillAtop(block, Brush.Depth(Alpha(Color.white, 0.8f), Alpha(Color.white, 0f), 9f));
         // Frost crystals in the corners and two glints.
         p.FillAtop(block, new Brush((q, _) =>

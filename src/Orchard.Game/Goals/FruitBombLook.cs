@@ -22,9 +22,11 @@ public sealed class FruitBombLook : Component
         if (Made) return;
         Made = true;
         var root = gameObject;
-        var bomb = PlayTemplates.Child(root, "bomb", "fruitbomb", 1, new Vector3(0.22f, -0.22f, -0.01f), 0.55f);
+        // Both big enough to read at the smallest window: the bomb over a third of the cell, the countdown's
+        // number as tall as a move count's digit.
+        var bomb = PlayTemplates.Child(root, "bomb", "fruitbomb", 1, new Vector3(0.2f, -0.2f, -0.01f), 1.25f);
         bomb.SetActive(false);
-        var countdown = PlayTemplates.Child(root, "countdown", "fruitbomb_counter", 2, new Vector3(-0.25f, 0.25f, -0.02f), 0.5f);
+        var countdown = PlayTemplates.Child(root, "countdown", "fruitbomb_counter", 2, new Vector3(-0.24f, 0.24f, -0.02f), 1.2f);
         var text = new GameObject(root.world, "text");
         text.transform.SetParent(countdown.transform, false);
         text.transform.localPosition = new Vector3(0, 0, -0.01f);
