@@ -37,12 +37,16 @@ public static class GamePlayScene
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
         Online.Remote.OnlinePlay.Begin(world);
+        // A level played from the editor plays on a stock of its own, never the player's.
+        if (CustomPlay.ReturnScene != null) Editor.EditorPlayStock.Use(world);
         Replays.ReplayRecorder.For(world).Begin();
-        Build(world, new GamePlaySettings { Autoplay = autoplay });
+        var gm = Build(world, new GamePlaySettings { Autoplay = autoplay });
         // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
         if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();
         // The baskets card comes with the first basket that fills, on whatever level that is.
         if (!autoplay) BasketTutorial.Create();
+        // A card for every other thing the game has, the first time the player meets it.
+        if (!autoplay) MechanicCards.Create(gm);
     }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>

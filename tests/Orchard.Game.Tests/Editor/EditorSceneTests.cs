@@ -1,5 +1,8 @@
 using System.Numerics;
+using Orchard.Game.Goals;
 using Orchard.Game.Levels;
+using Orchard.Game.Meta;
+using Orchard.Platform.Storage;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Editor;
 using Orchard.Platform.Core;
@@ -118,6 +121,32 @@ public sealed class EditorSceneTests : IDisposable
         host.StepFrames(2);
         Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
         Assert.True(editor.StatusIsError);
+    }
+
+    [Fact]
+    public void A_level_played_from_the_editor_plays_on_a_stock_of_its_own_and_leaves_the_player_s_coins_baskets_and_boosters_alone()
+    {
+        Open();
+        var store = host.World.Store;
+        store.SetInt(Data.keyCoin, 12345);
+        store.SetInt(Data.keyGio, 17);
+        store.SetInt(Data.keyBua, 2);
+
+        Click("ButtonPlay");
+        host.StepFrames(3);
+        Assert.Equal(GamePlayScene.Name, host.World.Scenes.ActiveSceneName);
+        // The tray starts from the lab's player's stock, and the boosters from none.
+        Assert.Equal(Orchard.Game.Lab.LabPlayer.Default.Stock, GP_TrayBasket.totalBaket);
+        Assert.Equal(0, GameObject.FindObjectOfType<Orchard.Game.Boosters.GP_TrayItem>()!.countBua);
+        Prefs.SetInt(Data.keyGio, 40);             // what play and a win would change
+        Prefs.SetInt(Data.keyCoin, 99);
+
+        GameObject.FindObjectOfType<PlayHudPause>()!.LeaveForMenu();
+        host.StepFrames(3);
+        Assert.Equal(EditorScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Same(store, host.World.Store);
+        Assert.Equal((12345, 17, 2), (store.GetInt(Data.keyCoin), store.GetInt(Data.keyGio), store.GetInt(Data.keyBua)));
+        Assert.Contains(EditorPlayStock.Statement, GameObject.Find("CheckLine")!.GetComponent<Orchard.Platform.UI.Text>()!.text);
     }
 
     [Fact]

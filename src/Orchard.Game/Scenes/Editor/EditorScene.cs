@@ -262,7 +262,7 @@ public static class EditorScene
 
         var check = MetaUi.Label(canvas, "CheckLine", "", 21, new Vector2(0, -528), new Vector2(660, 54), MetaUi.Ink);
         check.wrap = true;
-        editor.OnRefresh(() => check.text = editor.CheckLine);
+        editor.OnRefresh(() => check.text = editor.CheckLine + "\n" + EditorPlayStock.Statement);
 
         // Under the panel, on a strip of their own: the way back and the painting keys.
         var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", "Menu", new Vector2(-278, -606), new Vector2(130, 56), 26, MetaUi.Ink);
