@@ -51,7 +51,9 @@ internal sealed class SceneDrawer : IDisposable
     private sealed class Layout
     {
         public string Text = "";
-        public float Size = -1, Shown = -1, Width = -1;
+        public float Size = -1, Shown = -1, Width = -1, Height = -1;
+        /// <summary>The size and shown size asked for, before a fit shrank them.</summary>
+        public float Requested = -1, RequestedShown = -1;
         public bool Wrap;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
@@ -606,7 +608,10 @@ internal sealed class SceneDrawer : IDisposable
         float size = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
         if (size < 1f) return;
         float shown = size * view.Scale * density;
-        var layout = LayoutOf(text, text.text, size, shown, rect.Width, text.wrap);
+        var layout = FittedLayoutOf(text, size, shown, rect.Width, rect.Height);
+        // Shrunk, if it had to be, to fit its box with the typeface this machine has.
+        shown *= layout.Size / size;
+        size = layout.Size;
         var (ax, ay) = Alignment(text.alignment);
         float lineStep = size * LineSpacing;
         float blockH = (layout.Lines.Count - 1) * lineStep + size;
@@ -664,6 +669,30 @@ internal sealed class SceneDrawer : IDisposable
         TextLayout.Break(text, maxWidth, wrap, measure, layout.Lines, layout.Widths);
         if (fonts.For(shown).Texture.Id != fonts.For(size).Texture.Id)
             for (int i = 0; i < layout.Lines.Count; i++) layout.Widths[i] = fonts.Measure(layout.Lines[i], size, shown).X;
+        return layout;
+    }
+
+    /// <summary>
+    /// The lines of a canvas text at the size that fits its box (<see cref="TextLayout.Fit"/>), laid out
+    /// on the logical screen as <see cref="LayoutOf"/> does; kept until the text, its size or its box change.
+    /// </summary>
+    private Layout FittedLayoutOf(Text owner, float size, float shown, float maxWidth, float maxHeight)
+    {
+        var layout = layouts.GetValue(owner, _ => new Layout());
+        if ((ReferenceEquals(layout.Text, owner.text) || layout.Text == owner.text) && layout.Requested == size && layout.RequestedShown == shown
+            && layout.Width == maxWidth && layout.Height == maxHeight && layout.Wrap == owner.wrap) return layout;
+        layout.Text = owner.text;
+        layout.Requested = size;
+        layout.RequestedShown = shown;
+        layout.Width = maxWidth;
+        layout.Height = maxHeight;
+        layout.Wrap = owner.wrap;
+        float fitted = TextLayout.Fit(owner.text, size, maxWidth, maxHeight, owner.wrap, LineSpacing,
+            (line, at) => fonts.Measure(line, at).X, layout.Lines, layout.Widths);
+        layout.Size = fitted;
+        layout.Shown = shown * fitted / size;
+        if (fonts.For(layout.Shown).Texture.Id != fonts.For(fitted).Texture.Id)
+            for (int i = 0; i < layout.Lines.Count; i++) layout.Widths[i] = fonts.Measure(layout.Lines[i], fitted, layout.Shown).X;
         return layout;
     }
 

@@ -34,4 +34,30 @@ internal static class TextLayout
             widths.Add(measure(line));
         }
     }
+
+    /// <summary>The smallest share of its size a text is shrunk to so that it fits its box.</summary>
+    public const float MinFit = 0.5f;
+
+    /// <summary>
+    /// Breaks <paramref name="text"/> as <see cref="Break"/> does at the largest size, from
+    /// <paramref name="size"/> down in steps (to <see cref="MinFit"/> of it), at which every line fits
+    /// <paramref name="maxWidth"/> and the lines, <paramref name="lineSpacing"/> sizes apart, fit
+    /// <paramref name="maxHeight"/> (a box of 0 on a side sets no bound that way): whatever the typeface,
+    /// a text stays inside its box. <paramref name="measure"/> gives a line's width at a size. Returns the size.
+    /// </summary>
+    public static float Fit(string text, float size, float maxWidth, float maxHeight, bool wrap, float lineSpacing,
+        Func<string, float, float> measure, List<string> lines, List<float> widths)
+    {
+        float s = size;
+        for (int step = 0; ; step++)
+        {
+            float at = s;
+            Break(text, maxWidth, wrap, line => measure(line, at), lines, widths);
+            bool wide = false;
+            foreach (float w in widths) wide |= maxWidth > 0 && w > maxWidth + Slack;
+            bool tall = maxHeight > 0 && (lines.Count - 1) * s * lineSpacing + s > maxHeight + Slack;
+            if ((!wide && !tall) || s <= size * MinFit + 1e-3f || step >= 12) return s;
+            s = Math.Max(size * MinFit, s * 0.92f);
+        }
+    }
 }
