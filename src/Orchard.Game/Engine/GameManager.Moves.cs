@@ -17,14 +17,20 @@ public partial class GameManager
     /// Refused without feedback while moves are locked, off the board, on panels that forbid
     /// switching, and on empty, moving or claimed pieces.
     /// </summary>
+    /// <summary>Raised when a drag fires a merge, with the kinds of the piece moved and of its partner (the tutorial cards hear it).</summary>
+    public event Action<PieceDefinition?, PieceDefinition?>? MergeMade;
+
     public void draggedFromHere(int[] pos, int[] partner)
     {
         if (!takesDrag(pos, partner)) return;
         var cell1 = board[pos[0], pos[1]];
         var cell2 = board[partner[0], partner[1]];
+        var kind1 = cell1.piece?.pd;
+        var kind2 = cell2.piece?.pd;
         if (mergeFires(cell1, cell2, true))
         {
             playerMadeAMove();
+            MergeMade?.Invoke(kind1, kind2);
             return;
         }
         RunRoutine(switchPositions(pos[0], pos[1], partner[0], partner[1]));

@@ -15,7 +15,7 @@ namespace Orchard.Game.Meta;
 /// <summary>
 /// The baskets card: the first time a basket fills up and leaves the tray during play (the first time
 /// the tray matters), a card explains the baskets, the stock and how a level is lost to them. Closing it
-/// stores 1 under <see cref="SeenKey"/>, so it shows once per player.
+/// stores 1 under <see cref="SeenKey"/>, so it shows once per player. While it is up the game stands still.
 /// </summary>
 public sealed class BasketTutorial : Component
 {
@@ -49,6 +49,8 @@ public sealed class BasketTutorial : Component
         if (seen || IsUp || tray == null || tray.BasketsFilled == 0) return;
         if (VeltUtils.gm is not { gameState: GameState.GameActive }) return;
         IsUp = true;
+        // The game stands still under the card, the clock of a timed level too, as under the pause panel.
+        Platform.Timing.Time.timeScale = 0f;
         anim?.SetTrigger(ShowTrigger);
         Log.Info("The baskets card shows: the first basket of this player is full.");
     }
@@ -61,6 +63,12 @@ public sealed class BasketTutorial : Component
         Prefs.SetInt(SeenKey, 1);
         seen = true;
         IsUp = false;
+        Platform.Timing.Time.timeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsUp) Platform.Timing.Time.timeScale = 1f;
     }
 
     /// <summary>Builds the card, hidden, on a canvas of its own over the play scene; the dim keeps the board from being played while it is up.</summary>
@@ -83,6 +91,8 @@ public sealed class BasketTutorial : Component
         var card = layer.AddComponent<BasketTutorial>();
         card.ButtonClose = close;
         card.anim = MetaUi.PopUpAnimations(layer, ShowTrigger, HideTrigger, dim);
+        // It pops up over a game that stands still.
+        card.anim.unscaledTime = true;
         return card;
     }
 }

@@ -26,8 +26,17 @@ public sealed class TutorialScripts : Component
     public Button? ButtonControls;
     public Image? image;
 
+    /// <summary>The line of advice of each of the first levels' cards, entry n − 1 for level n.</summary>
+    public static readonly string[] LevelCaptions =
+    [
+        "Drag a fruit onto its neighbour to line up three of a kind.",
+        "Line up four to make a striped fruit that clears a whole line.",
+        "Line up five to make a rainbow bomb that clears a colour.",
+        "Cross two lines of the same fruit to make a bomb that clears all around it.",
+    ];
+
     /// <summary>The line of advice under each picture, entry n − 1 for level n.</summary>
-    public string[] Captions = new string[FirstLevels];
+    public string[] Captions = LevelCaptions.ToArray();
     public Text? caption;
 
     /// <summary>The card's animation (on this object unless set).</summary>
@@ -89,13 +98,6 @@ public sealed class TutorialScripts : Component
         close.isCancel = true;
         card.ButtonClose = close;
         for (int n = 1; n <= FirstLevels; n++) card.Sprites[n - 1] = MetaArt.Tutorial(n);
-        card.Captions =
-        [
-            "Drag a fruit onto its neighbour to line up three of a kind.",
-            "Line up four to make a striped fruit that clears a whole line.",
-            "Line up five to make a rainbow bomb that clears a colour.",
-            "Cross two lines of the same fruit to make a bomb that clears all around it.",
-        ];
         card.anim = MetaUi.PopUpAnimations(layer, "tutorialShow", "tutorialHide", dim);
         return card;
     }

@@ -82,14 +82,17 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         title.outlineWidth = 3.5f;
         pause.SoundPictures = [ArtLibrary.Get("icon_sound_on"), ArtLibrary.Get("icon_sound_off")];
         pause.MusicPictures = [ArtLibrary.Get("icon_music_on"), ArtLibrary.Get("icon_music_off")];
-        pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-120, 128, 0), pause.SwitchSound);
-        pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(0, 128, 0), pause.SwitchMusic);
+        pause.btnSound = Switch(box.gameObject, "btnSound", pause.SoundPictures, new Vector3(-120, 178, 0), pause.SwitchSound);
+        pause.btnMusic = Switch(box.gameObject, "btnMusic", pause.MusicPictures, new Vector3(0, 178, 0), pause.SwitchMusic);
         var buttonSize = new Vector2(320, 96);
         var choices = new GameObject("choices");
         choices.transform.SetParent(box.transform, false);
-        PlayScreen.UiButton(choices, "btnResume", "green", "Resume", new Vector3(0, 14, 0), buttonSize, pause.Resume).isCancel = true;
-        PlayScreen.UiButton(choices, "btnRetry", "orange", "Retry", new Vector3(0, -98, 0), buttonSize, pause.Retry);
-        PlayScreen.UiButton(choices, "btnMenu", "blue", "Menu", new Vector3(0, -210, 0), buttonSize, pause.Menu);
+        PlayScreen.UiButton(choices, "btnResume", "green", "Resume", new Vector3(0, 64, 0), buttonSize, pause.Resume).isCancel = true;
+        PlayScreen.UiButton(choices, "btnRetry", "orange", "Retry", new Vector3(0, -48, 0), buttonSize, pause.Retry);
+        PlayScreen.UiButton(choices, "btnMenu", "blue", "Menu", new Vector3(0, -160, 0), buttonSize, pause.Menu);
+        // The tutorial cards seen so far, to read again while the level stands still.
+        PlayScreen.UiButton(choices, "btnHowToPlay", "orange", "How to play", new Vector3(0, -272, 0), buttonSize,
+            () => ServiceRegistry.CurrentLive<MechanicCards>()?.OpenBook());
         // Menu asks first, in the panel: the level in progress would be lost.
         var ask = new GameObject("leaveQuestion");
         ask.transform.SetParent(box.transform, false);
@@ -105,7 +108,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         pause.Choices = choices;
         pause.LeaveQuestion = ask;
         // The settings screen opens over the panel, the level still standing.
-        Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 128, 0), () => Scenes.Settings.SettingsScreen.Show());
+        Switch(box.gameObject, "btnSettings", [ArtLibrary.Get("icon_sliders")], new Vector3(120, 178, 0), () => Scenes.Settings.SettingsScreen.Show());
         panelCanvas.AddComponent<BoardBlocker>();
         pause.Panel = panelCanvas;
         pause.Box = box.gameObject;
@@ -161,6 +164,8 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     public void Open()
     {
         if (IsOpen || over || Manager == null || Manager.gameState != GameState.GameActive) return;
+        // A tutorial card up holds the game already; it closes first.
+        if (ServiceRegistry.CurrentLive<MechanicCards>() is { IsUp: true }) return;
         Click();
         IsOpen = true;
         openedAt = Time.unscaledTime;

@@ -39,8 +39,12 @@ public static class GameMenuScene
         playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
 
         // The level editor.
-        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(0, -440), new Vector2(260, 96), 48, Palette.Blue.Line);
+        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(-135, -440), new Vector2(250, 96), 46, Palette.Blue.Line);
         create.onClick.AddListener(() => SceneManager.LoadScene(Editor.EditorScene.Name));
+        // The tutorial cards seen so far, to read again.
+        var cards = MechanicCards.Create(null);
+        var howTo = MetaUi.TextButton(canvas, "ButtonHowToPlay", "button_orange", "How to play", new Vector2(135, -440), new Vector2(250, 96), 38, Palette.Orange.Line);
+        howTo.onClick.AddListener(cards.OpenBook);
 
         // The about line: which version this is, small in the corner.
         var version = MetaUi.Label(canvas, "Version", GameVersion.Label, 24, new Vector2(236, -612), new Vector2(220, 34), Color.white, MetaUi.Ink, 2f);

@@ -113,10 +113,13 @@ public sealed class Animator : Component
         if (current == null && firstState != null) Enter(firstState, 0f);
     }
 
+    /// <summary>Run on the real clock: the clips play on while the game's clock stands still (a card over a paused game).</summary>
+    public bool unscaledTime;
+
     protected internal override void Update()
     {
         if (current == null || finished) return;
-        Advance(Time.deltaTime);
+        Advance(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
     }
 
     private void Advance(float dt)

@@ -36,13 +36,17 @@ public class KeyboardPlayThroughTests
         int moves = 0;
         while (wc.Result == null && moves < 60)
         {
-            game.WaitFor(() => AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20);
+            // The baskets card comes up with the first full basket, and a card with the first special made;
+            // the game stands still under them, and Escape closes them too.
+            bool CardUp() => game.Find<BasketTutorial>().IsUp || game.Find<MechanicCards>().IsUp;
+            game.WaitFor(() => CardUp() || AutoplayBot.IsSettled(gm) || wc.Result != null || gm.gameState != GameState.GameActive, 20);
             if (gm.gameState != GameState.GameActive) break;
-            // The baskets card comes up with the first full basket: Escape closes it too.
-            if (game.Find<BasketTutorial>().IsUp)
+            host.StepFrames(2);                     // a card comes the frame after the board settles
+            if (CardUp())
             {
                 host.Key(Key.Escape);
-                Assert.True(game.Until(() => BoardCursor.Playable() != null, 2), "the baskets card did not close");
+                Assert.True(game.Until(() => BoardCursor.Playable() != null, 2), "the card did not close");
+                continue;
             }
             var best = planner.Best(gm);
             Assert.True(best != null, "no move on the board");

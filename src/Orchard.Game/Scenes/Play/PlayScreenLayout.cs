@@ -92,5 +92,5 @@ public static class PlayScreenLayout
     /// <summary>The result and pause panels, centred a little above the middle of the screen.</summary>
     public static readonly Vector2 PanelCentre = new(360, 600);
     public static readonly Vector2 ResultPanelSize = new(600, 560);
-    public static readonly Vector2 PausePanelSize = new(480, 620);
+    public static readonly Vector2 PausePanelSize = new(480, 720);
 }
