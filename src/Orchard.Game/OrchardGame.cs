@@ -174,6 +174,12 @@ public sealed class GameRun
     /// <summary>Why the level file the options name cannot be played, in the loader's words; null when it can.</summary>
     public string? LevelFileProblem { get; internal set; }
 
+    /// <summary>
+    /// True when the tutorial cards that hold play (the game and its clock stand still under them) show in
+    /// this run; a playback of a game recorded before them has none, so that it plays as it was played.
+    /// </summary>
+    public bool CardsHoldPlay { get; set; } = true;
+
     /// <summary>True when the shop shows the test store's coin packs (--test-store or the data folder's switch file).</summary>
     public bool TestStore { get; set; }
 

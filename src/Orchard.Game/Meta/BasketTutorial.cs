@@ -49,8 +49,10 @@ public sealed class BasketTutorial : Component
         if (seen || IsUp || tray == null || tray.BasketsFilled == 0) return;
         if (VeltUtils.gm is not { gameState: GameState.GameActive }) return;
         IsUp = true;
-        // The game stands still under the card, the clock of a timed level too, as under the pause panel.
-        Platform.Timing.Time.timeScale = 0f;
+        // The game stands still under the card, the clock of a timed level too, as under the pause panel
+        // (not in a playback of a game recorded before the cards held play: it plays as it was played).
+        holdsPlay = GameRun.Current?.CardsHoldPlay ?? true;
+        if (holdsPlay) Platform.Timing.Time.timeScale = 0f;
         anim?.SetTrigger(ShowTrigger);
         Log.Info("The baskets card shows: the first basket of this player is full.");
     }
@@ -63,12 +65,14 @@ public sealed class BasketTutorial : Component
         Prefs.SetInt(SeenKey, 1);
         seen = true;
         IsUp = false;
-        Platform.Timing.Time.timeScale = 1f;
+        if (holdsPlay) Platform.Timing.Time.timeScale = 1f;
     }
+
+    private bool holdsPlay;
 
     protected override void OnDestroy()
     {
-        if (IsUp) Platform.Timing.Time.timeScale = 1f;
+        if (IsUp && holdsPlay) Platform.Timing.Time.timeScale = 1f;
     }
 
     /// <summary>Builds the card, hidden, on a canvas of its own over the play scene; the dim keeps the board from being played while it is up.</summary>

@@ -64,6 +64,12 @@ public sealed record Replay
     [JsonConverter(typeof(JsonStringEnumConverter<Orchard.Platform.Tweening.Ease>))]
     public Orchard.Platform.Tweening.Ease? DefaultEase { get; init; }
 
+    /// <summary>
+    /// True when the game showed the tutorial cards that hold play (each holds the game while it is up).
+    /// Null in files from before them: those games play back without them.
+    /// </summary>
+    public bool? CardsHoldPlay { get; init; }
+
     public int StartX8 { get; init; }
     public int StartY8 { get; init; }
 

@@ -89,6 +89,7 @@ public sealed class ReplayPlayer
         world.Keys.ContinueCount(replay.KeyPresses);
         Controls.KeyboardNavigator.Ensure().FocusState = (replay.FocusShown, replay.FocusSeenMouse);
         if (replay.DefaultEase is { } ease) world.Tweens.DefaultEase = ease;
+        if (GameRun.Of(world) is { } run) run.CardsHoldPlay = replay.CardsHoldPlay ?? false;
         if (replay.LoadedInFrame) world.Scenes.LoadScene(Scenes.GamePlayScene.Name);
         else world.Scenes.LoadNow(Scenes.GamePlayScene.Name);
         return new ReplayPlayer(world, replay);

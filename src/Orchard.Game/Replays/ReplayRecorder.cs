@@ -117,6 +117,7 @@ public sealed class ReplayRecorder : IFrameTap
             FocusShown = focus.shown,
             FocusSeenMouse = focus.seenMouse,
             DefaultEase = world.Tweens.DefaultEase,
+            CardsHoldPlay = GameRun.Of(world)?.CardsHoldPlay ?? true,
             StartX8 = tape.StartPoint.x8,
             StartY8 = tape.StartPoint.y8,
         };

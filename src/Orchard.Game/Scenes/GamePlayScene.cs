@@ -46,7 +46,7 @@ public static class GamePlayScene
         // The baskets card comes with the first basket that fills, on whatever level that is.
         if (!autoplay) BasketTutorial.Create();
         // A card for every other thing the game has, the first time the player meets it.
-        if (!autoplay) MechanicCards.Create(gm);
+        if (!autoplay && (GameRun.Current?.CardsHoldPlay ?? true)) MechanicCards.Create(gm);
     }
 
     /// <summary>Builds the play scene into the world; returns its game manager (not yet awake when built inside a scene load).</summary>

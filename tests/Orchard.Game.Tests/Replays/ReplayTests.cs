@@ -5,6 +5,7 @@ using Orchard.Game.Replays;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
+using Orchard.Platform.Services;
 using Orchard.Platform.Tweening;
 
 namespace Orchard.Game.Tests.Replays;
@@ -89,6 +90,29 @@ public class ReplayTests
         Assert.Matches("\"moves\":[1-9]", game.Line);
         var line = ReplayRecorder.Outcome(game.Line);
         Assert.True(line.parsed);
+        ReplayRig.AssertPlaysBack(game);
+    }
+
+    [Fact]
+    public void A_game_in_which_a_tutorial_card_held_play_until_a_click_closed_it_plays_back_exactly()
+    {
+        // Level 9 has locks: their card comes up once the board settles and holds the game until a click.
+        var options = new LaunchOptions { Level = 9, Headless = true, Seed = 4 };
+        bool cardSeen = false;
+        var game = ReplayRig.Record(options, (w, i) =>
+        {
+            if (i >= 60 * 12) return null;
+            if (ServiceRegistry.CurrentLive<MechanicCards>() is { IsUp: true }) cardSeen = true;
+            if (i == 90) w.Input.PointerDown(new Vector2(60, 1200));
+            if (i == 91) w.Input.PointerUp(new Vector2(60, 1200));
+            int t = i % 90;
+            if (i > 120 && t == 10) w.Input.PointerDown(ReplayRig.Cell(i / 90 % 8, 3));
+            if (i > 120 && t == 12) { w.Input.PointerMove(ReplayRig.Cell(i / 90 % 8 + 1, 3)); w.Input.PointerUp(ReplayRig.Cell(i / 90 % 8 + 1, 3)); }
+            return Frame;
+        }, w => w.Store.SetInt(Data.keyGio, 30));
+
+        Assert.True(cardSeen);
+        Assert.True(game.Replay.CardsHoldPlay);
         ReplayRig.AssertPlaysBack(game);
     }
 
