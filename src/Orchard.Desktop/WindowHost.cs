@@ -47,7 +47,9 @@ internal sealed class WindowHost
 
     // The input: raylib looks at the window's events once a frame when it shows it, and the host looks
     // again after the world's step and every few milliseconds of the wait for the next frame; each look
-    // is read once, before the next (a mouse press and release both between two looks leave no trace).
+    // is read once, before the next. A mouse press and release both between two looks leave no trace in
+    // raylib's state: on X11 the button's events are heard as they arrive (see PendingClicks), elsewhere
+    // the looks are what there is.
     private const double LookEverySeconds = 0.004;
     private readonly KeyFeed keyFeed = new();
     private Vector2 lastMouse = new(float.NaN);
