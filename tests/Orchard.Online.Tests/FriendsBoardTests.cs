@@ -55,4 +55,22 @@ public sealed class FriendsBoardTests : IClassFixture<ServerProcess>
         anna.OpenPreview(1);
         Assert.Contains(anna.FriendsList(), l => l.marked && l.name == "... rry Fields");
     }
+
+    [Fact]
+    public void A_refused_game_shows_the_servers_reason_on_the_win_layer_and_puts_no_row_on_the_board()
+    {
+        // A board for games of at most five seconds: a real game of level 1 is longer, and refused on sight.
+        using var strict = ServerProcess.With("Server:ReplayMaxSeconds", "5");
+        using var anna = new Player(strict.Address, "Anna");
+        anna.SignIn();
+        var note = anna.Play(1);
+        Assert.Equal(CheckNote.Refused, note?.State);
+        Assert.Matches(@"^This game could not be checked: The replay runs \d+ s; a game on the board lasts at most 5 s\.$", note!.Text);
+        // The win layer says it, in lines that fit under its panel.
+        var shown = anna.Game.Find<Orchard.Game.Scenes.Friends.CheckNoteView>().note!.text;
+        Assert.Equal(note.Text, shown.Replace('\n', ' '));
+        Assert.All(shown.Split('\n'), line => Assert.True(line.Length <= Orchard.Game.Scenes.Friends.CheckNoteView.LineLength, line));
+        anna.OpenPreview(1);
+        Assert.Empty(anna.FriendsList());
+    }
 }

@@ -84,6 +84,7 @@ public sealed class AzureUILeaderboard : Component, IWorldSingleton
             list.lstName[i].bold = mine;
             list.lstName[i].color = mine ? OwnRow : Meta.MetaUi.Ink;
         }
+        Log.Debug("The friends list shows: " + string.Join(", ", _leaderboardItems.Take(lines).Select(r => ShortName(r.Username) + " " + r.Score.ToString(CultureInfo.InvariantCulture))) + ".");
         // Run here: the list may still be hidden while its layer opens.
         if (list != null)
         {

@@ -19,12 +19,20 @@ public sealed class ServerProcess : IDisposable
     private readonly object output = new();
     private readonly List<string> lines = new();
 
-    public ServerProcess()
+    private readonly string[] settings;
+
+    public ServerProcess() : this([]) { }
+
+    private ServerProcess(string[] settings)
     {
+        this.settings = settings;
         Port = FreePort();
         Directory.CreateDirectory(folder);
         Start();
     }
+
+    /// <summary>A server with settings of the test's own ("Server:ReplayMaxSeconds", "5", …).</summary>
+    public static ServerProcess With(params string[] settings) => new(settings);
 
     public int Port { get; }
     public string Address => $"http://127.0.0.1:{Port}/";
@@ -51,6 +59,11 @@ public sealed class ServerProcess : IDisposable
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--address", $"http://127.0.0.1:{Port}", "--data-dir", folder, "--fixed-seed", Seed.ToString(), "--workers", "2" })
             start.ArgumentList.Add(a);
+        for (int i = 0; i + 1 < settings.Length; i += 2)
+        {
+            start.ArgumentList.Add("--" + settings[i]);
+            start.ArgumentList.Add(settings[i + 1]);
+        }
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         start.Environment["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information";
         process = Process.Start(start)!;

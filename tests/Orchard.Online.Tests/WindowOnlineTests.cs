@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Orchard.Desktop.Tests;
+using Orchard.Desktop.Tests.Support;
+using Orchard.Game.Meta;
+using Orchard.Online.Tests.Support;
+using Orchard.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Orchard.Online.Tests;
+
+/// <summary>The real window against a real score server, driven from outside by xdotool; its screens are kept as pictures.</summary>
+public sealed class WindowOnlineTests(ITestOutputHelper output)
+{
+    /// <summary>Where the pictures of the screens go, for a person to look at.</summary>
+    public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "orchard-online-window");
+
+    [NeedsXdotoolFact]
+    public void In_the_window_a_player_signs_in_adds_a_friend_by_code_and_sees_the_friends_win_in_the_level_preview()
+    {
+        using var server = new ServerProcess();
+        // The friend, headless: signed in, and a verified win of level 1 on the board.
+        using var friend = new Player(server.Address, "Strawberry Fields");
+        friend.SignIn();
+        long score = friend.Play(1)!.Score!.Value;
+
+        using var x = PrivateXServer.Start()!;
+        string data = Path.Combine(Path.GetTempPath(), "orchard-online-window-data-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        using (var seeded = new SqliteKeyValueStore(Path.Combine(data, "orchard.db")))
+        {
+            seeded.SetInt(BasketTutorial.SeenKey, 1);
+            for (int n = 1; n <= TutorialScripts.FirstLevels; n++) seeded.SetInt("Level" + n, 1);
+        }
+        Directory.CreateDirectory(Pictures);
+        using var game = ProgramProcess.Start(x.Environment, "--scene", "GameMenu", "--server", server.Address, "--mute", "--debug", "--data-dir", data);
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Xdotool.GameWindow(x.Display, data, "GameMenu", () => game.HasExited, TimeSpan.FromSeconds(60));
+            Assert.True(window != "", "the game's window did not show its menu");
+            var screen = new Screen(x.Display, window);
+
+            // Sign in: the menu's login button, a name typed over the one offered, Enter.
+            screen.Click(-190, 570);
+            screen.Keys("sleep", "0.5");
+            screen.Click(0, 40);
+            screen.Keys("key", "--repeat", "24", "--delay", "10", "BackSpace", "type", "--delay", "20", "Wendy Window");
+            screen.Keys("sleep", "0.3");
+            output.WriteLine("Sign-in card: " + screen.Picture("sign-in-card.png"));
+            screen.Keys("key", "Return");
+            string code = Wait(() => server.Scalar<string?>("SELECT friend_code FROM players WHERE name = 'Wendy Window'"), "the window's player on the server");
+            friend.AddFriend(code);
+
+            // Friends: the friend's code typed, Enter adds it; both asked, so they are friends.
+            screen.Click(190, 570);
+            screen.Keys("sleep", "0.6");
+            screen.Click(-130, 160);
+            screen.Keys("type", "--delay", "20", friend.Server.FriendCode);
+            output.WriteLine("Code typed: " + screen.Picture("friends-typed.png"));
+            screen.Keys("key", "Return");
+            Wait(() =>
+            {
+                int heard = friend.Server.Friends.Version;
+                friend.Server.Friends.Refresh();
+                friend.Until(() => friend.Server.Friends.Version > heard, "the friend's list");
+                return friend.Server.Friends.Last!.Friends.Any(f => f.Name == "Wendy Window") ? "yes" : null;
+            }, "the two friends");
+            screen.Keys("sleep", "0.8");
+            output.WriteLine("Friends card: " + screen.Picture("friends-card.png"));
+
+            // The map's level to play, by keys: its preview shows the friend's row, name shortened.
+            screen.Keys("key", "Escape", "sleep", "0.4");
+            screen.Click(0, -300);
+            screen.Keys("sleep", "1.5", "key", "Tab", "sleep", "0.3", "key", "Return");
+            Wait(() => LogHas(data, $"The friends list shows: ... rry Fields {score}.") ? "yes" : null, "the friend's row in the preview");
+            screen.Keys("sleep", "1");
+            output.WriteLine("Preview: " + screen.Picture("preview-friends.png"));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            output.WriteLine(errors.Result.Length > 4000 ? errors.Result[^4000..] : errors.Result);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static bool LogHas(string data, string line)
+    {
+        string log = Path.Combine(data, "orchard.log");
+        if (!File.Exists(log)) return false;
+        using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd().Contains(line, StringComparison.Ordinal);
+    }
+
+    private static string Wait(Func<string?> found, string what, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (found() is { Length: > 0 } value) return value;
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"waited {seconds} s for {what}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>The window: clicks at the game's logical canvas points (720 × 1280, y up from the centre), keys, and pictures.</summary>
+    private sealed class Screen(string display, string window)
+    {
+        public void Click(float x, float y)
+        {
+            var size = Xdotool.Run(display, "getwindowgeometry", "--shell", window).Split('\n')
+                .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+            // The canvas fills the window as wide or as high as it can, centred.
+            float scale = MathF.Min(size["WIDTH"] / 720f, size["HEIGHT"] / 1280f);
+            float left = (size["WIDTH"] - 720 * scale) / 2, top = (size["HEIGHT"] - 1280 * scale) / 2;
+            int px = (int)(left + (360 + x) * scale), py = (int)(top + (640 - y) * scale);
+            Xdotool.Run(display, "windowfocus", "--sync", window, "mousemove", "--window", window, px.ToString(), py.ToString(), "sleep", "0.2",
+                "mousedown", "1", "sleep", "0.08", "mouseup", "1", "sleep", "0.3");
+        }
+
+        public void Keys(params string[] args) => Xdotool.Run(display, ["windowfocus", window, .. args]);
+
+        public string Picture(string name)
+        {
+            string file = Path.Combine(Pictures, name);
+            var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "-display", display, "-window", window, file }) start.ArgumentList.Add(a);
+            try
+            {
+                using var p = Process.Start(start)!;
+                p.WaitForExit(20_000);
+            }
+            catch (System.ComponentModel.Win32Exception) { return "(no picture: ImageMagick's import is not installed)"; }
+            return file;
+        }
+    }
+}
