@@ -125,8 +125,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
 
     public void Close()
     {
-        var sound = MusicControll.musicControll;
-        sound?.MakeSound(sound.ButtonClick);
+        EconomyUi.ClickSound();
         GameObject.Destroy(gameObject);
     }
 }

@@ -103,7 +103,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
 
     public void Copy()
     {
-        Click();
+        EconomyUi.ClickSound();
         string code = OnlineServices.Current.Server?.FriendCode ?? "";
         if (code.Length == 0) return;
         World.Current.Services.Clipboard.SetText(code);
@@ -112,13 +112,13 @@ public sealed class FriendsCard : Component, IWorldSingleton
 
     public void Paste()
     {
-        Click();
+        EconomyUi.ClickSound();
         if (codeField != null) codeField.Value = World.Current.Services.Clipboard.GetText().Trim();
     }
 
     public void Add()
     {
-        Click();
+        EconomyUi.ClickSound();
         var server = OnlineServices.Current.Server;
         string code = codeField?.Value.Trim() ?? "";
         if (server == null || code.Length == 0)
@@ -180,12 +180,12 @@ public sealed class FriendsCard : Component, IWorldSingleton
         string id = who.PlayerId;
         if (kind == "incoming")
             MetaUi.TextButton(row, "ButtonAccept", "button_green", "Accept", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Green.Line)
-                .onClick.AddListener(() => { Click(); server.Friends.Accept(id); });
+                .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Accept(id); });
         else
             MetaUi.TextButton(row, "ButtonRemove", "button_orange", kind == "outgoing" ? "Cancel" : "Remove", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Orange.Line)
-                .onClick.AddListener(() => { Click(); server.Friends.Remove(id); });
+                .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Remove(id); });
         MetaUi.TextButton(row, "ButtonBlock", "button_red", "Block", new Vector2(248, 0), new Vector2(100, 70), 28, Palette.Red.Line)
-            .onClick.AddListener(() => { Click(); server.Friends.Block(id); });
+            .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Block(id); });
     }
 
     private void Say(string words, bool good = false)
@@ -197,13 +197,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
 
     public void Close()
     {
-        Click();
+        EconomyUi.ClickSound();
         GameObject.Destroy(gameObject);
-    }
-
-    private static void Click()
-    {
-        var sound = MusicControll.musicControll;
-        sound?.MakeSound(sound.ButtonClick);
     }
 }

@@ -32,7 +32,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
         var button = MetaUi.TextButton(parent, "ButtonOnline", "button_blue", "Online", at, new Vector2(340, 96), 44, Palette.Blue.Line);
         button.onClick.AddListener(() =>
         {
-            Click();
+            EconomyUi.ClickSound();
             Show();
         });
         return button;
@@ -65,7 +65,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
             card.btnFriends = MetaUi.TextButton(root, "ButtonFriends", "button_orange", "Friends", new Vector2(0, -230), new Vector2(320, 100), 44, Palette.Orange.Line);
             card.btnFriends.onClick.AddListener(() =>
             {
-                Click();
+                EconomyUi.ClickSound();
                 FriendsCard.Show();
             });
             card.Refresh();
@@ -76,7 +76,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
     /// <summary>Keeps the typed address and uses it (the command line's --server still wins while it is given).</summary>
     public void UseAddress()
     {
-        Click();
+        EconomyUi.ClickSound();
         string typed = addressField?.Value.Trim() ?? "";
         if (typed.Length > 0 && !WebAddress.TryParse(typed, out _))
         {
@@ -93,7 +93,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
 
     public void SignInOrOut()
     {
-        Click();
+        EconomyUi.ClickSound();
         var online = OnlineServices.Current;
         if (online.Server == null) return;
         if (online.LoggedIn)
@@ -134,13 +134,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
 
     public void Close()
     {
-        Click();
+        EconomyUi.ClickSound();
         GameObject.Destroy(gameObject);
-    }
-
-    private static void Click()
-    {
-        var sound = MusicControll.musicControll;
-        sound?.MakeSound(sound.ButtonClick);
     }
 }

@@ -83,8 +83,7 @@ public sealed class SignInCard : Component, IWorldSingleton
 
     public void Close()
     {
-        var sound = MusicControll.musicControll;
-        sound?.MakeSound(sound.ButtonClick);
+        EconomyUi.ClickSound();
         GameObject.Destroy(gameObject);
     }
 }
