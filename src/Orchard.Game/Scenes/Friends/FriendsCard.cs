@@ -188,12 +188,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
             .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Block(id); });
     }
 
-    private void Say(string words, bool good = false)
-    {
-        if (txtStatus == null) return;
-        txtStatus.text = words;
-        txtStatus.color = good ? Palette.Green.Dark : Palette.Red.Dark;
-    }
+    private void Say(string words, bool good = false) => CardStatus.Say(txtStatus, words, good);
 
     public void Close()
     {
