@@ -14,6 +14,8 @@ public sealed class WindowOnlineTests(ITestOutputHelper output)
     /// <summary>Where the pictures of the screens go, for a person to look at.</summary>
     public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "orchard-online-window");
 
+    private Func<bool> atFailure = () => false;
+
     [NeedsXdotoolFact]
     public void In_the_window_a_player_signs_in_adds_a_friend_by_code_and_sees_the_friends_win_in_the_level_preview()
     {
@@ -39,10 +41,17 @@ public sealed class WindowOnlineTests(ITestOutputHelper output)
             string window = Xdotool.GameWindow(x.Display, data, "GameMenu", () => game.HasExited, TimeSpan.FromSeconds(60));
             Assert.True(window != "", "the game's window did not show its menu");
             var screen = new Screen(x.Display, window);
+            // A failing step leaves a picture of the screen as it was.
+            atFailure = () =>
+            {
+                output.WriteLine("At the failure: " + screen.Picture("failure.png"));
+                return false;
+            };
 
             // Sign in: the menu's login button, a name typed over the one offered, Enter.
+            // Each card is given time to open on a busy machine before its field is pressed.
             screen.Click(-190, 570);
-            screen.Keys("sleep", "0.5");
+            screen.Keys("sleep", "1.5");
             screen.Click(0, 40);
             screen.Keys("key", "--repeat", "24", "--delay", "10", "BackSpace", "type", "--delay", "20", "Wendy Window");
             screen.Keys("sleep", "0.3");
@@ -53,7 +62,7 @@ public sealed class WindowOnlineTests(ITestOutputHelper output)
 
             // Friends: the friend's code typed, Enter adds it; both asked, so they are friends.
             screen.Click(190, 570);
-            screen.Keys("sleep", "0.6");
+            screen.Keys("sleep", "1.5");
             screen.Click(-130, 160);
             screen.Keys("type", "--delay", "20", friend.Server.FriendCode);
             output.WriteLine("Code typed: " + screen.Picture("friends-typed.png"));
@@ -71,10 +80,14 @@ public sealed class WindowOnlineTests(ITestOutputHelper output)
             // The map's level to play, by keys: its preview shows the friend's row, name shortened.
             screen.Keys("key", "Escape", "sleep", "0.4");
             screen.Click(0, -300);
-            screen.Keys("sleep", "1.5", "key", "Tab", "sleep", "0.3", "key", "Return");
+            screen.Keys("sleep", "2.5", "key", "Tab", "sleep", "0.5", "key", "Return");
             Wait(() => LogHas(data, $"The friends list shows: ... rry Fields {score}.") ? "yes" : null, "the friend's row in the preview");
             screen.Keys("sleep", "1");
             output.WriteLine("Preview: " + screen.Picture("preview-friends.png"));
+        }
+        catch (Exception) when (atFailure())
+        {
+            throw;
         }
         finally
         {
