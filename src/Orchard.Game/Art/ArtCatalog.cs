@@ -111,6 +111,11 @@ internal static class ArtCatalog
         // Scenery.
         list.Add(new ArtEntry("bg_play", SceneryArt.W, SceneryArt.H, SceneryArt.PlayBackground));
         list.Add(new ArtEntry("bg_map", SceneryArt.W, SceneryArt.H, SceneryArt.MapBackground));
+        for (int s = 1; s < SceneryArt.Sceneries.Length; s++)
+        {
+            int scenery = s;
+            list.Add(new ArtEntry("bg_map_" + scenery, SceneryArt.W, SceneryArt.H, () => SceneryArt.MapBackground(scenery)));
+        }
         list.Add(new ArtEntry("board_frame", 256, 256, SceneryArt.BoardFrame) { Border = Border(56) });
 
         var byName = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);

@@ -32,16 +32,39 @@ internal static class SceneryArt
     /// top row joins its own bottom row without a seam (the path makes one whole wave per picture, the
     /// grain repeats, and a tree or flower cut by an edge goes on across it).
     /// </summary>
-    public static Painter MapBackground()
+    public static Painter MapBackground() => MapBackground(0);
+
+    /// <summary>One of the map's sceneries, each for twenty levels: its ground, its path and its trees.</summary>
+    public readonly record struct MapScenery(string Name, Color Ground, Color GroundMid, Color Light, Color Dark,
+        Color PathA, Color PathB, Ramp Crown, Color[] Fruits, Color[] Blooms);
+
+    /// <summary>The map's five sceneries, in the order the levels walk through them.</summary>
+    public static readonly MapScenery[] Sceneries =
+    [
+        new("Spring meadow", Color.FromHex("#7CC95A"), Color.FromHex("#84CE61"), Color.FromHex("#B6E78E"), Color.FromHex("#3F8A2C"),
+            Color.FromHex("#F4DCA6"), Color.FromHex("#EFCF92"), Green, [Red.Base, Orange.Base, Yellow.Base], [Color.white, Yellow.Light, Pink.Light]),
+        new("Blossom orchard", Color.FromHex("#8FD07A"), Color.FromHex("#9BD886"), Color.FromHex("#D8F2C4"), Color.FromHex("#4F9A40"),
+            Color.FromHex("#F6E2B8"), Color.FromHex("#F0D5A2"), Pink, [Color.white, Cherry.Base, Pink.Light], [Pink.Light, Color.white, Pink.Base]),
+        new("Summer fields", Color.FromHex("#A8C94A"), Color.FromHex("#B5D257"), Color.FromHex("#E2EE8E"), Color.FromHex("#6E8E22"),
+            Color.FromHex("#F2D596"), Color.FromHex("#EAC67E"), Lime, [Orange.Base, Red.Base, Purple.Base], [Yellow.Base, Yellow.Light, Orange.Light]),
+        new("Autumn wood", Color.FromHex("#C89A4A"), Color.FromHex("#D2A657"), Color.FromHex("#EBC98A"), Color.FromHex("#8A5A22"),
+            Color.FromHex("#E8C08A"), Color.FromHex("#DDAF74"), Orange, [Red.Base, Brown.Base, Yellow.Base], [Orange.Light, Red.Light, Yellow.Light]),
+        new("Winter garden", Color.FromHex("#DCEBF4"), Color.FromHex("#E6F1F7"), Color.white, Color.FromHex("#9DB8CC"),
+            Color.FromHex("#CDBFAE"), Color.FromHex("#C2B29E"), Ice, [Red.Base, Cherry.Base, Orange.Base], [Color.white, Ice.Base, Blue.Light]),
+    ];
+
+    /// <summary>The level map in scenery <paramref name="scenery"/> (0 to 4); each tiles upwards as the meadow does.</summary>
+    public static Painter MapBackground(int scenery)
     {
+        var look = Sceneries[Math.Clamp(scenery, 0, Sceneries.Length - 1)];
         var p = new Painter(W, H);
-        p.Clear(Brush.Vertical(0, H, Color.FromHex("#7CC95A"), Color.FromHex("#84CE61"), Color.FromHex("#7CC95A")));
+        p.Clear(Brush.Vertical(0, H, look.Ground, look.GroundMid, look.Ground));
         p.FillAtop(Shape.Rect(0, 0, W, H), new Brush((q, _) =>
         {
             float n = Noise.FractalTiled(q.X, q.Y, 64, 12, H);
-            return n > 0.5f ? Alpha(Color.FromHex("#B6E78E"), (n - 0.5f) * 0.9f) : Alpha(Color.FromHex("#3F8A2C"), (0.5f - n) * 0.5f);
+            return n > 0.5f ? Alpha(look.Light, (n - 0.5f) * 0.9f) : Alpha(look.Dark, (0.5f - n) * 0.5f);
         }));
-        foreach (float shift in new[] { 0f, -H, H }) Flowers(p, 0, H, 120, 9, shift);
+        foreach (float shift in new[] { 0f, -H, H }) Flowers(p, 0, H, 120, 9, shift, look.Blooms);
         var path = new Shape(q =>
         {
             // Close enough to the true distance for a gentle curve.
@@ -50,10 +73,10 @@ internal static class SceneryArt
             return MathF.Abs(dx) / MathF.Sqrt(1 + slope * slope) - 38f;
         }, new Vector2(0, 0), new Vector2(W, H));
         p.Fill(path.Offset(8), Alpha(Wood.Dark, 0.5f), 1f, 6f);
-        p.Fill(path, Brush.Vertical(0, H, Color.FromHex("#F4DCA6"), Color.FromHex("#EFCF92"), Color.FromHex("#F4DCA6")));
+        p.Fill(path, Brush.Vertical(0, H, look.PathA, look.PathB, look.PathA));
         p.FillAtop(path, new Brush((q, _) => Alpha(Wood.Base, Noise.ValueTiled(q.X, q.Y, 5, 3, H) > 0.8f ? 0.35f : 0f)));
         // Trees near the top edge reach over it: their crowns go on at the bottom of the picture.
-        foreach (float shift in new[] { 0f, H }) MapTrees(p, shift);
+        foreach (float shift in new[] { 0f, H }) MapTrees(p, shift, look);
         return p;
     }
 
@@ -64,7 +87,7 @@ internal static class SceneryArt
     public static float MapPathX(float y) => W / 2f + MapPathAmplitude * MathF.Sin(y * MathF.Tau / H);
 
     // Fourteen trees beside the path, alternately left and right of it, each drawn shifted by a picture's height.
-    private static void MapTrees(Painter p, float shift)
+    private static void MapTrees(Painter p, float shift, MapScenery look)
     {
         var spots = new List<(float x, float y, float s)>();
         for (int i = 0; i < 14; i++)
@@ -74,7 +97,7 @@ internal static class SceneryArt
             float x = Math.Clamp(MapPathX(y) + side * (120 + Noise.Hash(i, 0, 5) * 80), 50, W - 50);
             spots.Add((x, y + shift, 0.8f + Noise.Hash(i, 1, 5) * 0.3f));
         }
-        Tree(p, spots);
+        Tree(p, spots, look.Crown, look.Fruits);
     }
 
     /// <summary>The board's frame: a wooden border round a soft cream well (stretches by 9-slice).</summary>
@@ -118,7 +141,10 @@ internal static class SceneryArt
     }
 
     // Round fruit trees at their foot, each with a few fruits in its crown.
-    private static void Tree(Painter p, List<(float x, float y, float s)> spots)
+    private static void Tree(Painter p, List<(float x, float y, float s)> spots) =>
+        Tree(p, spots, Green, [Red.Base, Orange.Base, Yellow.Base]);
+
+    private static void Tree(Painter p, List<(float x, float y, float s)> spots, Ramp leaves, Color[] fruits)
     {
         int k = 0;
         foreach (var (x, y, s) in spots)
@@ -127,10 +153,10 @@ internal static class SceneryArt
             p.Fill(trunk, Brush.Linear(new Vector2(x - 6 * s, 0), new Vector2(x + 6 * s, 0), Brown.Base, Brown.Dark));
             var crown = Shape.SmoothUnion(Shape.SmoothUnion(Shape.Circle(x - 20 * s, y - 54 * s, 24 * s), Shape.Circle(x + 20 * s, y - 54 * s, 24 * s), 10 * s),
                 Shape.Circle(x, y - 78 * s, 28 * s), 10 * s);
-            p.Fill(crown.Offset(2), Alpha(Green.Line, 0.6f));
-            p.Fill(crown, Brush.Radial(new Vector2(x - 14 * s, y - 86 * s), 70 * s, Green.Light, Green.Base, Green.Dark));
+            p.Fill(crown.Offset(2), Alpha(leaves.Line, 0.6f));
+            p.Fill(crown, Brush.Radial(new Vector2(x - 14 * s, y - 86 * s), 70 * s, leaves.Light, leaves.Base, leaves.Dark));
             // Little fruits hanging in the crown.
-            var fruitColor = (k++ % 3) switch { 0 => Red.Base, 1 => Orange.Base, _ => Yellow.Base };
+            var fruitColor = fruits[k++ % fruits.Length];
             foreach (var (fx, fy) in new[] { (-18f, -52f), (14f, -64f), (2f, -88f), (24f, -44f) })
             {
                 var f = Shape.Circle(x + fx * s, y + fy * s, 5.5f * s);
@@ -150,14 +176,14 @@ internal static class SceneryArt
         }
     }
 
-    private static void Flowers(Painter p, float y0, float y1, int count, int seed, float shift = 0f)
+    private static void Flowers(Painter p, float y0, float y1, int count, int seed, float shift = 0f, Color[]? blooms = null)
     {
         for (int i = 0; i < count; i++)
         {
             float x = Noise.Hash(i, 0, seed) * W;
             float y = y0 + Noise.Hash(i, 1, seed) * (y1 - y0) + shift;
             if (y < -10 || y > H + 10) continue;
-            var col = (i % 3) switch { 0 => Color.white, 1 => Yellow.Light, _ => Pink.Light };
+            var col = blooms != null ? blooms[i % blooms.Length] : (i % 3) switch { 0 => Color.white, 1 => Yellow.Light, _ => Pink.Light };
             p.Fill(Shape.Star(x, y, 5, 7, 4.5f).Offset(1.5f), Alpha(col, 0.9f));
             p.Fill(Shape.Circle(x, y, 2.2f), Orange.Base);
         }

@@ -67,6 +67,8 @@ public sealed class ReadDataMap : Component, IWorldSingleton
     public List<Sprite?> lstSpriteStar = new();
     /// <summary>Canvas pixels between the centres of two goal rows of the preview.</summary>
     public float missionSpacing = 150f;
+    /// <summary>The stars won on every level, on the sign where the path ends ("123 of 300 stars").</summary>
+    public Text? txtTotalStars;
     /// <summary>Scrolled to show the current level when the map starts; none on a map that does not scroll.</summary>
     public MapScroller? scroller;
 
@@ -188,6 +190,12 @@ public sealed class ReadDataMap : Component, IWorldSingleton
                     ShowStars(p, entry);
                     break;
             }
+        }
+        if (txtTotalStars != null)
+        {
+            int stars = 0;
+            foreach (var e in record.LevelMaps) stars += Math.Clamp(e.Star, 0, 3);
+            txtTotalStars.text = $"{stars.ToString(CultureInfo.InvariantCulture)} of {(3 * record.LevelMaps.Count).ToString(CultureInfo.InvariantCulture)} stars";
         }
         // Every level won: nothing is current, and the marker stands on the last level won.
         if (MarkerIndex < 0) PlaceOnLastPassed(record, shown);

@@ -27,7 +27,7 @@ public static class GameMapScene
     /// <summary>Height of the first level above the bottom of the map.</summary>
     public const float FirstLevelHeight = 240f;
     /// <summary>Room left above the last level, under the header.</summary>
-    public const float TopRoom = 330f;
+    public const float TopRoom = 480f;
 
     private const float ScreenW = 720f, ScreenH = 1280f, Tile = 1280f;
     private const float ButtonSize = 116f;
@@ -54,9 +54,20 @@ public static class GameMapScene
         var mapCanvas = MetaUi.Canvas("MapCanvas", 0);
         var content = MetaUi.Node(mapCanvas, "Content", new Vector2(0, -ScreenH / 2f));
         // The meadow's picture tiles upwards: each copy's top joins the next one's bottom without a seam.
+        // Every twenty levels the path walks into another scenery, named where it begins.
+        int shownScenery = 0;
         for (int k = 0; k < tiles; k++)
-            MetaUi.Picture(content, "Meadow" + k, ArtLibrary.Get("bg_map"), new Vector2(0, Tile * k + Tile / 2f), new Vector2(ScreenW, Tile));
+        {
+            int scenery = SceneryAt(spots, Tile * k + Tile / 2f);
+            MetaUi.Picture(content, "Meadow" + k, ArtLibrary.Get(scenery == 0 ? "bg_map" : "bg_map_" + scenery), new Vector2(0, Tile * k + Tile / 2f), new Vector2(ScreenW, Tile));
+            if (scenery == shownScenery) continue;
+            shownScenery = scenery;
+            float h = Tile * k + 90f;
+            MetaUi.Caption(content, "Scenery" + scenery, SceneryArt.Sceneries[scenery].Name, 38, new Vector2(PathX(h) > 0 ? -190 : 190, h),
+                new Vector2(320, 56), Palette.Brown.Dark, 3.5f);
+        }
         for (int n = 1; n <= levels; n++) LevelParent(content, n, spots[n - 1]);
+        var ending = levels > 0 ? Ending(content, spots[^1]) : null;
         var avatar = Marker(content);
 
         // ---- the header
@@ -100,6 +111,7 @@ public static class GameMapScene
         map.txtTargetLine = target;
         map.bombNote = bomb;
         map.scroller = scroller;
+        map.txtTotalStars = ending;
 
         var controller = header.AddComponent<ControllerButtonMap>();
         controller.LayerParent = layerParent;
@@ -116,6 +128,28 @@ public static class GameMapScene
         controller.txtTotalCoin = coins;
         controller.txtTotalBasket = baskets;
         close.onClick.AddListener(controller.btnCloseLayer);
+    }
+
+    /// <summary>Levels each scenery of the map holds.</summary>
+    public const int LevelsPerScenery = 20;
+
+    /// <summary>The scenery (0 to 4) of the map at a height: that of the last level below it.</summary>
+    public static int SceneryAt(List<Vector2> spots, float height)
+    {
+        int below = spots.Count(s => s.Y <= height);
+        return Math.Clamp((Math.Max(below, 1) - 1) / LevelsPerScenery, 0, SceneryArt.Sceneries.Length - 1);
+    }
+
+    // After the last level the path ends at a sign: more levels to come, and the stars won so far.
+    private static Text Ending(GameObject content, Vector2 last)
+    {
+        var at = new Vector2(PathX(last.Y + 190f), last.Y + 190f);
+        var sign = MetaUi.Picture(content, "Ending", ArtLibrary.Get("panel"), at, new Vector2(380, 150), sliced: true);
+        MetaUi.Caption(sign.gameObject, "MoreSoon", "More levels soon", 40, new Vector2(0, 30), new Vector2(350, 54), MetaUi.TitleOutline, 3f);
+        MetaUi.Picture(sign.gameObject, "Star", ArtLibrary.Get("star_on"), new Vector2(-120, -30), new Vector2(50, 50));
+        var stars = MetaUi.Label(sign.gameObject, "TotalStars", "", 32, new Vector2(24, -30), new Vector2(260, 44), MetaUi.Ink);
+        stars.bold = true;
+        return stars;
     }
 
     /// <summary>How many levels the game ships: level files "Level/Level1" on, up to the first that is missing.</summary>
