@@ -190,8 +190,9 @@ public sealed class KeyboardNavigator : Component, IKeyHandler, IWorldSingleton
         if (targets.Count == 0) return false;
         // In the order the buttons were made, which does not change while the map scrolls under the focus.
         int at = targets.FindIndex(t => ReferenceEquals(t.Go, focused));
-        // The first Tab goes to the screen's main button when it has one (the map's current level).
-        int main = targets.FindIndex(t => t.IsDefault);
+        // The first Tab goes to the screen's main button when it has one: on the map the level to play,
+        // the last of them when a replayed win left more than one current (where the marker stands).
+        int main = targets.FindLastIndex(t => t.IsDefault);
         if ((!shown || at < 0) && step > 0 && main >= 0) FocusOn(targets[main]);
         else if (!shown || at < 0) FocusOn(targets[step > 0 ? 0 : targets.Count - 1]);
         else FocusOn(targets[((at + step) % targets.Count + targets.Count) % targets.Count]);
