@@ -84,6 +84,10 @@ public sealed class WindowOnlineTests(ITestOutputHelper output)
             Wait(() => LogHas(data, $"The friends list shows: ... rry Fields {score}.") ? "yes" : null, "the friend's row in the preview");
             screen.Keys("sleep", "1");
             output.WriteLine("Preview: " + screen.Picture("preview-friends.png"));
+            // All: the level's whole board.
+            screen.Click(142, -358);
+            screen.Keys("sleep", "1.2");
+            output.WriteLine("All players: " + screen.Picture("all-players.png"));
         }
         catch (Exception) when (atFailure())
         {
