@@ -69,6 +69,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
                 FriendsCard.Show();
             });
             card.Refresh();
+            card.NoteInUse();
         });
         return card;
     }
@@ -89,6 +90,15 @@ public sealed class OnlineCard : Component, IWorldSingleton
         bool flag = GameRun.Current?.Options.Server != null;
         Note(flag ? "Kept; this run uses the command line's --server." : typed.Length == 0 ? "No server: the game plays offline." : "Kept.");
         Refresh();
+    }
+
+    // The server in use may come from elsewhere than this field: the command line or server.json.
+    private void NoteInUse()
+    {
+        var server = OnlineServices.Current.Server;
+        if (server == null) return;
+        string from = GameRun.Current?.Options.Server != null ? "--server" : World.Current.Store.GetString(OnlineKeys.ServerAddress).Length > 0 ? "Settings" : ServerAddress.FileName;
+        Note($"In use: {server.Address} (from {from})");
     }
 
     public void SignInOrOut()
