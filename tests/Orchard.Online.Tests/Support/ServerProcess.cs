@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Orchard.Online.Tests.Support;
 
@@ -26,7 +25,6 @@ public sealed class ServerProcess : IDisposable
     private ServerProcess(string[] settings)
     {
         this.settings = settings;
-        Port = FreePort();
         Directory.CreateDirectory(folder);
         Start();
     }
@@ -34,7 +32,8 @@ public sealed class ServerProcess : IDisposable
     /// <summary>A server with settings of the test's own ("Server:ReplayMaxSeconds", "5", …).</summary>
     public static ServerProcess With(params string[] settings) => new(settings);
 
-    public int Port { get; }
+    /// <summary>The port the server took at its first start (it picks a free one itself) and takes again after a kill.</summary>
+    public int Port { get; private set; }
     public string Address => $"http://127.0.0.1:{Port}/";
     public bool Running => process is { HasExited: false };
 
@@ -57,6 +56,7 @@ public sealed class ServerProcess : IDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Server.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The score server is not built beside the tests", dll);
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        lock (output) lines.Clear();
         foreach (var a in new[] { dll, "--address", $"http://127.0.0.1:{Port}", "--data-dir", folder, "--fixed-seed", Seed.ToString(), "--workers", "2" })
             start.ArgumentList.Add(a);
         for (int i = 0; i + 1 < settings.Length; i += 2)
@@ -91,6 +91,17 @@ public sealed class ServerProcess : IDisposable
         while (DateTime.UtcNow < until)
         {
             if (process!.HasExited) throw new InvalidOperationException("The score server stopped at start:\n" + Output);
+            if (Port == 0)
+            {
+                // Port 0: the server took a free port and says which.
+                var heard = System.Text.RegularExpressions.Regex.Match(Output, @"Now listening on: http://127\.0\.0\.1:(\d+)");
+                if (heard.Success) Port = int.Parse(heard.Groups[1].Value);
+                else
+                {
+                    Thread.Sleep(20);
+                    continue;
+                }
+            }
             try
             {
                 if (http.GetAsync(Address + "health/ready").Result.StatusCode == HttpStatusCode.OK) return;
@@ -105,15 +116,6 @@ public sealed class ServerProcess : IDisposable
     {
         if (line == null) return;
         lock (output) lines.Add(line);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private static string DotnetHost() =>
