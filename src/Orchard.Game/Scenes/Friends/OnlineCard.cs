@@ -97,6 +97,8 @@ public sealed class OnlineCard : Component, IWorldSingleton
     {
         var server = OnlineServices.Current.Server;
         if (server == null) return;
+        // With a server in use from elsewhere, the empty field does not mean offline.
+        if (addressField != null) addressField.placeholder = "Another server's address";
         string from = GameRun.Current?.Options.Server != null ? "--server" : World.Current.Store.GetString(OnlineKeys.ServerAddress).Length > 0 ? "Settings" : ServerAddress.FileName;
         Note($"In use: {server.Address} (from {from})");
     }
