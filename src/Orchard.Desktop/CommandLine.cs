@@ -21,6 +21,7 @@ internal static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "Open this scene first instead of the usual start.", HelpName = "NAME" };
         var level = new Option<int?>("--level") { Description = "Play this level (1 and up).", HelpName = "N", CustomParser = WholeNumber };
         var levelFile = new Option<string?>("--level-file") { Description = "Play this level file (JSON, see docs/level-format.md); its progress is kept apart from the map's.", HelpName = "PATH" };
+        var levelCode = new Option<string?>("--level-code") { Description = "Play the level this share code holds (the letters, or the link orchard://level/CODE); its progress is kept apart from the map's, as a level file's is.", HelpName = "CODE" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (a fixed seed replays the same run).", HelpName = "N", CustomParser = WholeNumber };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: the per-user data folder: $XDG_DATA_HOME/orchard or ~/.local/share/orchard on Linux, %APPDATA%\\Orchard on Windows, ~/Library/Application Support/Orchard on macOS). A folder that cannot be used exits with 2.", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the screen to FILE as PNG, print its path and exit.", HelpName = "FILE" };
@@ -41,7 +42,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
+            scene, level, levelFile, levelCode, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -71,7 +72,10 @@ internal static class CommandLine
         if (levelValue is < 1) problems.Add($"--level must be 1 or more (got {levelValue}).");
         string? levelFileValue = result.GetValue(levelFile);
         if (levelFileValue != null && string.IsNullOrWhiteSpace(levelFileValue)) problems.Add("--level-file needs a file.");
-        if (levelFileValue != null && levelValue != null) problems.Add("--level and --level-file each choose the level; give one of them.");
+        string? levelCodeValue = result.GetValue(levelCode);
+        if (levelCodeValue != null && string.IsNullOrWhiteSpace(levelCodeValue)) problems.Add("--level-code needs a code.");
+        var levelChoices = new[] { ("--level", levelValue != null), ("--level-file", levelFileValue != null), ("--level-code", levelCodeValue != null) }.Where(c => c.Item2).Select(c => c.Item1).ToList();
+        if (levelChoices.Count > 1) problems.Add($"{string.Join(" and ", levelChoices)} each choose the level; give one of them.");
         int? framesValue = result.GetValue(frames);
         if (framesValue is < 1) problems.Add($"--frames must be 1 or more (got {framesValue}).");
         double? secondsValue = result.GetValue(seconds);
@@ -103,7 +107,7 @@ internal static class CommandLine
             if (string.IsNullOrWhiteSpace(replayValue)) problems.Add("--replay needs a file.");
             var chosen = new (string name, bool given)[]
             {
-                ("--scene", sceneValue != null), ("--level", levelValue != null), ("--level-file", levelFileValue != null),
+                ("--scene", sceneValue != null), ("--level", levelValue != null), ("--level-file", levelFileValue != null), ("--level-code", levelCodeValue != null),
                 ("--seed", result.GetValue(seed) != null), ("--autoplay", result.GetValue(autoplay)),
             };
             foreach (var (name, given) in chosen)
@@ -121,6 +125,7 @@ internal static class CommandLine
             Scene = sceneValue,
             Level = levelValue,
             LevelFile = levelFileValue,
+            LevelCode = levelCodeValue,
             Headless = headlessValue,
             Seconds = secondsValue,
             Autoplay = result.GetValue(autoplay),

@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     /// <summary>A level file from anywhere to play instead of a map level; its progress is kept apart from the map's.</summary>
     public string? LevelFile { get; init; }
+    /// <summary>A level share code (bare or as an orchard://level/ link) to play instead of a map level, kept apart as a level file is.</summary>
+    public string? LevelCode { get; init; }
     /// <summary>Seed of the world's random source. The host picks a fresh one when the command line names none.</summary>
     public int Seed { get; init; } = 1;
     /// <summary>No window: the simulation runs on the simulated clock as fast as it goes.</summary>

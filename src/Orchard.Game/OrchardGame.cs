@@ -39,9 +39,12 @@ public static class OrchardGame
         // With no place to save, the player is told on every screen.
         if (!options.SavesKept) Meta.SavesNotice.Show();
         // --level-file PATH plays that file in place of a map level, checked here so that a broken one ends the run.
-        if (options.LevelFile is { } file)
+        // --level-code CODE plays the level a share code holds, checked the same way.
+        if (options.LevelFile != null || options.LevelCode != null)
         {
-            var custom = Levels.LevelFile.LoadFile(file, Scenes.GamePlayScene.Rules, out string message);
+            var custom = options.LevelFile is { } file
+                ? Levels.LevelFile.LoadFile(file, Scenes.GamePlayScene.Rules, out string message)
+                : Levels.LevelShareCode.Load(options.LevelCode!, Scenes.GamePlayScene.Rules, out message);
             if (custom != null) Levels.CustomPlay.Set(custom);
             else
             {
@@ -72,7 +75,7 @@ public static class OrchardGame
     /// </summary>
     public static string? LevelProblem(LaunchOptions options)
     {
-        if (options.LevelFile != null) return GameRun.Current?.LevelFileProblem;
+        if (options.LevelFile != null || options.LevelCode != null) return GameRun.Current?.LevelFileProblem;
         if (options.Level is not int level) return null;
         int count = Scenes.GameMapScene.CountLevels();
         if (level >= 1 && level <= count) return null;
@@ -115,7 +118,7 @@ public static class OrchardGame
     {
         if (options.Scene != null) return options.Scene;
         // Asking for a level, or for the bot, means playing.
-        if ((options.Level != null || options.LevelFile != null || options.Autoplay) && world.Scenes.IndexOf(Scenes.GamePlayScene.Name) >= 0)
+        if ((options.Level != null || options.LevelFile != null || options.LevelCode != null || options.Autoplay) && world.Scenes.IndexOf(Scenes.GamePlayScene.Name) >= 0)
             return Scenes.GamePlayScene.Name;
         return Scenes.SceneCatalog.DefaultScene;
     }

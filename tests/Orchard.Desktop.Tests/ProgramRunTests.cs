@@ -173,4 +173,53 @@ public class ProgramRunTests
         Assert.Contains($"orchard: The level file {file} cannot be played: {fault}", run.Error);
         Assert.Equal("", run.Output.Trim());
     }
+
+    private static string CodeOf(string levelText) => Orchard.Game.Levels.LevelShareCode.Encode(Parse(levelText));
+
+    [Fact]
+    public void A_level_code_link_plays_its_level_and_its_best_is_kept_by_the_levels_content()
+    {
+        using var temp = new TempFolder();
+        var level = CodeOf(LevelText(move: 30));
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--autoplay", "--until-end", "--seed", "3", "--level-code", "orchard://level/" + level, "--data-dir", temp.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        var result = JsonDocument.Parse(run.Output.Trim()["result: ".Length..]).RootElement;
+        Assert.True(result.GetProperty("won").GetBoolean(), run.Output);
+        Assert.Equal("file", result.GetProperty("level").GetString());
+        string text = Orchard.Game.Levels.LevelShareCode.CanonicalText(Parse(LevelText(move: 30)));
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16];
+        Assert.Equal(hash, result.GetProperty("levelHash").GetString());
+        using var store = new SqliteKeyValueStore(Path.Combine(temp.Path, "orchard.db"));
+        Assert.False(store.HasKey("levelmax"));
+        Assert.Equal(result.GetProperty("stars").GetInt32(), store.GetInt("custom:sha256:" + hash));
+    }
+
+    private static Orchard.Game.Levels.GP_ClassData Parse(string text)
+    {
+        Assert.True(Orchard.Game.Levels.LevelFile.TryParse(text, out var data, out string problem), problem);
+        return data;
+    }
+
+    [Theory]
+    [InlineData("move0", "The level code cannot be played: targetMove is set and move is 0; it must be above 0.")]
+    [InlineData("cut", "The level code cannot be played: it is damaged")]
+    [InlineData("not a code", "The level code cannot be played: it is not a level code")]
+    public void A_bad_level_code_exits_with_2_and_the_reason(string what, string message)
+    {
+        using var temp = new TempFolder();
+        string code = what switch
+        {
+            "move0" => CodeOf(LevelText(move: 0)),
+            "cut" => CodeOf(LevelText(move: 30))[..^4],
+            _ => what,
+        };
+
+        var run = ProgramProcess.Run(Timeout, "--headless", "--level-code", code, "--data-dir", temp.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("orchard: " + message, run.Error);
+        Assert.Equal("", run.Output.Trim());
+    }
 }
