@@ -86,12 +86,13 @@ public static class OnlineTemplates
         data.txtUserName = MetaUi.Label(list, "UserName", "", 28, new Vector2(-80, 84), new Vector2(250, 44), MetaUi.Ink);
         data.txtUserName.bold = true;
         data.txtUserName.alignment = TextAnchor.MiddleLeft;
-        var name = MetaUi.TextButton(list, "BtnName", "button_orange", "Name", new Vector2(142, 84), new Vector2(136, 58), 28, Palette.Orange.Line);
+        // The name (or All) button ends short of the sign-out button beside it.
+        var name = MetaUi.TextButton(list, "BtnName", "button_orange", "Name", new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
         if (OnlineServices.Current.Server != null)
         {
             // On the score server the name is picked at sign-in; here is the whole board of the level instead.
             name.gameObject.SetActive(false);
-            var all = MetaUi.TextButton(list, "BtnAllPlayers", "button_orange", "All", new Vector2(142, 84), new Vector2(136, 58), 28, Palette.Orange.Line);
+            var all = MetaUi.TextButton(list, "BtnAllPlayers", "button_orange", "All", new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
             all.onClick.AddListener(() => Scenes.Friends.AllPlayersCard.Show("Level" + Platform.Storage.Prefs.GetInt(Meta.Data.level).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             var offline = MetaUi.Label(list, "Offline", "", 22, new Vector2(-80, 54), new Vector2(250, 28), Palette.Red.Dark);
             offline.alignment = TextAnchor.MiddleLeft;

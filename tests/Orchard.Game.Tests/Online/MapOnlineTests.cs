@@ -117,6 +117,18 @@ public class MapOnlineTests
         Assert.Equal("avatar_guest:kiwi bird", friends.lstFriend[0].sprite!.name);
         Assert.Same(friends.sprite, friends.lstFriend[2].sprite);
 
+        // The buttons of the signed-in strip sit apart.
+        var strip = friends.LayerShowAvatarFriends;
+        var rects = new[] { "UserName", "BtnName", "BtnSignOut" }
+            .Select(n => (n, r: strip.transform.Find(n)!.gameObject.GetComponent<Graphic>()!.CanvasRect)).ToList();
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].r, rects[j].r);
+                bool apart = a.X + a.Z <= b.X || b.X + b.Z <= a.X || a.Y + a.W <= b.Y || b.Y + b.W <= a.Y;
+                Assert.True(apart, $"{rects[i].n} overlaps {rects[j].n}");
+            }
+
         // The name button gives the guest the next name, which is its own profile.
         game.Click(game.Object("BtnName").GetComponent<Button>()!);
         Assert.Equal(("guest:apple picker", "Apple Picker"), (GetDataFacebook.IDFacebook, GetDataFacebook.UserFacebook));
