@@ -9,6 +9,8 @@ internal static class DataFolder
 {
     public const string StoreFile = "orchard.db";
     public const string LogFile = "orchard.log";
+    /// <summary>A playback's own log (replay-2.log and on while another playback holds it), so that it never writes over the game's.</summary>
+    public const string ReplayLogFile = "replay.log";
     /// <summary>Held open and locked by the program using the folder, for as long as it runs.</summary>
     public const string LockFile = "orchard.lock";
 

@@ -37,6 +37,23 @@ internal sealed class GameSession : IDisposable
     /// <summary>The data folder, or null when it could not be made (saves then last only this run).</summary>
     public string? DataDir { get; }
 
+    /// <summary>The signals that ask the run to close; none when the program does not listen for them.</summary>
+    public StopSignals? Signals { get; set; }
+    private bool stopTold;
+
+    /// <summary>True once a signal has asked the run to close (said once in the log): the host then ends it as Quit does.</summary>
+    public bool StopAsked()
+    {
+        if (Signals is not { Asked: true } signals) return false;
+        if (!stopTold)
+        {
+            stopTold = true;
+            World.MakeCurrent();
+            Log.Info($"{signals.Signal} received: the game closes as it does on Quit.");
+        }
+        return true;
+    }
+
     /// <summary>
     /// Makes the run's world, data folder, log file and store. A folder named by --data-dir that cannot be
     /// used ends the run before anything is made: null, with the reason on <paramref name="error"/>. The usual
@@ -78,7 +95,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                sink = new FileLogSink(Path.Combine(dir, DataFolder.LogFile));
+                sink = replay == null ? new FileLogSink(Path.Combine(dir, DataFolder.LogFile)) : ReplayLog(dir);
                 world.Logger.AddSink(sink);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,6 +141,19 @@ internal sealed class GameSession : IDisposable
         }
         var game = options.Game with { SavesKept = kept };
         return new GameSession(options with { Game = game }, world, screen, dir, sink);
+    }
+
+    // A playback (the win layer's Watch opens one beside the running game) keeps its log apart from the
+    // game's: the first file of its own that no other playback holds.
+    private static FileLogSink ReplayLog(string dir)
+    {
+        string name = Path.GetFileNameWithoutExtension(DataFolder.ReplayLogFile), extension = Path.GetExtension(DataFolder.ReplayLogFile);
+        for (int n = 1; ; n++)
+        {
+            string file = Path.Combine(dir, n == 1 ? DataFolder.ReplayLogFile : $"{name}-{n}{extension}");
+            try { return new FileLogSink(file, exclusive: true); }
+            catch (IOException) when (n < 8 && File.Exists(file + ".lock")) { }
+        }
     }
 
     /// <summary>Sets the sound backend before the game is set up.</summary>

@@ -30,9 +30,9 @@ internal static class HeadlessRunner
             while (world.Clock.UnscaledTime < limit - 1e-9)
             {
                 // As the window does: a fast play-out runs several frames of the game in each frame's time.
-                if (OrchardGame.StepHeadlessFrame(world, FrameSeconds)) break;
+                if (OrchardGame.StepHeadlessFrame(world, FrameSeconds) || session.StopAsked()) break;
             }
-            if (options.Seconds == null && options.UntilEnd && !OrchardGame.ShouldStop(world))
+            if (options.Seconds == null && options.UntilEnd && !OrchardGame.ShouldStop(world) && !session.StopAsked())
                 Log.Warning($"The run did not reach its end within {limit:0} simulated seconds; stopping.");
         }
         catch (Exception e)
@@ -61,7 +61,8 @@ internal static class HeadlessRunner
         {
             session.LoadScene(Orchard.Game.Scenes.GamePlayScene.Name);
             var player = session.Player!;
-            result = player.PlayToEnd();
+            while (!session.StopAsked() && player.Step()) { }
+            result = OrchardGame.ResultLine(session.World);
             if (player.WentAstrayAt is int at)
                 Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
             if (result != replay.ResultLine)

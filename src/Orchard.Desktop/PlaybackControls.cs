@@ -6,8 +6,9 @@ namespace Orchard.Desktop;
 
 /// <summary>
 /// The window's controls while a replay plays: Space pauses and goes on, 1, 2 and 4 set the speed (frames
-/// of the recording per frame shown), and a slim bar under the basket tray shows how far it has come.
-/// When the recording ends the result line is printed and the last frame stays on the screen.
+/// of the recording per frame shown), Escape closes the window, and a slim bar under the basket tray shows
+/// how far it has come. When the recording ends the result line is printed (and logged) and the last frame
+/// stays on the screen until the window is closed.
 /// </summary>
 internal sealed class PlaybackControls
 {
@@ -18,16 +19,31 @@ internal sealed class PlaybackControls
     public bool Paused { get; private set; }
     public int Speed { get; private set; } = 1;
 
+    /// <summary>True once Escape has asked to close the playback's window.</summary>
+    public bool CloseAsked { get; private set; }
+
     /// <summary>Frames of the recording to play in this frame of the window.</summary>
     public int FramesThisFrame => Paused ? 0 : Speed;
 
+    /// <summary>Reads the keys pressed since raylib's last look, from its queue of presses (a tap between two looks counts too).</summary>
     public void Keys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) Speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) Speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) Speed = 4;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed()) Press((KeyboardKey)k);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) Press(KeyboardKey.Space);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) Press(KeyboardKey.Escape);
+    }
+
+    private void Press(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Space: Paused = !Paused; break;
+            case KeyboardKey.One or KeyboardKey.Kp1: Speed = 1; break;
+            case KeyboardKey.Two or KeyboardKey.Kp2: Speed = 2; break;
+            case KeyboardKey.Four or KeyboardKey.Kp4: Speed = 4; break;
+            case KeyboardKey.Right: Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length]; break;
+            case KeyboardKey.Escape: CloseAsked = true; break;
+        }
     }
 
     public void Finished(ReplayPlayer player, TextWriter output, bool early = false)
@@ -35,7 +51,9 @@ internal sealed class PlaybackControls
         if (finished) return;
         finished = true;
         if (early) return;
-        output.WriteLine(Orchard.Game.OrchardGame.ResultLine(Orchard.Platform.Core.World.Current));
+        string line = Orchard.Game.OrchardGame.ResultLine(Orchard.Platform.Core.World.Current);
+        output.WriteLine(line);
+        Orchard.Platform.Diagnostics.Log.Info($"Replay over: {line}");
         if (player.WentAstrayAt is int at)
             Orchard.Platform.Diagnostics.Log.Warning($"The playback's board differs from the recording's after frame {at}; the game's rules or levels may have changed since it was recorded.");
     }
@@ -55,7 +73,7 @@ internal sealed class PlaybackControls
         Raylib.DrawRectangle(0, top + strip - barHeight, width, barHeight, new Color(255, 255, 255, 60));
         Raylib.DrawRectangle(0, top + strip - barHeight, (int)(width * fraction), barHeight, new Color(250, 196, 60, 255));
         string state = player.Done ? "Replay over" : Paused ? "Paused" : "Replay";
-        string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}      Space pause   1 2 4 speed";
+        string line = $"{state}  x{Speed}   {Clock(player.Frame, player)} / {Clock(player.Frames, player)}    Space pause  1 2 4 speed  Esc close";
         // The line is drawn in logical pixels and scaled with the window. Raylib's own font is made of
         // whole pixels: shown a whole number of times as large it stays sharp, and at any other size it
         // is smoothed, so that its strokes do not come out one and two pixels wide by turns.

@@ -64,6 +64,9 @@ public static class Program
         }
         if (made == null) return CommandLine.UsageError;
         var session = made;
+        // From here on a SIGTERM or Ctrl+C closes the run as Quit does, the store written and the game kept.
+        using var signals = StopSignals.Listen();
+        session.Signals = signals;
         using (session)
         {
             string? scene;

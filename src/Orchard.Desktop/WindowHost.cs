@@ -58,6 +58,8 @@ internal sealed class WindowHost
     // Raylib keeps a close request (the window's close button) only until its next look at the events,
     // which forgets it: every look the host makes itself is followed by a check, and what it saw is kept here.
     private bool closeAsked;
+    // The button's presses and releases as the X server sent them (on X11), so that a click inside one look is not lost.
+    private PendingClicks? clicks;
 
     public WindowHost(GameSession session, TextWriter output, TextWriter error)
     {
@@ -139,6 +141,7 @@ internal sealed class WindowHost
             }
 
             // A screenshot is the logical screen as it is, 1:1: it is drawn into a texture of its size.
+            if (!screenshot && session.Player == null) clicks = PendingClicks.Open();
             if (screenshot)
             {
                 target = Raylib.LoadRenderTexture(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
@@ -163,6 +166,7 @@ internal sealed class WindowHost
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            clicks?.Dispose();
             if (windowOpen)
             {
                 window?.Keep();
@@ -208,7 +212,7 @@ internal sealed class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
 
-        while (!closeAsked && !Raylib.WindowShouldClose())
+        while (!closeAsked && !session.StopAsked() && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             window?.Frame(session.Player == null ? keyFeed.TakeFullscreenToggle() : Raylib.IsKeyPressed(KeyboardKey.F11));
@@ -273,6 +277,7 @@ internal sealed class WindowHost
             if (player != null)
             {
                 if (player.Done && options.CloseWhenPlayed && !screenshot) return 0;
+                if (playback.CloseAsked) break;
             }
             else
             {
@@ -340,9 +345,24 @@ internal sealed class WindowHost
     {
         var input = session.World.Input;
         var mouse = HostInput.Snap(inputBox.WindowToLogical(Raylib.GetMousePosition()));
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        else if (mouse != lastMouse) input.PointerMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        if (clicks != null)
+        {
+            // Every press and release since the last look, in order, each where it happened.
+            foreach (var (down, at) in clicks.Take())
+            {
+                var point = HostInput.Snap(inputBox.WindowToLogical(at));
+                if (down) input.PointerDown(point);
+                else input.PointerUp(point);
+                lastMouse = point;
+            }
+            if (mouse != lastMouse) input.PointerMove(mouse);
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+            else if (mouse != lastMouse) input.PointerMove(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        }
         lastMouse = mouse;
         input.Wheel(Raylib.GetMouseWheelMove());
         keyFeed.Read(input);

@@ -25,11 +25,14 @@ internal static class ProgramProcess
     }
 
     /// <summary>Starts the program and leaves it running (its output redirected): for a test that ends it itself.</summary>
-    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) => Start(environment, [], args);
+
+    /// <param name="launcher">A program (with its arguments) that runs the game's process, such as <c>env --default-signal=INT</c>.</param>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> launcher, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
         Assert.True(File.Exists(dll), $"The program is not built beside the tests: {dll}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher.Count > 0 ? launcher[0] : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -40,6 +43,11 @@ internal static class ProgramProcess
         {
             if (value == null) start.Environment.Remove(key);
             else start.Environment[key] = value;
+        }
+        if (launcher.Count > 0)
+        {
+            foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(DotnetHost());
         }
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);

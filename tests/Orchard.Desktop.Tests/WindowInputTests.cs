@@ -40,6 +40,58 @@ public class WindowInputTests
     }
 
     [NeedsXdotoolFact]
+    public void A_click_pressed_and_let_go_while_a_frame_is_held_up_reaches_the_game_press_then_release_and_its_recording()
+    {
+        using var server = PrivateXServer.Start()!;
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        using var game = ProgramProcess.Start(server.Environment, "--level", "1", "--seconds", "6", "--mute", "--data-dir", data);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        string window = Xdotool.GameWindow(server.Display, data, "GamePlay", () => game.HasExited, TimeSpan.FromSeconds(60));
+        Assert.NotEqual("", window);
+        Xdotool.Run(server.Display, "mousemove", "--window", window, "10", "10");
+        Thread.Sleep(300);
+        // The game is stopped while the button goes down and up on the tutorial's "Got it!": the slowest of
+        // frames, after which both wait in the window's queue for one look at its events.
+        Assert.Equal(0, kill(game.Id, SigStop));
+        try { Xdotool.Run(server.Display, "mousemove", "--window", window, "180", "646", "mousedown", "1", "sleep", "0.04", "mouseup", "1"); }
+        finally { Assert.Equal(0, kill(game.Id, SigCont)); }
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end.");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {error.Result}");
+        var replay = ReplayFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "game-*.replay")));
+        var heard = new PointerTap();
+        var reader = new InputTapeReader(replay.Tape, (replay.StartX8, replay.StartY8));
+        while (reader.Next(heard, out _)) { }
+        var presses = heard.Heard.Where(h => h.action is PointerAction.Down or PointerAction.Up).ToList();
+        // 180, 646 in the window at three quarters of the logical screen's size.
+        Assert.Equal([(PointerAction.Down, new Vector2(240, 861.3333f)), (PointerAction.Up, new Vector2(240, 861.3333f))],
+            presses.Select(p => (p.action, new Vector2(MathF.Round(p.point.X, 1), p.point.Y))).ToList(), new PointComparer());
+        var playback = ProgramProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", Directory.GetFiles(Path.Combine(data, "replays"), "game-*.replay")[0], "--data-dir", data);
+        Assert.Equal(replay.ResultLine, playback.Output.Trim());
+    }
+
+    private const int SigStop = 19, SigCont = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+
+    private sealed class PointerTap : IInputTap
+    {
+        public List<(PointerAction action, Vector2 point)> Heard { get; } = new();
+        public void Pointer(PointerAction action, Vector2 screen) => Heard.Add((action, screen));
+        public void Key(Key key, bool shift, bool ctrl) { }
+        public void Char(char c) { }
+    }
+
+    private sealed class PointComparer : IEqualityComparer<(PointerAction, Vector2)>
+    {
+        public bool Equals((PointerAction, Vector2) a, (PointerAction, Vector2) b) => a.Item1 == b.Item1 && Vector2.Distance(a.Item2, b.Item2) < 1f;
+        public int GetHashCode((PointerAction, Vector2) v) => v.Item1.GetHashCode();
+    }
+
+    [NeedsXdotoolFact]
     public void Quit_on_the_menu_asked_and_answered_by_keys_closes_the_window_with_exit_0_and_keeps_the_store()
     {
         using var server = PrivateXServer.Start()!;

@@ -103,22 +103,38 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry) => Console.Error.WriteLine(entry.ToString());
 }
 
-/// <summary>Appends to a text file in the data folder.</summary>
+/// <summary>Writes a run's log to a text file in the data folder, started afresh.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private readonly FileStream? held;
 
-    public FileLogSink(string path)
+    /// <param name="exclusive">
+    /// Holds the file for this program alone, through a lock file beside it ("&lt;name&gt;.lock", gone when
+    /// the log closes) so that the log itself stays open to readers: a second program that asks for it
+    /// gets an <see cref="IOException"/> instead of writing over it.
+    /// </param>
+    public FileLogSink(string path, bool exclusive = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         // Opening a FIFO to write waits for a reader: the log is not written there.
         if (Storage.BoundedFile.IsSpecial(path)) throw new Storage.FileRefusedException(path, Storage.BoundedFile.NotRegular);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        if (exclusive) held = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+        try { writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true }; }
+        catch
+        {
+            held?.Dispose();
+            throw;
+        }
     }
 
     public void Write(in LogEntry entry) => writer.WriteLine($"{entry.Time,9:F3} {entry}");
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        writer.Dispose();
+        held?.Dispose();
+    }
 }
 
 /// <summary>The log front the game writes to: the current world's log, or the process log outside a world.</summary>

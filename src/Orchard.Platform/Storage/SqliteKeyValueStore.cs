@@ -60,6 +60,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // Shared with the writer thread, under gate. A change is a key's new value, or null for a deletion.
     private readonly object gate = new();
     private Dictionary<string, (int number, string? text)?> queued = new(StringComparer.Ordinal);
+    // The changes the writer has taken and is saving now: a close that cannot wait for it keeps them too.
+    private Dictionary<string, (int number, string? text)?>? inFlight;
     private long handedOver;   // changes given to the writer so far (batches count once)
     private long saved;        // of these, how many are in the file
     private long fileSaves;    // the file's count of saves as of this store's last save (each row keeps the count it was saved at)
@@ -238,6 +240,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 left = new(queued, StringComparer.Ordinal);
                 // A writer still stuck in the file must not remove what this close keeps beside it.
                 unsavedUpTo = -1;
+                // Changes queued since are newer than the ones the writer still holds.
+                if (!ended && inFlight != null) foreach (var (key, value) in inFlight) left.TryAdd(key, value);
             }
             if (left.Count > 0) KeepUnsaved(left);
             if (!ended) return; // the writer is stuck in the file; it is left to end with the process
@@ -715,6 +719,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 take = queued;
                 queued = new(StringComparer.Ordinal);
                 upTo = handedOver;
+                inFlight = take;
             }
             foreach (var task in tasks)
             {
@@ -731,6 +736,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             bool giveUp = false;
             lock (gate)
             {
+                inFlight = null;
                 // The log line goes out before the waiters wake, so a flush that returns has it to tell.
                 if (error == null)
                 {

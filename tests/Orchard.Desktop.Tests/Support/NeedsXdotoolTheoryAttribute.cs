@@ -6,6 +6,6 @@ public sealed class NeedsXdotoolTheoryAttribute : TheoryAttribute
     public NeedsXdotoolTheoryAttribute()
     {
         if (!XvfbPresent.Installed) Skip = "Xvfb is not installed (Debian: apt-get install xvfb)";
-        else if (!Xdotool.Installed) Skip = "xdotool is not installed (Debian: apt-get install xdotool)";
+        else if (!Xdotool.Installed) Skip = "xdotool is not installed (Debian: apt-get install xdotool): nothing can drive the window";
     }
 }

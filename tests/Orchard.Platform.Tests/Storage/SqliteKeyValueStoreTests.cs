@@ -470,6 +470,36 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         return c;
     }
 
+    [Fact]
+    public void A_batch_the_writer_is_still_busy_with_when_the_game_closes_is_kept_beside_the_file()
+    {
+        using var inFirst = new ManualResetEventSlim();
+        using var first = new ManualResetEventSlim();
+        using var stuck = new ManualResetEventSlim();
+        var s = new SqliteKeyValueStore(DbPath);
+        try
+        {
+            // The writer is held in a first task while the batch and a second task reach it, so that it takes
+            // both at once and is then stuck with the batch in hand, as in a save that never returns.
+            s.OnWriter(_ => { inFirst.Set(); first.Wait(TimeSpan.FromSeconds(30)); });
+            Assert.True(inFirst.Wait(TimeSpan.FromSeconds(30)));
+            using (s.Batch())
+            {
+                s.SetInt("levelmax", 5);
+                s.SetString("DataMap", "record of the win");
+            }
+            s.OnWriter(_ => stuck.Wait(TimeSpan.FromSeconds(60)));
+            first.Set();
+            s.Dispose();
+
+            Assert.True(File.Exists(DbPath + ".unsaved"), "the batch the writer held is nowhere");
+            using var r = new SqliteKeyValueStore(DbPath);
+            Assert.Equal(5, r.GetInt("levelmax"));
+            Assert.Equal("record of the win", r.GetString("DataMap"));
+        }
+        finally { stuck.Set(); }
+    }
+
     private static void Exec(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
