@@ -240,6 +240,44 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void Copy_code_puts_the_levels_link_on_the_clipboard_and_paste_code_opens_it_again()
+    {
+        var editor = Open();
+        editor.Draft.Paint(4, 4, 3);
+        var made = editor.Draft.ToData();
+        Click("ButtonOpen");
+        Click("ButtonCopyCode");
+
+        string link = host.World.Services.Clipboard.GetText();
+        Assert.StartsWith(LevelShareCode.LinkPrefix, link);
+        Assert.Equal(LevelShareCode.Link(made), link);
+        Assert.Contains(link, editor.CodeLine);
+        Assert.True(editor.openLayer!.activeSelf);
+
+        // Something else on the clipboard: told why, and the level stays as it is.
+        editor.Draft.Paint(4, 4, 0);
+        host.World.Services.Clipboard.SetText(link[..^8]);
+        Click("ButtonPasteCode");
+        Assert.True(editor.CodeLineIsError);
+        Assert.Contains("The clipboard's code cannot be opened: it is damaged", editor.CodeLine);
+        Assert.Equal(0, editor.Draft.PanelAt(4, 4));
+
+        host.World.Services.Clipboard.SetText(link);
+        Click("ButtonPasteCode");
+        Assert.False(editor.openLayer.activeSelf);
+        Assert.Equal(3, editor.Draft.PanelAt(4, 4));
+        Assert.Equal(LevelShareCode.CanonicalText(made), LevelShareCode.CanonicalText(editor.Draft.ToData()));
+
+        // A level that breaks a rule has no code to give.
+        for (int i = 0; i < 81; i++) editor.Draft.Paint(i % 9, i / 9, 1);
+        Assert.NotEmpty(editor.Faults);
+        Click("ButtonOpen");
+        Click("ButtonCopyCode");
+        Assert.True(editor.CodeLineIsError);
+        Assert.Equal(link, host.World.Services.Clipboard.GetText());
+    }
+
+    [Fact]
     public void The_open_layer_shows_every_shipped_level_and_a_full_saved_list_inside_its_panel_without_overlaps()
     {
         var editor = Open();
@@ -251,7 +289,8 @@ public sealed class EditorSceneTests : IDisposable
         var buttons = GameObject.FindObjectsOfType<Button>()
             .Where(b => b.gameObject.activeInHierarchy && b.gameObject.GetComponentInParent<Canvas>()!.gameObject.name == "OpenCanvas")
             .Select(b => (b.gameObject.name, rect: Rect(b.gameObject))).ToList();
-        Assert.Equal(GameMapScene.CountLevels() + EditorScene.SavedShown + 1, buttons.Count);
+        // Close, Copy code and Paste code beside the levels.
+        Assert.Equal(GameMapScene.CountLevels() + EditorScene.SavedShown + 3, buttons.Count);
         foreach (var (name, rect) in buttons) Assert.True(panel.Contains(rect), $"{name} reaches out of the panel");
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)

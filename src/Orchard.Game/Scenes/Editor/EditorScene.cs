@@ -304,6 +304,18 @@ public static class EditorScene
         var list = MetaUi.Node(layer, "Saved", new Vector2(0, savedTop - 50));
         var none = MetaUi.Label(list, "None", "(none saved yet)", 24, Vector2.Zero, new Vector2(500, 34), Color.white, MetaUi.Ink, 2f);
         _ = none;
+        // Share codes, either side of Close: the level as a line of letters to pass on, and a pasted one opened.
+        var copy = MetaUi.TextButton(layer, "ButtonCopyCode", "button_green", "Copy code", new Vector2(-222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
+        copy.onClick.AddListener(editor.CopyCode);
+        var paste = MetaUi.TextButton(layer, "ButtonPasteCode", "button_blue", "Paste code", new Vector2(222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
+        paste.onClick.AddListener(editor.PasteCode);
+        var codeLine = MetaUi.Label(layer, "CodeLine", "", 16, new Vector2(0, -468), new Vector2(640, 72), Color.white, MetaUi.Ink, 2f);
+        codeLine.wrap = true;
+        editor.OnRefresh(() =>
+        {
+            codeLine.text = Broken(editor.CodeLine, CodeLineLength);
+            codeLine.color = editor.CodeLineIsError ? Color.FromHex("#FFCDD2") : Color.white;
+        });
         var close = MetaUi.TextButton(layer, "ButtonClose", "button_red", "Close", new Vector2(0, -540), new Vector2(200, 70), 30, MetaUi.Ink);
         close.onClick.AddListener(() => editor.ShowOpen(false));
         close.isCancel = true;
@@ -316,6 +328,13 @@ public static class EditorScene
         };
         layer.SetActive(false);
     }
+
+    /// <summary>The most letters of a code the open layer's code line holds in one line.</summary>
+    private const int CodeLineLength = 74;
+
+    /// <summary><paramref name="text"/> with each word longer than <paramref name="length"/> (a code) broken into lines of that length.</summary>
+    private static string Broken(string text, int length) =>
+        string.Join(" ", text.Split(' ').Select(word => word.Length <= length ? word : string.Join("\n", word.Chunk(length).Select(c => new string(c)))));
 
     // ---------------- pieces ----------------
 

@@ -63,6 +63,10 @@ public sealed class LevelEditor : Component, IKeyHandler
     /// <summary>The name field takes typed characters.</summary>
     public bool EditingName { get; private set; }
 
+    /// <summary>The open layer's code line: the level's code after "Copy code", or why a pasted code cannot be opened.</summary>
+    public string CodeLine { get; private set; } = "";
+    public bool CodeLineIsError { get; private set; }
+
     /// <summary>The open-a-level layer.</summary>
     public GameObject? openLayer;
     /// <summary>Where the open layer lists the player's own levels.</summary>
@@ -272,6 +276,7 @@ public sealed class LevelEditor : Component, IKeyHandler
     public void ShowOpen(bool show)
     {
         if (openLayer == null) return;
+        if (show) SayCode(Faults.Count == 0 ? "\"Copy code\" puts this level's code on the clipboard; \"Paste code\" opens the one there." : "", false);
         openLayer.SetActive(show);
         if (!show || savedList == null || makeSavedButton == null) return;
         for (int i = savedList.transform.childCount - 1; i >= 0; i--) GameObject.Destroy(savedList.transform.GetChild(i).gameObject);
@@ -305,6 +310,38 @@ public sealed class LevelEditor : Component, IKeyHandler
             return;
         }
         Open(data, Path.GetFileNameWithoutExtension(path), $"Opened {LevelShelf.FolderName}/{Path.GetFileName(path)}.", Path.GetFullPath(path));
+    }
+
+    /// <summary>Puts the level's share link on the clipboard and shows it; a level that breaks a rule has none.</summary>
+    public void CopyCode()
+    {
+        if (Faults.Count > 0)
+        {
+            SayCode("Mend the rules shown in red first: only a level that can be played has a code.", true);
+            return;
+        }
+        string link = LevelShareCode.Link(Draft.ToData());
+        world.Services.Clipboard.SetText(link);
+        SayCode("Copied to the clipboard: " + link, false);
+    }
+
+    /// <summary>Opens the level of the code (or orchard://level/ link) on the clipboard.</summary>
+    public void PasteCode()
+    {
+        string text = world.Services.Clipboard.GetText();
+        if (!LevelShareCode.TryDecode(text, GamePlayScene.Rules, out var data, out _, out string problem))
+        {
+            SayCode($"The clipboard's code cannot be opened: {problem}.", true);
+            return;
+        }
+        Open(data, "shared-level", "Opened the level of a pasted code.");
+    }
+
+    private void SayCode(string line, bool error)
+    {
+        CodeLine = line;
+        CodeLineIsError = error;
+        Refresh();
     }
 
     private void Open(GP_ClassData data, string name, string status, string? file = null)
