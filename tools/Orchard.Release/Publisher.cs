@@ -18,6 +18,8 @@ internal sealed class Publisher(string root, TextWriter log)
             "-r", target.Rid,
             "--self-contained", "true",
             "-p:PublishReadyToRun=true",
+            // Trimmed: only the code the game uses ships (the build refuses what trimming could break).
+            "-p:PublishTrimmed=true",
             $"-p:Version={version}",
             "-o", output,
             "-nologo", "-v", "q",

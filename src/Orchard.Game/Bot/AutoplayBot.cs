@@ -176,7 +176,7 @@ public sealed class AutoplayBot : Component
         var run = GameRun.Current;
         // A level file is reported as such (its name and content hash), never as the map level stored beside it.
         string level = CustomPlay.Level is { } custom
-            ? $"\"file\",\"levelFile\":{System.Text.Json.JsonSerializer.Serialize(System.IO.Path.GetFileName(custom.Path))},\"levelHash\":\"{CustomProgress.HashOf(custom)}\""
+            ? $"\"file\",\"levelFile\":\"{System.Text.Json.JsonEncodedText.Encode(System.IO.Path.GetFileName(custom.Path))}\",\"levelHash\":\"{CustomProgress.HashOf(custom)}\""
             : Prefs.GetInt(Data.level).ToString(CultureInfo.InvariantCulture);
         int seed = run?.Options.Seed ?? World.Current.Random.Seed;
         string seconds = Number(Time.time);
