@@ -61,7 +61,9 @@ public sealed class VoiceMixer
     public IReadOnlyList<VoiceStart> Flush(double now)
     {
         started.Clear();
-        playing.RemoveAll(v => v.End <= now);
+        // A plain loop: a quiet frame makes no closure (this runs every frame).
+        for (int i = playing.Count - 1; i >= 0; i--)
+            if (playing[i].End <= now) playing.RemoveAt(i);
         if (asked.Count == 0) return started;
 
         var asks = Rules.OneCopyPerFrame ? Loudest(asked) : new List<Ask>(asked);
