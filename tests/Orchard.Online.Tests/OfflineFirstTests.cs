@@ -36,7 +36,8 @@ public sealed class OfflineFirstTests
         // The game is closed with the win unsent; the server comes back; the next run sends it.
         server.Start();
         using var again = new Player(server.Address, "Anna", save);
-        Assert.Equal(CheckNote.Verified, again.Checked(attemptId).State);
+        var note = again.Checked(attemptId);
+        Assert.True(note.State == CheckNote.Verified, $"the server's check: {note.State}: {note.Text}\n{server.Output}");
         Assert.Empty(again.Server.Submissions.Pending);
         Assert.Equal(1L, server.Scalar<long>("SELECT COUNT(*) FROM submissions WHERE attempt_id = @id", new { id = attemptId }));
         again.OpenPreview(1);
