@@ -142,7 +142,10 @@ public static class ReplayFile
         if (!Within(r.ClockTime, 0, MaxClockSeconds) || !Within(r.ClockUnscaledTime, 0, MaxClockSeconds) || r.ClockFrame < 0)
             return "its clock does not stand at a time";
         if (!Within(r.ClockTimeScale, 0, 100)) return "its clock runs at no speed a game sets";
-        if (!Within(r.ClockFixedStep, 1e-4, 1) || !Within(r.ClockFixedLeftover, 0, r.ClockFixedStep)) return "its physics step is not one a game sets";
+        // The world's physics loop takes a step once the leftover is within the clock's epsilon of one, so a
+        // game in play can stand a hair below zero.
+        if (!Within(r.ClockFixedStep, 1e-4, 1) || !Within(r.ClockFixedLeftover, -Orchard.Platform.Timing.WorldClock.Epsilon, r.ClockFixedStep))
+            return "its physics step is not one a game sets";
         if (r.Frames < 0 || r.Frames > MaxFrames || !Within(r.Seconds, 0, MaxSeconds)) return $"it claims {r.Frames} frames over {r.Seconds} s";
         if (r.PointerEvents < 0 || r.KeyPresses < 0 || r.FocusSeenMouse < 0) return "its input counts are below zero";
         if (Math.Abs((long)r.StartX8) > HostInput.PointLimit8 || Math.Abs((long)r.StartY8) > HostInput.PointLimit8) return "its pointer starts far off the screen";

@@ -43,7 +43,27 @@ public class ReplayFileTests
         { "a clock at no speed", r => r with { ClockTimeScale = 1e300 }, "no speed" },
         { "a clock past any time", r => r with { ClockTime = 1e300 }, "does not stand at a time" },
         { "a physics step of nothing", r => r with { ClockFixedStep = 0 }, "physics step" },
+        { "a physics leftover below zero", r => r with { ClockFixedLeftover = -0.001 }, "physics step" },
+        { "a physics leftover past its step", r => r with { ClockFixedLeftover = r.ClockFixedStep * 1.5 }, "physics step" },
     };
+
+    [Fact]
+    public void A_game_recorded_while_the_physics_loop_stood_a_hair_below_zero_reads()
+    {
+        // The world takes a physics step once its leftover is within the clock's epsilon of one; what it
+        // leaves is then just under zero, and a game recorded at that moment is a game like any other.
+        using var world = new World(new WorldOptions { Seed = 3, CaptureLog = true, LogToConsole = false });
+        world.MakeCurrent();
+        double step = world.ReadClock().FixedStep;
+        world.RestoreClock(world.ReadClock() with { FixedLeftover = step - WorldClock.Epsilon / 2 });
+        world.Step(0);
+        double leftover = world.ReadClock().FixedLeftover;
+        Assert.InRange(leftover, -WorldClock.Epsilon, -WorldClock.Epsilon / 4);
+
+        var read = ReplayFile.FromBytes(ReplayFile.ToBytes(Kept with { ClockFixedLeftover = leftover }), "hair.replay");
+
+        Assert.Equal(leftover, read.ClockFixedLeftover);
+    }
 
     [Theory]
     [MemberData(nameof(Crafted))]
