@@ -37,6 +37,8 @@ public static class ServerApp
         builder.Configuration.AddEnvironmentVariables("ORCHARD_SERVER_");
         builder.Configuration.AddCommandLine(args, Flags);
         var settings = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        if (settings.Lease <= settings.CheckSeconds)
+            throw new InvalidOperationException($"LeaseSeconds ({settings.LeaseSeconds}) must be longer than CheckSeconds ({settings.CheckSeconds}): a check still running would be taken over.");
         builder.WebHost.UseUrls(settings.Address);
         builder.WebHost.ConfigureKestrel(k =>
         {

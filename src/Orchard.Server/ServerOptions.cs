@@ -26,6 +26,15 @@ public sealed class ServerOptions
     public double CheckSeconds { get; set; } = 20;
     /// <summary>How often an idle worker looks for checks other servers queued.</summary>
     public double PollSeconds { get; set; } = 0.25;
+    /// <summary>
+    /// How long a claimed check stays its server's: a check whose server died is taken up again by another
+    /// (or by the same one restarted) once it runs out. Longer than <see cref="CheckSeconds"/>, or a check
+    /// still running would be taken over; 0 for twice <see cref="CheckSeconds"/> and half a minute.
+    /// </summary>
+    public double LeaseSeconds { get; set; }
+
+    /// <summary>The lease a claim takes, in seconds.</summary>
+    public double Lease => LeaseSeconds > 0 ? LeaseSeconds : CheckSeconds * 2 + 30;
 
     /// <summary>The largest replay file taken, in bytes.</summary>
     public int ReplayMaxBytes { get; set; } = 512 * 1024;

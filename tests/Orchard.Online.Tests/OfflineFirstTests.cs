@@ -47,9 +47,10 @@ public sealed class OfflineFirstTests
     }
 
     [Fact]
-    public void A_server_killed_while_it_answers_a_submission_keeps_it_once_and_the_game_does_not_send_it_twice()
+    public void A_server_killed_while_it_answers_a_submission_keeps_it_once_and_the_game_sent_again_hears_its_verdict()
     {
-        using var server = new ServerProcess();
+        // A short lease: a check the killed server had begun is taken up again by the restarted one within seconds.
+        using var server = ServerProcess.With("Server:LeaseSeconds", "3", "Server:CheckSeconds", "2");
         using var line = new FaultyLine(server.Port);
         using var anna = new Player(line.Address, "Anna");
         anna.SignIn();
@@ -59,13 +60,15 @@ public sealed class OfflineFirstTests
             server.Start();
         });
         var attempt = anna.PlayToResult(1);
-        // The answer was lost: the game tries again, and the server says it has it already.
+        // The answer was lost: the game sends the win again, and the server answers with the submission it
+        // had kept, whose check the game then follows to its end.
         anna.Until(() => anna.Server.Submissions.Pending.Count == 0 && line.Cuts == 1, "the win delivered");
-        Assert.Equal("This game was sent already.", anna.Server.Submissions.NoteFor(attempt.AttemptId)!.Text);
-        // One submission of the attempt, kept for its check (which the restarted server takes up once the
-        // dead one's lease on it runs out): none lost, none doubled.
+        var note = anna.Checked(attempt.AttemptId);
+        Assert.Equal(CheckNote.Verified, note.State);
+        // One submission of the attempt, checked to its end by one server or the other: none lost, none doubled.
         Assert.Equal(1L, server.Scalar<long>("SELECT COUNT(*) FROM submissions WHERE attempt_id = @id", new { id = attempt.AttemptId }));
-        Assert.Contains(server.Scalar<string>("SELECT state FROM submissions WHERE attempt_id = @id", new { id = attempt.AttemptId }), new[] { "queued", "running", "verified" });
+        Assert.Equal("verified", server.Scalar<string>("SELECT state FROM submissions WHERE attempt_id = @id", new { id = attempt.AttemptId }));
+        Assert.Equal(note.Score, server.Scalar<long>("SELECT score FROM scores"));
     }
 
     [Fact]

@@ -23,8 +23,11 @@ public sealed class ServerProcess : IDisposable
     public string Name { get; }
     public int Pid => process.Id;
 
-    /// <summary>Starts the built server (<paramref name="serverDll"/>) with the given database and cores; the server's own flags follow.</summary>
-    public static ServerProcess Start(string serverDll, string name, string dataDir, string? database, string? cores, int workers, int fixedSeed)
+    /// <summary>
+    /// Starts the built server (<paramref name="serverDll"/>) with the given database and cores; the server's
+    /// own flags follow, then <paramref name="settings"/> (<c>--Server:Name=value</c>, which win over them).
+    /// </summary>
+    public static ServerProcess Start(string serverDll, string name, string dataDir, string? database, string? cores, int workers, int fixedSeed, params string[] settings)
     {
         int port = ThrowawayPostgres.FreePort();
         string url = $"http://127.0.0.1:{port}";
@@ -39,6 +42,7 @@ public sealed class ServerProcess : IDisposable
             "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orchard.Server.Verification=Warning",
         }) psi.ArgumentList.Add(a);
         if (database != null) { psi.ArgumentList.Add("--database"); psi.ArgumentList.Add(database); }
+        foreach (var a in settings) psi.ArgumentList.Add(a);
         var p = Process.Start(psi) ?? throw new InvalidOperationException("the server did not start");
         var server = new ServerProcess(p, url, name);
         p.OutputDataReceived += (_, e) => server.Keep(e.Data);
@@ -52,6 +56,12 @@ public sealed class ServerProcess : IDisposable
     {
         if (line == null) return;
         lock (log) { if (log.Count < 2000) log.Add(line); }
+    }
+
+    /// <summary>The server's lines so far (the first 2000).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (log) return log.ToList(); }
     }
 
     /// <summary>The server's last lines, for a report of why it failed.</summary>

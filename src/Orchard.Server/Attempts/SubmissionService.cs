@@ -10,7 +10,8 @@ namespace Orchard.Server.Attempts;
 /// <summary>
 /// Attempts and their submissions. An attempt fixes the level and the seed before the game is played;
 /// its submission spends it (once, before it expires, by its own player only) and is checked at once as
-/// far as the file and its header go, then queued for the workers to play.
+/// far as the file and its header go, then queued for the workers to play. The same player sending a
+/// spent attempt again is answered with the submission it made.
 /// </summary>
 public sealed class SubmissionService(Database db, ServerClock clock, IOptions<ServerOptions> options, ShippedLevels levels, VerificationPool pool,
     ILogger<SubmissionService> log)
@@ -39,9 +40,6 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
         try { bytes = Convert.FromBase64String(text); } catch (FormatException) { }
 
         await using var c = await db.OpenAsync();
-        if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM submissions WHERE state = 'queued'") >= O.QueueLimit)
-            return (null, StatusCodes.Status503ServiceUnavailable, new Refusal(RefusalReasons.Busy, "The server has many games to check: try again in a minute."));
-
         long now = clock.NowMs;
         await using var tx = await c.BeginTransactionAsync();
         int spent = await c.ExecuteAsync("UPDATE attempts SET used_at = @now WHERE id = @attemptId AND player_id = @me AND used_at IS NULL AND expires_at > @now",
@@ -50,13 +48,30 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
             new { attemptId }, tx);
         if (spent == 0)
         {
+            // The player's own attempt sent again (its answer was lost on the way): the submission it made,
+            // as it stands now, so that the game hears its real verdict. The replay sent again changes nothing.
+            var made = attempt != null && attempt.PlayerId == me && attempt.UsedAt != null
+                ? await c.QuerySingleOrDefaultAsync<SubmissionRow>($"SELECT {SubmissionRow.Columns} FROM submissions WHERE attempt_id = @attemptId AND player_id = @me", new { attemptId, me }, tx)
+                : null;
             await tx.RollbackAsync();
+            if (made != null)
+            {
+                log.LogInformation("Submission {SubmissionId} of player {PlayerId} was sent again; it is {State}", made.Id, me, made.State);
+                return (made.ToReply(), StatusCodes.Status200OK, null);
+            }
             var why = attempt == null ? (StatusCodes.Status404NotFound, new Refusal(RefusalReasons.AttemptUnknown, "The server does not know this attempt."))
                 : attempt.PlayerId != me ? (StatusCodes.Status403Forbidden, new Refusal(RefusalReasons.AttemptNotYours, "This attempt was given to another player."))
                 : attempt.UsedAt != null ? (StatusCodes.Status409Conflict, new Refusal(RefusalReasons.AttemptUsed, "This attempt has been submitted already."))
                 : (StatusCodes.Status410Gone, new Refusal(RefusalReasons.AttemptExpired, "This attempt expired before it was submitted."));
             log.LogWarning("A submission of player {PlayerId} was refused: {Reason}", me, why.Item2.Reason);
             return (null, why.Item1, why.Item2);
+        }
+
+        // A full queue takes no more: the attempt is not spent, and the game sends it again later.
+        if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM submissions WHERE state = 'queued'", transaction: tx) >= O.QueueLimit)
+        {
+            await tx.RollbackAsync();
+            return (null, StatusCodes.Status503ServiceUnavailable, new Refusal(RefusalReasons.Busy, "The server has many games to check: try again in a minute."));
         }
 
         Refusal? refusal;
@@ -92,11 +107,8 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
             SubmissionReply? reply;
             await using (var c = await db.OpenAsync(cancel))
             {
-                var row = await c.QuerySingleOrDefaultAsync<SubmissionRow>("""
-                    SELECT state AS State, score AS Score, stars AS Stars, won AS Won, boosters_used AS BoostersUsed, improved AS Improved, reason AS Reason, message AS Message
-                    FROM submissions WHERE id = @id AND player_id = @me
-                    """, new { id, me });
-                reply = row?.ToReply(id);
+                var row = await c.QuerySingleOrDefaultAsync<SubmissionRow>($"SELECT {SubmissionRow.Columns} FROM submissions WHERE id = @id AND player_id = @me", new { id, me });
+                reply = row?.ToReply();
             }
             var left = until - DateTime.UtcNow;
             if (reply == null || reply.Done || left <= TimeSpan.Zero) return reply;
@@ -117,6 +129,9 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
 
     private sealed class SubmissionRow
     {
+        public const string Columns = "id AS Id, state AS State, score AS Score, stars AS Stars, won AS Won, boosters_used AS BoostersUsed, improved AS Improved, reason AS Reason, message AS Message";
+
+        public string Id { get; set; } = "";
         public string State { get; set; } = "";
         public long? Score { get; set; }
         public int? Stars { get; set; }
@@ -126,7 +141,7 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
         public string? Reason { get; set; }
         public string? Message { get; set; }
 
-        public SubmissionReply ToReply(string id) => new(id, State, Score, Stars, Won is int w ? w != 0 : null, BoostersUsed is int b ? b != 0 : null, Improved != 0,
+        public SubmissionReply ToReply() => new(Id, State, Score, Stars, Won is int w ? w != 0 : null, BoostersUsed is int b ? b != 0 : null, Improved != 0,
             Reason != null ? new Refusal(Reason, Message ?? "") : null);
     }
 }

@@ -99,7 +99,7 @@ public sealed class VerificationPool(Database db, IOptions<ServerOptions> option
     private QueuedCheck? Claim()
     {
         long now = clock.NowMs;
-        long lease = now + (long)((O.CheckSeconds * 2 + 30) * 1000);
+        long lease = now + (long)(O.Lease * 1000);
         using var c = db.Open();
         // A look first, which takes no lock: an idle worker does not queue up for the writer's lock to find nothing.
         if (c.ExecuteScalar<long?>("SELECT 1 FROM submissions WHERE state = 'queued' OR (state = 'running' AND lease_until < @now) LIMIT 1", new { now }) == null)

@@ -21,6 +21,26 @@ public sealed class ServerBasicsTests(SqliteServer shared) : IClassFixture<Sqlit
         Assert.Equal("Healthy", await Host.Client.GetStringAsync("/health/ready"));
     }
 
+    [Theory]
+    [InlineData("--Server:LeaseSeconds=20", true)]
+    [InlineData("--Server:LeaseSeconds=5", true)]
+    [InlineData("--Server:LeaseSeconds=21", false)]
+    [InlineData("--Server:LeaseSeconds=0", false)]
+    public void A_lease_no_longer_than_a_check_may_take_stops_the_server_at_start(string lease, bool refused)
+    {
+        // A check still running would be taken over by another server and played twice.
+        string dir = Directory.CreateTempSubdirectory("orchard-server-settings-").FullName;
+        try
+        {
+            Microsoft.AspNetCore.Builder.WebApplication? app = null;
+            var error = Record.Exception(() => app = ServerApp.Build([lease, "--Server:CheckSeconds=20", "--data-dir", dir]));
+            (app as IDisposable)?.Dispose();
+            if (refused) Assert.Contains("LeaseSeconds", Assert.IsType<InvalidOperationException>(error).Message);
+            else Assert.Null(error);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public async Task No_token_code_or_proof_reaches_the_log_whatever_is_done_with_it()
     {

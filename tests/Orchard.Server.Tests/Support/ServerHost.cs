@@ -84,11 +84,14 @@ public sealed class ServerHost : IDisposable
     }
 
     /// <summary>Signs in with a new key (or the one given); the session and the key.</summary>
-    public async Task<(SessionReply session, ECDsa key)> SignInAsync(string? name = null, ECDsa? key = null)
+    public Task<(SessionReply session, ECDsa key)> SignInAsync(string? name = null, ECDsa? key = null) => SignInAsync(Client, name, key);
+
+    /// <summary>Signs in to the server <paramref name="client"/> talks to, as the game does.</summary>
+    public static async Task<(SessionReply session, ECDsa key)> SignInAsync(HttpClient client, string? name = null, ECDsa? key = null)
     {
         key ??= ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var challenge = await Client.PostAsync("/v1/auth/challenge", null).Json<ChallengeReply>();
-        var reply = await Client.PostAsJsonAsync("/v1/auth/sign-in", new SignInRequest(SignInProof.Make(key, challenge), name));
+        var challenge = await client.PostAsync("/v1/auth/challenge", null).Json<ChallengeReply>();
+        var reply = await client.PostAsJsonAsync("/v1/auth/sign-in", new SignInRequest(SignInProof.Make(key, challenge), name));
         return (await reply.Json<SessionReply>(), key);
     }
 

@@ -27,6 +27,14 @@ public abstract class ServerSuite(SharedServer shared)
         return ServerHost.New(Kind, settings);
     }
 
+    /// <summary>A fresh PostgreSQL database (a PostgreSQL suite only), as a connection string: for server processes of the test's own.</summary>
+    protected string NewPostgresDatabase()
+    {
+        SkipWithoutDatabase();
+        if (Kind != DatabaseKind.Postgres) throw new InvalidOperationException("a PostgreSQL database asked of a suite on " + Kind);
+        return ThrowawayPostgres.NewDatabase();
+    }
+
     private void SkipWithoutDatabase()
     {
         if (Kind != DatabaseKind.Postgres || ThrowawayPostgres.Missing is not { } why) return;

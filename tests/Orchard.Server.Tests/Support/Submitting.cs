@@ -6,11 +6,16 @@ namespace Orchard.Server.Tests.Support;
 /// <summary>A player's attempts and submissions, as the game makes them.</summary>
 public static class Submitting
 {
-    public static Task<AttemptReply> AttemptAsync(this ServerHost host, string token, string level = "Level1") =>
-        host.Client.Send(HttpMethod.Post, "/v1/attempts", token, new AttemptRequest(level)).Json<AttemptReply>();
+    public static Task<AttemptReply> AttemptAsync(this ServerHost host, string token, string level = "Level1") => host.Client.AttemptAsync(token, level);
+
+    public static Task<AttemptReply> AttemptAsync(this HttpClient client, string token, string level = "Level1") =>
+        client.Send(HttpMethod.Post, "/v1/attempts", token, new AttemptRequest(level)).Json<AttemptReply>();
 
     public static Task<HttpResponseMessage> SubmitAsync(this ServerHost host, string token, string attemptId, byte[] replay, long? claimed = null) =>
-        host.Client.Send(HttpMethod.Post, "/v1/submissions", token, new SubmissionRequest(attemptId, Convert.ToBase64String(replay), claimed));
+        host.Client.SubmitAsync(token, attemptId, replay, claimed);
+
+    public static Task<HttpResponseMessage> SubmitAsync(this HttpClient client, string token, string attemptId, byte[] replay, long? claimed = null) =>
+        client.Send(HttpMethod.Post, "/v1/submissions", token, new SubmissionRequest(attemptId, Convert.ToBase64String(replay), claimed));
 
     /// <summary>Submits and waits (bounded) for the check to end; the final state.</summary>
     public static async Task<SubmissionReply> SubmitAndWaitAsync(this ServerHost host, string token, string attemptId, byte[] replay, long? claimed = null)
@@ -19,15 +24,17 @@ public static class Submitting
         return await host.WaitAsync(token, first);
     }
 
-    /// <summary>The submission once its check has ended; fails the test after 30 s.</summary>
-    public static async Task<SubmissionReply> WaitAsync(this ServerHost host, string token, SubmissionReply submitted)
+    public static Task<SubmissionReply> WaitAsync(this ServerHost host, string token, SubmissionReply submitted) => host.Client.WaitAsync(token, submitted);
+
+    /// <summary>The submission once its check has ended; fails the test after <paramref name="seconds"/>.</summary>
+    public static async Task<SubmissionReply> WaitAsync(this HttpClient client, string token, SubmissionReply submitted, double seconds = 30)
     {
         var reply = submitted;
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!reply.Done)
         {
-            Assert.True(DateTime.UtcNow < until, $"submission {submitted.SubmissionId} was still {reply.State} after 30 s");
-            reply = await host.Client.Send(HttpMethod.Get, $"/v1/submissions/{submitted.SubmissionId}?wait=5", token).Json<SubmissionReply>();
+            Assert.True(DateTime.UtcNow < until, $"submission {submitted.SubmissionId} was still {reply.State} after {seconds} s");
+            reply = await client.Send(HttpMethod.Get, $"/v1/submissions/{submitted.SubmissionId}?wait=5", token).Json<SubmissionReply>();
         }
         return reply;
     }

@@ -55,7 +55,6 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
         { "a huge draw count", HttpStatusCode.OK, RefusalReasons.Damaged },
         { "bad JSON", HttpStatusCode.OK, RefusalReasons.Damaged },
         { "not base64", HttpStatusCode.OK, RefusalReasons.Damaged },
-        { "a reused attempt", HttpStatusCode.Conflict, RefusalReasons.AttemptUsed },
         { "another player's attempt", HttpStatusCode.Forbidden, RefusalReasons.AttemptNotYours },
         { "a made-up attempt", HttpStatusCode.NotFound, RefusalReasons.AttemptUnknown },
     };
@@ -92,9 +91,6 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
         };
         switch (forgery)
         {
-            case "a reused attempt":
-                Assert.Equal(SubmissionStates.Verified, (await Host.SubmitAndWaitAsync(token, attemptId, bytes)).State);
-                break;
             case "another player's attempt":
                 token = (await Host.SignInAsync("Thief")).session.AccessToken;
                 break;
@@ -119,6 +115,45 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
         }
         else await reply.Refused(status, reason);
         Assert.Equal(rowsBefore, Host.Scalar<long>("SELECT COUNT(*) FROM scores WHERE player_id = @p", new { p = me.Player.PlayerId }));
+    }
+
+    [SkippableFact]
+    public async Task An_attempt_sent_again_by_its_player_is_answered_with_the_submission_it_made_and_by_another_player_is_refused()
+    {
+        using var host = NewHost(Submitting.FixedSeed);
+        var (me, _) = await host.SignInAsync("Twice");
+        var game = Games.Hand(1);
+        var attempt = await host.AttemptAsync(me.AccessToken);
+        var first = await (await host.SubmitAsync(me.AccessToken, attempt.AttemptId, game.Bytes())).Json<SubmissionReply>();
+
+        // Sent again at once (the first answer lost): the same submission, wherever its check stands.
+        var again = await host.SubmitAsync(me.AccessToken, attempt.AttemptId, game.Bytes());
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal(first.SubmissionId, (await again.Json<SubmissionReply>()).SubmissionId);
+        var verified = await host.WaitAsync(me.AccessToken, first);
+        Assert.Equal(SubmissionStates.Verified, verified.State);
+
+        // Sent again once checked, with a better game claimed, after the attempt expired: its verdict, unchanged.
+        host.Clock.Offset = TimeSpan.FromHours(3);
+        var fresh = await host.Client.Send(HttpMethod.Post, "/v1/auth/refresh", null, new RefreshRequest(me.RefreshToken)).Json<SessionReply>();
+        var late = await host.SubmitAsync(fresh.AccessToken, attempt.AttemptId, (game with { Score = 999_999 }).Bytes(), claimed: 999_999);
+        Assert.Equal(HttpStatusCode.OK, late.StatusCode);
+        Assert.Equal(verified, await late.Json<SubmissionReply>());
+
+        // Another player's sending of it stays refused and learns nothing of it.
+        var (thief, _) = await host.SignInAsync("Thief");
+        await (await host.SubmitAsync(thief.AccessToken, attempt.AttemptId, game.Bytes())).Refused(HttpStatusCode.Forbidden, RefusalReasons.AttemptNotYours);
+
+        // A game refused on sight, sent again: its refusal.
+        var bot = await host.AttemptAsync(fresh.AccessToken);
+        var refused = await (await host.SubmitAsync(fresh.AccessToken, bot.AttemptId, Games.Bot(1).Bytes())).Json<SubmissionReply>();
+        Assert.Equal((SubmissionStates.Refused, RefusalReasons.Autoplay), (refused.State, refused.Refusal?.Reason));
+        Assert.Equal(refused, await (await host.SubmitAsync(fresh.AccessToken, bot.AttemptId, Games.Bot(1).Bytes())).Json<SubmissionReply>());
+
+        // One submission per attempt, checked once; the board has the first game's own score.
+        Assert.Equal(2L, host.Scalar<long>("SELECT COUNT(*) FROM submissions"));
+        Assert.Equal(1L, host.Scalar<long>("SELECT claims FROM submissions WHERE id = @id", new { id = first.SubmissionId }));
+        Assert.Equal(game.Score, Assert.Single((await host.BoardAsync(fresh.AccessToken, "/v1/boards/Level1/top")).Rows).Score);
     }
 
     [SkippableFact]

@@ -6,9 +6,10 @@ namespace Orchard.Game.Online.Remote;
 
 /// <summary>
 /// Wins on their way to the server. A win is written to the save before anything is sent and leaves it
-/// only once the server has it (it answered with the submission, or says the attempt was submitted
-/// already: an answer lost on the way), so a win made offline, or when the game closed before the answer,
-/// goes on the next try, after a restart too, and the attempt id keeps the server from counting it twice.
+/// only once the server has it (it answered with the submission: to a win sent again after an answer lost
+/// on the way, the one the first try made, so its verdict still reaches the win layer), so a win made
+/// offline, or when the game closed before the answer, goes on the next try, after a restart too, and the
+/// attempt id keeps the server from counting it twice.
 /// One is sent at a time, oldest first; while the server cannot be used the queue waits and tries again.
 /// </summary>
 public sealed class SubmissionQueue
@@ -17,8 +18,12 @@ public sealed class SubmissionQueue
     public static readonly TimeSpan MaxRetry = TimeSpan.FromSeconds(30);
     /// <summary>How long one look at a queued check waits on the server (its own cap is 10 s).</summary>
     public const int WaitSeconds = 5;
-    /// <summary>Looks at a check before the game stops following it (the server keeps it regardless).</summary>
-    public const int MaxLooks = 12;
+    /// <summary>
+    /// Looks at a check before the game stops following it (the server keeps it regardless): two minutes,
+    /// longer than a server's lease on a check (70 s), so that a check whose server died midway, taken up
+    /// again by another once the lease runs out, still shows its verdict.
+    /// </summary>
+    public const int MaxLooks = 24;
 
     private readonly ServerConnection server;
     private readonly Dictionary<string, CheckNote> notes = new();
@@ -72,7 +77,7 @@ public sealed class SubmissionQueue
         if (answer.Ok && answer.Value is { } reply) Follow(win, reply, 0);
         else if (answer.Refusal is { Reason: RefusalReasons.AttemptUsed })
         {
-            // The server has it from a try whose answer was lost: its check goes on there.
+            // A server that does not hand back the submission a lost try made: its check goes on there, unseen.
             Log.Info($"The win of {win.Level} had reached the score server already.");
             notes[win.AttemptId] = new CheckNote(CheckNote.Kept, "This game was sent already.");
         }
@@ -93,7 +98,9 @@ public sealed class SubmissionQueue
         server.Call((c, token) => c.GetAsync($"/v1/submissions/{reply.SubmissionId}?wait={WaitSeconds}", RemoteJson.Default.SubmissionReply, token), answer =>
         {
             if (answer.Ok && answer.Value is { } next) Follow(win, next, looks + 1);
-            else if (!answer.Offline) Log.Warning($"The check of {win.Level} could not be followed: {answer.Refusal?.Message}");
+            // The server away for a moment (restarting): look again after a while, within the same bound.
+            else if (answer.Offline) After(TimeSpan.FromSeconds(WaitSeconds), () => Follow(win, reply, looks + 1));
+            else Log.Warning($"The check of {win.Level} could not be followed: {answer.Refusal?.Message}");
         });
     }
 
@@ -124,12 +131,18 @@ public sealed class SubmissionQueue
         retryWaiting = true;
         var wait = retry;
         retry = TimeSpan.FromTicks(Math.Min(MaxRetry.Ticks, retry.Ticks * 2));
-        var world = server.World;
-        _ = Task.Delay(wait).ContinueWith(_ => world.Post(() =>
+        After(wait, () =>
         {
             retryWaiting = false;
             Wake();
-        }), TaskScheduler.Default);
+        });
+    }
+
+    // Runs on the game thread once the time has passed; nothing waits for it.
+    private void After(TimeSpan wait, Action then)
+    {
+        var world = server.World;
+        _ = Task.Delay(wait).ContinueWith(_ => world.Post(then), TaskScheduler.Default);
     }
 
     private void Remove(string attemptId)
