@@ -68,12 +68,19 @@ public partial class WinningConditions
         {
             while (!g.checkedPossibleMove && !Overdue()) yield return Wait.Seconds(1f);
         }
-        if (Overdue())
+        PlayoutCut = Overdue();
+        if (PlayoutCut)
             Log.Warning($"The play-out has run for {PlayoutCutAt:0.0} s; what is left of it is not played, and the result is shown now.");
 
         g.gameState = GameState.GameOver;
         StartRoutine(nameof(validateWinLose), validateWinLose());
     }
+
+    /// <summary>
+    /// The play-out reached <see cref="PlayoutCutAt"/> and the result came without the rest of it: the
+    /// last falls may still land behind the result, unmatched and worth nothing.
+    /// </summary>
+    public bool PlayoutCut { get; private set; }
 
     /// <summary>True from the end of play until the result shows.</summary>
     public bool PlayoutRunning => pacing;

@@ -58,7 +58,8 @@ internal sealed class PlaySoak : IDisposable
     private readonly Dictionary<string, float> fittedScale = new();
     private string lastAction = "the start";
 
-    public PlaySoak(int level, int seed)
+    /// <param name="before">Runs in the soak's world before the first play (e.g. to play a level file of the test's own).</param>
+    public PlaySoak(int level, int seed, Action<World>? before = null)
     {
         this.level = level;
         chaos = new Random(seed * 7919 + level);
@@ -67,11 +68,14 @@ internal sealed class PlaySoak : IDisposable
         // A player with boosters to spend.
         foreach (var key in new[] { Data.keyBua, Data.keyBanTay, Data.keyBinhXit, Data.keyBinhThuoc })
             host.World.Store.SetInt(key, 999);
+        before?.Invoke(host.World);
         host.LoadScene(GamePlayScene.Name, w => GamePlayScene.Build(w, new GamePlaySettings { Autoplay = true }));
         Bind();
     }
 
     public IReadOnlyList<string> Faults => faults;
+    /// <summary>A play of the level has shown its result (each play once).</summary>
+    public event Action<WinningConditions>? Ended;
     public int Plays { get; private set; } = 1;
     public int Settles { get; private set; }
     /// <summary>The last things that happened, oldest first.</summary>
@@ -102,6 +106,7 @@ internal sealed class PlaySoak : IDisposable
             if (Reloaded()) continue;
             if (Wc.Result != null)
             {
+                Ended?.Invoke(Wc);
                 Note($"result {(Wc.Result.Value.won ? "won" : "lost")} {Wc.Result.Value.stars}* at score {Gm.score}");
                 CheckBoard("the end of the level");
                 AfterTheEnd();
@@ -533,17 +538,32 @@ internal sealed class PlaySoak : IDisposable
     }
 
     /// <summary>The board as a player sees it at rest: every cell sound, every piece shown on its own cell, nothing else on the board.</summary>
+    // Behind the result of a cut play-out the falls under way finish, and nothing after them: no score.
+    private void LetTheLastFallsLand(string when)
+    {
+        long score = Gm.score;
+        for (int frames = 0; Cells().Any(c => c.isFalling || c.isBeingDelayed); frames++)
+        {
+            if (frames > 60 * 10) { Fault($"the falls behind the result of a cut play-out still run after 10 s at {when}"); return; }
+            Frames(1);
+        }
+        if (Gm.score != score) Fault($"the score went from {score} to {Gm.score} behind the result of a cut play-out at {when}");
+    }
+
     private void CheckBoard(string when)
     {
         CheckScore();
         if (Gm.IsDestroyed) return;
+        bool cut = Wc.Result != null && Wc.PlayoutCut;
+        if (cut) LetTheLastFallsLand(when);
         var records = new HashSet<GamePiece>(ReferenceEqualityComparer.Instance);
         var shown = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         foreach (var cell in Cells())
         {
             if (cell.panel == null || cell.panel.pnd == null) { Fault($"{cell} has no panel at {when}"); continue; }
             CheckPanelLook(cell, when);
-            if (cell.isFalling || cell.isActive || cell.isBeingDelayed)
+            // A play-out cut at its bound shows the result while its last falls land: they land unmatched.
+            if (cell.isFalling || cell.isActive && !cut || cell.isBeingDelayed)
                 Fault($"{cell} is still busy (falling {cell.isFalling}, active {cell.isActive}, delayed {cell.isBeingDelayed}) at {when}");
             var p = cell.piece;
             if (p == null) continue;

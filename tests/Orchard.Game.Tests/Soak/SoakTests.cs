@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using Orchard.Game.Levels;
 using Orchard.Game.Tests.Levels;
 using Orchard.Game.Tests.Support;
 
@@ -42,5 +44,28 @@ public sealed class SoakTests
 
         Assert.True(soak.Faults.Count == 0, string.Join("\n", soak.Faults) + "\nLast steps:\n" + soak.Story);
         Assert.True(soak.Settles >= 10, $"only {soak.Settles} settles in {Seconds} s: the play hardly ran\n{soak.Story}");
+    }
+
+    /// <summary>
+    /// Shipped boards given a few more moves than they ship with, on seeds where the play-out then runs
+    /// past its bound: the result comes while the last falls land, and they land unmatched and score nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(18, 16, 4)]
+    [InlineData(74, 18, 5)]
+    public void A_play_out_cut_at_its_bound_leaves_a_board_whose_last_falls_land_and_score_nothing(int level, int moves, int seed)
+    {
+        bool cut = false;
+        using var soak = new PlaySoak(level, seed, w =>
+        {
+            string text = Regex.Replace(LevelFile.ReadText(LevelFile.PathOf(level))!, "\"move\"\\s*:\\s*\\d+", $"\"move\":{moves}");
+            Assert.True(LevelFile.TryParse(text, out var data, out string problem), problem);
+            CustomPlay.Set(new LoadedLevel($"Level{level}-{moves}-moves.json", text, data, false));
+        });
+        soak.Ended += wc => cut |= wc.PlayoutCut;
+        soak.Run(Seconds);
+
+        Assert.True(cut, $"no play-out of level {level} at {moves} moves was cut: the case no longer shows the cut\n{soak.Story}");
+        Assert.True(soak.Faults.Count == 0, string.Join("\n", soak.Faults) + "\nLast steps:\n" + soak.Story);
     }
 }
