@@ -1,6 +1,7 @@
 using Orchard.Game.Replays;
 using Orchard.Game.Scenes;
 using Raylib_cs;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Desktop;
 

@@ -1,5 +1,5 @@
-using Orchard.Game.Meta;
 using Raylib_cs;
+using Orchard.Game.Settings;
 
 namespace Orchard.Desktop;
 

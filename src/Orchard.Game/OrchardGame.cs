@@ -37,7 +37,7 @@ public static class OrchardGame
         Economy.EconomyJournal.Recover();
         Scenes.SceneCatalog.RegisterAll(world, options);
         // With no place to save, the player is told on every screen.
-        if (!options.SavesKept) Meta.SavesNotice.Show();
+        if (!options.SavesKept) Progress.SavesNotice.Show();
         // --level-file PATH plays that file in place of a map level, checked here so that a broken one ends the run.
         // --level-code CODE plays the level a share code holds, checked the same way.
         if (options.LevelFile != null || options.LevelCode != null)
@@ -53,7 +53,7 @@ public static class OrchardGame
             }
         }
         // The player's kept settings (reduced motion; the sound object reads its own when it starts).
-        Meta.GameSettings.Apply();
+        Settings.GameSettings.Apply();
         // Every play of a level is recorded, except while a replay plays back.
         if (options.Replay == null) Replays.ReplayRecorder.For(world).Arm();
         // The score server, when one is named (no network call is made without one); a replay plays offline.

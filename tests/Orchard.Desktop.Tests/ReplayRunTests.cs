@@ -1,8 +1,8 @@
 using Orchard.Desktop.Tests.Support;
-using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Storage;
 using Orchard.Tests.Shared;
+using Orchard.Game.Progress;
 
 namespace Orchard.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using Orchard.Desktop.Tests.Support;
 using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Desktop.Tests;
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Orchard.Desktop.Tests.Support;
-using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
+using Orchard.Game.Settings;
 
 namespace Orchard.Desktop.Tests;
 

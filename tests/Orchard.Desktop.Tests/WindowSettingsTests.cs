@@ -1,6 +1,6 @@
-using Orchard.Game.Meta;
 using Orchard.Platform.Storage;
 using Orchard.Desktop.Tests.Support;
+using Orchard.Game.Settings;
 
 namespace Orchard.Desktop.Tests;
 

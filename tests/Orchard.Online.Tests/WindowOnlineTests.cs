@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Orchard.Desktop.Tests;
 using Orchard.Desktop.Tests.Support;
-using Orchard.Game.Meta;
 using Orchard.Online.Tests.Support;
 using Orchard.Platform.Storage;
 using Xunit.Abstractions;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Online.Tests;
 

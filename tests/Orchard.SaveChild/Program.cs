@@ -1,8 +1,8 @@
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
 
 namespace Orchard.SaveChild;
 

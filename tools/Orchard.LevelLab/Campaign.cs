@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Orchard.Game.Economy;
 using Orchard.Game.Lab;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
 
 namespace Orchard.LevelLab;
 

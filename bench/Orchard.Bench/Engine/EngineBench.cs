@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Orchard.Game.Bot;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Game.Progress;
 
 namespace Orchard.Bench.Engine;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using static Orchard.Game.Art.Palette;
 
-namespace Orchard.Game.Meta;
+namespace Orchard.Game.Art;
 
 /// <summary>
 /// The few pictures of the menus and the map that the art library does not draw: the round header icons, a dark pill,

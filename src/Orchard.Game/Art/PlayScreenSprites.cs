@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Play;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Art;
 
 /// <summary>
 /// Pictures of the play screen made to measure from the art library's stretchable ones: world sprites

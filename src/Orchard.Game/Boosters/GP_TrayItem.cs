@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -13,6 +12,10 @@ using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
+using Orchard.Game.Progress;
+using Orchard.Game.Tutorials;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Boosters;
 

@@ -2,12 +2,12 @@ using System.Globalization;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Bot;
 

@@ -1,7 +1,6 @@
 using Orchard.Game.Scenes;
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
@@ -9,6 +8,8 @@ using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Map;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Controls;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Physics;
@@ -7,6 +6,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.UI;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 

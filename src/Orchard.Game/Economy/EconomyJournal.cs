@@ -44,7 +44,7 @@ public static class EconomyJournal
         catch (JsonException) { }
         if (entry == null)
         {
-            Meta.DamagedValue.KeepAside(PendingKey, text, "An unfinished purchase record cannot be read", "it is not finished");
+            Progress.DamagedValue.KeepAside(PendingKey, text, "An unfinished purchase record cannot be read", "it is not finished");
             return false;
         }
         Apply(entry);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
+using Orchard.Game.Settings;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Economy;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Services;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 
@@ -190,7 +190,7 @@ public sealed class InAppGame : Component, IStoreListener, IWorldSingleton
         try { return JsonSerializer.Deserialize(text, EconomyJson.Default.ListString) ?? new List<string>(); }
         catch (JsonException)
         {
-            Meta.DamagedValue.KeepAside(CreditedKey, text, "The list of paid-out payments cannot be read", "it starts again");
+            Progress.DamagedValue.KeepAside(CreditedKey, text, "The list of paid-out payments cannot be read", "it starts again");
             return new List<string>();
         }
     }

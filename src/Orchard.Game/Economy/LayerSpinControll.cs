@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 

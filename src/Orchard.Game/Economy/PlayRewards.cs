@@ -1,6 +1,6 @@
 using System.Globalization;
-using Orchard.Game.Meta;
 using Orchard.Platform.Diagnostics;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 

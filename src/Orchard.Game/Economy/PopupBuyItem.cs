@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -10,6 +9,7 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 

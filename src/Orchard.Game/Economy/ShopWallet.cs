@@ -1,7 +1,7 @@
 using System.Globalization;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Economy;
 

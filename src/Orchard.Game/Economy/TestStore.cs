@@ -151,7 +151,7 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
         try { return JsonSerializer.Deserialize(text, EconomyJson.Default.ListPayment) ?? new List<Payment>(); }
         catch (JsonException)
         {
-            Meta.DamagedValue.KeepAside(PendingKey, text, "The test store's kept payments cannot be read", "none are delivered again");
+            Progress.DamagedValue.KeepAside(PendingKey, text, "The test store's kept payments cannot be read", "none are delivered again");
             return new List<Payment>();
         }
     }

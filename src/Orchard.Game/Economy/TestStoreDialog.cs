@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Economy;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Orchard.Game.Meta;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Engine;
 

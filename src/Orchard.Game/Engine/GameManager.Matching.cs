@@ -1,7 +1,7 @@
 using System.Collections;
-using Orchard.Game.Meta;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Engine;
 

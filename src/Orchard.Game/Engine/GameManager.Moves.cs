@@ -1,9 +1,9 @@
 using System.Collections;
 using Orchard.Game.Boosters;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Engine;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Goals;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -11,6 +10,8 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Goals;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Orchard.Game.Controls;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Goals;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Goals;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -10,6 +9,8 @@ using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Goals;
 

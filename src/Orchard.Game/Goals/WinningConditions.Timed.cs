@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Game.Goals;
 

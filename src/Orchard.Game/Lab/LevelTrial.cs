@@ -57,7 +57,7 @@ public static class LevelTrial
                 Level = shipped, LevelFile = shipped == null ? level : null, Bot = player.Bot, BotPace = player.Pace,
             };
             OrchardGame.Setup(world, options);
-            if (store == null) world.Store.SetInt(Meta.Data.keyGio, player.Stock);
+            if (store == null) world.Store.SetInt(Progress.Data.keyGio, player.Stock);
             if (OrchardGame.LevelProblem(options) is { } problem) throw new InvalidDataException(problem);
             world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
 

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Services;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Online;
 
@@ -82,7 +82,7 @@ public sealed class AzureUILeaderboard : Component, IWorldSingleton
             // The player's own row stands out.
             bool mine = row.IdFacebook == GetDataFacebook.IDFacebook;
             list.lstName[i].bold = mine;
-            list.lstName[i].color = mine ? OwnRow : Meta.MetaUi.Ink;
+            list.lstName[i].color = mine ? OwnRow : Widgets.MetaUi.Ink;
         }
         Log.Debug("The friends list shows: " + string.Join(", ", _leaderboardItems.Take(lines).Select(r => ShortName(r.Username) + " " + r.Score.ToString(CultureInfo.InvariantCulture))) + ".");
         // Run here: the list may still be hidden while its layer opens.

@@ -1,7 +1,8 @@
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.UI;
+using Orchard.Game.Audio;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Online;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Online;
 
@@ -93,7 +93,7 @@ public static class OnlineTemplates
             // On the score server the name is picked at sign-in; here is the whole board of the level instead.
             name.gameObject.SetActive(false);
             var all = MetaUi.TextButton(list, "BtnAllPlayers", "button_orange", "All", new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
-            all.onClick.AddListener(() => Scenes.Friends.AllPlayersCard.Show("Level" + Platform.Storage.Prefs.GetInt(Meta.Data.level).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            all.onClick.AddListener(() => Scenes.Friends.AllPlayersCard.Show("Level" + Platform.Storage.Prefs.GetInt(Progress.Data.level).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             var offline = MetaUi.Label(list, "Offline", "", 22, new Vector2(-80, 54), new Vector2(250, 28), Palette.Red.Dark);
             offline.alignment = TextAnchor.MiddleLeft;
             strip.AddComponent<Scenes.Friends.OfflineWord>().word = offline;

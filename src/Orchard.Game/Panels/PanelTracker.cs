@@ -3,7 +3,6 @@ using System.Numerics;
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
@@ -12,6 +11,8 @@ using Orchard.Platform.Input;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Services;
+using Orchard.Game.Audio;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Panels;
 

@@ -1,5 +1,5 @@
-using Orchard.Game.Meta;
 using Orchard.Platform.Audio;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Pieces;
 

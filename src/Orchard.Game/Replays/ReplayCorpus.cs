@@ -35,8 +35,8 @@ public static class ReplayCorpus
     public static Replay RecordHandGame(int level, int seed, int? choiceSeed = null, Action<World>? prepare = null, Action<World, int>? beforeFrame = null) =>
         Record(new LaunchOptions { Level = level, UntilEnd = true, Headless = true, Seed = seed }, w =>
         {
-            w.Store.SetInt(Meta.BasketTutorial.SeenKey, 1);
-            for (int n = 1; n <= Meta.TutorialScripts.FirstLevels; n++) w.Store.SetInt("Level" + n, 1);
+            w.Store.SetInt(Tutorials.BasketTutorial.SeenKey, 1);
+            for (int n = 1; n <= Tutorials.TutorialScripts.FirstLevels; n++) w.Store.SetInt("Level" + n, 1);
             prepare?.Invoke(w);
             var hand = new Bot.HandPlayer(w, choiceSeed);
             int frame = 0;

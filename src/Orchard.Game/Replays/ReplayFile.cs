@@ -136,7 +136,7 @@ public static class ReplayFile
         var keys = new HashSet<string>(StringComparer.Ordinal);
         if (r.Saved.Any(v => !keys.Add(v.Key))) return "a saved value is there twice";
         // The game plays the level its saves name: a header naming another would report a level that was not played.
-        int saved = r.Saved.LastOrDefault(v => v.Key == Meta.Data.level) is { Text: null } entry ? entry.Number : 0;
+        int saved = r.Saved.LastOrDefault(v => v.Key == Progress.Data.level) is { Text: null } entry ? entry.Number : 0;
         if (saved != r.Level) return $"its saves begin on level {saved}, its header says level {r.Level}";
         if (r.RandomDraws < 0 || r.RandomDraws > MaxRandomDraws) return $"its random source stands at {r.RandomDraws} draws";
         if (!Within(r.ClockTime, 0, MaxClockSeconds) || !Within(r.ClockUnscaledTime, 0, MaxClockSeconds) || r.ClockFrame < 0)

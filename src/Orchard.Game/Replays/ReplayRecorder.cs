@@ -77,7 +77,7 @@ public sealed class ReplayRecorder : IFrameTap
         var clock = inFrame ? frameStart : world.ReadClock();
         var options = GameRun.Current?.Options ?? new LaunchOptions();
         var custom = CustomPlay.Level;
-        int level = world.Store.GetInt(Meta.Data.level);
+        int level = world.Store.GetInt(Progress.Data.level);
         string? text = custom?.Text ?? LevelFile.ReadText(LevelFile.PathOf(level));
         var saved = world.Store.Entries();
         if (saved == null) Log.Warning("The save store cannot list its values; the replay of this game starts from none.");

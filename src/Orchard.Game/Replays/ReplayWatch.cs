@@ -1,8 +1,9 @@
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Replays;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
@@ -9,6 +8,8 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Map;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes;
 

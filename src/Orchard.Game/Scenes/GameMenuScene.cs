@@ -1,12 +1,15 @@
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Audio;
+using Orchard.Game.Menu;
+using Orchard.Game.Tutorials;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes;
 

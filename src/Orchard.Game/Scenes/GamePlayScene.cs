@@ -5,7 +5,6 @@ using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Panels;
 using Orchard.Game.Pieces;
 using Orchard.Game.Presentation;
@@ -14,6 +13,9 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Services;
 using Orchard.Game.Scenes;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Game.Scenes;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
@@ -10,6 +9,7 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 using Orchard.Platform.UI;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Collections;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Services;
 

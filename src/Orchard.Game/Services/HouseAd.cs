@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Services;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Services;
 

@@ -1,4 +1,4 @@
-using GameData = Orchard.Game.Meta.Data;
+using GameData = Orchard.Game.Progress.Data;
 using Orchard.Platform.Storage;
 
 namespace Orchard.Server.Verification;

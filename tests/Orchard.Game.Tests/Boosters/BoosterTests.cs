@@ -2,7 +2,6 @@ using System.Numerics;
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Panels;
 using Orchard.Game.Pieces;
 using Orchard.Game.Tests.Goals;
@@ -13,6 +12,10 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Orchard.Game.Scenes;
+using Orchard.Game.Audio;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Tests.Boosters;
 

@@ -1,4 +1,3 @@
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Boosters;
 using Orchard.Game.Controls;
@@ -9,6 +8,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
 using Orchard.Game.Presentation;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Controls;
 

@@ -1,12 +1,15 @@
 using Orchard.Game.Boosters;
 using Orchard.Game.Controls;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Game.Presentation;
+using Orchard.Game.Map;
+using Orchard.Game.Menu;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Controls;
 

@@ -2,11 +2,12 @@ using Orchard.Game.Bot;
 using Orchard.Game.Controls;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
+using Orchard.Game.Progress;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Game.Tests.Controls;
 

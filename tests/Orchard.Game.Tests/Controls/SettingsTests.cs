@@ -1,5 +1,4 @@
 using Orchard.Game.Controls;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Settings;
 using Orchard.Game.Tests.Meta.Scenes;
@@ -10,6 +9,10 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Tweening;
 using Orchard.Platform.UI;
 using Orchard.Game.Presentation;
+using Orchard.Game.Menu;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
+using Orchard.Game.Settings;
 
 namespace Orchard.Game.Tests.Controls;
 

@@ -162,7 +162,7 @@ public sealed class LuckySpinTests : IDisposable
         game.Seconds(8);
 
         Assert.Equal(before, Stocks());
-        Assert.Equal(Orchard.Game.Meta.Data.DefaultDateTimeText, game.World.Store.GetString("time"));
+        Assert.Equal(Orchard.Game.Progress.Data.DefaultDateTimeText, game.World.Store.GetString("time"));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class LuckySpinTests : IDisposable
     {
         var real = clock.Now;
         clock.Now = when;
-        Orchard.Game.Meta.Data.SetDateTime();
+        Orchard.Game.Progress.Data.SetDateTime();
         clock.Now = real;
         // The wheel reads the stamp when it starts: start a fresh one.
         game.Host.LoadScene(ShopTemplates.SpinSceneName);

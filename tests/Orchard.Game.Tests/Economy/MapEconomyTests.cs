@@ -1,10 +1,11 @@
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Services;
 using Xunit;
+using Orchard.Game.Map;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Economy;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Storage;
 using Xunit;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Economy;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Platform.Storage;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Editor;
@@ -10,6 +9,8 @@ using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
 using Orchard.Platform.UI;
 using Orchard.Game.Presentation;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Editor;
 

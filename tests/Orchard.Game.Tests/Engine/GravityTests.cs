@@ -1,7 +1,7 @@
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Panels;
 using Orchard.Game.Tests.Support;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Tests.Engine;
 

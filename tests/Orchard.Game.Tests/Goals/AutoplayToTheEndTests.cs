@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Goals;
 

@@ -1,7 +1,6 @@
 using Orchard.Game.Boosters;
 using Orchard.Game.Economy;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
@@ -10,6 +9,9 @@ using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Platform.Tweening;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Game.Tests.Goals;
 

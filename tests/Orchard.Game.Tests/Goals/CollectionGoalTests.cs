@@ -6,6 +6,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.UI;
 using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Goals;
 

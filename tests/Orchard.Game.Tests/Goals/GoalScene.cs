@@ -2,9 +2,9 @@ using System.Text.Json;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Goals;
 

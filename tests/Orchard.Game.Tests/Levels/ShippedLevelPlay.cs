@@ -3,9 +3,9 @@ using System.Text;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Hosting;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Levels;
 

@@ -1,12 +1,12 @@
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Panels;
 using Orchard.Game.Pieces;
 using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Specials;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Tests.Moves;
 

@@ -1,10 +1,10 @@
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Services;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
 
 namespace Orchard.Game.Tests.Online;
 

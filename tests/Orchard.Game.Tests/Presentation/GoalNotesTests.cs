@@ -1,11 +1,11 @@
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Presentation;
 using Orchard.Game.Scenes;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
 
 namespace Orchard.Game.Tests.Presentation;
 

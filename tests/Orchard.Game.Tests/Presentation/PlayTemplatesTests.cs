@@ -7,6 +7,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Presentation;
 

@@ -36,10 +36,13 @@ public class ReplayArithmeticTests
         "Orchard.Game.Art.",          // texture painting
         "Orchard.Game.Audio.",        // sound synthesis
         "Orchard.Platform.Audio.",    // the mixer
-        "Orchard.Game.Meta.MetaArt.",  // the map's painted header
+        "Orchard.Game.Art.MetaArt.",  // the map's painted header
         "Orchard.Platform.Numerics.", // the deterministic arithmetic itself, and the nudged build's stand-ins
         "Orchard.Game.Scenes.DemoScene.MakeClick", // the demo's click sound
     ];
+
+    /// <summary>Code in an exempt namespace that plays the game's part all the same: the sound object reacts to play.</summary>
+    private static readonly string[] NotExempt = ["Orchard.Game.Audio.MusicControll."];
 
     private static bool Banned(MethodBase m)
     {
@@ -65,7 +68,8 @@ public class ReplayArithmeticTests
             {
                 // Lambdas and iterators live in nested types named after the method they were written in.
                 string where = $"{outer.FullName}.{OriginalName(type, method)}";
-                if (Exempt.Any(e => where.StartsWith(e, StringComparison.Ordinal) || (outer.FullName + ".").StartsWith(e, StringComparison.Ordinal))) continue;
+                bool Under(string e) => where.StartsWith(e, StringComparison.Ordinal) || (outer.FullName + ".").StartsWith(e, StringComparison.Ordinal);
+                if (Exempt.Any(Under) && !NotExempt.Any(Under)) continue;
                 foreach (var callee in Callees(method))
                     if (Banned(callee)) found.Add($"{where} → {callee.DeclaringType!.Name}.{callee.Name}");
             }

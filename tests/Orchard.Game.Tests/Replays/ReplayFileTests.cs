@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text.Json;
 using Orchard.Game.Bot;
-using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Core;
 using Orchard.Platform.Timing;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Replays;
 

@@ -41,7 +41,7 @@ internal static class ReplayRig
                 onMap?.Invoke(world, i);
                 world.Step(1.0 / 60.0);
             }
-            if (options.Level is int level) world.Store.SetInt(Orchard.Game.Meta.Data.level, level);
+            if (options.Level is int level) world.Store.SetInt(Orchard.Game.Progress.Data.level, level);
             world.Scenes.LoadScene(GamePlayScene.Name);
         }
         else world.Scenes.LoadNow(OrchardGame.StartScene(world, options));

@@ -18,7 +18,7 @@ public sealed class ReplayShelfTests : IDisposable
     private static Replay Game(int level, bool won, int stars, long score) => new()
     {
         GameVersion = GameVersion.Text, Level = level, HasResult = true, Won = won, Stars = stars, Score = score,
-        Saved = [new(Orchard.Game.Meta.Data.level, level, null)], ClockFixedStep = 0.02,
+        Saved = [new(Orchard.Game.Progress.Data.level, level, null)], ClockFixedStep = 0.02,
         ResultLine = $"result: {{\"level\":{level},\"score\":{score}}}",
     };
 
@@ -137,7 +137,7 @@ public sealed class ReplayWatchTests : IDisposable
     public void Watch_on_the_win_layer_opens_the_level_s_best_game_which_is_the_game_just_won()
     {
         var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true, Seed = 7 };
-        var watchAt = Orchard.Game.Scenes.PlayScreenResult.WinButtonSlot(1);
+        var watchAt = Orchard.Game.Scenes.Play.PlayScreenResult.WinButtonSlot(1);
         int clickedAt = -1;
         List<string>? asked = null;
         var game = ReplayRig.Record(options, (w, i) =>

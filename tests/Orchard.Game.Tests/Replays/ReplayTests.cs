@@ -1,12 +1,13 @@
 using System.Numerics;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Replays;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Input;
 using Orchard.Platform.Services;
 using Orchard.Platform.Tweening;
+using Orchard.Game.Progress;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Game.Tests.Replays;
 

@@ -1,9 +1,9 @@
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Saves;
 

@@ -1,7 +1,7 @@
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.UI;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Saves;
 

@@ -1,7 +1,6 @@
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Tests.Goals;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
@@ -9,6 +8,8 @@ using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Game.Presentation;
 using Orchard.Game.Scenes;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Screen;
 

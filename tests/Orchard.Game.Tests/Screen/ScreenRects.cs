@@ -72,7 +72,7 @@ internal static class ScreenRects
     }
 
     private static RectangleF CanvasToScreen(float x, float y, float w, float h) =>
-        new(x + Scenes.PlayScreenLayout.Width / 2, Scenes.PlayScreenLayout.Height / 2 - (y + h), w, h);
+        new(x + Orchard.Game.Scenes.Play.PlayScreenLayout.Width / 2, Orchard.Game.Scenes.Play.PlayScreenLayout.Height / 2 - (y + h), w, h);
 
     private static string PathOf(GameObject go)
     {

@@ -1,8 +1,8 @@
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Game.Services;
 using Xunit;
+using Orchard.Game.Map;
 
 namespace Orchard.Game.Tests.Services;
 

@@ -1,10 +1,10 @@
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Services;
 using Orchard.Game.Tests.Support;
 using Orchard.Platform.Core;
 using Orchard.Platform.Services;
 using Xunit;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Services;
 

@@ -4,7 +4,6 @@ using Orchard.Game.Boosters;
 using Orchard.Game.Bot;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -12,6 +11,8 @@ using Orchard.Platform.Hosting;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Timing;
 using Orchard.Game.Presentation;
+using Orchard.Game.Progress;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Tests.Soak;
 

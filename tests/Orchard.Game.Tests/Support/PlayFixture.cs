@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Support;
 

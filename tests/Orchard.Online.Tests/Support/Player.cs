@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Orchard.Game;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
 using Orchard.Game.Scenes;
@@ -9,6 +8,7 @@ using Orchard.Game.Scenes.Friends;
 using Orchard.Game.Tests.Meta.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Storage;
+using Orchard.Game.Tutorials;
 
 namespace Orchard.Online.Tests.Support;
 

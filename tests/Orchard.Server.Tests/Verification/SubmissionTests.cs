@@ -212,7 +212,7 @@ public abstract class SubmissionTests(SharedServer shared) : ServerSuite(shared)
     {
         var (me, _) = await Host.SignInAsync("Hammer Time");
         // A player with three hammers arms one with its key a few seconds in and uses it on the board's cursor.
-        var game = ReplayCorpus.RecordHandGame(2, Games.Seed, prepare: w => w.Store.SetInt(Orchard.Game.Meta.Data.keyBua, 3), beforeFrame: (w, frame) =>
+        var game = ReplayCorpus.RecordHandGame(2, Games.Seed, prepare: w => w.Store.SetInt(Orchard.Game.Progress.Data.keyBua, 3), beforeFrame: (w, frame) =>
         {
             if (frame == 200) w.Input.Key(Orchard.Platform.Input.Key.Digit1);
             if (frame == 203) w.Input.Key(Orchard.Platform.Input.Key.Space);

@@ -17,7 +17,7 @@ public static class OnlinePlay
         var server = OnlineServices.For(world).Server;
         if (server?.Session == null) return;
         if (CustomPlay.Level != null || (GameRun.Of(world)?.Options.Autoplay ?? false)) return;
-        string level = "Level" + world.Store.GetInt(Meta.Data.level).ToString(CultureInfo.InvariantCulture);
+        string level = "Level" + world.Store.GetInt(Progress.Data.level).ToString(CultureInfo.InvariantCulture);
         if (server.Attempts.Begin(level) is { } attempt) world.Random.Reseed(attempt.Seed);
     }
 }

@@ -1,7 +1,7 @@
 using Orchard.Game.Lab;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Storage;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Scenes.Editor;
 

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 using Setting = Orchard.Game.Levels.LevelDraft.Setting;
 
 namespace Orchard.Game.Scenes.Editor;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
 using Orchard.Game.Online.ScoreServer;
@@ -10,6 +9,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Services;
 using Orchard.Platform.UI;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes.Friends;
 

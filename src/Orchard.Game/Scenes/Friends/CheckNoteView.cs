@@ -4,6 +4,7 @@ using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
+using Orchard.Game.Scenes.Play;
 
 namespace Orchard.Game.Scenes.Friends;
 

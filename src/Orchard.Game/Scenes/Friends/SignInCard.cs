@@ -1,13 +1,13 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes.Friends;
 

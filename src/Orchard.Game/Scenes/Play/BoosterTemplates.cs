@@ -6,7 +6,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// The on-board looks of the boosters: the hammer that rises and strikes a piece (it lives one blow),

@@ -3,7 +3,6 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -11,8 +10,9 @@ using Orchard.Platform.UI;
 using static Orchard.Game.Art.Palette;
 using UIText = Orchard.Platform.UI.Text;
 using Orchard.Platform.Services;
+using Orchard.Game.Widgets;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// The booster tray of the play screen: four round buttons (hammer, hand, spray, potion) in the middle

@@ -3,7 +3,6 @@ using Orchard.Game.Art;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
@@ -13,8 +12,9 @@ using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
 using Orchard.Platform.Services;
 using Orchard.Platform.Numerics;
+using Orchard.Game.Progress;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// Places the goal objects of the play scene around a board: the heads-up texts of the limits and of

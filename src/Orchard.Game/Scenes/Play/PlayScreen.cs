@@ -2,15 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
 using Orchard.Game.Presentation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Game.Progress;
 using UIText = Orchard.Platform.UI.Text;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// The dressing of the play screen around the board: the orchard backdrop, the board's wooden frame,

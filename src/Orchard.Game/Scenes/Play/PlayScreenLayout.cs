@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// Where everything of the play screen sits on the 720 × 1280 logical screen, in logical pixels from

@@ -9,7 +9,7 @@ using Orchard.Platform.Physics;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Resources;
 
-namespace Orchard.Game.Scenes;
+namespace Orchard.Game.Scenes.Play;
 
 /// <summary>
 /// The templates of the play scene, by resource path: every fruit with its line and bomb looks, the

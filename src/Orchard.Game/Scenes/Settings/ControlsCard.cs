@@ -2,10 +2,11 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Controls;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
+using Orchard.Game.Audio;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Scenes.Settings;
 

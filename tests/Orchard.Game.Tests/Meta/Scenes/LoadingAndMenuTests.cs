@@ -1,10 +1,12 @@
-using Orchard.Game.Meta;
 using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Services;
 using Orchard.Platform.UI;
+using Orchard.Game.Audio;
+using Orchard.Game.Menu;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

@@ -1,7 +1,8 @@
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Input;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
+using Orchard.Game.Progress;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

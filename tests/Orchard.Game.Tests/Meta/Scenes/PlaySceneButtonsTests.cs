@@ -1,11 +1,13 @@
 using System.Numerics;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
 using Orchard.Game.Presentation;
+using Orchard.Game.Scenes.Play;
+using Orchard.Game.Tutorials;
+using Orchard.Game.Widgets;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

@@ -1,8 +1,10 @@
 using Orchard.Game.Goals;
-using Orchard.Game.Meta;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
+using Orchard.Game.Map;
+using Orchard.Game.Menu;
+using Orchard.Game.Progress;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Orchard.Game.Meta;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
 using Orchard.Platform.Storage;
 using Orchard.Platform.UI;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

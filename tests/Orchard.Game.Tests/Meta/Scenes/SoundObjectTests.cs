@@ -1,7 +1,7 @@
-using Orchard.Game.Meta;
 using Orchard.Platform.Audio;
 using Orchard.Platform.Core;
 using Orchard.Platform.Hosting;
+using Orchard.Game.Audio;
 
 namespace Orchard.Game.Tests.Meta.Scenes;
 

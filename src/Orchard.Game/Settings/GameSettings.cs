@@ -1,0 +1,87 @@
+using System.Globalization;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Storage;
+using Orchard.Platform.Tweening;
+
+namespace Orchard.Game.Settings;
+
+/// <summary>
+/// The player's settings, kept in the store so that the next start has them: music and sound on or
+/// off and their volumes (per cent, in steps of ten), fullscreen, reduced motion and the window's size.
+/// A stored value out of range is read as the nearest sane one, with a log line.
+/// </summary>
+public static class GameSettings
+{
+    public const string MusicOnKey = "settings.music", SoundOnKey = "settings.sound";
+    public const string MusicVolumeKey = "settings.musicVolume", SoundVolumeKey = "settings.soundVolume";
+    public const string FullscreenKey = "settings.fullscreen", ReduceMotionKey = "settings.reduceMotion";
+    public const string WindowWidthKey = "settings.windowWidth", WindowHeightKey = "settings.windowHeight";
+
+    public const int DefaultMusicVolume = 80, DefaultSoundVolume = 100, VolumeStep = 10;
+    /// <summary>The smallest and largest window side kept, in pixels.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 8192;
+    /// <summary>How much shorter the layers' pop-ups are with reduced motion.</summary>
+    public const float ReducedPopUp = 0.35f;
+
+    public static bool MusicOn { get => Flag(MusicOnKey, true); set => SetFlag(MusicOnKey, value); }
+    public static bool SoundOn { get => Flag(SoundOnKey, true); set => SetFlag(SoundOnKey, value); }
+
+    /// <summary>0 to 100; played at <see cref="Audio.VolumeCurve.Gain"/>.</summary>
+    public static int MusicVolume { get => Volume(MusicVolumeKey, DefaultMusicVolume); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
+    public static int SoundVolume { get => Volume(SoundVolumeKey, DefaultSoundVolume); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
+
+    public static bool Fullscreen { get => Flag(FullscreenKey, false); set => SetFlag(FullscreenKey, value); }
+
+    /// <summary>No board shake, no punch scales, shorter pop-ups. Setting it applies it to the world's tweens at once.</summary>
+    public static bool ReduceMotion
+    {
+        get => Flag(ReduceMotionKey, false);
+        set
+        {
+            SetFlag(ReduceMotionKey, value);
+            if (World.CurrentOrNull != null) Tween.ReduceMotion = value;
+        }
+    }
+
+    /// <summary>How long a layer's pop-up of <paramref name="seconds"/> takes under the current settings.</summary>
+    public static float PopUp(float seconds) => ReduceMotion ? seconds * ReducedPopUp : seconds;
+
+    /// <summary>The window's size when it last closed outside fullscreen, or null when none is kept (or it is not sane).</summary>
+    public static (int width, int height)? WindowSize
+    {
+        get
+        {
+            int w = Prefs.GetInt(WindowWidthKey), h = Prefs.GetInt(WindowHeightKey);
+            if (w == 0 && h == 0) return null;
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            {
+                Log.Warning($"The kept window size {w.ToString(CultureInfo.InvariantCulture)} x {h.ToString(CultureInfo.InvariantCulture)} is not usable; the window opens at its usual size.");
+                return null;
+            }
+            return (w, h);
+        }
+        set
+        {
+            if (value is not { } size) { Prefs.DeleteKey(WindowWidthKey); Prefs.DeleteKey(WindowHeightKey); return; }
+            Prefs.SetInt(WindowWidthKey, Math.Clamp(size.width, MinWindowSide, MaxWindowSide));
+            Prefs.SetInt(WindowHeightKey, Math.Clamp(size.height, MinWindowSide, MaxWindowSide));
+        }
+    }
+
+    /// <summary>Applies what the world itself does with the settings at a start (the tweens' motion); the sound object reads its own.</summary>
+    public static void Apply() => Tween.ReduceMotion = ReduceMotion;
+
+    private static bool Flag(string key, bool byDefault) => Prefs.HasKey(key) ? Prefs.GetInt(key) != 0 : byDefault;
+
+    private static void SetFlag(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
+
+    private static int Volume(string key, int byDefault)
+    {
+        if (!Prefs.HasKey(key)) return byDefault;
+        int v = Prefs.GetInt(key);
+        if (v is >= 0 and <= 100) return v;
+        Log.Warning($"The kept volume {v.ToString(CultureInfo.InvariantCulture)} under \"{key}\" is out of 0 to 100; using {Math.Clamp(v, 0, 100).ToString(CultureInfo.InvariantCulture)}.");
+        return Math.Clamp(v, 0, 100);
+    }
+}
