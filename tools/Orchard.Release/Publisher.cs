@@ -2,7 +2,8 @@ namespace Orchard.Release;
 
 /// <summary>
 /// Publishes the desktop program for one runtime: self-contained (the player needs no .NET), compiled
-/// ahead of time (ReadyToRun, so it starts quickly), with raylib's native library for that system.
+/// ahead of time (ReadyToRun, so it starts quickly; on Linux with the runtime in one composite image),
+/// with raylib's native library for that system.
 /// </summary>
 internal sealed class Publisher(string root, TextWriter log)
 {
@@ -24,6 +25,11 @@ internal sealed class Publisher(string root, TextWriter log)
             "-o", output,
             "-nologo", "-v", "q",
         };
+        // On Linux the game and the runtime are compiled as one (composite): code the game's assemblies
+        // share with the runtime's (its lists and dictionaries of the game's own types, the JSON readers)
+        // is compiled ahead too instead of at the start, which brings the first frame about a seventh
+        // sooner for a package 1.5 MiB larger. Kept to the desktop it is measured and played on.
+        if (target.System == DesktopSystem.Linux) args.Add("-p:PublishReadyToRunComposite=true");
         if (windowsIcon != null) args.Add($"-p:OrchardIcon={windowsIcon}");
         return args;
     }

@@ -13,10 +13,13 @@ public static class SelfProcess
     /// <summary>The game's program, as a player starts it: <c>dotnet Orchard.Desktop.dll ARGS</c>.</summary>
     public static Result Game(params string[] args) => Run(Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll"), args);
 
-    private static Result Run(string dll, string[] args)
+    /// <summary>A published program (an executable of its own, such as a release package's), started as a player starts it.</summary>
+    public static Result Published(string executable, params string[] args) => Run(executable, args, viaDotnet: false);
+
+    private static Result Run(string dll, string[] args, bool viaDotnet = true)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+        var start = new ProcessStartInfo(viaDotnet ? "dotnet" : dll) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (viaDotnet) start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         double cpu0 = ChildrenProcessorSeconds();
         var clock = Stopwatch.StartNew();

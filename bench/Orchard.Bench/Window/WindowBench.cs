@@ -130,10 +130,14 @@ public static class WindowBench
     /// <paramref name="runs"/> times with the pictures kept there, each start after one of the bare
     /// reference window's, and prints the time from the process's start to its first drawn frame (as the
     /// program logs it): the first, the median of the others, and the ratio to the bare window's median.
+    /// With <paramref name="published"/> (the executable of a published build, such as a release package's
+    /// Orchard.Desktop) that program is started instead of the bench's own build of the game.
     /// </summary>
-    public static int Start(int runs = 5)
+    public static int Start(int runs = 5, string? published = null)
     {
         if (!HasDisplay()) return 2;
+        if (published != null && !File.Exists(published)) throw new BenchFailure($"there is no program {published}");
+        Console.WriteLine($"start: {(published == null ? "the bench's own build of the game (dotnet Orchard.Desktop.dll)" : "the published program " + published)}");
         var targets = new Targets();
         foreach (var (what, args, ratio) in new[] { ("loading screen", "", 1.5), ("level 1", "--level 1 --seed 1", 2.0) })
         {
@@ -145,7 +149,8 @@ public static class WindowBench
             for (int i = 0; i <= runs; i++)
             {
                 if (i > 0) bare.Add(Reference("bare", 5).FirstFrameMs);
-                var run = SelfProcess.Game([.. (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries), data.Path]);
+                string[] gameArgs = [.. (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries), data.Path];
+                var run = published == null ? SelfProcess.Game(gameArgs) : SelfProcess.Published(published, gameArgs);
                 var line = run.Error.Split('\n').FirstOrDefault(l => l.Contains("First frame of"));
                 var match = line == null ? null : System.Text.RegularExpressions.Regex.Match(line, @"drawn (\d+) ms");
                 if (match is not { Success: true })
