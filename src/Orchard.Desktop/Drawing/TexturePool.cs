@@ -28,10 +28,11 @@ internal sealed class TexturePool<TTexture> : IDisposable
     }
 
     // What a sprite keeps in its host handle: the pool is checked so that a handle from another window uploads again.
-    private sealed class Handle(TexturePool<TTexture> owner, Entry entry)
+    private sealed class Handle(TexturePool<TTexture> owner, Entry entry, int revision)
     {
         public readonly TexturePool<TTexture> Owner = owner;
         public readonly Entry Entry = entry;
+        public readonly int Revision = revision;
     }
 
     private readonly Func<Color32[], int, int, TTexture> upload;
@@ -54,7 +55,12 @@ internal sealed class TexturePool<TTexture> : IDisposable
     /// <summary>The sprite's texture, uploaded now if no live sprite with the same pixels has one.</summary>
     public TTexture Get(Sprite sprite)
     {
-        if (sprite.HostHandle is Handle h && h.Owner == this && !h.Entry.Released) return h.Entry.Texture;
+        if (sprite.HostHandle is Handle h && h.Owner == this && !h.Entry.Released)
+        {
+            if (h.Revision == sprite.Revision) return h.Entry.Texture;
+            // Painted again (another palette): the old texture no longer counts this sprite as a user.
+            h.Entry.Users.RemoveAll(w => !w.TryGetTarget(out var s) || ReferenceEquals(s, sprite));
+        }
         var key = new Key(sprite.GetPixels(), sprite.Width, sprite.Height);
         if (!entries.TryGetValue(key, out var entry))
         {
@@ -63,7 +69,7 @@ internal sealed class TexturePool<TTexture> : IDisposable
             Uploads++;
         }
         entry.Users.Add(new WeakReference<Sprite>(sprite));
-        sprite.HostHandle = new Handle(this, entry);
+        sprite.HostHandle = new Handle(this, entry, sprite.Revision);
         return entry.Texture;
     }
 

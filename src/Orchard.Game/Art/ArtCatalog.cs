@@ -12,10 +12,10 @@ internal static class ArtCatalog
         foreach (var fruit in FruitArt.Names)
         {
             var name = fruit;
-            list.Add(new ArtEntry(name, f, f, () => FruitArt.Paint(name)));
-            list.Add(new ArtEntry(name + "_h", f, f, () => PieceArt.Line(name, horizontal: true)));
-            list.Add(new ArtEntry(name + "_v", f, f, () => PieceArt.Line(name, horizontal: false)));
-            list.Add(new ArtEntry(name + "_zpow", f, f, () => PieceArt.Bomb(name)));
+            list.Add(Fruit(name, c => FruitArt.Paint(name, c)));
+            list.Add(Fruit(name + "_h", c => PieceArt.Line(name, horizontal: true, c)));
+            list.Add(Fruit(name + "_v", c => PieceArt.Line(name, horizontal: false, c)));
+            list.Add(Fruit(name + "_zpow", c => PieceArt.Bomb(name, c)));
         }
         list.Add(new ArtEntry("colorbomb", f, f, PieceArt.ColorBomb));
         list.Add(new ArtEntry("wavestar", f, f, PieceArt.WaveStar));
@@ -122,6 +122,9 @@ internal static class ArtCatalog
         foreach (var e in list) byName.Add(e.Name, e);
         return byName;
     }
+
+    private static ArtEntry Fruit(string name, Func<ColourPalette, Painter> paint) =>
+        new(name, FruitArt.Size, FruitArt.Size, () => paint(ColourPalette.Standard)) { PaintIn = paint };
 
     /// <summary>A 9-slice border of the same width on every side.</summary>
     public static Vector4 Border(float all) => new(all, all, all, all);

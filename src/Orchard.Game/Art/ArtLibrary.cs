@@ -22,9 +22,12 @@ public static class ArtLibrary
 
     private static readonly IReadOnlyDictionary<string, ArtEntry> Entries = ArtCatalog.Build();
     private static readonly ConcurrentDictionary<string, Lazy<Color32[]>> Painted = new(StringComparer.Ordinal);
-    // The pictures painted in one world.
-    private sealed class WorldSprites() : Dictionary<string, Sprite>(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> NoWorld = new(StringComparer.Ordinal);
+    // The pictures painted in one world, and the palette its fruits are painted in.
+    private sealed class WorldSprites() : Dictionary<string, Sprite>(StringComparer.Ordinal)
+    {
+        public ColourPalette Palette = ColourPalette.Standard;
+    }
+    private static readonly WorldSprites NoWorld = new();
 
     /// <summary>Every picture name, in catalog order.</summary>
     public static IReadOnlyList<string> Names { get; } = Entries.Keys.ToArray();
@@ -57,18 +60,50 @@ public static class ArtLibrary
         {
             if (!cache.TryGetValue(name, out var sprite))
             {
-                sprite = Make(entry);
+                sprite = Make(entry, cache);
                 cache[name] = sprite;
             }
             return sprite;
         }
     }
 
-    /// <summary>The pixels of a picture (rows from the top, straight alpha), painted now if no one has yet. Do not change them: they are shared.</summary>
-    public static Color32[]? Paint(string name)
+    /// <summary>
+    /// The pixels of a picture (rows from the top, straight alpha), painted now if no one has yet, in the
+    /// standard palette: a picture that copies a fruit into itself and is kept under its own name must not
+    /// keep whichever palette was chosen when it was painted. Do not change them: they are shared.
+    /// </summary>
+    public static Color32[]? Paint(string name) => Paint(name, ColourPalette.Standard);
+
+    /// <summary>The pixels of a picture in <paramref name="palette"/> (the same as <see cref="Paint(string)"/> for a picture without fruit).</summary>
+    public static Color32[]? Paint(string name, ColourPalette palette)
     {
         if (!Entries.TryGetValue(name, out var entry)) return null;
-        return PixelsOf(entry);
+        return PixelsOf(entry, palette);
+    }
+
+    /// <summary>True for a picture whose colours follow the palette (the fruits and their special looks).</summary>
+    public static bool FollowsPalette(string name) => Entries.TryGetValue(name, out var e) && e.PaintIn != null;
+
+    /// <summary>The palette the current world's fruits are painted in.</summary>
+    public static ColourPalette Palette => (World.CurrentOrNull?.Services.Get<WorldSprites>() ?? NoWorld).Palette;
+
+    /// <summary>
+    /// Paints the current world's fruits in <paramref name="palette"/> from the next frame on: every
+    /// sprite of a fruit handed out in this world paints itself again, so the board, the goals and the
+    /// previews change at once.
+    /// </summary>
+    public static void UsePalette(ColourPalette palette)
+    {
+        if (!Enum.IsDefined(palette)) palette = ColourPalette.Standard;
+        var world = World.CurrentOrNull;
+        var cache = world == null ? NoWorld : world.Services.GetOrAdd<WorldSprites>();
+        lock (cache)
+        {
+            if (cache.Palette == palette) return;
+            cache.Palette = palette;
+            foreach (var (name, sprite) in cache)
+                if (FollowsPalette(name)) sprite.Repaint();
+        }
     }
 
     /// <summary>
@@ -78,7 +113,8 @@ public static class ArtLibrary
     public static void PaintAll(IEnumerable<string>? names = null)
     {
         var list = (names ?? Names).Where(Entries.ContainsKey).ToArray();
-        Parallel.ForEach(list, name => PixelsOf(Entries[name]));
+        var palette = Palette;
+        Parallel.ForEach(list, name => PixelsOf(Entries[name], palette));
     }
 
     /// <summary>The pixel size of a picture without painting it.</summary>
@@ -96,31 +132,39 @@ public static class ArtLibrary
         }
     }
 
-    private static Sprite Make(ArtEntry entry) =>
-        new(entry.Name, entry.Width, entry.Height, () => PixelsOf(entry), PixelsPerUnit, entry.Pivot) { Border = entry.Border };
+    // The sprite reads its world's palette each time it paints.
+    private static Sprite Make(ArtEntry entry, WorldSprites world) =>
+        new(entry.Name, entry.Width, entry.Height, () => PixelsOf(entry, world.Palette), PixelsPerUnit, entry.Pivot) { Border = entry.Border };
 
     /// <summary>Pictures painted in earlier runs, kept by the host (the window keeps them in the data folder); null for none.</summary>
     public static IArtCache? Cache { get; set; }
 
-    private static Color32[] PixelsOf(ArtEntry entry) =>
-        Painted.GetOrAdd(entry.Name, _ => new Lazy<Color32[]>(() => CachedOrPainted(entry))).Value;
+    // A picture that follows the palette is kept once per palette, as "apple" and "apple__HighContrast" (a name the disk cache takes).
+    private static string KeyOf(ArtEntry entry, ColourPalette palette) =>
+        entry.PaintIn == null || palette == ColourPalette.Standard ? entry.Name : entry.Name + "__" + palette;
 
-    private static Color32[] CachedOrPainted(ArtEntry entry)
+    private static Color32[] PixelsOf(ArtEntry entry, ColourPalette palette)
+    {
+        if (entry.PaintIn == null) palette = ColourPalette.Standard;
+        return Painted.GetOrAdd(KeyOf(entry, palette), key => new Lazy<Color32[]>(() => CachedOrPainted(entry, key, palette))).Value;
+    }
+
+    private static Color32[] CachedOrPainted(ArtEntry entry, string key, ColourPalette palette)
     {
         var cache = Cache;
-        var kept = cache?.Load(entry.Name, entry.Width, entry.Height);
+        var kept = cache?.Load(key, entry.Width, entry.Height);
         if (kept != null && kept.Length == entry.Width * entry.Height) return kept;
-        var painted = PaintSafely(entry, out bool faulty);
-        if (!faulty) cache?.Save(entry.Name, entry.Width, entry.Height, painted);
+        var painted = PaintSafely(entry, palette, out bool faulty);
+        if (!faulty) cache?.Save(key, entry.Width, entry.Height, painted);
         return painted;
     }
 
-    private static Color32[] PaintSafely(ArtEntry entry, out bool faulty)
+    private static Color32[] PaintSafely(ArtEntry entry, ColourPalette palette, out bool faulty)
     {
         faulty = false;
         try
         {
-            var p = entry.Paint();
+            var p = entry.PaintFor(palette);
             if (p.Width == entry.Width && p.Height == entry.Height) return p.ToColor32();
             var fitted = new Painter(entry.Width, entry.Height);
             fitted.Blit(p.ToColor32(), p.Width, p.Height, 0, 0, entry.Width, entry.Height);

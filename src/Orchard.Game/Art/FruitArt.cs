@@ -19,41 +19,31 @@ internal static class FruitArt
         "apple", "orange", "grape", "banana", "pear", "strawberry", "blueberry", "watermelon", "cherry", "lemon",
     ];
 
-    /// <summary>The main hue of each fruit, for glows and effects that take the fruit's colour.</summary>
-    public static Ramp RampOf(string fruit) => fruit switch
-    {
-        "apple" => Red,
-        "orange" => Orange,
-        "grape" => Purple,
-        "banana" => Yellow,
-        "pear" => Lime,
-        "strawberry" => Pink,
-        "blueberry" => Blue,
-        "watermelon" => Green,
-        "cherry" => Cherry,
-        "lemon" => Yellow,
-        _ => Orange,
-    };
+    /// <summary>The main hue of each fruit in <paramref name="palette"/>, for glows and effects that take the fruit's colour.</summary>
+    public static Ramp RampOf(string fruit, ColourPalette palette = ColourPalette.Standard) => FruitColours.Of(fruit, palette);
 
     /// <param name="resolution">Pixels per unit of the 128-unit square: 1 for the game's sprites, other values for icons.</param>
-    public static Painter Paint(string fruit, float resolution = 1f)
+    /// <param name="palette">The colours to paint in (see <see cref="FruitColours"/>).</param>
+    public static Painter Paint(string fruit, ColourPalette palette = ColourPalette.Standard, float resolution = 1f)
     {
         var p = new Painter(Size, Size, resolution);
+        var m = FruitColours.Of(fruit, palette);
+        const float line = Line;
         Shape silhouette = fruit switch
         {
-            "apple" => Apple(p),
-            "orange" => OrangeFruit(p),
-            "grape" => Grape(p),
-            "banana" => Banana(p),
-            "pear" => Pear(p),
-            "strawberry" => Strawberry(p),
-            "blueberry" => Blueberry(p),
-            "watermelon" => Watermelon(p),
-            "cherry" => CherryPair(p),
-            "lemon" => Lemon(p),
-            _ => OrangeFruit(p),
+            "apple" => Apple(p, m, line),
+            "orange" => OrangeFruit(p, m, line),
+            "grape" => Grape(p, m, line),
+            "banana" => Banana(p, m, line),
+            "pear" => Pear(p, m, line),
+            "strawberry" => Strawberry(p, m, line),
+            "blueberry" => Blueberry(p, m, line),
+            "watermelon" => Watermelon(p, m, line),
+            "cherry" => CherryPair(p, m, line),
+            "lemon" => Lemon(p, m, line),
+            _ => OrangeFruit(p, m, line),
         };
-        p.Shadow(silhouette.Offset(Line), 0, 5, 7, ShadowColor);
+        p.Shadow(silhouette.Offset(line), 0, 5, 7, ShadowColor);
         return p;
     }
 
@@ -96,7 +86,7 @@ internal static class FruitArt
 
     // ---- the fruits ---------------------------------------------------------------------------
 
-    private static Shape Apple(Painter p)
+    private static Shape Apple(Painter p, Ramp m, float line)
     {
         // Two broad shoulders over a narrower base: an apple's heart-like outline.
         var lobes = Shape.SmoothUnion(Shape.Circle(45, 64, 31), Shape.Circle(83, 64, 31), 14);
@@ -104,18 +94,18 @@ internal static class FruitArt
             .Subtract(Shape.Circle(64, 30, 11))
             .Subtract(Shape.Circle(64, 116, 5));
         Stem(p, 63, 44, 68, 16, 3.6f, 2.6f);
-        Body(p, body, Red);
+        Body(p, body, m, line);
         // The dimple where the stem grows.
-        p.FillAtop(Shape.Ellipse(64, 42, 10, 5), Alpha(Red.Dark, 0.6f), 1f, 5f);
+        p.FillAtop(Shape.Ellipse(64, 42, 10, 5), Alpha(m.Dark, 0.6f), 1f, 5f);
         Stem(p, 63, 42, 68, 16, 3.6f, 2.6f);
         Leaf(p, 88, 20, 34, 10, -24);
         return Shape.Union(body, Shape.Circle(88, 20, 17));
     }
 
-    private static Shape OrangeFruit(Painter p)
+    private static Shape OrangeFruit(Painter p, Ramp m, float line)
     {
         var body = Shape.Circle(64, 64, 48);
-        Body(p, body, Orange, Line, 0.55f);
+        Body(p, body, m, line, 0.55f);
         // Peel pores: a fine grid of tiny pits, jittered.
         var pores = new Brush((q, _) =>
         {
@@ -124,7 +114,7 @@ internal static class FruitArt
             float jx = Noise.Hash(ix, iy, 5) * 0.6f + 0.2f, jy = Noise.Hash(ix, iy, 9) * 0.6f + 0.2f;
             float d = new Vector2(gx - ix - jx, gy - iy - jy).Length() * 7f;
             float a = Math.Clamp(1.3f - d, 0f, 1f) * 0.22f;
-            return Alpha(Orange.Dark, a);
+            return Alpha(m.Dark, a);
         });
         p.FillAtop(body, pores);
         p.Gloss(46, 44, 11, 7, 0.55f, -30f);
@@ -136,7 +126,7 @@ internal static class FruitArt
         return body;
     }
 
-    private static Shape Grape(Painter p)
+    private static Shape Grape(Painter p, Ramp m, float line)
     {
         var berries = new (float x, float y, float r)[]
         {
@@ -146,20 +136,20 @@ internal static class FruitArt
         };
         var all = Shape.Union(berries.Select(b => Shape.Circle(b.x, b.y, b.r)).ToArray());
         Stem(p, 64, 32, 60, 12, 3.2f, 2.4f);
-        p.Fill(all.Offset(Line), Purple.Line);
+        p.Fill(all.Offset(line), m.Line);
         foreach (var (x, y, r) in berries)
         {
             var b = Shape.Circle(x, y, r);
-            p.Fill(b.Offset(1.2f), Purple.Line);
-            p.Fill(b, Brush.Radial(new Vector2(x - r * 0.35f, y - r * 0.4f), r * 1.5f, Purple.Light, Purple.Base, Purple.Dark));
-            p.FillAtop(b, Brush.Depth(Alpha(Purple.Dark, 0.5f), Alpha(Purple.Dark, 0), 3.5f));
+            p.Fill(b.Offset(1.2f), m.Line);
+            p.Fill(b, Brush.Radial(new Vector2(x - r * 0.35f, y - r * 0.4f), r * 1.5f, m.Light, m.Base, m.Dark));
+            p.FillAtop(b, Brush.Depth(Alpha(m.Dark, 0.5f), Alpha(m.Dark, 0), 3.5f));
             p.Gloss(x - r * 0.35f, y - r * 0.4f, r * 0.34f, r * 0.22f, 0.7f, -30);
         }
         Leaf(p, 80, 20, 26, 8, -20);
         return Shape.Union(all, Shape.Circle(80, 20, 13));
     }
 
-    private static Shape Banana(Painter p)
+    private static Shape Banana(Painter p, Ramp m, float line)
     {
         // A crescent whose band narrows towards both tips.
         var c = new Vector2(64, 4);
@@ -178,14 +168,14 @@ internal static class FruitArt
             return MathF.Min(Vector2.Distance(q, e0), Vector2.Distance(q, e1)) - Thick(1f);
         }, new Vector2(0, 40), new Vector2(128, 96));
         var body = crescent.Rotate(-18f, 64, 64).Translate(0, -2);
-        Body(p, body, Yellow, Line, 0.5f);
+        Body(p, body, m, line, 0.5f);
         // A ridge along the band and brown tips.
         var ridge = new Shape(q =>
         {
             var v = q - c;
             return MathF.Abs(v.Length() - (r + 4f)) - 1.1f;
         }, new Vector2(0, 40), new Vector2(128, 100)).Rotate(-18f, 64, 64).Translate(0, -2);
-        p.FillAtop(ridge, Alpha(Yellow.Dark, 0.55f), 1f, 1.5f);
+        p.FillAtop(ridge, Alpha(m.Dark, 0.55f), 1f, 1.5f);
         var tips = Shape.Union(Shape.Circle(e0.X, e0.Y, 5f), Shape.Circle(e1.X, e1.Y, 5f)).Rotate(-18f, 64, 64).Translate(0, -2);
         p.FillAtop(tips, Brown.Base);
         var stemAt = Vector2.Transform(e1 - new Vector2(64, 64), Matrix3x2.CreateRotation(-18f * MathF.PI / 180f)) + new Vector2(64, 62);
@@ -193,11 +183,11 @@ internal static class FruitArt
         return Shape.Union(body, Shape.Circle(stemAt.X - 4, stemAt.Y - 10, 6));
     }
 
-    private static Shape Pear(Painter p)
+    private static Shape Pear(Painter p, Ramp m, float line)
     {
         var body = Shape.SmoothUnion(Shape.Circle(64, 86, 33), Shape.Circle(64, 46, 19), 22);
         Stem(p, 64, 34, 70, 10, 3.4f, 2.4f);
-        Body(p, body, Lime);
+        Body(p, body, m, line);
         // A soft blush and freckles.
         p.FillAtop(Shape.Ellipse(80, 80, 16, 20), Alpha(Orange.Base, 0.3f), 1f, 14f);
         var freckles = new Brush((q, _) =>
@@ -205,7 +195,7 @@ internal static class FruitArt
             int ix = (int)(q.X / 9f), iy = (int)(q.Y / 9f);
             float jx = ix * 9f + 2f + Noise.Hash(ix, iy, 3) * 5f, jy = iy * 9f + 2f + Noise.Hash(ix, iy, 4) * 5f;
             float d = Vector2.Distance(q, new Vector2(jx, jy));
-            return Alpha(Lime.Dark, Math.Clamp(1.4f - d, 0f, 1f) * 0.35f * (Noise.Hash(ix, iy, 6) > 0.4f ? 1f : 0f));
+            return Alpha(m.Dark, Math.Clamp(1.4f - d, 0f, 1f) * 0.35f * (Noise.Hash(ix, iy, 6) > 0.4f ? 1f : 0f));
         });
         p.FillAtop(body, freckles);
         Stem(p, 64, 32, 70, 10, 3.4f, 2.4f);
@@ -213,12 +203,12 @@ internal static class FruitArt
         return Shape.Union(body, Shape.Circle(84, 18, 12));
     }
 
-    private static Shape Strawberry(Painter p)
+    private static Shape Strawberry(Painter p, Ramp m, float line)
     {
         var top = Shape.SmoothUnion(Shape.Circle(44, 54, 25), Shape.Circle(84, 54, 25), 12);
         var cone = Shape.Polygon(new Vector2(30, 56), new Vector2(98, 56), new Vector2(64, 104)).Offset(10);
         var body = Shape.SmoothUnion(top, cone, 12);
-        Body(p, body, Pink);
+        Body(p, body, m, line);
         // Seeds in a staggered pattern, each a tiny pale drop with a dark pit.
         for (int row = 0; row < 5; row++)
             for (int col = -3; col <= 3; col++)
@@ -227,7 +217,7 @@ internal static class FruitArt
                 float y = 52 + row * 12f;
                 if (body.Distance(x, y) > -6f) continue;
                 var seed = Shape.Ellipse(x, y, 2.1f, 3.2f);
-                p.FillAtop(seed.Offset(1.4f), Alpha(Pink.Dark, 0.55f));
+                p.FillAtop(seed.Offset(1.4f), Alpha(m.Dark, 0.55f));
                 p.FillAtop(seed, Yellow.Light);
             }
         p.Gloss(46, 50, 12, 7, 0.5f, -30);
@@ -240,42 +230,42 @@ internal static class FruitArt
         return Shape.Union(body, crown, Shape.Circle(66, 16, 4));
     }
 
-    private static Shape Blueberry(Painter p)
+    private static Shape Blueberry(Painter p, Ramp m, float line)
     {
         var berries = new (float x, float y, float r)[] { (62, 44, 25), (40, 82, 27), (86, 80, 27) };
         var all = Shape.Union(berries.Select(b => Shape.Circle(b.x, b.y, b.r)).ToArray());
-        p.Fill(all.Offset(Line), Blue.Line);
+        p.Fill(all.Offset(line), m.Line);
         foreach (var (x, y, r) in berries)
         {
             var b = Shape.Circle(x, y, r);
-            p.Fill(b.Offset(1.5f), Blue.Line);
-            p.Fill(b, Brush.Radial(new Vector2(x - r * 0.35f, y - r * 0.4f), r * 1.5f, Blue.Light, Blue.Base, Blue.Dark));
-            p.FillAtop(b, Brush.Depth(Alpha(Blue.Dark, 0.55f), Alpha(Blue.Dark, 0), 5f));
+            p.Fill(b.Offset(1.5f), m.Line);
+            p.Fill(b, Brush.Radial(new Vector2(x - r * 0.35f, y - r * 0.4f), r * 1.5f, m.Light, m.Base, m.Dark));
+            p.FillAtop(b, Brush.Depth(Alpha(m.Dark, 0.55f), Alpha(m.Dark, 0), 5f));
             // The dusty bloom of a blueberry.
             p.Grain(b, 6f, 0.12f, (int)x);
             // The five-pointed crown on top of each berry.
             var crown = Shape.Star(x + r * 0.1f, y - r * 0.42f, 5, r * 0.3f, r * 0.13f, 10);
-            p.FillAtop(crown.Offset(1.2f), Blue.Light);
-            p.FillAtop(crown, Blue.Line);
+            p.FillAtop(crown.Offset(1.2f), m.Light);
+            p.FillAtop(crown, m.Line);
             p.Gloss(x - r * 0.42f, y - r * 0.1f, r * 0.2f, r * 0.32f, 0.45f, 25);
         }
         return all;
     }
 
-    private static Shape Watermelon(Painter p)
+    private static Shape Watermelon(Painter p, Ramp m, float line)
     {
         // A slice: half an ellipse, flat side up, tilted.
         const float tilt = -12f;
         var rounded = Shape.Ellipse(64, 30, 52, 62).Intersect(Shape.Rect(-10, 34, 148, 120)).Offset(4).Rotate(tilt, 64, 60);
         var white = Shape.Ellipse(64, 34, 44, 54).Intersect(Shape.Rect(-10, 34, 148, 120)).Offset(3).Rotate(tilt, 64, 60);
         var flesh = Shape.Ellipse(64, 34, 40, 49).Intersect(Shape.Rect(-10, 34, 148, 120)).Offset(3).Rotate(tilt, 64, 60);
-        p.Fill(rounded.Offset(Line), Green.Line);
-        p.Fill(rounded, Brush.Vertical(40, 100, Green.Base, Green.Dark));
+        p.Fill(rounded.Offset(line), m.Line);
+        p.Fill(rounded, Brush.Vertical(40, 100, m.Base, m.Dark));
         // Dark stripes on the rind.
         p.FillAtop(rounded, new Brush((q, _) =>
         {
             float s = MathF.Sin((q.X + q.Y * 0.35f) * 0.32f);
-            return Alpha(Green.Line, s > 0.55f ? 0.45f : 0f);
+            return Alpha(m.Line, s > 0.55f ? 0.45f : 0f);
         }));
         p.Fill(white, Brush.Vertical(40, 96, Cream, Lime.Light));
         p.Fill(flesh, Brush.RadialEllipse(new Vector2(56, 40), 60, 60, Red.Light, Red.Base, Red.Base));
@@ -295,7 +285,7 @@ internal static class FruitArt
         return rounded;
     }
 
-    private static Shape CherryPair(Painter p)
+    private static Shape CherryPair(Painter p, Ramp m, float line)
     {
         // Stems first so the cherries sit in front.
         Stem(p, 44, 72, 58, 40, 2.4f, 2.2f);
@@ -305,23 +295,23 @@ internal static class FruitArt
         Leaf(p, 88, 18, 28, 8, -14);
         var left = Shape.Circle(42, 88, 24);
         var right = Shape.Circle(86, 84, 24);
-        Body(p, left, Cherry);
-        Body(p, right, Cherry);
-        p.FillAtop(Shape.Ellipse(44, 67, 5, 3), Alpha(Cherry.Dark, 0.7f), 1f, 2.5f);
-        p.FillAtop(Shape.Ellipse(86, 63, 5, 3), Alpha(Cherry.Dark, 0.7f), 1f, 2.5f);
+        Body(p, left, m, line);
+        Body(p, right, m, line);
+        p.FillAtop(Shape.Ellipse(44, 67, 5, 3), Alpha(m.Dark, 0.7f), 1f, 2.5f);
+        p.FillAtop(Shape.Ellipse(86, 63, 5, 3), Alpha(m.Dark, 0.7f), 1f, 2.5f);
         return Shape.Union(left, right, Shape.Circle(80, 22, 14));
     }
 
-    private static Shape Lemon(Painter p)
+    private static Shape Lemon(Painter p, Ramp m, float line)
     {
         var core = Shape.Ellipse(64, 66, 44, 34);
         var nubs = Shape.Union(Shape.Taper(100, 66, 12, 117, 66, 3.5f), Shape.Taper(28, 66, 12, 11, 66, 3.5f));
         var body = Shape.SmoothUnion(core, nubs, 8).Rotate(-28f, 64, 66);
-        Body(p, body, Yellow);
+        Body(p, body, m, line);
         var pores = new Brush((q, _) =>
         {
             float n = Noise.Value(q.X, q.Y, 2.2f, 21);
-            return Alpha(Yellow.Dark, n > 0.78f ? 0.3f : 0f);
+            return Alpha(m.Dark, n > 0.78f ? 0.3f : 0f);
         });
         p.FillAtop(body, pores);
         p.Gloss(48, 54, 14, 7, 0.55f, -28);

@@ -33,7 +33,7 @@ public static class IconArt
 
         // The apple, painted at the icon's own scale, so it stays crisp rather than resampled.
         int fruitPixels = Math.Max(1, (int)MathF.Round(size * 0.8f));
-        var fruit = FruitArt.Paint("apple", fruitPixels / (float)Units);
+        var fruit = FruitArt.Paint("apple", ColourPalette.Standard, fruitPixels / (float)Units);
         float left = MathF.Round((size - fruitPixels) / 2f), top = MathF.Round((size - fruitPixels) / 2f + size * 0.02f);
         p.Blit(fruit.ToColor32(), fruit.PixelWidth, fruit.PixelHeight, left / k, top / k, fruitPixels / k, fruitPixels / k);
         return p.ToColor32();

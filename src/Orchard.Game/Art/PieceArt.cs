@@ -10,12 +10,12 @@ internal static class PieceArt
     private const int S = FruitArt.Size;
 
     /// <summary>A line piece: the fruit with two glossy bands and arrows pointing the way it clears.</summary>
-    public static Painter Line(string fruit, bool horizontal)
+    public static Painter Line(string fruit, bool horizontal, ColourPalette palette = ColourPalette.Standard)
     {
         var p = new Painter(S, S);
         const float k = 0.8f;
         float o = S * (1 - k) / 2f;
-        p.Blit(FruitPixels(fruit), S, S, o, o, S * k, S * k);
+        p.Blit(FruitPixels(fruit, palette), S, S, o, o, S * k, S * k);
         // Two bands across the fruit, each bright in the middle with a thin dark edge.
         foreach (float at in new[] { 52f, 76f })
         {
@@ -38,10 +38,10 @@ internal static class PieceArt
     }
 
     /// <summary>The bomb: the fruit wrapped in a golden glow and ring, with a blast mark.</summary>
-    public static Painter Bomb(string fruit)
+    public static Painter Bomb(string fruit, ColourPalette palette = ColourPalette.Standard)
     {
         var p = new Painter(S, S);
-        var ramp = FruitArt.RampOf(fruit);
+        var ramp = FruitArt.RampOf(fruit, palette);
         // Glow and ring behind the fruit.
         p.Fill(Shape.Circle(64, 64, 62), Brush.Radial(new Vector2(64, 64), 62,
             Alpha(Gold.Light, 0.95f), Alpha(Gold.Base, 0.7f), Alpha(ramp.Base, 0.35f), Alpha(ramp.Base, 0f)));
@@ -57,7 +57,7 @@ internal static class PieceArt
         }
         const float k = 0.74f;
         float o = S * (1 - k) / 2f;
-        p.Blit(FruitPixels(fruit), S, S, o, o - 2, S * k, S * k);
+        p.Blit(FruitPixels(fruit, palette), S, S, o, o - 2, S * k, S * k);
         // A small blast badge at the lower right.
         var badge = Shape.Star(98, 98, 8, 20, 12, 11);
         p.Fill(badge.Offset(2.5f), Red.Line);
@@ -162,5 +162,5 @@ internal static class PieceArt
         return Shape.Polygon(tip, new Vector2(back, tip.Y - halfWidth), new Vector2(back, tip.Y + halfWidth)).Offset(1.5f);
     }
 
-    private static Color32[] FruitPixels(string fruit) => ArtLibrary.Paint(fruit) ?? FruitArt.Paint(fruit).ToColor32();
+    private static Color32[] FruitPixels(string fruit, ColourPalette palette) => ArtLibrary.Paint(fruit, palette) ?? FruitArt.Paint(fruit, palette).ToColor32();
 }

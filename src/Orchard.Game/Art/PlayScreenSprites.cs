@@ -86,7 +86,7 @@ public static class PlayScreenSprites
     private static Color32[] PaintTick(int n)
     {
         var result = new Color32[n * n];
-        float c = n * 0.5f, r = n * 0.46f, rim = Math.Max(1.5f, n * 0.06f);
+        float c = n * 0.5f, r = n * 0.46f, rim = Math.Max(1.5f, n * 0.08f);
         // The tick: two strokes through these points (in units of the picture's size, y down).
         var a = new System.Numerics.Vector2(0.27f, 0.52f) * n;
         var b = new System.Numerics.Vector2(0.43f, 0.68f) * n;
@@ -99,11 +99,11 @@ public static class PlayScreenSprites
                 float d = (p - new System.Numerics.Vector2(c, c)).Length() - r;
                 float disc = Math.Clamp(0.5f - d, 0f, 1f);
                 if (disc <= 0f) continue;
-                // Green from light at the top to deeper at the bottom, the rim darker still.
+                // Green from light at the top to deeper at the bottom, the rim dark (the white tick on it reads in grey too).
                 float t = y / (float)n;
                 var fill = Mix(new Color32(120, 214, 88, 255), new Color32(46, 150, 52, 255), t);
                 float toRim = Math.Clamp((d + rim) / 1.2f + 0.5f, 0f, 1f);
-                var col = Mix(fill, new Color32(28, 96, 34, 255), toRim);
+                var col = Mix(fill, new Color32(16, 58, 22, 255), toRim);
                 // A soft shine in the upper left.
                 float shine = Math.Clamp(1f - (p - new System.Numerics.Vector2(c * 0.72f, c * 0.6f)).Length() / (r * 0.7f), 0f, 1f) * 0.35f;
                 col = Mix(col, new Color32(255, 255, 255, 255), shine);

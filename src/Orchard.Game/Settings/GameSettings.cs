@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchard.Game.Art;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
@@ -17,6 +18,7 @@ public static class GameSettings
     public const string MusicVolumeKey = "settings.musicVolume", SoundVolumeKey = "settings.soundVolume";
     public const string FullscreenKey = "settings.fullscreen", ReduceMotionKey = "settings.reduceMotion";
     public const string WindowWidthKey = "settings.windowWidth", WindowHeightKey = "settings.windowHeight";
+    public const string PaletteKey = "settings.palette";
 
     public const int DefaultMusicVolume = 80, DefaultSoundVolume = 100, VolumeStep = 10;
     /// <summary>The smallest and largest window side kept, in pixels.</summary>
@@ -41,6 +43,25 @@ public static class GameSettings
         {
             SetFlag(ReduceMotionKey, value);
             if (World.CurrentOrNull != null) Tween.ReduceMotion = value;
+        }
+    }
+
+    /// <summary>The colours the fruits are painted in. Setting it repaints the current world's fruits at once.</summary>
+    public static ColourPalette Palette
+    {
+        get
+        {
+            if (!Prefs.HasKey(PaletteKey)) return ColourPalette.Standard;
+            int v = Prefs.GetInt(PaletteKey);
+            if (Enum.IsDefined((ColourPalette)v)) return (ColourPalette)v;
+            Log.Warning($"The kept colour palette {v.ToString(CultureInfo.InvariantCulture)} is not one the game has; using the standard colours.");
+            return ColourPalette.Standard;
+        }
+        set
+        {
+            if (!Enum.IsDefined(value)) value = ColourPalette.Standard;
+            Prefs.SetInt(PaletteKey, (int)value);
+            if (World.CurrentOrNull != null) ArtLibrary.UsePalette(value);
         }
     }
 
@@ -70,7 +91,11 @@ public static class GameSettings
     }
 
     /// <summary>Applies what the world itself does with the settings at a start (the tweens' motion); the sound object reads its own.</summary>
-    public static void Apply() => Tween.ReduceMotion = ReduceMotion;
+    public static void Apply()
+    {
+        Tween.ReduceMotion = ReduceMotion;
+        ArtLibrary.UsePalette(Palette);
+    }
 
     private static bool Flag(string key, bool byDefault) => Prefs.HasKey(key) ? Prefs.GetInt(key) != 0 : byDefault;
 

@@ -47,6 +47,20 @@ public sealed class Sprite
         return pixels;
     }
 
+    /// <summary>
+    /// Forgets the pixels, so that the next draw paints them again (a picture whose look follows a
+    /// setting, as the fruits follow the colour palette). <see cref="Revision"/> counts the repaints.
+    /// </summary>
+    public void Repaint()
+    {
+        if (painter == null) return;
+        pixels = null;
+        Revision++;
+    }
+
+    /// <summary>How many times <see cref="Repaint"/> was asked for: a host that uploaded an older revision uploads again.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>Whatever the host keeps for this sprite (its uploaded texture); the platform never reads it.</summary>
     public object? HostHandle { get; set; }
 

@@ -112,10 +112,13 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.True(partial > 150, $"only {partial} edge pixels are partly transparent");
     }
 
-    [Fact]
-    public void Fruit_silhouettes_differ_from_each_other_not_only_in_colour()
+    public static TheoryData<ColourPalette> Palettes() => new(FruitColours.All);
+
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void Fruit_silhouettes_differ_from_each_other_not_only_in_colour(ColourPalette palette)
     {
-        var masks = ArtLibrary.FruitNames.ToDictionary(n => n, n => Mask(ArtLibrary.Paint(n)!));
+        var masks = ArtLibrary.FruitNames.ToDictionary(n => n, n => Mask(ArtLibrary.Paint(n, palette)!));
         foreach (var a in ArtLibrary.FruitNames)
             foreach (var b in ArtLibrary.FruitNames)
             {

@@ -157,6 +157,8 @@ public static class PlayBoosters
         var p = new Painter(Side, Side);
         var ring = Shape.Ring(64, 64, 54, 6);
         p.Glow(ring, 8, Gold.Light, 0.9f);
+        // A dark rim on both sides of the gold: the ring reads on a light button and in grey, not by its colour alone.
+        p.Fill(ring.Offset(2.5f), Alpha(Ink, 0.95f));
         p.Fill(ring, Gold.Base);
         var (centre, radius) = BadgeOnRing();
         p.Erase(Shape.Circle(centre.X, centre.Y, radius), 1f, 3f);

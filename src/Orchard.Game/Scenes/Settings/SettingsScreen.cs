@@ -52,8 +52,11 @@ public sealed class SettingsScreen : Component, IWorldSingleton
             screen.txtSound = VolumeRow(root, "Sounds", 110, screen.SoundDown, screen.SoundUp, "icon_sound_on", screen.ToggleSound, out screen.btnSound);
             screen.txtFullscreen = SwitchRow(root, "Fullscreen", -10, "ButtonFullscreen", screen.ToggleFullscreen, out screen.fullscreenSwitch);
             screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion, out screen.motionSwitch);
-            var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(0, -290), new Vector2(340, 104), 46, Palette.Blue.Line);
+            var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(-145, -290), new Vector2(270, 104), 42, Palette.Blue.Line);
             controls.onClick.AddListener(screen.ShowControls);
+            // Colours, text size and captions, on a page of their own.
+            var access = MetaUi.TextButton(root, "ButtonAccessibility", "button_blue", "Accessibility", new Vector2(145, -290), new Vector2(270, 104), 34, Palette.Blue.Line);
+            access.onClick.AddListener(screen.ShowAccessibility);
             // The score server, signing in and out, and friends.
             Friends.OnlineCard.AddButton(root, new Vector2(0, -400));
             screen.Refresh();
@@ -87,6 +90,12 @@ public sealed class SettingsScreen : Component, IWorldSingleton
     {
         Click();
         ControlsCard.Show();
+    }
+
+    public void ShowAccessibility()
+    {
+        Click();
+        AccessibilityScreen.Show();
     }
 
     public void MusicUp() => SetMusic(GameSettings.MusicVolume + GameSettings.VolumeStep);
@@ -163,7 +172,7 @@ public sealed class SettingsScreen : Component, IWorldSingleton
 
     private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static void SetText(Text? t, string s)
+    internal static void SetText(Text? t, string s)
     {
         if (t != null && t.text != s) t.text = s;
     }
@@ -175,7 +184,7 @@ public sealed class SettingsScreen : Component, IWorldSingleton
         if (image != null && !ReferenceEquals(image.sprite, sprite)) image.sprite = sprite;
     }
 
-    private static void Click()
+    internal static void Click()
     {
         var sound = MusicControll.musicControll;
         sound?.MakeSound(sound.ButtonClick);

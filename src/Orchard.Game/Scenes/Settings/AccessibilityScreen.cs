@@ -1,0 +1,100 @@
+using System.Numerics;
+using Orchard.Game.Art;
+using Orchard.Game.Economy;
+using Orchard.Game.Meta;
+using Orchard.Platform.Core;
+using Orchard.Platform.Rendering;
+using Orchard.Platform.Services;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes.Settings;
+
+/// <summary>
+/// The accessibility page of the settings screen, a layer over it: the colour palette (with the real
+/// fruit pieces drawn in it), the text size and captions. Every change is kept at once
+/// (<see cref="GameSettings"/>) and shows at once; the close button or Escape goes back to Settings.
+/// </summary>
+public sealed class AccessibilityScreen : Component, IWorldSingleton
+{
+    public const int Order = 310;
+
+    /// <summary>The fruits the preview shows: every fruit, then a line piece and a bomb as the board draws them.</summary>
+    public static readonly string[] Preview =
+        ["apple", "orange", "grape", "banana", "pear", "strawberry", "blueberry", "watermelon", "cherry", "lemon", "apple_h", "grape_zpow"];
+
+    public Text? txtPalette;
+    public Button? btnClose;
+
+    public static AccessibilityScreen? Open => ServiceRegistry.CurrentLive<AccessibilityScreen>();
+
+    public static AccessibilityScreen Show()
+    {
+        if (Open is { } open) return open;
+        AccessibilityScreen screen = null!;
+        World.Current.Batch(() =>
+        {
+            var root = MetaUi.Canvas("AccessibilityScreen", Order);
+            EconomyUi.Dim(root, 0.6f);
+            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
+            EconomyUi.Title(root, "Accessibility", new Vector2(0, 360), 56);
+            screen = root.AddComponent<AccessibilityScreen>();
+            screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));
+            screen.btnClose.onClick.AddListener(screen.Close);
+
+            // Colours: the palette's name between a step back and a step on, over the fruits drawn in it.
+            Label(root, "Colours", 262);
+            MetaUi.TextButton(root, "PaletteBefore", "button_orange", "<", new Vector2(-20, 262), new Vector2(76, 76), 46, Palette.Orange.Line)
+                .onClick.AddListener(() => screen.StepPalette(-1));
+            screen.txtPalette = MetaUi.Label(root, "PaletteName", "", 32, new Vector2(128, 262), new Vector2(210, 60), MetaUi.Ink);
+            screen.txtPalette.bold = true;
+            MetaUi.TextButton(root, "PaletteNext", "button_orange", ">", new Vector2(276, 262), new Vector2(76, 76), 46, Palette.Orange.Line)
+                .onClick.AddListener(() => screen.StepPalette(1));
+            var tray = MetaUi.Picture(root, "PreviewTray", MetaArt.Pill, new Vector2(0, 110), new Vector2(580, 200), sliced: true);
+            tray.color = new Color(1f, 1f, 1f, 0.25f);
+            for (int i = 0; i < Preview.Length; i++)
+            {
+                float x = -225 + (i % 6) * 90, y = 155 - (i / 6) * 90;
+                MetaUi.Picture(root, "Preview_" + Preview[i], ArtLibrary.Get(Preview[i]), new Vector2(x, y), new Vector2(84, 84));
+            }
+            screen.Refresh();
+        });
+        return screen;
+    }
+
+    public void Close()
+    {
+        SettingsScreen.Click();
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>The palette before or after the current one, round the list.</summary>
+    public void StepPalette(int step)
+    {
+        var all = FruitColours.All;
+        int at = Math.Max(0, IndexOf(all, GameSettings.Palette));
+        GameSettings.Palette = all[((at + step) % all.Count + all.Count) % all.Count];
+        SettingsScreen.Click();
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        SettingsScreen.SetText(txtPalette, FruitColours.NameOf(GameSettings.Palette));
+    }
+
+    private static int IndexOf(IReadOnlyList<ColourPalette> list, ColourPalette p)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == p) return i;
+        return -1;
+    }
+
+    private static void Label(GameObject root, string text, float y)
+    {
+        var label = MetaUi.Label(root, text + "Label", text, 36, new Vector2(-190, y), new Vector2(200, 60), MetaUi.Ink);
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleLeft;
+    }
+}

@@ -1,0 +1,86 @@
+using Orchard.Game.Art;
+using Orchard.Game.Controls;
+using Orchard.Game.Meta;
+using Orchard.Game.Scenes;
+using Orchard.Game.Scenes.Settings;
+using Orchard.Game.Tests.Meta.Scenes;
+using Orchard.Platform.Core;
+using Orchard.Platform.Input;
+using Orchard.Platform.Storage;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Tests.Controls;
+
+public class AccessibilitySettingsTests
+{
+    private static GameObject? Focused(SceneHost game) => game.Find<KeyboardNavigator>().Focused;
+
+    private static void TabAndPress(SceneHost game, string name, int presses = 1)
+    {
+        for (int i = 0; i < 80 && Focused(game)?.name != name; i++) game.Host.Key(Key.Tab);
+        Assert.Equal(name, Focused(game)?.name);
+        for (int i = 0; i < presses; i++)
+        {
+            game.Host.Key(Key.Enter);
+            game.Host.StepFrames(1);
+        }
+    }
+
+    private static void InTempStore(Action<string> body)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orchard-access-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { body(Path.Combine(dir, "orchard.db")); }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_accessibility_page_changes_the_palette_by_keys_shows_it_on_the_pieces_and_keeps_it()
+    {
+        InTempStore(db =>
+        {
+            using (var game = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 5), store: new SqliteKeyValueStore(db)))
+            {
+                game.Seconds(1);
+                var apple = ArtLibrary.Get("apple")!;
+                var before = apple.GetPixels();
+                game.Host.Key(Key.Escape);
+                TabAndPress(game, "btnSettings");
+                TabAndPress(game, "ButtonAccessibility");
+                Assert.NotNull(AccessibilityScreen.Open);
+                var name = game.Object("PaletteName").GetComponent<Text>()!;
+                Assert.Equal("Standard", name.text);
+                // The preview shows the very pictures the board draws.
+                Assert.Same(apple, game.Object("Preview_apple").GetComponent<Image>()!.sprite);
+                TabAndPress(game, "PaletteNext", presses: 2);
+                Assert.Equal(ColourPalette.Deuteranopia, GameSettings.Palette);
+                Assert.Equal("Green-blind", name.text);
+                Assert.NotSame(before, apple.GetPixels());
+                TabAndPress(game, "PaletteBefore", presses: 3);
+                Assert.Equal(ColourPalette.HighContrast, GameSettings.Palette);  // round the list
+                Assert.Equal("High contrast", name.text);
+                // Escape goes back to Settings, then to the pause panel.
+                game.Host.Key(Key.Escape);
+                game.Host.StepFrames(1);
+                Assert.Null(AccessibilityScreen.Open);
+                Assert.NotNull(SettingsScreen.Open);
+            }
+            using var again = new SceneHost(GameMenuScene.Name, store: new SqliteKeyValueStore(db));
+            again.Seconds(0.5);
+            Assert.Equal(ColourPalette.HighContrast, ArtLibrary.Palette);
+        });
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_kept_palette_the_game_does_not_have_reads_as_the_standard_one(int kept)
+    {
+        using var world = new Orchard.Platform.Hosting.HeadlessWorld();
+        world.World.Store.SetInt(GameSettings.PaletteKey, kept);
+        Assert.Equal(ColourPalette.Standard, GameSettings.Palette);
+    }
+}
