@@ -58,6 +58,26 @@ public class TexturePoolTests
     }
 
     [Fact]
+    public void A_sprite_painted_again_uploads_its_new_pixels_and_lets_the_old_texture_go()
+    {
+        var device = new Device();
+        using var pool = device.Pool();
+        var looks = new Queue<Color32[]>([new Color32[16], new Color32[16]]);
+        var fruit = new Sprite("apple", 4, 4, () => looks.Dequeue());
+        int first = pool.Get(fruit);
+        Assert.Equal(first, pool.Get(fruit));
+
+        fruit.Repaint(); // another palette
+        int second = pool.Get(fruit);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, pool.Get(fruit));
+        Assert.Equal(1, pool.Sweep());
+        Assert.Equal([first], device.Released);
+        GC.KeepAlive(fruit);
+    }
+
+    [Fact]
     public void A_handle_from_another_window_uploads_again_and_disposing_releases_everything_held()
     {
         var device = new Device();
