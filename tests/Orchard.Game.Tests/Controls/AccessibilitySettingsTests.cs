@@ -1,6 +1,7 @@
 using Orchard.Game.Art;
 using Orchard.Game.Controls;
-using Orchard.Game.Meta;
+using Orchard.Game.Settings;
+using Orchard.Game.Progress;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Settings;
 using Orchard.Game.Tests.Meta.Scenes;

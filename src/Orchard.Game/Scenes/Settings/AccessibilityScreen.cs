@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
-using Orchard.Game.Meta;
+using Orchard.Game.Settings;
+using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.Services;
