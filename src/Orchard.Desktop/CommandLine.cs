@@ -34,6 +34,7 @@ internal static class CommandLine
         var seconds = new Option<double?>("--seconds") { Description = "Stop after N simulated seconds (headless default: 600).", HelpName = "N", CustomParser = Number };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the level." };
         var bot = new Option<string?>("--bot") { Description = "How the bot plays: casual (the swap that clears most; the default) or goals (for the level's goals, with a shallow look ahead).", HelpName = "STYLE" };
+        var botBoosters = new Option<bool>("--bot-boosters") { Description = "With --autoplay --bot goals: the bot uses the boosters the save holds where they help (a bomb about to go off, the last moves)." };
         var botPace = new Option<double?>("--bot-pace") { Description = "Seconds the bot looks at a settled board before it moves, on levels against the clock (default 0).", HelpName = "S", CustomParser = Number };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
         var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
@@ -42,7 +43,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, levelCode, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, untilEnd, debug, replay,
+            scene, level, levelFile, levelCode, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, botBoosters, untilEnd, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -93,6 +94,7 @@ internal static class CommandLine
         if (paceValue is { } pace && (!double.IsFinite(pace) || pace < 0 || pace > 60))
             problems.Add($"--bot-pace must be seconds from 0 to 60 (got {pace.ToString(CultureInfo.InvariantCulture)}).");
         if ((botValue != null || paceValue != null) && !result.GetValue(autoplay)) problems.Add("--bot and --bot-pace say how the bot plays: give them with --autoplay.");
+        if (result.GetValue(botBoosters) && botStyle != Game.Bot.BotStyle.Goals) problems.Add("--bot-boosters is for the goal player: give it with --autoplay --bot goals.");
         string? sceneValue = result.GetValue(scene);
         if (sceneValue != null && string.IsNullOrWhiteSpace(sceneValue)) problems.Add("--scene needs a scene name.");
         string? shotValue = result.GetValue(screenshot);
@@ -131,6 +133,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Bot = botStyle ?? Game.Bot.BotStyle.Casual,
             BotPace = paceValue ?? 0,
+            BotBoosters = result.GetValue(botBoosters),
             UntilEnd = result.GetValue(untilEnd),
             Mute = result.GetValue(mute),
             TestStore = result.GetValue(testStore),

@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public Bot.BotStyle Bot { get; init; } = Orchard.Game.Bot.BotStyle.Casual;
     /// <summary>Seconds the bot looks at a settled board before it moves on a level against the clock (0: at once).</summary>
     public double BotPace { get; init; }
+    /// <summary>The goal-playing bot uses the boosters in stock where they help; false: it never presses one.</summary>
+    public bool BotBoosters { get; init; }
     /// <summary>Stop when the level's result shows.</summary>
     public bool UntilEnd { get; init; }
     public bool Mute { get; init; }

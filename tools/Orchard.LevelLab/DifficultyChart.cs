@@ -24,7 +24,9 @@ internal static class DifficultyChart
 
     private static string Lost(LossReason reason) => "lost: " + WinningConditions.ReasonText(reason);
 
-    public static void Draw(string path, IReadOnlyList<LevelMeasure> measures, string seeds, string player, IReadOnlyList<LevelMeasure>? casual = null)
+    /// <param name="boosters">The same player's games with the other booster stock (with boosters when the measured player has none), drawn as a line, and its legend's words.</param>
+    public static void Draw(string path, IReadOnlyList<LevelMeasure> measures, string seeds, string player, IReadOnlyList<LevelMeasure>? casual = null,
+        (IReadOnlyList<LevelMeasure> measures, string label)? boosters = null)
     {
         var plot = new Plot();
         var bars = new List<Bar>();
@@ -67,11 +69,23 @@ internal static class DifficultyChart
             scatter.MarkerSize = 3;
         }
 
+        if (boosters is var (boosted, _))
+        {
+            var rates = boosted.Select(c => c.WinRate * 100).ToArray();
+            var scatter = plot.Add.Scatter(Enumerable.Range(1, rates.Length).Select(n => (double)n).ToArray(), rates);
+            scatter.Color = Color.FromHex("#0D47A1");
+            scatter.LineWidth = 1.5f;
+            scatter.LinePattern = LinePattern.Dashed;
+            scatter.MarkerSize = 3;
+        }
+
         foreach (var (_, label, colour) in Segments)
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = label, FillColor = Color.FromHex(colour) });
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "95 % interval of the win share", LineColor = whisker, LineWidth = 1.2f });
         if (casual != null)
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = "casual player won", LineColor = Color.FromHex("#000000"), LineWidth = 1.5f, LinePattern = LinePattern.Dotted });
+        if (boosters is var (_, boostedLabel))
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = boostedLabel, LineColor = Color.FromHex("#0D47A1"), LineWidth = 1.5f, LinePattern = LinePattern.Dashed });
         plot.ShowLegend(Edge.Bottom);
         plot.Legend.Orientation = Orientation.Horizontal;
         plot.Title($"Orchard: {player}'s games per level ({seeds})");

@@ -30,11 +30,16 @@ public static class Program
           --tune-step STATE  with --shipped, on tuning seeds only: move each level's limit towards the
                         difficulty curve from this measure and the earlier ones kept in STATE; then build
                         the game again and run the next step until every level is on the curve
-        the player measured (default: goals, human pace, stock 0):
+        the player measured (default: goals, human pace, stock campaign, no boosters):
           --bot goals|casual   plays for the goals with a shallow look ahead, or takes the swap that clears most
           --pace instant|human|S   seconds at each settled board on levels against the clock (human: 2)
           --stock N     baskets in the stock at the start of each level (the early levels top it up to their own);
                         campaign: 6, what a campaign player short of baskets restocks to at the least
+          --boosters none|campaign|N|P,S,H,M   boosters of each kind at the start, used where they help by the
+                        goal player; campaign: 1 potion and 1 spray, what a campaign player holds at a level's
+                        first try (campaign --boosters measures it)
+          --boosters-too  also measure the same player with the other booster stock (campaign's when it has
+                        none, else none) and report its win rate beside (--write-docs does)
           --casual-too  also measure the casual player on the same seeds and report its win rate beside
                         (--write-docs does)
         """;
@@ -71,7 +76,7 @@ public static class Program
     {
         var player = LabPlayer.Default;
         args = [.. LabPlayer.Parse(args, ref player)];
-        bool casualToo = false;
+        bool casualToo = false, boostersToo = false;
         int jobs = Environment.ProcessorCount;
         int? firstSeed = null;
         string? seedText = null;
@@ -96,6 +101,7 @@ public static class Program
                 case "--first-seed": firstSeed = PositiveNumber(args, ref i); break;
                 case "--held-out": heldOut = true; break;
                 case "--casual-too": casualToo = true; break;
+                case "--boosters-too": boostersToo = true; break;
                 case "--tune-step":
                     if (++i >= args.Length) throw new FormatException("--tune-step needs a state file");
                     tuneState = args[i];
@@ -137,15 +143,23 @@ public static class Program
             Console.Error.WriteLine($"Beside it, {casualPlayer.Words}.");
             casual = Play(levels, games, jobs, casualPlayer).measures;
         }
+        List<LevelMeasure>? otherBoosters = null;
+        var otherPlayer = player with { Boosters = player.Boosters.Total == 0 ? BoosterStock.Campaign : BoosterStock.None };
+        boostersToo |= writeDocs;
+        if (boostersToo && player.Bot == Orchard.Game.Bot.BotStyle.Goals)
+        {
+            Console.Error.WriteLine($"Beside it, the same player with {otherPlayer.Boosters.Words()}.");
+            otherBoosters = Play(levels, games, jobs, otherPlayer).measures;
+        }
         List<LevelMeasure>? noStock = null;
         if (writeDocs && player.Stock > 0)
         {
             Console.Error.WriteLine("And the same player with no baskets in stock.");
             noStock = Play(levels, games, jobs, player with { Stock = 0 }).measures;
         }
-        Report.Write(Console.Out, levels, measures, casual);
+        Report.Write(Console.Out, levels, measures, casual, otherBoosters == null ? null : (otherBoosters, otherPlayer.Boosters.Total == 0 ? "none" : "boost"));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{games.Count * (1 + (casual == null ? 0 : 1) + (noStock == null ? 0 : 1))} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of the measured player's play)."));
+            $"{games.Count * (1 + (casual == null ? 0 : 1) + (noStock == null ? 0 : 1) + (otherBoosters == null ? 0 : 1))} games in {clock.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, games.Count)} workers ({results.Sum(r => r.SimSeconds) / 3600:0.0} hours of the measured player's play)."));
 
         if (json != null)
         {
@@ -167,9 +181,12 @@ public static class Program
         if (writeDocs)
         {
             string root = RepoRoot();
-            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player.Words, casual, noStock);
+            var boosted = otherBoosters == null ? ((IReadOnlyList<LevelMeasure>, string)?)null
+                : (otherBoosters, otherPlayer.Boosters.Total == 0 ? "the same player without boosters won" : $"the same player with {otherPlayer.Boosters.Words()} won");
+            LevelsDoc.Rewrite(Path.Combine(root, "docs", "levels.md"), levels, measures, SeedWords(seeds), player.Words, casual, noStock,
+                otherBoosters == null ? null : (otherBoosters, otherPlayer));
             DifficultyChart.Draw(Path.Combine(root, "docs", "difficulty.png"), measures, SeedWords(seeds),
-                player.Bot == Orchard.Game.Bot.BotStyle.Goals ? "the goal player" : "the casual player", casual);
+                player.Bot == Orchard.Game.Bot.BotStyle.Goals ? "the goal player" : "the casual player", casual, boosted);
             Console.Out.WriteLine("Wrote docs/levels.md and docs/difficulty.png.");
         }
         return 0;

@@ -344,6 +344,14 @@ public sealed class GP_TrayItem : Component, IWorldSingleton
         if (text != null) text.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The logical screen point (top left origin, y down) a click on a tray button lands on.</summary>
+    public static Vector2 ScreenPointOf(Button button)
+    {
+        var p = button.transform.position;
+        var screen = World.Current.Services.Screen;
+        return new Vector2(p.X + screen.Width * 0.5f, screen.Height * 0.5f - p.Y);
+    }
+
     // A button on a canvas stands at a screen point; the hand above it lives in the world.
     private static Vector3 WorldOf(GameObject go)
     {

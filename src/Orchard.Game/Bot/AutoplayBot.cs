@@ -1,10 +1,12 @@
 using System.Globalization;
+using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Levels;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Rendering;
+using Orchard.Platform.Services;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Timing;
 using Orchard.Game.Progress;
@@ -30,8 +32,21 @@ public sealed class AutoplayBot : Component
     /// </summary>
     public float settleWait;
 
+    /// <summary>
+    /// The goal player uses the boosters in stock where they help (<see cref="BoosterPlanner"/>): it presses
+    /// the tray's button and then the cell, through the pointer, as a player does. Off: it never presses one.
+    /// </summary>
+    public bool useBoosters;
+
     private readonly MovePlanner planner = new();
     private readonly GoalPlanner goalPlanner = new();
+    private readonly BoosterPlanner boosterPlanner = new();
+    // The booster use under way (armed, its cells still to press) and the presses made on its cells so far.
+    private BoosterPlanner.Use? aiming;
+    private int aimPresses;
+    // Uses that found nothing to act on are not tried again until a move is made.
+    private readonly HashSet<BoosterPlanner.Use> refusedUses = new();
+    private int refusedUsesAt = -1;
     private float settledAt = -1;
     private readonly HashSet<(int, int, int, int)> refused = new(16);
     private GameManager? gm;
@@ -48,6 +63,9 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Drags made so far (refused or reverted ones included).</summary>
     public int Drags { get; private set; }
+
+    /// <summary>Booster buttons pressed so far (disarming presses included).</summary>
+    public int BoosterPresses { get; private set; }
 
     protected override void Awake()
     {
@@ -87,10 +105,13 @@ public sealed class AutoplayBot : Component
             movesBefore = -1;
         }
 
+        if (useBoosters && style == BotStyle.Goals && Aim(g)) return;
+
         (int, int, int, int)? chosen;
         if (style == BotStyle.Goals)
         {
             var goal = goalPlanner.Best(g, skipRefused);
+            if (useBoosters && TryBooster(g, goal)) return;
             chosen = goal.HasValue ? (goal.Value.X1, goal.Value.Y1, goal.Value.X2, goal.Value.Y2) : null;
         }
         else
@@ -101,6 +122,75 @@ public sealed class AutoplayBot : Component
         chosen ??= HintedMove(g);
         if (chosen == null) return;
         DragCells(g, chosen.Value);
+    }
+
+    // With a booster armed (or a hammer blow on its way), aims it: presses its cells, or disarms it when
+    // they no longer take it. True while the tray is busy, so that no swap is made meanwhile.
+    private bool Aim(GameManager g)
+    {
+        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        if (tray == null || tray.IsNormal) { aiming = null; return false; }
+        string? armed = tray.buaClicked ? GP_TrayItem.ItemBua : tray.bantayClicked ? GP_TrayItem.ItemBanTay
+            : tray.binhxitClicked ? GP_TrayItem.ItemBinhXit : tray.binhthuocClicked ? GP_TrayItem.ItemBinhThuoc : null;
+        if (armed == null || tray.HandSwapRunning) return true; // a blow or the hand's swap under way
+        if (aiming is not { } use || use.Item != armed || aimPresses >= 3)
+        {
+            // Pressed in vain: disarm and leave that use until the board has changed by a move.
+            if (aiming is { } failed) Refuse(g, failed);
+            aiming = null;
+            PressButton(tray, armed);
+            return true;
+        }
+        bool second = use.Item == GP_TrayItem.ItemBanTay && tray.countInput == 1;
+        PressCell(g, second ? use.X2 : use.X, second ? use.Y2 : use.Y);
+        aimPresses++;
+        return true;
+    }
+
+    private bool TryBooster(GameManager g, GoalPlanner.Move? best)
+    {
+        if (refusedUsesAt != g.moves) { refusedUses.Clear(); refusedUsesAt = g.moves; }
+        var use = boosterPlanner.Choose(g, goalPlanner, best);
+        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        if (use is not { } u || tray == null || refusedUses.Contains(u)) return false;
+        aiming = u;
+        aimPresses = 0;
+        PressButton(tray, u.Item);
+        return true;
+    }
+
+    private void Refuse(GameManager g, BoosterPlanner.Use use)
+    {
+        if (refusedUsesAt != g.moves) { refusedUses.Clear(); refusedUsesAt = g.moves; }
+        refusedUses.Add(use);
+    }
+
+    // A click on a tray button at its place on the screen, as the mouse gives it.
+    private void PressButton(GP_TrayItem tray, string item)
+    {
+        var button = item switch
+        {
+            GP_TrayItem.ItemBua => tray.ButtonBua,
+            GP_TrayItem.ItemBanTay => tray.ButtonBantay,
+            GP_TrayItem.ItemBinhXit => tray.ButtonBinhxit,
+            _ => tray.ButtonBinhthuoc,
+        };
+        if (button == null) return;
+        var p = GP_TrayItem.ScreenPointOf(button);
+        world.Pointer.QueueDown(p);
+        world.Pointer.QueueUp(p);
+        BoosterPresses++;
+        nextLookAt = Time.time + thinkDelay;
+    }
+
+    // A click on a board cell, as the mouse gives it.
+    private void PressCell(GameManager g, int x, int y)
+    {
+        if (Camera.main is not { } cam) return;
+        var p = cam.WorldToScreen(g.getBoardPosition(x, y));
+        world.Pointer.QueueDown(p);
+        world.Pointer.QueueUp(p);
+        nextLookAt = Time.time + thinkDelay;
     }
 
     /// <summary>Settled: the possible-move search has run since the last change and nothing is moving or due a check.</summary>

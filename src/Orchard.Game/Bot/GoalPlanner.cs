@@ -152,7 +152,7 @@ public sealed class GoalPlanner
     }
 
     // The moves a fruit bomb's countdown shows it has left before it goes off (its label shows one more), or 0.
-    private static int ShownFuse(Board cell)
+    internal static int ShownFuse(Board cell)
     {
         var visual = cell.piece?.thisPiece;
         if (visual == null || !visual.CompareTag(GP_PieceScripts.BombTag)) return 0;
@@ -478,6 +478,29 @@ public sealed class GoalPlanner
         }
         Array.Copy(goalRead, goalLeft, goalLeft.Length);
         return best;
+    }
+
+    /// <summary>
+    /// True when, after the swap <paramref name="m"/> (on the board as <see cref="Best"/> last read it), a
+    /// fruit bomb that shows <paramref name="movesToGo"/> moves or fewer to go is still on the board: the
+    /// swap does not take it. A merge is not followed piece by piece: it is taken to leave every bomb.
+    /// </summary>
+    public bool LeavesBomb(GameManager gm, Move m, int movesToGo)
+    {
+        if (IsMerge(gm, m)) return AnyBomb(fuse, movesToGo);
+        Copy();
+        Array.Copy(goalLeft, goalRead, goalLeft.Length);
+        SwapValue(m.X1, m.Y1, m.X2, m.Y2, fromRead: false);
+        Array.Copy(goalRead, goalLeft, goalLeft.Length);
+        return AnyBomb(sf, movesToGo);
+    }
+
+    private bool AnyBomb(int[,] fuses, int movesToGo)
+    {
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+                if (fuses[x, y] > 0 && fuses[x, y] <= movesToGo) return true;
+        return false;
     }
 
     /// <summary>The value of a single swap on the board as last read (for tests).</summary>

@@ -5,10 +5,11 @@ namespace Orchard.Game.Lab;
 
 /// <summary>
 /// The player the lab measures: how the bot chooses its swaps, how long it looks at a settled board on a
-/// level against the clock, and how many baskets its stock holds when the level starts (the early levels
-/// top a smaller stock up to their own, as they do for every player).
+/// level against the clock, how many baskets its stock holds when the level starts (the early levels
+/// top a smaller stock up to their own, as they do for every player), and the boosters it holds then
+/// (none: the bot never presses one; else the goal player uses them where they help).
 /// </summary>
-public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock)
+public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock, BoosterStock Boosters = default)
 {
     /// <summary>A person's look at a settled board before the next swap, in seconds.</summary>
     public const double HumanPace = 2;
@@ -31,14 +32,19 @@ public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock)
         + (Pace > 0 ? string.Create(CultureInfo.InvariantCulture, $", {Pace:0.#} s at each settled board on timed levels") : ", moving the moment the board settles")
         + (Stock == CampaignStock ? $", {Stock} baskets in stock at the start (what a campaign player short of baskets restocks to at the least)"
             : Stock > 0 ? $", {Stock} baskets in stock at the start" : ", no baskets in stock beyond the early levels' own")
-        + ", no boosters";
+        + (Boosters.Total == 0 ? ", no boosters"
+            : $", {Boosters.Words()} at the start{(Boosters == BoosterStock.Campaign ? " (what a campaign player holds at a level's first try)" : "")}{(UsesBoosters ? ", used where they help" : ", never used")}");
 
     /// <summary>The arguments that give this player to a worker (<see cref="Parse"/> reads them back).</summary>
     public string[] ToArgs() =>
-        ["--bot", Bot == BotStyle.Goals ? "goals" : "casual", "--pace", Pace.ToString("0.###", CultureInfo.InvariantCulture), "--stock", Stock.ToString(CultureInfo.InvariantCulture)];
+        ["--bot", Bot == BotStyle.Goals ? "goals" : "casual", "--pace", Pace.ToString("0.###", CultureInfo.InvariantCulture), "--stock", Stock.ToString(CultureInfo.InvariantCulture),
+         "--boosters", Boosters.ToString()];
+
+    /// <summary>True when the bot uses the boosters it holds (the goal player with some in stock).</summary>
+    public bool UsesBoosters => Bot == BotStyle.Goals && Boosters.Total > 0;
 
     /// <summary>
-    /// Reads "--bot goals|casual", "--pace instant|human|SECONDS" and "--stock campaign|N" from <paramref name="args"/>,
+    /// Reads "--bot goals|casual", "--pace instant|human|SECONDS", "--stock campaign|N" and "--boosters none|campaign|N|P,S,H,M" from <paramref name="args"/>,
     /// starting from <paramref name="player"/>; returns what it did not read, or throws <see cref="FormatException"/>.
     /// </summary>
     public static List<string> Parse(IReadOnlyList<string> args, ref LabPlayer player)
@@ -47,7 +53,7 @@ public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock)
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
-            if (flag is not ("--bot" or "--pace" or "--stock")) { rest.Add(flag); continue; }
+            if (flag is not ("--bot" or "--pace" or "--stock" or "--boosters")) { rest.Add(flag); continue; }
             if (++i >= args.Count) throw new FormatException($"{flag} needs a value");
             string value = args[i];
             player = flag switch
@@ -60,6 +66,8 @@ public sealed record LabPlayer(BotStyle Bot, double Pace, int Stock)
                     _ when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && s <= 60 => s,
                     _ => throw new FormatException($"--pace is instant, human or seconds from 0 to 60 (got {value})"),
                 } },
+                "--boosters" => player with { Boosters = BoosterStock.Parse(value)
+                    ?? throw new FormatException($"--boosters is none, campaign, a number of each booster or four numbers potion,spray,hand,hammer, each from 0 to 100 (got {value})") },
                 _ => player with { Stock = value == "campaign" ? CampaignStock : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= 10_000 ? n : throw new FormatException($"--stock is campaign or a number of baskets from 0 to 10000 (got {value})") },
             };
         }

@@ -21,6 +21,9 @@ public static class LevelTrial
     public const double SecondsCap = 1800;
 
     /// <summary>The shipped level a level argument names ("3" or "Level3"), or null for a file path.</summary>
+    /// <summary>The booster stock keys in the tray's order: potion, spray, hand, hammer.</summary>
+    public static readonly string[] BoosterKeys = [Progress.Data.keyBinhThuoc, Progress.Data.keyBinhXit, Progress.Data.keyBanTay, Progress.Data.keyBua];
+
     public static int? ShippedNumber(string level)
     {
         string s = level.StartsWith("Level", StringComparison.Ordinal) ? level[5..] : level;
@@ -55,9 +58,15 @@ public static class LevelTrial
             {
                 Headless = true, Autoplay = true, UntilEnd = true, Mute = audio == null, Seed = seed,
                 Level = shipped, LevelFile = shipped == null ? level : null, Bot = player.Bot, BotPace = player.Pace,
+                BotBoosters = player.UsesBoosters,
             };
             OrchardGame.Setup(world, options);
-            if (store == null) world.Store.SetInt(Progress.Data.keyGio, player.Stock);
+            if (store == null)
+            {
+                world.Store.SetInt(Progress.Data.keyGio, player.Stock);
+                var counts = player.Boosters.Counts;
+                for (int i = 0; i < BoosterKeys.Length; i++) world.Store.SetInt(BoosterKeys[i], counts[i]);
+            }
             if (OrchardGame.LevelProblem(options) is { } problem) throw new InvalidDataException(problem);
             world.Scenes.LoadNow(OrchardGame.StartScene(world, options));
 

@@ -174,6 +174,7 @@ public static class GamePlayScene
             {
                 bot.style = options.Bot;
                 bot.settleWait = (float)options.BotPace;
+                bot.useBoosters = options.BotBoosters;
             }
             if (settings.Bot is { } style) bot.style = style;
         }

@@ -1,10 +1,13 @@
 using Orchard.Game.Bot;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
+using Orchard.Game.Progress;
 using Orchard.Game.Pieces;
+using Orchard.Game.Scenes.Play;
 using Orchard.Game.Tests.Pieces;
 using Orchard.Game.Tests.Specials;
 using Orchard.Game.Tests.Support;
+using Orchard.Platform.Storage;
 
 namespace Orchard.Game.Tests.Engine;
 
@@ -54,11 +57,24 @@ public class GoalPlannerTests
     private static (int, int)[] Pair(MovePlanner.Move? m) => [(m!.Value.X1, m.Value.Y1), (m.Value.X2, m.Value.Y2)];
 
     [Fact]
-    public void The_goal_players_move_is_the_same_whatever_the_refills_to_come_and_draws_nothing_from_them()
+    public void The_goal_players_move_and_booster_choice_are_the_same_whatever_the_refills_to_come_and_draw_nothing_from_them()
     {
-        // A real level's boards, move after move: the next refill is the random source's next draws.
-        using var f = PlayFixture.Create(new PlayOptions { LevelText = Level(cherries: true), Seed = 3 });
+        // A real level's boards, move after move: the next refill is the random source's next draws. The
+        // tray holds boosters, and each board is also looked at as if it were the last moves', where the
+        // goal player reaches for one.
+        using var f = PlayFixture.Create(new PlayOptions
+        {
+            LevelText = Level(cherries: true),
+            Seed = 3,
+            BeforeStart = gm =>
+            {
+                foreach (var key in new[] { Data.keyBinhThuoc, Data.keyBinhXit, Data.keyBanTay, Data.keyBua }) Prefs.SetInt(key, 1);
+                PlayBoosters.Build(gm);
+            },
+        });
         var planner = new GoalPlanner();
+        var boosters = new BoosterPlanner();
+        var wc = f.Gm.GetComponent<WinningConditions>()!;
         var random = f.World.Random;
         for (int move = 0; move < 6; move++)
         {
@@ -66,12 +82,18 @@ public class GoalPlannerTests
             var (seed, draws) = (random.Seed, random.Draws);
             var chosen = planner.Best(f.Gm);
             Assert.NotNull(chosen);
+            int limit = wc.allowedMoves;
+            wc.allowedMoves = f.Gm.moves + BoosterPlanner.LastMoves;
+            var use = boosters.Choose(f.Gm, planner, chosen);
+            Assert.NotNull(use);
             Assert.Equal((seed, draws), (random.Seed, random.Draws));
             foreach (int other in new[] { 17, 4242, 99991 })
             {
                 random.Reseed(other);
                 Assert.Equal(chosen, planner.Best(f.Gm));
+                Assert.Equal(use, boosters.Choose(f.Gm, planner, chosen));
             }
+            wc.allowedMoves = limit;
             random.Restore(seed, draws);
             f.Drag(chosen.Value.X1, chosen.Value.Y1, chosen.Value.X2, chosen.Value.Y2);
             f.Frames(2);

@@ -6,10 +6,17 @@ namespace Orchard.Game.Tests.Lab;
 public class LabPlayerTests
 {
     [Theory]
-    [InlineData("", "Goals 2 6", "")]
-    [InlineData("--bot casual --pace instant --stock 12 --shipped", "Casual 0 12", "--shipped")]
-    [InlineData("--pace 0.5 --stock 0", "Goals 0.5 0", "")]
-    [InlineData("--stock 0 --stock campaign", "Goals 2 6", "")]
+    [InlineData("", "Goals 2 6 0,0,0,0", "")]
+    [InlineData("--bot casual --pace instant --stock 12 --shipped", "Casual 0 12 0,0,0,0", "--shipped")]
+    [InlineData("--pace 0.5 --stock 0", "Goals 0.5 0 0,0,0,0", "")]
+    [InlineData("--stock 0 --stock campaign", "Goals 2 6 0,0,0,0", "")]
+    [InlineData("--boosters campaign", "Goals 2 6 1,1,0,0", "")]
+    [InlineData("--boosters 2 --shipped", "Goals 2 6 2,2,2,2", "--shipped")]
+    [InlineData("--boosters 1,0,3,2", "Goals 2 6 1,0,3,2", "")]
+    [InlineData("--boosters 3 --boosters none", "Goals 2 6 0,0,0,0", "")]
+    [InlineData("--boosters some", null, "")]
+    [InlineData("--boosters 1,2", null, "")]
+    [InlineData("--boosters 101", null, "")]
     [InlineData("--bot expert", null, "")]
     [InlineData("--pace -1", null, "")]
     [InlineData("--stock", null, "")]
@@ -24,7 +31,7 @@ public class LabPlayerTests
             return;
         }
         Assert.Equal(rest, string.Join(" ", LabPlayer.Parse(words, ref player)));
-        Assert.Equal(expected, $"{player.Bot} {player.Pace.ToString(System.Globalization.CultureInfo.InvariantCulture)} {player.Stock}");
+        Assert.Equal(expected, $"{player.Bot} {player.Pace.ToString(System.Globalization.CultureInfo.InvariantCulture)} {player.Stock} {player.Boosters}");
 
         var worker = LabPlayer.Casual;
         LabPlayer.Parse(player.ToArgs(), ref worker);
