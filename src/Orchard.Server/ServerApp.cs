@@ -7,6 +7,7 @@ using Orchard.Game.Online.ScoreServer;
 using Orchard.Server.Api;
 using Orchard.Server.Data;
 using Orchard.Server.Attempts;
+using Orchard.Server.Daily;
 using Orchard.Server.Boards;
 using Orchard.Server.Friends;
 using Orchard.Server.Players;
@@ -59,6 +60,7 @@ public static class ServerApp
         services.AddSingleton<VerificationPool>();
         services.AddHostedService(sp => sp.GetRequiredService<VerificationPool>());
         services.AddSingleton<SubmissionService>();
+        services.AddSingleton<DailyBoards>();
 
         services.AddAuthentication(SessionAuthentication.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
@@ -124,6 +126,7 @@ public static class ServerApp
         FriendEndpoints.Map(api);
         BoardEndpoints.Map(api);
         SubmissionEndpoints.Map(api);
+        DailyEndpoints.Map(api);
         return app;
     }
 

@@ -41,12 +41,15 @@ public static class GameMenuScene
         var playPulse = play.AddComponent<Animator>();
         playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
 
+        // The day's challenge, the same level for every player.
+        var daily = MetaUi.TextButton(canvas, "ButtonDaily", "button_orange", "Daily", new Vector2(-232, -440), new Vector2(208, 96), 44, Palette.Orange.Line);
+        daily.onClick.AddListener(() => SceneManager.LoadScene(Daily.DailyScene.Name));
         // The level editor.
-        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(-135, -440), new Vector2(250, 96), 46, Palette.Blue.Line);
+        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(0, -440), new Vector2(208, 96), 44, Palette.Blue.Line);
         create.onClick.AddListener(() => SceneManager.LoadScene(Editor.EditorScene.Name));
         // The tutorial cards seen so far, to read again.
         var cards = MechanicCards.Create(null);
-        var howTo = MetaUi.TextButton(canvas, "ButtonHowToPlay", "button_orange", "How to play", new Vector2(135, -440), new Vector2(250, 96), 38, Palette.Orange.Line);
+        var howTo = MetaUi.TextButton(canvas, "ButtonHowToPlay", "button_blue", "How to play", new Vector2(232, -440), new Vector2(208, 96), 32, Palette.Blue.Line);
         howTo.onClick.AddListener(cards.OpenBook);
 
         // The about line: which version this is, small in the corner.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Game.Audio;
 using Orchard.Game.Bot;
+using Orchard.Game.Daily;
 using Orchard.Game.Boosters;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
@@ -39,10 +40,13 @@ public static class GamePlayScene
     {
         bool autoplay = GameRun.Current?.Options.Autoplay ?? false;
         Online.Remote.OnlinePlay.Begin(world);
+        // The daily challenge plays on the day's seed (and its ranked attempt, when it has one).
+        DailyPlay.Begin(world);
         // A level played from the editor plays on a stock of its own, never the player's.
-        if (CustomPlay.ReturnScene != null) Editor.EditorPlayStock.Use(world);
+        if (CustomPlay.ReturnScene == Editor.EditorScene.Name) Editor.EditorPlayStock.Use(world);
         Replays.ReplayRecorder.For(world).Begin();
         var gm = Build(world, new GamePlaySettings { Autoplay = autoplay });
+        DailyPlay.Watch(world, gm.GetComponent<WinningConditions>());
         // The tutorial cards belong to the map's first levels, not to a level file of the player's own.
         if (!autoplay && CustomPlay.Level == null) TutorialScripts.Create();
         // The baskets card comes with the first basket that fills, on whatever level that is.

@@ -23,6 +23,8 @@ public static class SceneCatalog
         ShopTemplates.RegisterScenes(world);
         // The settings screen on its own, with --scene Settings.
         world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
+        // The daily challenge, from the main menu's "Daily" button or with --scene Daily.
+        world.Scenes.Register(Daily.DailyScene.Name, Daily.DailyScene.Build);
         // The level editor, from the main menu's "Create" button or with --scene Editor.
         world.Scenes.Register(Editor.EditorScene.Name, Editor.EditorScene.Build);
         // Shown only when asked for with --scene Demo.

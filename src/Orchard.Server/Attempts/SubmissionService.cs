@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Dapper;
 using Microsoft.Extensions.Options;
 using Orchard.Game.Online.ScoreServer;
+using Orchard.Server.Daily;
 using Orchard.Server.Data;
 using Orchard.Server.Verification;
 
@@ -14,7 +15,7 @@ namespace Orchard.Server.Attempts;
 /// spent attempt again is answered with the submission it made.
 /// </summary>
 public sealed class SubmissionService(Database db, ServerClock clock, IOptions<ServerOptions> options, ShippedLevels levels, VerificationPool pool,
-    ILogger<SubmissionService> log)
+    DailyBoards daily, ILogger<SubmissionService> log)
 {
     private ServerOptions O => options.Value;
 
@@ -27,6 +28,38 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
         await c.ExecuteAsync("INSERT INTO attempts (id, player_id, level, seed, created_at, expires_at) VALUES (@id, @me, @level, @seed, @now, @expires)",
             new { id, me, level, seed, now, expires });
         return new AttemptReply(id, ShippedLevels.NameOf(level), seed, ServerClock.FromMs(expires));
+    }
+
+    /// <summary>
+    /// The attempt at the daily challenge of <paramref name="date"/> (the server's today): the first a
+    /// player takes on a day is the ranked one, and the table holds no other for that day (one insert
+    /// that does nothing on a second, however many arrive at once); every later one is unranked, with no
+    /// attempt to submit. The seed is the day's, never a fresh one.
+    /// </summary>
+    public async Task<DailyAttemptReply> NewDailyAttemptAsync(string me, DateOnly date)
+    {
+        var day = Game.Daily.DailyChallenge.For(date);
+        string id = Players.Secrets.NewId();
+        int level = DailyBoards.KeyOf(date);
+        long now = clock.NowMs, expires = now + (long)(O.AttemptSeconds * 1000);
+        await using var c = await db.OpenAsync();
+        int made = await c.ExecuteAsync("""
+            INSERT INTO attempts (id, player_id, level, seed, created_at, expires_at) VALUES (@id, @me, @level, @seed, @now, @expires)
+            ON CONFLICT DO NOTHING
+            """, new { id, me, level, seed = day.Seed, now, expires });
+        if (made == 0)
+        {
+            log.LogInformation("Player {PlayerId} plays the daily {Board} again, unranked", me, day.BoardName);
+            return new DailyAttemptReply(date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), day.BoardName, day.Seed, false, null, null);
+        }
+        return new DailyAttemptReply(date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), day.BoardName, day.Seed, true, id, ServerClock.FromMs(expires));
+    }
+
+    /// <summary>True while the player has not taken the ranked attempt of the daily of <paramref name="date"/>.</summary>
+    public async Task<bool> DailyOpenAsync(string me, DateOnly date)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM attempts WHERE player_id = @me AND level = @level", new { me, level = DailyBoards.KeyOf(date) }) == 0;
     }
 
     /// <summary>The submission (queued, or refused on sight), or the status and refusal of a request that made none.</summary>
@@ -77,7 +110,7 @@ public sealed class SubmissionService(Database db, ServerClock clock, IOptions<S
         Refusal? refusal;
         if (bytes == null) refusal = new Refusal(RefusalReasons.Damaged, "The replay is not base64.");
         else if (bytes.Length > O.ReplayMaxBytes) refusal = new Refusal(RefusalReasons.TooLarge, $"The replay is larger than {O.ReplayMaxBytes} bytes.");
-        else refusal = ReplayCheck.Inspect(bytes, new AttemptTerms(attempt!.Level, attempt.Seed), levels, O.ReplayMaxSeconds).refusal;
+        else refusal = ReplayCheck.Inspect(bytes, DailyBoards.IsDaily(attempt!.Level) ? daily.TermsOf(attempt.Level, attempt.Seed) : new AttemptTerms(attempt.Level, attempt.Seed), levels, O.ReplayMaxSeconds).refusal;
         string id = Players.Secrets.NewId();
         await c.ExecuteAsync("""
             INSERT INTO submissions (id, attempt_id, player_id, level, replay, claimed_score, state, queued_at, claims, improved, reason, message, done_at)

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using Orchard.Game.Online.ScoreServer;
+using Orchard.Server.Daily;
 using Orchard.Server.Data;
 using Orchard.Server.Verification;
 
@@ -44,7 +45,7 @@ public sealed class BoardService(Database db)
             {Order} LIMIT {MaxPage}
             """, new { me, level });
         var list = rows.Select((r, i) => r.ToScoreRow(level, i + 1)).ToList();
-        return new BoardReply(ShippedLevels.NameOf(level), list.Count, list);
+        return new BoardReply(DailyBoards.NameOf(level), list.Count, list);
     }
 
     /// <summary>Rows from rank <paramref name="from"/> on (1 is the best): the next page is from + count, the one before from − count.</summary>
@@ -59,7 +60,7 @@ public sealed class BoardService(Database db)
     {
         await using var c = await db.OpenAsync();
         var mine = await c.QuerySingleOrDefaultAsync<(long score, long setAt)?>("SELECT score, set_at FROM scores WHERE player_id = @me AND level = @level", new { me, level });
-        if (mine is not { } m) return new BoardReply(ShippedLevels.NameOf(level), await TotalAsync(c, level), []);
+        if (mine is not { } m) return new BoardReply(DailyBoards.NameOf(level), await TotalAsync(c, level), []);
         long ahead = await c.ExecuteScalarAsync<long>("""
             SELECT COUNT(*) FROM scores WHERE level = @level
               AND (score > @score OR (score = @score AND (set_at < @setAt OR (set_at = @setAt AND player_id < @me))))
@@ -73,7 +74,7 @@ public sealed class BoardService(Database db)
     {
         var rows = await c.QueryAsync<Row>($"SELECT {RowColumns} FROM scores s JOIN players p ON p.id = s.player_id WHERE s.level = @level {Order} LIMIT @count OFFSET @skip",
             new { level, count, skip = from - 1 });
-        return new BoardReply(ShippedLevels.NameOf(level), await TotalAsync(c, level), rows.Select((r, i) => r.ToScoreRow(level, from + i)).ToList());
+        return new BoardReply(DailyBoards.NameOf(level), await TotalAsync(c, level), rows.Select((r, i) => r.ToScoreRow(level, from + i)).ToList());
     }
 
     private static async Task<int> TotalAsync(DbConnection c, int level) =>
@@ -91,6 +92,6 @@ public sealed class BoardService(Database db)
         public long SetAt { get; set; }
 
         public ScoreRow ToScoreRow(int level, int rank) =>
-            new(Guid.Parse(RowId), Name, Score, PlayerId, ShippedLevels.NameOf(level), rank, Stars, BoostersUsed != 0, ServerClock.FromMs(SetAt));
+            new(Guid.Parse(RowId), Name, Score, PlayerId, DailyBoards.NameOf(level), rank, Stars, BoostersUsed != 0, ServerClock.FromMs(SetAt));
     }
 }

@@ -94,5 +94,12 @@ public static class Migrations
             );
             CREATE INDEX submissions_queue ON submissions(state, queued_at);
             """),
+        // A daily challenge's board, attempts and submissions are kept as a level's are, under the level
+        // number minus the date's day number (days since 1 January of the year 1): shipped levels are 1 and
+        // up, so the two never meet. The first attempt a player takes on a day is the only one the table
+        // may hold for that day: the ranked one.
+        new(3, "daily challenge", """
+            CREATE UNIQUE INDEX attempts_daily_once ON attempts(player_id, level) WHERE level < 0
+            """),
     ];
 }

@@ -28,9 +28,19 @@ public static class ReplayCheck
             return (null, new Refusal(e.Kind == ReplayProblemKind.OtherVersion ? RefusalReasons.Version : RefusalReasons.Damaged, e.Message));
         }
         if (replay.Autoplay) return (null, new Refusal(RefusalReasons.Autoplay, "The bot played this game: only games played by hand go on the board."));
-        if (replay.LevelText != null || replay.Level != attempt.Level)
+        if (attempt.DailyText != null)
+        {
+            string board = Daily.DailyBoards.NameOf(attempt.Level);
+            if (replay.LevelText == null)
+                return (null, new Refusal(RefusalReasons.LevelMismatch, $"The replay is of {ShippedLevels.NameOf(replay.Level)}; the attempt was for the daily challenge {board}."));
+            if (replay.LevelText != attempt.DailyText)
+                return (null, new Refusal(RefusalReasons.LevelMismatch, $"The replay is of another level than the daily challenge {board} (another day's, or a level of its own)."));
+            if (replay.LevelHash != attempt.DailyHash)
+                return (null, new Refusal(RefusalReasons.Damaged, "The replay is damaged (its level's text does not match its hash)."));
+        }
+        else if (replay.LevelText != null || replay.Level != attempt.Level)
             return (null, new Refusal(RefusalReasons.LevelMismatch, $"The replay is of {(replay.LevelText != null ? "a level file" : ShippedLevels.NameOf(replay.Level))}; the attempt was for {ShippedLevels.NameOf(attempt.Level)}."));
-        if (replay.LevelHash != levels.HashOf(attempt.Level))
+        else if (replay.LevelHash != levels.HashOf(attempt.Level))
             return (null, new Refusal(RefusalReasons.LevelChanged, $"The replay was played on {ShippedLevels.NameOf(attempt.Level)} as it is in another version of the game."));
         if (replay.RandomSeed != attempt.Seed || replay.RandomDraws != 0)
             return (null, new Refusal(RefusalReasons.SeedMismatch, "The replay was not played on the attempt's seed."));

@@ -20,6 +20,9 @@ namespace Orchard.Game.Online.Remote;
 [JsonSerializable(typeof(SubmissionRequest))]
 [JsonSerializable(typeof(SubmissionReply))]
 [JsonSerializable(typeof(Refusal))]
+[JsonSerializable(typeof(DailyReply))]
+[JsonSerializable(typeof(DailyAttemptRequest))]
+[JsonSerializable(typeof(DailyAttemptReply))]
 [JsonSerializable(typeof(NoBody))]
 internal sealed partial class RemoteJson : JsonSerializerContext
 {

@@ -45,19 +45,32 @@ public sealed class ServerScoreTable : IScoreTable
         });
     }
 
-    /// <summary>Rows of a level's whole board from rank <paramref name="from"/>.</summary>
-    public void Top(string level, int from, int count, Action<ServerAnswer<BoardReply>> done)
+    /// <summary>Rows of a whole board (a level's, or a daily's: "Daily-2027-01-05") from rank <paramref name="from"/>.</summary>
+    public void Top(string board, int from, int count, Action<ServerAnswer<BoardReply>> done)
     {
-        if (!IsBoard(level)) return;
-        server.Call((c, token) => c.GetAsync($"/v1/boards/{level}/top?from={Math.Max(1, from)}&count={Math.Clamp(count, 1, 100)}", RemoteJson.Default.BoardReply, token), done);
+        if (PathOf(board) is not { } path) return;
+        server.Call((c, token) => c.GetAsync($"{path}/top?from={Math.Max(1, from)}&count={Math.Clamp(count, 1, 100)}", RemoteJson.Default.BoardReply, token), done);
     }
 
-    /// <summary>The player's row of a level's whole board with <paramref name="k"/> rows each side.</summary>
-    public void AroundMe(string level, int k, Action<ServerAnswer<BoardReply>> done)
+    /// <summary>The player's row of a whole board with <paramref name="k"/> rows each side.</summary>
+    public void AroundMe(string board, int k, Action<ServerAnswer<BoardReply>> done)
     {
-        if (!IsBoard(level)) return;
-        server.Call((c, token) => c.GetAsync($"/v1/boards/{level}/around-me?k={Math.Clamp(k, 0, 20)}", RemoteJson.Default.BoardReply, token), done);
+        if (PathOf(board) is not { } path) return;
+        server.Call((c, token) => c.GetAsync($"{path}/around-me?k={Math.Clamp(k, 0, 20)}", RemoteJson.Default.BoardReply, token), done);
     }
+
+    /// <summary>The player's and the friends' rows of a board, best first.</summary>
+    public void Friends(string board, Action<ServerAnswer<BoardReply>> done)
+    {
+        if (PathOf(board) is not { } path) return;
+        server.Call((c, token) => c.GetAsync($"{path}/friends", RemoteJson.Default.BoardReply, token), done);
+    }
+
+    /// <summary>Where a board is read on the server: a level's under /v1/boards, a daily's under /v1/daily; null for neither.</summary>
+    public static string? PathOf(string board) =>
+        IsBoard(board) ? "/v1/boards/" + board
+        : Daily.DailyChallenge.TryDate(board, out var date) ? "/v1/daily/" + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
+        : null;
 
     public void Insert(tallowmere row) => Send(row);
 

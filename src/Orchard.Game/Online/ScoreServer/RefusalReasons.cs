@@ -18,6 +18,7 @@ public static class RefusalReasons
     public const string AttemptNotYours = "attempt-not-yours";
     public const string AttemptUsed = "attempt-used";
     public const string AttemptExpired = "attempt-expired";
+    public const string DayOver = "day-over";             // a daily attempt asked for a day that is not the server's today
     // Replays
     public const string Damaged = "damaged";              // not a replay of this game, cut, or edited
     public const string Version = "version";              // recorded by a game version this server does not accept

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
+using Orchard.Game.Daily;
 using Orchard.Game.Economy;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
@@ -16,6 +17,8 @@ namespace Orchard.Game.Scenes.Friends;
 /// <summary>
 /// "All players": a level's whole board on the score server, a page of ten at a time from the top (the
 /// arrows page through it) or the rows around the player's own ("Around me"); the player's row is marked.
+/// A daily challenge's board has two tabs more, "Today" and "Yesterday" (whose board stays readable),
+/// and "Friends", the player's and the friends' rows.
 /// </summary>
 public sealed class AllPlayersCard : Component, IWorldSingleton
 {
@@ -25,6 +28,8 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
     public const int Around = 4;
 
     public string level = "";
+    /// <summary>A daily board's day before (the "Yesterday" tab), with today's; empty for a level's board.</summary>
+    public string today = "", yesterday = "";
     public Text? txtTitle, txtStatus;
     public Text[] ranks = [], names = [], scores = [];
     public Button? btnBack, btnOn;
@@ -35,7 +40,11 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
 
     public static AllPlayersCard? Open => ServiceRegistry.CurrentLive<AllPlayersCard>();
 
-    public static AllPlayersCard Show(string level)
+    /// <summary>The card of a daily challenge's board, on today's tab; "Yesterday" shows the day before's.</summary>
+    public static AllPlayersCard ShowDaily(DateOnly date) =>
+        Show(DailyChallenge.BoardName(date), DailyChallenge.BoardName(date.AddDays(-1)));
+
+    public static AllPlayersCard Show(string level, string? yesterday = null)
     {
         Open?.Close();
         AllPlayersCard card = null!;
@@ -48,15 +57,27 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             card.level = level;
             card.txtTitle = EconomyUi.Title(root, "All players", new Vector2(0, 430), 56);
             EconomyUi.Close(root, new Vector2(282, 462)).onClick.AddListener(card.Close);
-            MetaUi.TextButton(root, "ButtonTop", "button_blue", "Top", new Vector2(-130, 340), new Vector2(220, 80), 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
-            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", "Around me", new Vector2(130, 340), new Vector2(260, 80), 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
+            bool daily = yesterday != null;
+            float top = 250f, step = 62f;
+            if (daily)
+            {
+                card.today = level;
+                card.yesterday = yesterday!;
+                MetaUi.TextButton(root, "ButtonToday", "button_green", "Today", new Vector2(-130, 350), new Vector2(220, 76), 34, Palette.Green.Line).onClick.AddListener(() => card.ShowDay(card.today));
+                MetaUi.TextButton(root, "ButtonYesterday", "button_green", "Yesterday", new Vector2(130, 350), new Vector2(260, 76), 34, Palette.Green.Line).onClick.AddListener(() => card.ShowDay(card.yesterday));
+                MetaUi.TextButton(root, "ButtonFriendsBoard", "button_orange", "Friends", new Vector2(210, 264), new Vector2(190, 72), 32, Palette.Orange.Line).onClick.AddListener(card.ShowFriends);
+                top = 180f;
+                step = 56f;
+            }
+            MetaUi.TextButton(root, "ButtonTop", "button_blue", "Top", daily ? new Vector2(-210, 264) : new Vector2(-130, 340), daily ? new Vector2(190, 72) : new Vector2(220, 80), daily ? 32 : 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
+            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", "Around me", daily ? new Vector2(0, 264) : new Vector2(130, 340), daily ? new Vector2(210, 72) : new Vector2(260, 80), daily ? 32 : 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
             card.ranks = new Text[PageSize];
             card.names = new Text[PageSize];
             card.scores = new Text[PageSize];
             for (int i = 0; i < PageSize; i++)
             {
-                float y = 250 - i * 62f;
-                var stripe = MetaUi.Picture(root, "Row" + i, MetaArt.Pill, new Vector2(0, y), new Vector2(590, 56), sliced: true);
+                float y = top - i * step;
+                var stripe = MetaUi.Picture(root, "Row" + i, MetaArt.Pill, new Vector2(0, y), new Vector2(590, step - 6), sliced: true);
                 stripe.color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0.2f : 0.08f);
                 card.ranks[i] = MetaUi.Label(root, "Rank" + i, "", 28, new Vector2(-240, y), new Vector2(90, 50), MetaUi.Ink);
                 card.names[i] = MetaUi.Label(root, "Name" + i, "", 28, new Vector2(-30, y), new Vector2(320, 50), MetaUi.Ink);
@@ -84,6 +105,24 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         table.Top(level, first, PageSize, answer => { if (query == asked && this != null) Fill(answer, first); });
     }
 
+    /// <summary>A daily board's day: today's or yesterday's board, from its top.</summary>
+    public void ShowDay(string board)
+    {
+        if (board.Length == 0) return;
+        level = board;
+        ShowTop(1);
+    }
+
+    /// <summary>The player's and the friends' rows of the board (the first ten).</summary>
+    public void ShowFriends()
+    {
+        var table = OnlineServices.Current.ServerScores;
+        if (table == null) return;
+        int query = ++asked;
+        Say("Reading…");
+        table.Friends(level, answer => { if (query == asked && this != null) Fill(answer, -1); });
+    }
+
     public void ShowAroundMe()
     {
         var table = OnlineServices.Current.ServerScores;
@@ -109,12 +148,15 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             names[i].color = mine ? AzureUILeaderboard.OwnRow : MetaUi.Ink;
             scores[i].text = row != null ? row.Score.ToString(CultureInfo.InvariantCulture) : "";
         }
-        if (txtTitle != null) txtTitle.text = "All players: " + level.Replace("Level", "level ", StringComparison.Ordinal);
+        if (txtTitle != null)
+            txtTitle.text = DailyChallenge.TryDate(level, out var day)
+                ? (level == yesterday ? "Yesterday, " : "Today, ") + day.ToString("d MMM", CultureInfo.InvariantCulture)
+                : "All players: " + level.Replace("Level", "level ", StringComparison.Ordinal);
         btnBack?.gameObject.SetActive(first > 1);
         btnOn?.gameObject.SetActive(first > 0 && first + PageSize <= total);
         if (answer.Offline) Say("Offline");
         else if (answer.Refusal is { } no) Say(no.Message);
-        else if (rows.Count == 0) Say(first == 0 ? "No score of yours yet" : "No scores yet");
+        else if (rows.Count == 0) Say(first == 0 ? "No score of yours yet" : first < 0 ? "No friend's score yet" : "No scores yet");
         else Say(total.ToString(CultureInfo.InvariantCulture) + (total == 1 ? " player" : " players"));
     }
 

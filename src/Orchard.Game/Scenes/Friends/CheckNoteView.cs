@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Orchard.Game.Daily;
 using Orchard.Game.Online;
 using Orchard.Game.Scenes;
 using Orchard.Platform.Core;
@@ -36,7 +37,8 @@ public sealed class CheckNoteView : Component
     protected override void Update()
     {
         var server = OnlineServices.Current.Server;
-        string text = server?.Attempts.Playing is { } attempt && server.Submissions.NoteFor(attempt.AttemptId) is { } n ? Wrap(n.Text, LineLength) : "";
+        string text = DailyPlay.Note(world) is { } daily ? Wrap(daily, LineLength)
+            : server?.Attempts.Playing is { } attempt && server.Submissions.NoteFor(attempt.AttemptId) is { } n ? Wrap(n.Text, LineLength) : "";
         if (text == shown || note == null) return;
         shown = text;
         note.text = text;

@@ -116,8 +116,8 @@ public sealed class PlayScreenResult : Component
         wc.txtFailReason = Label(lose, "reason", "", centre + new Vector2(0, 122), 32f, new Color(0.72f, 0.16f, 0.1f, 1f));
         // The stars stay as the score earned them; this line, under them, says a lost level keeps none.
         wc.txtFailStars = Label(lose, "starsNote", "", centre + new Vector2(0, -30), 22f, PlayScreen.Ink);
-        // A level played from the editor leads back to the editor rather than to the map.
-        string back = Levels.CustomPlay.ReturnScene != null ? "Editor" : "Map";
+        // A level played from the editor (or the Daily screen) leads back there rather than to the map.
+        string back = Levels.CustomPlay.ReturnScene ?? "Map";
         Leads(PlayScreenButton.Make(lose, "btnMap", "blue", back, centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
         Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),

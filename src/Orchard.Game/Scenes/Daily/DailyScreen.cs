@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using Orchard.Game.Daily;
+using Orchard.Game.Levels;
+using Orchard.Game.Meta;
+using Orchard.Game.Online;
+using Orchard.Game.Online.Remote;
+using Orchard.Game.Online.ScoreServer;
+using Orchard.Platform.Animation;
+using Orchard.Platform.Core;
+using Orchard.Platform.Diagnostics;
+using Orchard.Platform.UI;
+
+namespace Orchard.Game.Scenes.Daily;
+
+/// <summary>
+/// What the Daily screen shows and does. Today is the UTC date of the game's clock service; the day's
+/// level is made off the frame (the first time in a run) and shown when ready. Without a score server
+/// Play plays at once, unranked; signed in to one, Play first asks the server for the day's attempt (the
+/// first of the day is ranked, later ones are not, and the screen says which before and after), and the
+/// Board button shows the day's board and yesterday's. A new UTC day while the screen is open brings the
+/// new day's challenge.
+/// </summary>
+public sealed class DailyScreen : Component
+{
+    public Text? txtDate, txtLevelStatus, txtDifficulty, txtCountdown, txtStreak, txtStreakNote, txtRanked, txtPlay;
+    public Button? btnPlay, btnBack, btnBoard;
+    public GameObject? levelArea;
+
+    /// <summary>The day the screen shows.</summary>
+    public DateOnly Today { get; private set; }
+    /// <summary>The day's level, once made.</summary>
+    public DailyLevel? Day { get; private set; }
+    /// <summary>The server's word on the day (null without a server, or until it answers).</summary>
+    public DailyReply? ServerDay { get; private set; }
+    /// <summary>True while Play waits for the server's attempt.</summary>
+    public bool Starting { get; private set; }
+
+    private long shownSeconds = -1;
+    private string rankedWhy = "";
+    private bool serverAsked, leaving;
+
+    public static DailyScreen? Open => GameObject.FindObjectOfType<DailyScreen>();
+
+    protected override void Start()
+    {
+        CustomPlay.Clear();
+        Today = DailyChallenge.Today(world.Services.Clock.Now);
+        if (txtDate != null) txtDate.text = Today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
+        ShowStreak();
+        var server = OnlineServices.For(world).Server;
+        btnBoard?.gameObject.SetActive(server?.Session != null);
+        if (server == null) rankedWhy = "No score server: this game is unranked, and the streak counts.";
+        else if (server.Session == null) rankedWhy = "Sign in on the main menu to play for the day's board.";
+        else
+        {
+            rankedWhy = "Asking the score server…";
+            AskServer(server);
+        }
+        ShowRanked();
+        if (DailyChallenge.IsMade(Today)) Show(DailyChallenge.For(Today));
+        else Make(Today);
+    }
+
+    private void Make(DateOnly date)
+    {
+        if (txtLevelStatus != null) txtLevelStatus.text = "Growing today's level…";
+        var w = world;
+        _ = Task.Run(() =>
+        {
+            DailyLevel? made = null;
+            string? problem = null;
+            try { made = DailyChallenge.For(date); }
+            catch (Exception e) { problem = e.Message; }
+            w.Post(() =>
+            {
+                if (gameObject == null || !gameObject.activeInHierarchy || date != Today) return;
+                if (made != null) Show(made);
+                else
+                {
+                    Log.Error($"The daily level of {date:yyyy-MM-dd} could not be made: {problem}");
+                    if (txtLevelStatus != null) txtLevelStatus.text = "Today's level could not be made.";
+                }
+            });
+        });
+    }
+
+    private void Show(DailyLevel day)
+    {
+        Day = day;
+        if (txtLevelStatus != null) txtLevelStatus.text = "";
+        if (levelArea != null)
+        {
+            DailyBoardPreview.Board(levelArea, day.Data, new Vector2(0, 60), 46f);
+            DailyBoardPreview.Goals(levelArea, day.Data, new Vector2(0, -206));
+        }
+        if (txtDifficulty != null)
+            txtDifficulty.text = $"{day.Date.DayOfWeek.ToString()}'s board: made for {day.Difficulty} wins in 100 games";
+        Agree();
+    }
+
+    private void AskServer(ServerConnection server)
+    {
+        if (serverAsked) return;
+        serverAsked = true;
+        string date = Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        server.Call((c, token) => c.GetAsync("/v1/daily/" + date, RemoteJson.Default.DailyReply, token), answer =>
+        {
+            if (gameObject == null) return;
+            if (answer.Ok && answer.Value is { } reply && reply.Date == date)
+            {
+                ServerDay = reply;
+                rankedWhy = reply.RankedOpen ? "Ranked: your first game today goes on the board." : "Your ranked game today is played: this one is unranked.";
+                Agree();
+            }
+            else rankedWhy = answer.Offline ? "Offline: this game is unranked; the streak counts." : "The score server did not say: this game is unranked.";
+            ShowRanked();
+        });
+    }
+
+    // The server makes the day's level itself: a game whose level is not the server's would never check.
+    private void Agree()
+    {
+        if (Day == null || ServerDay == null || ServerDay.Code == Day.Code) return;
+        Log.Warning($"The score server's daily of {ServerDay.Date} is another level than this game's (another version of the game?): it is played unranked.");
+        rankedWhy = "The server has another level today: this game is unranked.";
+        ServerDay = ServerDay with { RankedOpen = false };
+        ShowRanked();
+    }
+
+    private void ShowRanked()
+    {
+        if (txtRanked != null) txtRanked.text = rankedWhy;
+    }
+
+    private void ShowStreak()
+    {
+        int streak = DailyStreak.Current(world.Store, Today);
+        bool won = DailyStreak.Won(world.Store, Today);
+        if (txtStreak != null) txtStreak.text = streak == 0 ? "No streak yet" : $"Streak: {streak} {(streak == 1 ? "day" : "days")}";
+        string note = won ? "Won today: come back tomorrow" : streak > 0 ? "Win today to keep it going" : "Win today's level to start one";
+        int best = DailyStreak.Best(world.Store);
+        if (best > streak) note += $" (best {best})";
+        if (txtStreakNote != null) txtStreakNote.text = note;
+    }
+
+    protected override void Update()
+    {
+        var now = world.Services.Clock.Now;
+        if (DailyChallenge.Today(now) != Today && !leaving)
+        {
+            // A new day: its challenge replaces this one.
+            leaving = true;
+            SceneManager.LoadScene(DailyScene.Name);
+            return;
+        }
+        long left = (long)Math.Ceiling(DailyChallenge.UntilNext(now).TotalSeconds);
+        if (left == shownSeconds || txtCountdown == null) return;
+        shownSeconds = left;
+        txtCountdown.text = string.Create(CultureInfo.InvariantCulture, $"Next challenge in {left / 3600:00}:{left / 60 % 60:00}:{left % 60:00}");
+    }
+
+    /// <summary>Plays the day's level: at once offline; online, on the attempt the server gives (ranked or not).</summary>
+    public void Play()
+    {
+        if (Day is not { } day || Starting || leaving) return;
+        MetaUi.Punch(btnPlay?.gameObject, 0.3f, 0.3f);
+        var server = OnlineServices.For(world).Server;
+        if (server?.Session == null || ServerDay == null || !ServerDay.RankedOpen || server.Offline)
+        {
+            Go(day, null, ServerDay == null || server?.Session == null ? rankedWhy : "Unranked: only the first game of the day goes on the board.");
+            return;
+        }
+        Starting = true;
+        if (txtPlay != null) txtPlay.text = "…";
+        rankedWhy = "Asking the score server for today's attempt…";
+        ShowRanked();
+        string date = day.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        server.Call((c, token) => c.PostAsync("/v1/daily/attempts", new DailyAttemptRequest(date), RemoteJson.Default.DailyAttemptRequest, RemoteJson.Default.DailyAttemptReply, token), answer =>
+        {
+            if (gameObject == null) return;
+            Starting = false;
+            if (answer.Ok && answer.Value is { Ranked: true } ranked) Go(day, ranked, "");
+            else if (answer.Ok) Go(day, null, "Unranked: only the first game of the day goes on the board.");
+            else if (answer.Refusal is { } no) Go(day, null, "Unranked: " + no.Message);
+            else Go(day, null, "Offline: this game is unranked; the streak counts.");
+        });
+    }
+
+    private void Go(DailyLevel day, DailyAttemptReply? ranked, string unranked)
+    {
+        leaving = true;
+        DailyPlay.Set(world, day, ranked, unranked);
+        if (ranked == null && unranked.Length > 0) Toast.Show(unranked);
+        if (world.Scenes.IndexOf(GamePlayScene.Name) >= 0) SceneManager.LoadScene(GamePlayScene.Name);
+    }
+
+    /// <summary>The day's board on the score server, with yesterday's on its own tab.</summary>
+    public void ShowBoard()
+    {
+        if (OnlineServices.For(world).ServerScores == null) return;
+        Friends.AllPlayersCard.ShowDaily(Today);
+    }
+
+    public void Back()
+    {
+        if (leaving) return;
+        leaving = true;
+        DailyPlay.Clear(world);
+        CustomPlay.Clear();
+        if (world.Scenes.IndexOf(GameMenuScene.Name) >= 0) SceneManager.LoadScene(GameMenuScene.Name);
+    }
+}
