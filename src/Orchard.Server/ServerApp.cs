@@ -49,7 +49,16 @@ public static class ServerApp
 
         var services = builder.Services;
         services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
-        services.AddSingleton<ServerClock>();
+        services.AddSingleton(sp =>
+        {
+            var clock = new ServerClock();
+            if (sp.GetRequiredService<IOptions<ServerOptions>>().Value.ClockStart is { } start)
+            {
+                clock.Offset = start - DateTimeOffset.UtcNow;
+                sp.GetRequiredService<ILogger<ServerClock>>().LogWarning("The server's clock starts at {Start:o}, not now: a test setting", start);
+            }
+            return clock;
+        });
         services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
         services.AddSingleton<DatabaseStartup>();
         services.AddHostedService(sp => sp.GetRequiredService<DatabaseStartup>());

@@ -53,6 +53,11 @@ public sealed class ServerOptions
     /// with it set says so in its log at start; never set it where scores matter.
     /// </summary>
     public int? FixedSeed { get; set; }
+    /// <summary>
+    /// Tests only: the server's clock starts at this UTC time (later than now) and runs on from there, so
+    /// that a test chooses the day of the daily challenge. The server says so in its log at start.
+    /// </summary>
+    public DateTimeOffset? ClockStart { get; set; }
 
     /// <summary>
     /// Addresses of reverse proxies in front of this server (TLS ends there): only requests from these may

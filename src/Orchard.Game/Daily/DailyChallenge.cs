@@ -96,8 +96,8 @@ public static class DailyChallenge
             && date >= First && date <= Last;
     }
 
-    /// <summary>What the screens call the day's level: "Daily 5 Jan" (short enough for the heads-up display).</summary>
-    public static string Title(DateOnly date) => "Daily " + date.ToString("d MMM", CultureInfo.InvariantCulture);
+    /// <summary>What the play scene calls the day's level (the Daily screen shows its date).</summary>
+    public static string Title(DateOnly date) => "Daily";
 
     /// <summary>Today's UTC date by a clock that reads local or UTC time.</summary>
     public static DateOnly Today(DateTime now) => DateOnly.FromDateTime(now.Kind == DateTimeKind.Utc ? now : now.ToUniversalTime());

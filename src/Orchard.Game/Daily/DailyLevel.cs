@@ -12,6 +12,6 @@ public sealed record DailyLevel(DateOnly Date, int Seed, int Difficulty, int Lev
     /// <summary>"Daily-2027-01-05": the board's name on the score server and in its score rows.</summary>
     public string BoardName => DailyChallenge.BoardName(Date);
 
-    /// <summary>The level as the play scene takes it, named for the screens ("Daily 5 Jan").</summary>
+    /// <summary>The level as the play scene takes it, named for the screens ("Daily").</summary>
     public LoadedLevel ToLoaded() => new(DailyChallenge.Title(Date), Text, Data, false) { Custom = true };
 }

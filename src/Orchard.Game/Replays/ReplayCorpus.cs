@@ -47,6 +47,16 @@ public static class ReplayCorpus
             };
         });
 
+    /// <summary>
+    /// Plays the daily challenge of <paramref name="date"/> to its end by hand, as the Daily screen starts
+    /// it (the day's level on the day's seed, unranked), and returns its replay.
+    /// </summary>
+    public static Replay RecordDailyHandGame(DateOnly date, int? choiceSeed = null)
+    {
+        var day = Daily.DailyChallenge.For(date);
+        return RecordHandGame(1, day.Seed, choiceSeed, prepare: w => Daily.DailyPlay.Set(w, day, null, "A recorded game."));
+    }
+
     private static Replay Record(LaunchOptions options, Func<World, Action>? hand)
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, LogToConsole = false });

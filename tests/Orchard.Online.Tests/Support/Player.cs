@@ -19,10 +19,11 @@ namespace Orchard.Online.Tests.Support;
 /// </summary>
 internal sealed class Player : IDisposable
 {
-    public Player(string? server, string name, IKeyValueStore? store = null)
+    public Player(string? server, string name, IKeyValueStore? store = null, Orchard.Platform.Services.IWallClock? clock = null)
     {
         Game = new SceneHost(GameMapScene.Name, store: store, beforeLoad: w =>
         {
+            if (clock != null) w.Services.Clock = clock;
             // The first levels' cards have been seen: a hand on the board is not held up by them.
             w.Store.SetInt(BasketTutorial.SeenKey, 1);
             for (int n = 1; n <= TutorialScripts.FirstLevels; n++) w.Store.SetInt("Level" + n, 1);
