@@ -1,6 +1,6 @@
 using Orchard.Game.Daily;
 using Orchard.Game.Engine;
-using Orchard.Game.Meta;
+using Orchard.Game.Scenes.Play;
 using Orchard.Game.Online.Remote;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Daily;

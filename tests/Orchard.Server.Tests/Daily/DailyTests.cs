@@ -100,8 +100,8 @@ public abstract class DailyTests(SharedServer shared) : ServerSuite(shared)
         Assert.True(attempt.Ranked);
         var done = await host.SubmitAndWaitAsync(me.AccessToken, attempt.AttemptId!, game.Bytes(), game.Score);
         Assert.Equal((SubmissionStates.Verified, game.Score, true), (done.State, done.Score, done.Improved));
-        // Spent: the ranked attempt goes in once.
-        await (await host.SubmitAsync(me.AccessToken, attempt.AttemptId!, game.Bytes())).Refused(HttpStatusCode.Conflict, RefusalReasons.AttemptUsed);
+        // Spent: the ranked attempt goes in once (sent again, it is answered with the submission it made).
+        Assert.Equal(done.SubmissionId, (await (await host.SubmitAsync(me.AccessToken, attempt.AttemptId!, game.Bytes())).Json<SubmissionReply>()).SubmissionId);
 
         // The next day: the day's board reads as a level's does, top, around me and friends.
         host.Clock.Offset += TimeSpan.FromDays(1);

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
+using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;
@@ -39,13 +39,14 @@ public static class DailyBoardPreview
         return root;
     }
 
-    // The look of each obstacle and portal (docs/level-format.md numbers them); a plain cell has none.
+    // The look of each obstacle (as a level file lays it: one blow breaks it) and portal
+    // (docs/level-format.md numbers them); a plain cell has none.
     private static string? PanelArt(int panel) => panel switch
     {
-        2 => "lock",
-        3 => "rock",
-        4 => "shade",
-        5 => "frost",
+        2 => "lock_0",
+        3 => "rock_0",
+        4 => "shade_0",
+        5 => "frost_0",
         6 => "portal_in",
         7 => "portal_out",
         _ => null,

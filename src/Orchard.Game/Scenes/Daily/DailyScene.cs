@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orchard.Game.Art;
-using Orchard.Game.Meta;
+using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
 using Orchard.Platform.UI;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Daily;
 using Orchard.Game.Levels;
-using Orchard.Game.Meta;
+using Orchard.Game.Widgets;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
 using Orchard.Game.Online.ScoreServer;
