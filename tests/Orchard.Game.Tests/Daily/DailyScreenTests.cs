@@ -47,12 +47,14 @@ public class DailyScreenTests
             // Won the three days before: the streak stands at 3 today, waiting for today's win.
             for (int d = 3; d >= 1; d--) DailyStreak.RecordWin(w.Store, Today.AddDays(-d));
         });
+        // Made before the screen opens (as by an earlier visit): the screen then shows it at once, and no
+        // test waits on the thread that makes it (the online test does, in real time).
+        var day = DailyChallenge.For(Today);
         TabAndPress(game, "ButtonDaily");
         game.Host.StepFrames(2);
         Assert.Equal(DailyScene.Name, game.Scene);
         var screen = game.Find<DailyScreen>();
-        game.WaitFor(() => screen.Day != null, 30, "today's level made");
-        var day = DailyChallenge.For(Today);
+        Assert.Same(day, screen.Day);
 
         Assert.Equal("Monday 10 March 2031", screen.txtDate!.text);
         Assert.Equal("Next challenge in 02:29:45", screen.txtCountdown!.text);
