@@ -49,8 +49,10 @@ public sealed class OfflineFirstTests
     [Fact]
     public void A_server_killed_while_it_answers_a_submission_keeps_it_once_and_the_game_sent_again_hears_its_verdict()
     {
-        // A short lease: a check the killed server had begun is taken up again by the restarted one within seconds.
-        using var server = ServerProcess.With("Server:LeaseSeconds", "3", "Server:CheckSeconds", "2");
+        // A short lease: a check the killed server had begun is taken up again by the restarted one within
+        // seconds. The lease must outlast the check's time cap, and the cap must stay far above what a loaded
+        // machine takes to play level 1 (a check over it is refused as timed out).
+        using var server = ServerProcess.With("Server:LeaseSeconds", "16", "Server:CheckSeconds", "15");
         using var line = new FaultyLine(server.Port);
         using var anna = new Player(line.Address, "Anna");
         anna.SignIn();

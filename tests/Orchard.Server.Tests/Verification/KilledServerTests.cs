@@ -10,7 +10,9 @@ namespace Orchard.Server.Tests.Verification;
 /// <summary>A server process killed in the middle of a check, and the one started in its place on the same PostgreSQL.</summary>
 public sealed class KilledServerTests(PostgresServer shared) : ServerSuite(shared), IClassFixture<PostgresServer>
 {
-    private const double LeaseSeconds = 4;
+    // The lease outlasts the check's time cap, which stays far above what a loaded machine takes to play
+    // level 1: a check over the cap is refused as timed out.
+    private const double LeaseSeconds = 16, CheckSeconds = 15;
 
     [SkippableFact]
     public async Task A_check_whose_server_was_killed_midway_is_taken_up_by_the_server_started_in_its_place_once_its_lease_runs_out_and_checked_once()
@@ -18,7 +20,7 @@ public sealed class KilledServerTests(PostgresServer shared) : ServerSuite(share
         string database = NewPostgresDatabase();
         string dll = Path.Combine(AppContext.BaseDirectory, "Orchard.Server.dll");
         string folder = Directory.CreateTempSubdirectory("orchard-killed-server-").FullName;
-        string[] settings = [$"--Server:LeaseSeconds={LeaseSeconds}", "--Server:CheckSeconds=2", "--Logging:LogLevel:Orchard.Server.Verification=Information"];
+        string[] settings = [$"--Server:LeaseSeconds={LeaseSeconds}", $"--Server:CheckSeconds={CheckSeconds}", "--Logging:LogLevel:Orchard.Server.Verification=Information"];
         using var health = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         var game = Games.Hand(1);
         string id, token;
