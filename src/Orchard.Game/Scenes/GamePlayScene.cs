@@ -188,6 +188,7 @@ public static class GamePlayScene
             var overlay = root.AddComponent<VisualizedGrid>();
             overlay.gm = gm;
             overlay.drawInGame = true;
+            root.AddComponent<BoardReadyLog>().gm = gm;
         }
         _ = camera;
         return gm;

@@ -32,7 +32,11 @@ public sealed class AttemptDesk
         server.Call((c, token) => c.PostAsync("/v1/attempts", new AttemptRequest(level), RemoteJson.Default.AttemptRequest, RemoteJson.Default.AttemptReply, token), answer =>
         {
             asking.Remove(level);
-            if (answer.Ok && answer.Value is { AttemptId.Length: 32 } attempt && attempt.Level == level) ready[level] = attempt;
+            if (answer.Ok && answer.Value is { AttemptId.Length: 32 } attempt && attempt.Level == level)
+            {
+                ready[level] = attempt;
+                Log.Debug($"An attempt at {level} is ready.");
+            }
             else if (answer.Refusal is { } no) Log.Warning($"The score server gave no attempt at {level}: {no.Message}");
             else if (answer.Ok) Log.Warning($"The score server's attempt at {level} is not one for that level; it is not used.");
         });
