@@ -154,6 +154,8 @@ internal sealed class WindowHost
             textures = new TextureCache();
             fonts = FontSet.Upload(fontWork.Result);
             using var drawer = new SceneDrawer(textures, fonts, DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight, screenshot ? target : null);
+            // A screenshot says which texts of its frame are cut or drawn over each other.
+            if (screenshot) drawer.Texts = new TextBoxes(DesktopScreen.LogicalWidth, DesktopScreen.LogicalHeight);
             return Loop(drawer, textures, target, audio);
         }
         finally
@@ -273,7 +275,11 @@ internal sealed class WindowHost
             }
             if (frames % SweepEveryFrames == 0) textures.Sweep();
 
-            if (screenshot && (frames >= options.Frames || player?.Done == true)) return SaveScreenshot(target, options.Screenshot!);
+            if (screenshot && (frames >= options.Frames || player?.Done == true))
+            {
+                foreach (var problem in drawer.Texts?.Problems() ?? []) Log.Warning(problem);
+                return SaveScreenshot(target, options.Screenshot!);
+            }
             if (player != null)
             {
                 if (player.Done && options.CloseWhenPlayed && !screenshot) return 0;

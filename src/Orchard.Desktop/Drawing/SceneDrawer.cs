@@ -51,6 +51,13 @@ internal sealed class SceneDrawer : IDisposable
             if (passes[i].Space < passes[i - 1].Space) throw new InvalidOperationException($"{passes[i].GetType().Name} draws outside the pass before it");
     }
 
+    /// <summary>When set, every canvas text drawn in a frame is noted there (cleared at the start of each frame).</summary>
+    public TextBoxes? Texts
+    {
+        get => frame.Texts;
+        set => frame.Texts = value;
+    }
+
     /// <summary>What the background shows when the scene has no camera.</summary>
     public static readonly GColor NoCameraBackground = new(0.1f, 0.12f, 0.16f, 1f);
 
@@ -63,6 +70,8 @@ internal sealed class SceneDrawer : IDisposable
         frame.World = world;
         frame.View = view;
         frame.Density = frame.Into != null ? 1f : WindowDensity();
+        frame.TextScale = TextScale.Of(world);
+        frame.Texts?.Clear();
         var camera = Camera.main;
         frame.Camera = camera;
         frame.HasWorld = camera != null && camera.orthographicSize > 0;

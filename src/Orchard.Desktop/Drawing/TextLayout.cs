@@ -44,11 +44,14 @@ internal static class TextLayout
     /// <paramref name="maxWidth"/> and the lines, <paramref name="lineSpacing"/> sizes apart, fit
     /// <paramref name="maxHeight"/> (a box of 0 on a side sets no bound that way): whatever the typeface,
     /// a text stays inside its box. <paramref name="measure"/> gives a line's width at a size. Returns the size.
+    /// A <paramref name="floor"/> above <see cref="MinFit"/> of the size stops the shrinking there (a text
+    /// drawn larger than laid out shrinks no further than the size it has when not enlarged).
     /// </summary>
     public static float Fit(string text, float size, float maxWidth, float maxHeight, bool wrap, float lineSpacing,
-        Func<string, float, float> measure, List<string> lines, List<float> widths)
+        Func<string, float, float> measure, List<string> lines, List<float> widths, float floor = 0f)
     {
         float s = size;
+        float least = Math.Min(size, Math.Max(size * MinFit, floor));
         for (int step = 0; ; step++)
         {
             float at = s;
@@ -56,8 +59,8 @@ internal static class TextLayout
             bool wide = false;
             foreach (float w in widths) wide |= maxWidth > 0 && w > maxWidth + Slack;
             bool tall = maxHeight > 0 && (lines.Count - 1) * s * lineSpacing + s > maxHeight + Slack;
-            if ((!wide && !tall) || s <= size * MinFit + 1e-3f || step >= 12) return s;
-            s = Math.Max(size * MinFit, s * 0.92f);
+            if ((!wide && !tall) || s <= least + 1e-3f || step >= 12) return s;
+            s = Math.Max(least, s * 0.92f);
         }
     }
 }

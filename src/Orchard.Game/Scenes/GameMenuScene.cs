@@ -31,7 +31,7 @@ public static class GameMenuScene
 
         var canvas = MetaUi.Canvas("Canvas", 0);
         MetaUi.Picture(canvas, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
-        MetaUi.Caption(canvas, "Title", OrchardGame.Title, 156, new Vector2(0, 400), new Vector2(700, 200), MetaUi.TitleOutline, 6f);
+        MetaUi.Caption(canvas, "Title", OrchardGame.Title, 156, new Vector2(0, 405), new Vector2(700, 180), MetaUi.TitleOutline, 6f);
         var tagline = MetaUi.Label(canvas, "Tagline", "Match the harvest!", 40, new Vector2(0, 285), new Vector2(640, 56), Color.white, MetaUi.Ink, 2.5f);
         tagline.bold = true;
 

@@ -23,6 +23,8 @@ public static class SceneCatalog
         ShopTemplates.RegisterScenes(world);
         // The settings screen on its own, with --scene Settings.
         world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
+        // Its accessibility page open over it, with --scene Accessibility.
+        world.Scenes.Register(Settings.AccessibilityScreen.SceneName, Settings.AccessibilityScreen.BuildScene);
         // The daily challenge, from the main menu's "Daily" button or with --scene Daily.
         world.Scenes.Register(Daily.DailyScene.Name, Daily.DailyScene.Build);
         // The level editor, from the main menu's "Create" button or with --scene Editor.

@@ -155,10 +155,10 @@ public static class ShopTemplates
         card.AddComponent<ButtonBuyItemClick>();
         var picture = MetaUi.Picture(card.gameObject, "Picture", ArtLibrary.Get("item_" + item), new Vector2(0, 36), new Vector2(92, 92));
         picture.preserveAspect = true;
-        var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 30, new Vector2(0, -20), new Vector2(240, 40), MetaUi.Ink);
+        var title = MetaUi.Label(card.gameObject, "Name", PopupBuyItem.DisplayName(item), 30, new Vector2(0, -17), new Vector2(240, 38), MetaUi.Ink);
         title.bold = true;
         // What the item does, in a line.
-        MetaUi.Label(card.gameObject, "Does", Boosters.BoosterHelp.Card(item), 22, new Vector2(0, -50), new Vector2(260, 30), Palette.Brown.Base);
+        MetaUi.Label(card.gameObject, "Does", Boosters.BoosterHelp.Card(item), 22, new Vector2(0, -47), new Vector2(250, 24), Palette.Brown.Base);
         // How many the player has, on a pill across the top of the card.
         MetaUi.Picture(card.gameObject, "OwnedPill", MetaArt.Pill, new Vector2(0, 100), new Vector2(190, 40), sliced: true);
         var stock = card.AddComponent<ShopStock>();

@@ -4,6 +4,7 @@ using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Storage;
 using Orchard.Platform.Tweening;
+using Orchard.Platform.UI;
 
 namespace Orchard.Game.Settings;
 
@@ -18,7 +19,10 @@ public static class GameSettings
     public const string MusicVolumeKey = "settings.musicVolume", SoundVolumeKey = "settings.soundVolume";
     public const string FullscreenKey = "settings.fullscreen", ReduceMotionKey = "settings.reduceMotion";
     public const string WindowWidthKey = "settings.windowWidth", WindowHeightKey = "settings.windowHeight";
-    public const string PaletteKey = "settings.palette";
+    public const string PaletteKey = "settings.palette", TextSizeKey = "settings.textSize";
+
+    /// <summary>The text sizes a player can choose, in per cent of the laid-out size.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     public const int DefaultMusicVolume = 80, DefaultSoundVolume = 100, VolumeStep = 10;
     /// <summary>The smallest and largest window side kept, in pixels.</summary>
@@ -65,6 +69,25 @@ public static class GameSettings
         }
     }
 
+    /// <summary>The size of every text on the panels, in per cent (one of <see cref="TextSizes"/>). Setting it redraws the texts at once.</summary>
+    public static int TextSize
+    {
+        get
+        {
+            if (!Prefs.HasKey(TextSizeKey)) return 100;
+            int v = Prefs.GetInt(TextSizeKey);
+            if (Array.IndexOf(TextSizes, v) >= 0) return v;
+            Log.Warning($"The kept text size {v.ToString(CultureInfo.InvariantCulture)} % is not one the game offers; using 100 %.");
+            return 100;
+        }
+        set
+        {
+            if (Array.IndexOf(TextSizes, value) < 0) value = 100;
+            Prefs.SetInt(TextSizeKey, value);
+            if (World.CurrentOrNull is { } world) TextScale.Set(world, value / 100f);
+        }
+    }
+
     /// <summary>How long a layer's pop-up of <paramref name="seconds"/> takes under the current settings.</summary>
     public static float PopUp(float seconds) => ReduceMotion ? seconds * ReducedPopUp : seconds;
 
@@ -95,6 +118,7 @@ public static class GameSettings
     {
         Tween.ReduceMotion = ReduceMotion;
         ArtLibrary.UsePalette(Palette);
+        TextScale.Set(World.Current, TextSize / 100f);
     }
 
     private static bool Flag(string key, bool byDefault) => Prefs.HasKey(key) ? Prefs.GetInt(key) != 0 : byDefault;

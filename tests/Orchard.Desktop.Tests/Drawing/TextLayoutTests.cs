@@ -70,4 +70,18 @@ public class TextLayoutTests
         float fitted = TextLayout.Fit("Name: a-very-long-level-name-indeed", 30f, 400f, 0f, wrap: false, 1.15f, Face(0.6f), lines, widths);
         Assert.True(fitted < 30f && widths[0] <= 400.5f, $"{fitted} px, {widths[0]} px wide");
     }
+
+    [Theory]
+    // box width → size an enlarged text (30 px laid out, asked at 45) is drawn at
+    [InlineData(1000f, 45f)]     // room to spare: the whole enlargement
+    [InlineData(150f, 30f)]      // no room: as large as it is laid out, no smaller
+    public void An_enlarged_text_grows_as_far_as_its_box_allows_and_never_below_its_laid_out_size(float width, float expected)
+    {
+        var lines = new List<string>();
+        var widths = new List<float>();
+        float laid = TextLayout.Fit("Settings", 30f, width, 80f, wrap: false, 1.15f, Face(0.6f), lines, widths);
+        float fitted = TextLayout.Fit("Settings", 45f, width, 80f, wrap: false, 1.15f, Face(0.6f), lines, widths, floor: laid);
+        Assert.Equal(30f, laid);
+        Assert.Equal(expected, fitted, 0.01f);
+    }
 }

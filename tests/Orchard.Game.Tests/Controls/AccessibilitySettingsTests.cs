@@ -63,6 +63,12 @@ public class AccessibilitySettingsTests
                 TabAndPress(game, "PaletteBefore", presses: 3);
                 Assert.Equal(ColourPalette.HighContrast, GameSettings.Palette);  // round the list
                 Assert.Equal("High contrast", name.text);
+                // The text size: the chosen button wears a tick, and every text of the world takes the size at once.
+                TabAndPress(game, "TextSize150");
+                Assert.Equal(150, GameSettings.TextSize);
+                Assert.Equal(1.5f, TextScale.Of(game.World));
+                Assert.True(game.Object("TextSize150").transform.Find("Chosen")!.gameObject.activeSelf);
+                Assert.False(game.Object("TextSize100").transform.Find("Chosen")!.gameObject.activeSelf);
                 // Escape goes back to Settings, then to the pause panel.
                 game.Host.Key(Key.Escape);
                 game.Host.StepFrames(1);
@@ -72,16 +78,21 @@ public class AccessibilitySettingsTests
             using var again = new SceneHost(GameMenuScene.Name, store: new SqliteKeyValueStore(db));
             again.Seconds(0.5);
             Assert.Equal(ColourPalette.HighContrast, ArtLibrary.Palette);
+            Assert.Equal(1.5f, TextScale.Of(again.World));
         });
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(-1)]
-    public void A_kept_palette_the_game_does_not_have_reads_as_the_standard_one(int kept)
+    // kept palette, kept text size → read as
+    [InlineData(7, 120, ColourPalette.Standard, 100)]
+    [InlineData(-1, 0, ColourPalette.Standard, 100)]
+    [InlineData(3, 125, ColourPalette.Tritanopia, 125)]
+    public void Kept_accessibility_values_the_game_does_not_offer_read_as_the_usual_ones(int palette, int textSize, ColourPalette readPalette, int readSize)
     {
         using var world = new Orchard.Platform.Hosting.HeadlessWorld();
-        world.World.Store.SetInt(GameSettings.PaletteKey, kept);
-        Assert.Equal(ColourPalette.Standard, GameSettings.Palette);
+        world.World.Store.SetInt(GameSettings.PaletteKey, palette);
+        world.World.Store.SetInt(GameSettings.TextSizeKey, textSize);
+        Assert.Equal(readPalette, GameSettings.Palette);
+        Assert.Equal(readSize, GameSettings.TextSize);
     }
 }

@@ -42,7 +42,7 @@ internal sealed class CanvasPass(TextureCache textures, FontSet fonts, TextLayou
                 if (!g.enabled) continue;
                 switch (g)
                 {
-                    case Image image: DrawImage(image, pressed); break;
+                    case Image image: DrawImage(frame, image, pressed); break;
                     case Text text: DrawText(frame, text, pressed); break;
                 }
             }
@@ -58,11 +58,13 @@ internal sealed class CanvasPass(TextureCache textures, FontSet fonts, TextLayou
         return new Rectangle(width * 0.5f + r.X, height * 0.5f - (r.Y + r.W), r.Z, r.W);
     }
 
-    private void DrawImage(Image image, bool pressed)
+    private void DrawImage(DrawFrame frame, Image image, bool pressed)
     {
         if (image.color.a <= 0f) return;
         var dest = ScreenRect(image);
         if (dest.Width <= 0 || dest.Height <= 0) return;
+        if (frame.Texts != null && image.GetComponent<Button>() is { enabled: true } button)
+            frame.Texts.AddButton(button, image, new System.Drawing.RectangleF(dest.X, dest.Y, dest.Width, dest.Height));
         var tint = SceneDrawer.Premultiplied(image.color, pressed ? PressedShade : 1f);
         Texture2D texture;
         Rectangle source;
@@ -209,10 +211,11 @@ internal sealed class CanvasPass(TextureCache textures, FontSet fonts, TextLayou
     {
         if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f || text.fontSize <= 0) return;
         var rect = ScreenRect(text);
-        float size = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
-        if (size < 1f) return;
+        float laid = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
+        if (laid < 1f) return;
+        float size = laid * frame.TextScale;
         float shown = size * frame.View.Scale * frame.Density;
-        var layout = layouts.FittedLayoutOf(text, size, shown, rect.Width, rect.Height);
+        var layout = layouts.FittedLayoutOf(text, size, shown, rect.Width, rect.Height, laid);
         // Shrunk, if it had to be, to fit its box with the typeface this machine has.
         shown *= layout.Size / size;
         size = layout.Size;
@@ -220,6 +223,13 @@ internal sealed class CanvasPass(TextureCache textures, FontSet fonts, TextLayou
         float lineStep = size * TextLayouts.LineSpacing;
         float blockH = (layout.Lines.Count - 1) * lineStep + size;
         float top = rect.Y + (rect.Height - blockH) * ay;
+        if (frame.Texts is { } texts)
+        {
+            float blockW = 0;
+            foreach (float lw in layout.Widths) blockW = Math.Max(blockW, lw);
+            texts.Add(text, new System.Drawing.RectangleF(rect.X, rect.Y, rect.Width, rect.Height),
+                new System.Drawing.RectangleF(rect.X + (rect.Width - blockW) * ax, top, blockW, blockH));
+        }
         float shade = pressed ? PressedShade : 1f;
         var main = SceneDrawer.Premultiplied(text.color, shade);
         bool shadow = text.shadowColor.a > 0f, outline = text.outlineColor.a > 0f;

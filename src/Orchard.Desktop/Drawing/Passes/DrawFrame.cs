@@ -31,6 +31,10 @@ internal sealed class DrawFrame(int width, int height, RenderTexture2D? into)
     /// <summary>How many of <see cref="Entries"/> the settled back stands for this frame.</summary>
     public int Settled;
     public readonly List<WorldEntry> Entries = new();
+    /// <summary>The world's text size this frame (see <see cref="Orchard.Platform.UI.TextScale"/>).</summary>
+    public float TextScale = 1f;
+    /// <summary>When set, every canvas text and button drawn this frame is noted there.</summary>
+    public TextBoxes? Texts;
 
     public Vector2 ToScreen(Vector3 p) =>
         new(Width * 0.5f + (p.X - Eye.X) * K, Height * 0.5f - (p.Y - Eye.Y) * K);

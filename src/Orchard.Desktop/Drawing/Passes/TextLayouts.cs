@@ -63,7 +63,8 @@ internal sealed class TextLayouts
     /// The lines of a canvas text at the size that fits its box (<see cref="TextLayout.Fit"/>), laid out
     /// on the logical screen as <see cref="LayoutOf"/> does; kept until the text, its size or its box change.
     /// </summary>
-    public Layout FittedLayoutOf(Text owner, float size, float shown, float maxWidth, float maxHeight)
+    /// <param name="laid">The size the text was laid out at: a text enlarged by the text size shrinks to fit no smaller than it would be at that size.</param>
+    public Layout FittedLayoutOf(Text owner, float size, float shown, float maxWidth, float maxHeight, float laid)
     {
         var layout = layouts.GetValue(owner, _ => new Layout());
         if ((ReferenceEquals(layout.Text, owner.text) || layout.Text == owner.text) && layout.Requested == size && layout.RequestedShown == shown
@@ -74,8 +75,11 @@ internal sealed class TextLayouts
         layout.Width = maxWidth;
         layout.Height = maxHeight;
         layout.Wrap = owner.wrap;
+        float floor = size > laid
+            ? TextLayout.Fit(owner.text, laid, maxWidth, maxHeight, owner.wrap, LineSpacing, (line, at) => fonts.Measure(line, at).X, layout.Lines, layout.Widths)
+            : 0f;
         float fitted = TextLayout.Fit(owner.text, size, maxWidth, maxHeight, owner.wrap, LineSpacing,
-            (line, at) => fonts.Measure(line, at).X, layout.Lines, layout.Widths);
+            (line, at) => fonts.Measure(line, at).X, layout.Lines, layout.Widths, floor);
         layout.Size = fitted;
         layout.Shown = shown * fitted / size;
         if (fonts.For(layout.Shown).Texture.Id != fonts.For(fitted).Texture.Id)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
+using Orchard.Game.Scenes;
 using Orchard.Game.Settings;
 using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
@@ -18,12 +19,16 @@ namespace Orchard.Game.Scenes.Settings;
 public sealed class AccessibilityScreen : Component, IWorldSingleton
 {
     public const int Order = 310;
+    /// <summary>The settings scene with this page open (--scene Accessibility).</summary>
+    public const string SceneName = "Accessibility";
 
     /// <summary>The fruits the preview shows: every fruit, then a line piece and a bomb as the board draws them.</summary>
     public static readonly string[] Preview =
         ["apple", "orange", "grape", "banana", "pear", "strawberry", "blueberry", "watermelon", "cherry", "lemon", "apple_h", "grape_zpow"];
 
     public Text? txtPalette;
+    /// <summary>The text size buttons, in the order of <see cref="GameSettings.TextSizes"/>.</summary>
+    public readonly List<Button> textSizes = new();
     public Button? btnClose;
 
     public static AccessibilityScreen? Open => ServiceRegistry.CurrentLive<AccessibilityScreen>();
@@ -57,9 +62,29 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
                 float x = -225 + (i % 6) * 90, y = 155 - (i / 6) * 90;
                 MetaUi.Picture(root, "Preview_" + Preview[i], ArtLibrary.Get(Preview[i]), new Vector2(x, y), new Vector2(84, 84));
             }
+
+            // Text size: three buttons; the chosen one is green and wears a tick.
+            Label(root, "Text size", -50);
+            for (int i = 0; i < GameSettings.TextSizes.Length; i++)
+            {
+                int percent = GameSettings.TextSizes[i];
+                var b = MetaUi.TextButton(root, "TextSize" + percent, "button_orange", percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+                    new Vector2(-10 + i * 130, -50), new Vector2(120, 80), 30, Palette.Brown.Dark);
+                b.onClick.AddListener(() => screen.SetTextSize(percent));
+                var tick = MetaUi.Picture(b.gameObject, "Chosen", PlayScreenSprites.Tick(48), new Vector2(48, 30), new Vector2(34, 34));
+                tick.gameObject.SetActive(false);
+                screen.textSizes.Add(b);
+            }
+            MetaUi.Label(root, "TextSizeSample", "Every panel's text takes this size.", 26, new Vector2(0, -130), new Vector2(560, 44), MetaUi.Ink);
             screen.Refresh();
         });
         return screen;
+    }
+
+    public static void BuildScene(World world)
+    {
+        SettingsScreen.BuildScene(world);
+        Show();
     }
 
     public void Close()
@@ -78,11 +103,26 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
         Refresh();
     }
 
+    public void SetTextSize(int percent)
+    {
+        GameSettings.TextSize = percent;
+        SettingsScreen.Click();
+        Refresh();
+    }
+
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
         SettingsScreen.SetText(txtPalette, FruitColours.NameOf(GameSettings.Palette));
+        int size = GameSettings.TextSize;
+        for (int i = 0; i < textSizes.Count; i++)
+        {
+            bool chosen = GameSettings.TextSizes[i] == size;
+            SettingsScreen.SetPicture(textSizes[i], chosen ? "button_green" : "button_orange");
+            var tick = textSizes[i].transform.Find("Chosen")?.gameObject;
+            if (tick != null && tick.activeSelf != chosen) tick.SetActive(chosen);
+        }
     }
 
     private static int IndexOf(IReadOnlyList<ColourPalette> list, ColourPalette p)

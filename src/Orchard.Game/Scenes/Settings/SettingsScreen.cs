@@ -177,7 +177,7 @@ public sealed class SettingsScreen : Component, IWorldSingleton
         if (t != null && t.text != s) t.text = s;
     }
 
-    private static void SetPicture(Button? b, string art)
+    internal static void SetPicture(Button? b, string art)
     {
         var image = b?.GetComponent<Image>();
         var sprite = ArtLibrary.Get(art);

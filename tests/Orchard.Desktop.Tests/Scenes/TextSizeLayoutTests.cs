@@ -1,0 +1,46 @@
+using Orchard.Desktop.Tests.Support;
+using Orchard.Platform.Storage;
+
+namespace Orchard.Desktop.Tests.Scenes;
+
+/// <summary>
+/// Every screen drawn at the largest text size in the real window, with the font this machine has: the
+/// screenshot run names each text that does not fit its box, two texts of one layer drawn over each other
+/// and a text over a button not its own, and none may be named.
+/// </summary>
+public class TextSizeLayoutTests
+{
+    private static readonly string[][] Screens =
+    [
+        ["--scene", "GameMenu"],
+        ["--scene", "GameMap"],
+        ["--scene", "Settings"],
+        ["--scene", "Accessibility"],
+        ["--scene", "Shop"],
+        ["--scene", "LuckySpin"],
+        ["--scene", "Editor"],
+        ["--level", "1"],         // the first tutorial card over the board
+        ["--level", "30"],        // fruit goals beside the board
+    ];
+
+    [NeedsDisplayFact]
+    public void Every_screen_at_150_per_cent_lays_out_its_texts_uncut_and_apart()
+    {
+        using var temp = new TempFolder();
+        var problems = new List<string>();
+        foreach (var screen in Screens)
+        {
+            string name = string.Join(" ", screen);
+            string data = temp.File("data-" + screen[1]);
+            Directory.CreateDirectory(data);
+            using (var store = new SqliteKeyValueStore(Path.Combine(data, "orchard.db"))) store.SetInt("settings.textSize", 150);
+            var run = ProgramProcess.Run(TimeSpan.FromSeconds(120),
+                [.. screen, "--seed", "1", "--mute", "--frames", "90", "--screenshot", temp.File(screen[1] + ".png"), "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, $"{name}: exit code {run.ExitCode}: {run.Error}");
+            problems.AddRange(run.Error.Split('\n')
+                .Where(l => l.Contains("does not fit its box") || l.Contains("drawn over each other") || l.Contains("is drawn over the button"))
+                .Select(l => name + ": " + l.Trim()));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
