@@ -14,6 +14,7 @@ public class TextSizeLayoutTests
     [
         ["--scene", "GameMenu"],
         ["--scene", "GameMap"],
+        ["--scene", "Daily"],
         ["--scene", "Settings"],
         ["--scene", "Accessibility"],
         ["--scene", "Shop"],
