@@ -36,7 +36,7 @@ public static class DailyScene
 
         screen.txtCountdown = MetaUi.Label(canvas, "Countdown", "", 36, new Vector2(0, -200), new Vector2(660, 50), Color.white, MetaUi.Ink, 2.5f);
         screen.txtCountdown.bold = true;
-        MetaUi.Picture(canvas, "StreakBack", MetaArt.Pill, new Vector2(0, -284), new Vector2(560, 96), sliced: true).color = new Color(1f, 1f, 1f, 0.35f);
+        MetaUi.Picture(canvas, "StreakBack", ArtLibrary.Get("panel"), new Vector2(0, -288), new Vector2(560, 108), sliced: true);
         screen.txtStreak = MetaUi.Label(canvas, "Streak", "", 40, new Vector2(0, -270), new Vector2(540, 50), Palette.Orange.Dark);
         screen.txtStreak.bold = true;
         screen.txtStreakNote = MetaUi.Label(canvas, "StreakNote", "", 24, new Vector2(0, -310), new Vector2(540, 32), MetaUi.Ink);

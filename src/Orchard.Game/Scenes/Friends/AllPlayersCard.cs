@@ -32,7 +32,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
     public string today = "", yesterday = "";
     public Text? txtTitle, txtStatus;
     public Text[] ranks = [], names = [], scores = [];
-    public Button? btnBack, btnOn;
+    public Button? btnBack, btnOn, btnToday, btnYesterday;
     /// <summary>Rank of the page's first row, or 0 while "Around me" shows.</summary>
     public int from = 1;
     private int total;
@@ -63,14 +63,16 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             {
                 card.today = level;
                 card.yesterday = yesterday!;
-                MetaUi.TextButton(root, "ButtonToday", "button_green", "Today", new Vector2(-130, 350), new Vector2(220, 76), 34, Palette.Green.Line).onClick.AddListener(() => card.ShowDay(card.today));
-                MetaUi.TextButton(root, "ButtonYesterday", "button_green", "Yesterday", new Vector2(130, 350), new Vector2(260, 76), 34, Palette.Green.Line).onClick.AddListener(() => card.ShowDay(card.yesterday));
-                MetaUi.TextButton(root, "ButtonFriendsBoard", "button_orange", "Friends", new Vector2(210, 264), new Vector2(190, 72), 32, Palette.Orange.Line).onClick.AddListener(card.ShowFriends);
+                card.btnToday = MetaUi.TextButton(root, "ButtonToday", "button_green", "Today", new Vector2(-130, 350), new Vector2(220, 76), 34, Palette.Green.Line);
+                card.btnToday.onClick.AddListener(() => card.ShowDay(card.today));
+                card.btnYesterday = MetaUi.TextButton(root, "ButtonYesterday", "button_green", "Yesterday", new Vector2(130, 350), new Vector2(260, 76), 34, Palette.Green.Line);
+                card.btnYesterday.onClick.AddListener(() => card.ShowDay(card.yesterday));
+                MetaUi.TextButton(root, "ButtonFriendsBoard", "button_orange", "Friends", new Vector2(196, 264), new Vector2(176, 72), 32, Palette.Orange.Line).onClick.AddListener(card.ShowFriends);
                 top = 180f;
                 step = 56f;
             }
-            MetaUi.TextButton(root, "ButtonTop", "button_blue", "Top", daily ? new Vector2(-210, 264) : new Vector2(-130, 340), daily ? new Vector2(190, 72) : new Vector2(220, 80), daily ? 32 : 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
-            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", "Around me", daily ? new Vector2(0, 264) : new Vector2(130, 340), daily ? new Vector2(210, 72) : new Vector2(260, 80), daily ? 32 : 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
+            MetaUi.TextButton(root, "ButtonTop", "button_blue", "Top", daily ? new Vector2(-196, 264) : new Vector2(-130, 340), daily ? new Vector2(176, 72) : new Vector2(220, 80), daily ? 32 : 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
+            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", "Around me", daily ? new Vector2(0, 264) : new Vector2(130, 340), daily ? new Vector2(200, 72) : new Vector2(260, 80), daily ? 32 : 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
             card.ranks = new Text[PageSize];
             card.names = new Text[PageSize];
             card.scores = new Text[PageSize];
@@ -152,6 +154,12 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             txtTitle.text = DailyChallenge.TryDate(level, out var day)
                 ? (level == yesterday ? "Yesterday, " : "Today, ") + day.ToString("d MMM", CultureInfo.InvariantCulture)
                 : "All players: " + level.Replace("Level", "level ", StringComparison.Ordinal);
+        // The day shown has its tab lit; the other is dimmed.
+        if (btnToday != null && btnYesterday != null)
+        {
+            btnToday.GetComponent<Image>()!.color = level == today ? Color.white : Dimmed;
+            btnYesterday.GetComponent<Image>()!.color = level == yesterday ? Color.white : Dimmed;
+        }
         btnBack?.gameObject.SetActive(first > 1);
         btnOn?.gameObject.SetActive(first > 0 && first + PageSize <= total);
         if (answer.Offline) Say("Offline");
@@ -159,6 +167,8 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         else if (rows.Count == 0) Say(first == 0 ? "No score of yours yet" : first < 0 ? "No friend's score yet" : "No scores yet");
         else Say(total.ToString(CultureInfo.InvariantCulture) + (total == 1 ? " player" : " players"));
     }
+
+    private static readonly Color Dimmed = new(0.62f, 0.62f, 0.62f, 1f);
 
     private void Say(string words)
     {
