@@ -65,9 +65,14 @@ public sealed class DailyOnlineTests
 
     private static (bool won, int stars) PlayToResult(Player p, DailyScreen screen)
     {
+        bool ranked = screen.ServerDay?.RankedOpen ?? false;
         p.Game.Click(screen.btnPlay!);
         p.Until(() => p.Game.Scene == GamePlayScene.Name, "the daily's play scene");
         p.Game.Host.StepFrames(2);
+        // Leaving the ranked game spends it: the pause panel's question says so.
+        Assert.Equal(ranked, DailyPlay.Ranked);
+        var pause = GameObject.FindObjectOfType<PlayHudPause>()!;
+        Assert.Equal(ranked ? PlayHudPause.RankedLeaveHint : PlayHudPause.LeaveHint, pause.LeaveQuestion!.transform.Find("hint")!.gameObject.GetComponent<Orchard.Platform.UI.Text>()!.text);
         var hand = new Orchard.Game.Bot.HandPlayer(p.World, null);
         p.Until(() => VeltUtils.wc?.Result != null, "the daily's result", seconds: 60, beforeFrame: hand.BeforeFrame);
         return VeltUtils.wc!.Result!.Value;

@@ -35,6 +35,9 @@ public static class DailyPlay
     /// <summary>The day being played, or null while no daily is.</summary>
     public static DailyLevel? Day => Here is { Day: { } d } && CustomPlay.Level?.Text == d.Text ? d : null;
 
+    /// <summary>True while the day's ranked game is played (its attempt taken by the game under way).</summary>
+    public static bool Ranked => Here is { PlayingAttempt: not null } && Day != null;
+
     /// <summary>
     /// Sets the next play scene to the daily of <paramref name="day"/>: ranked on <paramref name="ranked"/>
     /// (the server's attempt), else unranked, with <paramref name="unranked"/> saying why on the win layer.

@@ -52,6 +52,8 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     public bool IsAskingToLeave => LeaveQuestion != null && LeaveQuestion.activeSelf;
 
     public const string LeaveText = "Leave this level?", LeaveHint = "The moves made in it are lost.";
+    /// <summary>The hint of a ranked daily's game: leaving it spends the day's one ranked game.</summary>
+    public const string RankedLeaveHint = "Today's ranked game ends here.";
 
     private bool over;
     private float openedAt;
@@ -100,7 +102,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         ask.transform.SetParent(box.transform, false);
         var question = PlayScreen.UiText(ask, "question", LeaveText, new Vector3(0, 20, 0), new Vector2(size.X - 60, 60), 40, PlayScreen.Ink);
         question.outlineColor = Color.clear;
-        var hint = PlayScreen.UiText(ask, "hint", LeaveHint, new Vector3(0, -30, 0), new Vector2(size.X - 60, 44), 28, PlayScreen.Ink);
+        var hint = PlayScreen.UiText(ask, "hint", Orchard.Game.Daily.DailyPlay.Ranked ? RankedLeaveHint : LeaveHint, new Vector3(0, -30, 0), new Vector2(size.X - 60, 44), 28, PlayScreen.Ink);
         hint.outlineColor = Color.clear;
         hint.bold = false;
         var half = new Vector2(190, 96);
