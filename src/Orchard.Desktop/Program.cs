@@ -55,30 +55,59 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        // From here on a SIGTERM or Ctrl+C closes the run as Quit does, the store written and the game kept.
+        using var signals = StopSignals.Listen();
+        if (!options.Game.Headless)
+        {
+            // The window opens on this thread while the session is made on another: the store opens, the
+            // game is set up and the first scene is built and painted in the time the window takes to appear.
+            GameSession? made = null;
+            try
+            {
+                return new WindowHost(options, output, error).Run(opened =>
+                {
+                    var start = Start(options, replay, signals, error, opened);
+                    made = start.Session;
+                    return start;
+                });
+            }
+            finally { made?.Dispose(); }
+        }
+        var headless = Start(options, replay, signals, error, opened: null);
+        if (headless.Session == null) return headless.ExitCode;
+        using var session = headless.Session;
+        return replay != null ? HeadlessRunner.Play(session, replay, output) : HeadlessRunner.Run(session, headless.Scene!, output);
+    }
+
+    /// <summary>
+    /// Makes the run's session (world, store, log), tells <paramref name="opened"/> of it, and sets the game
+    /// up; the reason of a failure is written to <paramref name="error"/>.
+    /// </summary>
+    private static SessionStart Start(DesktopOptions options, Replay? replay, StopSignals signals, TextWriter error, Action<GameSession>? opened)
+    {
         GameSession? made;
         try { made = GameSession.Create(options, error, replay); }
         catch (Exception e)
         {
             error.WriteLine($"orchard: could not start: {e.Message}");
-            return 1;
+            return SessionStart.Failed(1);
         }
-        if (made == null) return CommandLine.UsageError;
-        var session = made;
-        // From here on a SIGTERM or Ctrl+C closes the run as Quit does, the store written and the game kept.
-        using var signals = StopSignals.Listen();
-        session.Signals = signals;
-        using (session)
+        if (made == null) return SessionStart.Failed(CommandLine.UsageError);
+        made.Signals = signals;
+        opened?.Invoke(made);
+        string? scene;
+        try { scene = made.Setup(error); }
+        catch (Exception e)
         {
-            string? scene;
-            try { scene = session.Setup(error); }
-            catch (Exception e)
-            {
-                error.WriteLine($"orchard: the game could not be set up: {e}");
-                return 1;
-            }
-            if (scene == null) return CommandLine.UsageError;
-            if (options.Game.Headless) return replay != null ? HeadlessRunner.Play(session, replay, output) : HeadlessRunner.Run(session, scene, output);
-            return new WindowHost(session, output, error).Run(scene);
+            error.WriteLine($"orchard: the game could not be set up: {e}");
+            made.Dispose();
+            return SessionStart.Failed(1);
         }
+        if (scene == null)
+        {
+            made.Dispose();
+            return SessionStart.Failed(CommandLine.UsageError);
+        }
+        return new SessionStart(made, scene, 0);
     }
 }

@@ -30,7 +30,10 @@ internal sealed class WindowHost
     // Frames between looks for textures that no living sprite shows any more.
     private const int SweepEveryFrames = 120;
 
-    private readonly GameSession session;
+    private readonly DesktopOptions options;
+    // Made on a worker while the window opens (see Run); set before anything else uses it.
+    private GameSession session = null!;
+    private RaylibAudioBackend? audio;
     private readonly TextWriter output;
     private readonly TextWriter error;
     private int frameErrors;
@@ -61,32 +64,52 @@ internal sealed class WindowHost
     // The button's presses and releases as the X server sent them (on X11), so that a click inside one look is not lost.
     private PendingClicks? clicks;
 
-    public WindowHost(GameSession session, TextWriter output, TextWriter error)
+    /// <summary>A host for a session already made (<see cref="Run(string)"/>).</summary>
+    public WindowHost(GameSession session, TextWriter output, TextWriter error) : this(session.Options, output, error)
     {
         this.session = session;
+    }
+
+    /// <summary>A host that makes its session while the window opens (<see cref="Run(Func{Action{GameSession}, SessionStart})"/>).</summary>
+    public WindowHost(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        this.options = options;
         this.output = output;
         this.error = error;
     }
 
-    /// <summary>
-    /// Opens the window, runs until it closes (or the run ends) and returns the exit code. The slow parts
-    /// of a start run side by side: the typeface is rasterised and the first scene's pictures are painted
-    /// on worker threads while the window opens, so that the first frame can show that scene at once.
-    /// </summary>
+    /// <summary>Opens the window on the session this host was made with and runs it until it closes; returns the exit code.</summary>
     public int Run(string scene)
     {
-        var options = session.Options;
+        var made = session;
+        return Run(opened =>
+        {
+            opened(made);
+            return new SessionStart(made, scene, 0);
+        });
+    }
+
+    /// <summary>
+    /// Opens the window, runs until it closes (or the run ends) and returns the exit code. The slow parts
+    /// of a start run side by side: <paramref name="start"/> makes the session on a worker thread (it calls
+    /// the action it is given once the store is open, then sets the game up), which then builds the first
+    /// scene and paints its pictures, and the typeface is rasterised on another; this thread opens the
+    /// window as soon as the store has said the size it opens at, and shows it once the session is there,
+    /// so that the first frame can show that scene at once. A session that cannot be made ends the run with
+    /// its exit code before the window ever shows.
+    /// </summary>
+    public int Run(Func<Action<GameSession>, SessionStart> start)
+    {
         bool screenshot = options.Screenshot != null;
         Raylib.SetTraceLogLevel(options.Game.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
-        // Pictures painted in earlier runs come from the data folder; a run without one paints them all.
-        if (session.DataDir != null) Orchard.Game.Art.ArtLibrary.Cache ??= ArtDiskCache.InDataFolder(session.DataDir);
         var fontWork = Task.Run(() => FontSet.Prepare(FontFinder.Candidates(FontFinder.DefaultFolders(Environment.GetEnvironmentVariable))));
-        RaylibAudioBackend? audio = null;
+        var size = new TaskCompletionSource<(int width, int height)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = Task.Run(() => StartSession(start, screenshot, size));
         RenderTexture2D target = default;
         TextureCache? textures = null;
         FontSet? fonts = null;
-        bool windowOpen = false;
+        bool windowOpen = false, started = false;
         try
         {
             // The probe's connection is held until the window has its own, so the display cannot reset in between.
@@ -94,33 +117,21 @@ internal sealed class WindowHost
             {
                 if (probe == null)
                 {
+                    // A session that could not be made says why first, as it would without a window.
+                    if (!(started = Started(starting))) return starting.Result.ExitCode;
                     error.WriteLine($"orchard: could not open a window: {reason}. Run under xvfb-run, or use --headless to play without one.");
                     return 1;
                 }
 
-                // The sound device and the first scene need no window: they are made while the pictures paint.
-                if (!options.Game.Mute && !screenshot)
-                {
-                    Raylib.InitAudioDevice();
-                    if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
-                    else Log.Info("No sound device: the game runs silent.");
-                }
-                session.UseAudio(audio ?? (IAudioBackend)new SilentAudioBackend());
-                if (!screenshot)
-                {
-                    string? dataDir = session.DataDir;
-                    Orchard.Game.Replays.ReplayWatch.For(session.World).Open = file => ReplayWindow.Open(file, dataDir);
-                }
-                session.LoadScene(scene);
-                var painting = PaintAhead(session.World);
-
-                var flags = ConfigFlags.ResizableWindow;
-                if (screenshot) flags |= ConfigFlags.HiddenWindow; // the picture comes from the render texture; no window needs to show
-                Raylib.SetConfigFlags(flags);
-                var (width, height) = screenshot ? (WindowWidth, WindowHeight) : WindowSettings.StartSize(WindowWidth, WindowHeight);
+                // The size the window opens at is kept with the player's settings: it is known once the store is open.
+                Task.WaitAny(size.Task, starting);
+                if (!size.Task.IsCompleted && !(started = Started(starting))) return starting.Result.ExitCode;
+                var (width, height) = screenshot || !size.Task.IsCompleted ? (WindowWidth, WindowHeight) : size.Task.Result;
+                // Hidden until the session is there: a run that ends before it (a level the game does not have) shows no window.
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
                 Raylib.InitWindow(width, height, OrchardGame.Title);
                 windowOpen = Raylib.IsWindowReady();
-                painting.Wait();
+                if (!started && !(started = Started(starting))) return starting.Result.ExitCode;
             }
             if (!windowOpen)
             {
@@ -128,6 +139,8 @@ internal sealed class WindowHost
                                 "Run under xvfb-run, or use --headless to play without one.");
                 return 1;
             }
+            // The picture of a screenshot comes from the render texture; no window needs to show.
+            if (!screenshot) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
             WindowIcon.Apply();
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -160,8 +173,10 @@ internal sealed class WindowHost
         }
         finally
         {
+            // The session's maker is waited for whatever happened here: its session is the caller's to dispose.
+            if (!started) { try { starting.Wait(); } catch (AggregateException) { } }
             // The game's objects outlive the device: from here on their sounds go nowhere.
-            session.UseAudio(new SilentAudioBackend());
+            if (started) session.UseAudio(new SilentAudioBackend());
             if (fonts == null) fontWork.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); });
             fonts?.Dispose();
             textures?.Dispose();
@@ -175,6 +190,48 @@ internal sealed class WindowHost
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    /// <summary>Waits for the session's maker; true (the session taken, its world this thread's) when it made one.</summary>
+    private bool Started(Task<SessionStart> starting)
+    {
+        var made = starting.GetAwaiter().GetResult();
+        if (made.Session == null) return false;
+        session = made.Session;
+        session.World.MakeCurrent();
+        return true;
+    }
+
+    /// <summary>
+    /// On a worker: makes the session, then the sound device and the first scene (neither needs the
+    /// window), and paints the scene's pictures.
+    /// </summary>
+    private SessionStart StartSession(Func<Action<GameSession>, SessionStart> start, bool screenshot, TaskCompletionSource<(int, int)> size)
+    {
+        var made = start(opened =>
+        {
+            opened.World.MakeCurrent();
+            size.TrySetResult(WindowSettings.StartSize(WindowWidth, WindowHeight));
+        });
+        if (made.Session is not { } s) return made;
+        s.World.MakeCurrent();
+        // Pictures painted in earlier runs come from the data folder; a run without one paints them all.
+        if (s.DataDir != null) Orchard.Game.Art.ArtLibrary.Cache ??= ArtDiskCache.InDataFolder(s.DataDir);
+        if (!options.Game.Mute && !screenshot)
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+            else Log.Info("No sound device: the game runs silent.");
+        }
+        s.UseAudio(audio ?? (IAudioBackend)new SilentAudioBackend());
+        if (!screenshot)
+        {
+            string? dataDir = s.DataDir;
+            Orchard.Game.Replays.ReplayWatch.For(s.World).Open = file => ReplayWindow.Open(file, dataDir);
+        }
+        s.LoadScene(made.Scene!);
+        PaintAhead(s.World).Wait();
+        return made;
     }
 
     /// <summary>

@@ -19,6 +19,11 @@ public static class ArtBench
         all.Stop();
         Console.WriteLine($"art: {times.Count} pictures painted one after another in {all.Elapsed.TotalMilliseconds:0} ms; the slowest:");
         foreach (var (name, ms) in times.OrderByDescending(t => t.ms).Take(12)) Console.WriteLine($"  {name,-24} {ms,7:0.0} ms");
+        // What the pictures hold once painted (4 bytes a pixel), the largest first: what a window that shows them all keeps.
+        var sizes = ArtLibrary.Names.Select(n => (name: n, size: ArtLibrary.SizeOf(n) ?? (0, 0))).OrderByDescending(t => t.size.Item1 * t.size.Item2).ToList();
+        double total = sizes.Sum(t => 4.0 * t.size.Item1 * t.size.Item2) / (1 << 20);
+        Console.WriteLine($"art: the {sizes.Count} pictures hold {total:0.0} MB of pixels; the largest:");
+        foreach (var (name, (w, h)) in sizes.Take(12)) Console.WriteLine($"  {name,-24} {w,5} x {h,-5} {4.0 * w * h / (1 << 20),6:0.0} MB");
         return 0;
     }
 }

@@ -96,6 +96,11 @@ public static class WindowBench
         if (code != 0 || work.Count < frames)
             throw new BenchFailure($"the window ran {seen} of {WarmUpFrames + frames} frames and ended with code {code}");
         var figures = WindowFigures.From(work, intervals, cpu / Math.Max(1e-9, wall), cpu, Memory.ResidentMegabytes(), double.NaN, screens);
+        // Where the game's memory is: the collected heap (its large-object part apart) against all that is resident.
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        var large = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3] : default;
+        Console.WriteLine($"  the game's collected heap: {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.FragmentedBytes / 1048576.0:0} MB of it free between objects), " +
+                          $"{gc.TotalCommittedBytes / 1048576.0:0} MB committed; large objects {large.SizeAfterBytes / 1048576.0:0} MB ({large.FragmentationAfterBytes / 1048576.0:0} MB free between them)");
         return (figures, size);
     }
 
