@@ -94,6 +94,8 @@ public class DailyScreenTests
 
         // The result layer leads back to the Daily screen, which shows the streak as it now stands.
         var next = GameObject.FindObjectsOfType<GP_ControllerButtonLayer>().First(b => b.typeButton == GP_ControllerButtonLayer.TypeButton.btnNext && b.gameObject.activeInHierarchy);
+        // Its way on says where it leads.
+        Assert.Equal("Daily", next.transform.Find("label")!.gameObject.GetComponent<Orchard.Platform.Rendering.TextMesh>()!.text);
         next.Press();
         game.Seconds(1);
         Assert.Equal(DailyScene.Name, game.Scene);

@@ -96,7 +96,9 @@ public sealed class PlayScreenResult : Component
             out wc.txtWinLevel, out wc.txtWinScore);
         // Three in a row along the foot of the panel: Next, the level's best game (this one when it is
         // the best), Retry.
-        Leads(PlayScreenButton.Make(win, "btnNext", "green", "Next", WinButtonSlot(0), WinButtonSize, LayerZ - 0.4f, null),
+        // A daily's Next leads back to the Daily screen, and says so.
+        string next = Levels.CustomPlay.ReturnScene == Orchard.Game.Daily.DailyPlay.ReturnScene ? Orchard.Game.Daily.DailyPlay.ReturnScene : "Next";
+        Leads(PlayScreenButton.Make(win, "btnNext", "green", next, WinButtonSlot(0), WinButtonSize, LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
         PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", WinButtonSlot(1), WinButtonSize, LayerZ - 0.4f,
             () => Replays.ReplayWatch.WatchBest());
