@@ -25,6 +25,8 @@ public static class SceneCatalog
         world.Scenes.Register(Settings.SettingsScreen.SceneName, Settings.SettingsScreen.BuildScene);
         // Its accessibility page open over it, with --scene Accessibility.
         world.Scenes.Register(Settings.AccessibilityScreen.SceneName, Settings.AccessibilityScreen.BuildScene);
+        // The Controls page over it, with --scene Controls.
+        world.Scenes.Register(Settings.ControlsCard.SceneName, Settings.ControlsCard.BuildScene);
         // The daily challenge, from the main menu's "Daily" button or with --scene Daily.
         world.Scenes.Register(Daily.DailyScene.Name, Daily.DailyScene.Build);
         // The level editor, from the main menu's "Create" button or with --scene Editor.

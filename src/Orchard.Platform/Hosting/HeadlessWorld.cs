@@ -200,6 +200,9 @@ public sealed class HeadlessWorld : IDisposable
     /// <summary>Holds a D-pad direction (<see cref="Input.Key.None"/>: lets go) for one frame, as the desktop reads it each frame.</summary>
     public void HoldPad(Key direction) { World.Keys.QueueHeld(direction, FrameSeconds); StepFrames(1); }
 
+    /// <summary>Holds a key pressed before (<see cref="Input.Key.None"/>: lets go) for one frame, as the desktop reads the keyboard each frame.</summary>
+    public void HoldKey(Key key) { World.Input.HeldKey(key, false, FrameSeconds); StepFrames(1); }
+
     /// <summary>Ends the world; then, when strict, fails on the error lines the test did not expect (teardown's included).</summary>
     public void Dispose()
     {

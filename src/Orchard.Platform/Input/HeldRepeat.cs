@@ -16,6 +16,17 @@ public sealed class HeldRepeat
     private Key held = Key.None;
     private double untilNext;
 
+    /// <summary>
+    /// The key held down now (<see cref="Key.None"/> for none) whose press was already handed out, and
+    /// the seconds since the last call: how many repeats of it are due (none on the call it goes down).
+    /// </summary>
+    public int Repeats(Key key, double seconds)
+    {
+        bool fresh = key != held;
+        int presses = Hold(key, seconds);
+        return fresh ? 0 : presses;
+    }
+
     /// <summary>The direction down now (<see cref="Key.None"/> for none) and the seconds since the last call; returns how many presses of it are due.</summary>
     public int Hold(Key key, double seconds)
     {

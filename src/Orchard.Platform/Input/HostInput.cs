@@ -86,6 +86,18 @@ public sealed class HostInput
         for (int i = 0; i < presses; i++) Tap?.Key(held, false, false);
     }
 
+    /// <summary>
+    /// The key last pressed that is still held down (<see cref="Key.None"/> for none) and the seconds
+    /// since the last frame: it repeats as <see cref="KeyRouter.QueueHeldKey"/> says; each repeat is told
+    /// to the tap as a press. Escape never repeats: a held Escape would close a layer and then leave the scene.
+    /// </summary>
+    public void HeldKey(Key key, bool shift, double seconds)
+    {
+        if (key == Input.Key.Escape || KeyEvent.IsPad(key)) key = Input.Key.None;
+        int presses = world.Keys.QueueHeldKey(key, shift, seconds);
+        for (int i = 0; i < presses; i++) Tap?.Key(key, shift, false);
+    }
+
     private sealed class Replaying(HostInput input) : IInputTap
     {
         public void Pointer(PointerAction action, Vector2 screen) => input.Queue(action, screen);

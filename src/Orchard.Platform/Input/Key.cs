@@ -1,8 +1,9 @@
 namespace Orchard.Platform.Input;
 
 /// <summary>
-/// The keys and gamepad buttons a host can report. Gamepad buttons come after <see cref="PadUp"/>; the
-/// left stick arrives as the four pad directions (see <see cref="KeyRouter.QueueStick"/>).
+/// The keys and gamepad buttons a host can report (<see cref="KeyEvent.FromPad"/> tells which is which);
+/// the left stick arrives as the four pad directions (see <see cref="KeyRouter.QueueStick"/>). Recordings
+/// keep a key by its number: new keys are appended, never inserted.
 /// </summary>
 public enum Key
 {
@@ -24,4 +25,14 @@ public enum Key
     PadB,
     PadStart,
     PadLeftShoulder, PadRightShoulder,
+
+    // Further keys a player may bind to an action.
+    B, C, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, V, X,
+    Digit0, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+
+    // Further pad buttons: the left and top face buttons, Back (Select), the triggers and the sticks pressed in.
+    PadX, PadY, PadBack, PadLeftTrigger, PadRightTrigger, PadLeftThumb, PadRightThumb,
 }

@@ -22,6 +22,7 @@ public sealed class KeyRouter
     private readonly List<Component> receivers = new();
     private Key stickHeld = Key.None;
     private readonly HeldRepeat padRepeat = new();
+    private readonly HeldRepeat keyRepeat = new();
 
     internal KeyRouter(World world) { this.world = world; }
 
@@ -74,6 +75,18 @@ public sealed class KeyRouter
     {
         int presses = padRepeat.Hold(held, seconds);
         for (int i = 0; i < presses; i++) Queue(held);
+        return presses;
+    }
+
+    /// <summary>
+    /// The key last pressed that is still held down (<see cref="Key.None"/> for none; its press came
+    /// through <see cref="Queue"/>) and the seconds since the last call: repeats it as a held pad
+    /// direction repeats (<see cref="HeldRepeat"/>), whatever the system's own key repeat. Returns the presses queued.
+    /// </summary>
+    public int QueueHeldKey(Key held, bool shift, double seconds)
+    {
+        int presses = keyRepeat.Repeats(held, seconds);
+        for (int i = 0; i < presses; i++) Queue(held, shift);
         return presses;
     }
 

@@ -17,6 +17,7 @@ public class TextSizeLayoutTests
         ["--scene", "Daily"],
         ["--scene", "Settings"],
         ["--scene", "Accessibility"],
+        ["--scene", "Controls"],
         ["--scene", "Shop"],
         ["--scene", "LuckySpin"],
         ["--scene", "Editor"],

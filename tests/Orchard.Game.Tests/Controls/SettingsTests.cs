@@ -97,7 +97,7 @@ public class SettingsTests
         Assert.NotNull(GameObject.FindObjectOfType<ControlsCard>());
         // The card is on top: the focus stays on it.
         game.Host.Key(Key.Tab);
-        Assert.Equal("ButtonControlsClose", Focused(game)?.name);
+        Assert.StartsWith("Bind_", Focused(game)?.name);
 
         game.Host.Key(Key.Escape);
         game.Host.StepFrames(1);

@@ -122,6 +122,35 @@ public class KeyRouterTests
         Assert.Equal(expected.Select(k => $"pad.{k}"), log.journal);
     }
 
+    [Fact]
+    public void A_held_key_repeats_at_the_pads_delay_and_rate_each_repeat_told_to_the_tap_and_Escape_never()
+    {
+        using var hw = new HeadlessWorld();
+        var log = new GameObject("keys").AddComponent<KeyLog>();
+        var heard = new List<Key>();
+        hw.World.Input.Tap = new KeyTap(heard);
+        hw.StepFrames(1);
+        int Count(Key key) => log.journal.Count(j => j == $"keys.{key}");
+
+        // The press comes as a press; a second of holding it adds the same 13 repeats as a held D-pad.
+        hw.World.Input.Key(Key.Right);
+        for (int i = 0; i < 60; i++) hw.HoldKey(Key.Right);
+        Assert.Equal(1 + 13, Count(Key.Right));
+        Assert.Equal(1 + 13, heard.Count(k => k == Key.Right));
+
+        // Let go: no more; another key held starts the delay over.
+        for (int i = 0; i < 40; i++) hw.HoldKey(Key.None);
+        hw.World.Input.Key(Key.W);
+        for (int i = 0; i < 29; i++) hw.HoldKey(Key.W);
+        Assert.Equal(1 + 13, Count(Key.Right));
+        Assert.Equal(1, Count(Key.W));
+
+        // Escape held for a second is one press.
+        hw.World.Input.Key(Key.Escape);
+        for (int i = 0; i < 60; i++) hw.HoldKey(Key.Escape);
+        Assert.Equal(1, heard.Count(k => k == Key.Escape));
+    }
+
     private sealed class KeyTap(List<Key> heard) : IInputTap
     {
         public void Pointer(PointerAction action, Vector2 screen) { }

@@ -203,7 +203,10 @@ public sealed class LevelEditor : Component, IKeyHandler
             case Key.Enter or Key.Escape:
                 EditingName = false;
                 break;
-            case Key.Character or Key.Backspace or Key.Space or Key.W or Key.A or Key.S or Key.D or Key.Z or Key.Y:
+            // Every key that types (a letter bound to an action included) stays in the field.
+            case Key.Character or Key.Backspace:
+                break;
+            case var _ when e.Types:
                 break;
             default:
                 return false;
