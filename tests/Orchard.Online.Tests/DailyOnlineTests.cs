@@ -53,6 +53,22 @@ public sealed class DailyOnlineTests
         Assert.Equal(1, DailyStreak.Current(anna.World.Store, date));
     }
 
+    [Fact]
+    public void With_the_server_down_the_daily_says_offline_and_plays_unranked_at_once()
+    {
+        using var server = new ServerProcess();
+        using var anna = new Player(server.Address, "Anna");
+        anna.SignIn();
+        server.Kill();
+        var screen = OpenDaily(anna);
+        anna.Until(() => screen.txtRanked!.text.StartsWith("Offline"), "the screen saying offline");
+        anna.Game.Click(screen.btnPlay!);
+        anna.Until(() => anna.Game.Scene == GamePlayScene.Name, "the daily's play scene");
+        Assert.False(DailyPlay.Ranked);
+        Assert.Equal(DailyChallenge.For(screen.Today).Text, Orchard.Game.Levels.CustomPlay.Level?.Text);
+        Assert.Equal(DailyChallenge.For(screen.Today).Seed, anna.World.Random.Seed);
+    }
+
     private static DailyScreen OpenDaily(Player p)
     {
         p.World.MakeCurrent();

@@ -36,6 +36,8 @@ public sealed class DailyScreen : Component
     /// <summary>True while Play waits for the server's attempt.</summary>
     public bool Starting { get; private set; }
 
+    private const string Offline = "Offline: this game is unranked; the streak counts.";
+
     private long shownSeconds = -1;
     private string rankedWhy = "";
     private bool serverAsked, leaving;
@@ -113,7 +115,7 @@ public sealed class DailyScreen : Component
                 rankedWhy = reply.RankedOpen ? "Ranked: your first game today goes on the board." : "Your ranked game today is played: this one is unranked.";
                 Agree();
             }
-            else rankedWhy = answer.Offline ? "Offline: this game is unranked; the streak counts." : "The score server did not say: this game is unranked.";
+            else rankedWhy = answer.Offline ? Offline : "The score server did not say: this game is unranked.";
             ShowRanked();
         });
     }
@@ -166,9 +168,17 @@ public sealed class DailyScreen : Component
         if (Day is not { } day || Starting || leaving) return;
         MetaUi.Punch(btnPlay?.gameObject, 0.3f, 0.3f);
         var server = OnlineServices.For(world).Server;
-        if (server?.Session == null || ServerDay == null || !ServerDay.RankedOpen || server.Offline)
+        // Not signed in, or the server found unusable: at once, unranked. The ranked game played, or a server
+        // whose level is another: unranked. Otherwise (the server's word on the day may not be in yet) the
+        // attempt the server gives decides.
+        if (server?.Session == null || server.Offline)
         {
-            Go(day, null, ServerDay == null || server?.Session == null ? rankedWhy : "Unranked: only the first game of the day goes on the board.");
+            Go(day, null, server?.Session == null ? rankedWhy : Offline);
+            return;
+        }
+        if (ServerDay is { RankedOpen: false })
+        {
+            Go(day, null, ServerDay.Code == day.Code ? "Unranked: only the first game of the day goes on the board." : rankedWhy);
             return;
         }
         Starting = true;
@@ -183,7 +193,7 @@ public sealed class DailyScreen : Component
             if (answer.Ok && answer.Value is { Ranked: true } ranked) Go(day, ranked, "");
             else if (answer.Ok) Go(day, null, "Unranked: only the first game of the day goes on the board.");
             else if (answer.Refusal is { } no) Go(day, null, "Unranked: " + no.Message);
-            else Go(day, null, "Offline: this game is unranked; the streak counts.");
+            else Go(day, null, Offline);
         });
     }
 
