@@ -37,13 +37,14 @@ internal static class CommandLine
         var botBoosters = new Option<bool>("--bot-boosters") { Description = "With --autoplay --bot goals: the bot uses the boosters the save holds where they help (a bomb about to go off, the last moves)." };
         var botPace = new Option<double?>("--bot-pace") { Description = "Seconds the bot looks at a settled board before it moves, on levels against the clock (default 0).", HelpName = "S", CustomParser = Number };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the level's result shows." };
+        var language = new Option<string?>("--language") { Description = "Speak this language in this run, over the one chosen in Settings: " + string.Join(", ", Game.Languages.Language.All.Select(l => l.Code)) + " (pseudo: every text longer and accented, for checking layouts).", HelpName = "CODE" };
         var debug = new Option<bool>("--debug") { Description = "Debug log lines and the board's debug overlay." };
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded game (a .replay file from the data folder's replays folder): in the window with Space to pause, 1, 2 or 4 for the speed and a progress bar; with --headless it prints the result line the game ended on. Nothing is saved while it plays.", HelpName = "FILE" };
         var version = new Option<bool>("--version") { Description = "Print the game's name and version, and exit." };
 
         var root = new RootCommand("Orchard: a fruit match-3 puzzle game.")
         {
-            scene, level, levelFile, levelCode, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, botBoosters, untilEnd, debug, replay,
+            scene, level, levelFile, levelCode, seed, dataDir, screenshot, frames, mute, testStore, server, fullscreen, headless, seconds, autoplay, bot, botPace, botBoosters, untilEnd, language, debug, replay,
         };
         // The game's own version flag in place of the library's, which reads whichever program is running.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
@@ -115,6 +116,9 @@ internal static class CommandLine
             foreach (var (name, given) in chosen)
                 if (given) problems.Add($"--replay plays the recorded game as it was; it cannot be combined with {name}.");
         }
+        string? languageValue = result.GetValue(language);
+        if (languageValue != null && Game.Languages.Language.ByCode(languageValue) == null)
+            problems.Add($"--language is one of {string.Join(", ", Game.Languages.Language.All.Select(l => l.Code))} (got {languageValue}).");
         if (problems.Count > 0)
         {
             foreach (var p in problems) error.WriteLine($"orchard: {p}");
@@ -139,6 +143,8 @@ internal static class CommandLine
             TestStore = result.GetValue(testStore),
             Server = result.GetValue(server),
             Debug = result.GetValue(debug),
+            Language = languageValue,
+            SystemLanguage = SystemLanguage.Read(Environment.GetEnvironmentVariable),
         };
         // Without --seed every run differs: the host, not the game, reads the clock for it.
         game = game with { Seed = result.GetValue(seed) ?? (Environment.TickCount & 0x7FFFFFFF) };

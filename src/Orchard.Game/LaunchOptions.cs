@@ -36,6 +36,10 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>The score server's address (wins over Settings and the data folder's server.json); null for none given.</summary>
     public string? Server { get; init; }
+    /// <summary>The language to speak in this run (a catalogue's code: "de", "pseudo"), over the player's setting; null to keep the setting.</summary>
+    public string? Language { get; init; }
+    /// <summary>The system's language as the host reads it ("de_DE.UTF-8", "pt-BR"); spoken when the player chose none. Null for none known.</summary>
+    public string? SystemLanguage { get; init; }
     /// <summary>Draw the board's debug overlay.</summary>
     public bool Debug { get; init; }
 }

@@ -54,6 +54,8 @@ public static class OrchardGame
         }
         // The player's kept settings (reduced motion; the sound object reads its own when it starts).
         Settings.GameSettings.Apply();
+        // The language: the command line's, else the player's choice, else the system's, else English.
+        Languages.Words.Use(ChooseLanguage(options));
         // Every play of a level is recorded, except while a replay plays back.
         if (options.Replay == null) Replays.ReplayRecorder.For(world).Arm();
         // The score server, when one is named (no network call is made without one); a replay plays offline.
@@ -67,6 +69,19 @@ public static class OrchardGame
             if (LevelProblem(options) is { } problem) Log.Warning(problem + " Keeping the stored level.");
             else world.Store.SetInt("level", level);
         }
+    }
+
+    /// <summary>The language a run speaks: --language, else the one kept in Settings, else the system's, else English.</summary>
+    public static Languages.Language ChooseLanguage(LaunchOptions options)
+    {
+        if (Languages.Language.ByCode(options.Language) is { } asked) return asked;
+        string kept = Settings.GameSettings.Language;
+        if (kept.Length > 0)
+        {
+            if (Languages.Language.ByCode(kept) is { } chosen) return chosen;
+            Log.Warning($"The kept language \"{kept}\" is not one the game has; using the system's.");
+        }
+        return Languages.Language.ForLocale(options.SystemLanguage) ?? Languages.Language.English;
     }
 
     /// <summary>

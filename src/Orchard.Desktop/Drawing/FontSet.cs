@@ -184,14 +184,19 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// The characters rasterised: printable ASCII and Latin-1 (player names, typed codes), the symbols the
+    /// art uses, and every character of every catalogue (Vietnamese needs hundreds of precomposed letters;
+    /// raylib rasterises only the characters it is asked for).
+    /// </summary>
+    internal static int[] Codepoints()
     {
-        var list = new List<int>();
+        var list = new SortedSet<int>(Game.Languages.Catalogues.Codepoints());
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
         // Punctuation and symbols the game's texts may use.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2715]);
+        foreach (int c in (int[])[0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2715]) list.Add(c);
         return list.ToArray();
     }
 

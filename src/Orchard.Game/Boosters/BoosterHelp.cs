@@ -1,3 +1,5 @@
+using Orchard.Game.Languages;
+
 namespace Orchard.Game.Boosters;
 
 /// <summary>
@@ -9,21 +11,21 @@ public static class BoosterHelp
     /// <summary>The shop card's line for an item ("bua", "gio", …); empty for one the game does not have.</summary>
     public static string Card(string item) => item switch
     {
-        GP_TrayItem.ItemBua => "Smashes one piece",
-        GP_TrayItem.ItemBanTay => "Swaps any two neighbours",
-        GP_TrayItem.ItemBinhXit => "Defuses a fruit bomb",
-        GP_TrayItem.ItemBinhThuoc => "Makes a colour bomb",
-        "gio" => "Catches 6 more fruits",
+        GP_TrayItem.ItemBua => Words.Get("booster.bua.card"),
+        GP_TrayItem.ItemBanTay => Words.Get("booster.bantay.card"),
+        GP_TrayItem.ItemBinhXit => Words.Get("booster.binhxit.card"),
+        GP_TrayItem.ItemBinhThuoc => Words.Get("booster.binhthuoc.card"),
+        "gio" => Words.Get("booster.gio.card"),
         _ => "",
     };
 
     /// <summary>What the play screen says when the booster is first armed in a level.</summary>
     public static string Armed(string item) => item switch
     {
-        GP_TrayItem.ItemBua => "Hammer: tap a piece to smash it",
-        GP_TrayItem.ItemBanTay => "Hand: tap two neighbours to swap them",
-        GP_TrayItem.ItemBinhXit => "Spray: tap a fruit bomb to defuse it",
-        GP_TrayItem.ItemBinhThuoc => "Potion: tap a piece to make it a colour bomb",
+        GP_TrayItem.ItemBua => Words.Get("booster.bua.armed"),
+        GP_TrayItem.ItemBanTay => Words.Get("booster.bantay.armed"),
+        GP_TrayItem.ItemBinhXit => Words.Get("booster.binhxit.armed"),
+        GP_TrayItem.ItemBinhThuoc => Words.Get("booster.binhthuoc.armed"),
         _ => "",
     };
 }

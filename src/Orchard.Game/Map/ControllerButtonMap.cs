@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using Orchard.Game.Online;
@@ -113,7 +114,7 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
         if (txtTotalBasket != null && totalBasket != shownBasket)
         {
             shownBasket = totalBasket;
-            txtTotalBasket.text = totalBasket.ToString(CultureInfo.CurrentCulture);
+            txtTotalBasket.text = Words.Number(totalBasket);
         }
     }
 
@@ -121,8 +122,8 @@ public sealed class ControllerButtonMap : Component, IBackKeyHandler
     public static string CoinText(float coins)
     {
         float millions = coins / 1000000f;
-        if (millions > 1f) return millions.ToString("G7", CultureInfo.CurrentCulture) + "m";
-        return (coins / 1000f).ToString("G7", CultureInfo.CurrentCulture) + "k";
+        if (millions > 1f) return Words.Format("map.coinsMillions", "n", Words.Decimal(millions, 6));
+        return Words.Format("map.coinsThousands", "n", Words.Decimal(coins / 1000f, 3));
     }
 
     /// <summary>Shows the level preview.</summary>

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Levels;
@@ -196,7 +197,7 @@ public sealed class ReadDataMap : Component, IWorldSingleton
         {
             int stars = 0;
             foreach (var e in record.LevelMaps) stars += Math.Clamp(e.Star, 0, 3);
-            txtTotalStars.text = $"{stars.ToString(CultureInfo.InvariantCulture)} of {(3 * record.LevelMaps.Count).ToString(CultureInfo.InvariantCulture)} stars";
+            txtTotalStars.text = Words.Format("map.starsWon", "n", stars, "total", 3 * record.LevelMaps.Count);
         }
         // Every level won: nothing is current, and the marker stands on the last level won.
         if (MarkerIndex < 0) PlaceOnLastPassed(record, shown);
@@ -275,7 +276,7 @@ public sealed class ReadDataMap : Component, IWorldSingleton
         bombNote?.SetActive(false);
         // The player reads "Level 12" where the button is named "Level12".
         if (txtLevel != null) txtLevel.text = name.StartsWith(ButtonPrefix, StringComparison.Ordinal) && name.Length > ButtonPrefix.Length
-            ? ButtonPrefix + " " + name[ButtonPrefix.Length..]
+            ? Words.Format("map.levelTitle", "n", name[ButtonPrefix.Length..])
             : name;
 
         string? text = LevelFile.ReadText("Level/" + name);

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using Orchard.Game.Art;
@@ -41,12 +42,17 @@ public sealed class LoadingSplash : Component
         StartRoutine(nameof(FillImage), FillImage());
     }
 
+    private int shownPercent = -1;
+
     protected override void Update()
     {
         if (barText == null) return;
         float shown = bar != null ? bar.fillAmount : fillAmount;
         // "###": a whole number, rounded, and nothing at all for 0.
-        barText.text = (shown * 100f).ToString("###", CultureInfo.CurrentCulture) + "%";
+        int percent = (int)MathF.Round(shown * 100f, MidpointRounding.AwayFromZero);
+        string digits = percent == 0 ? "" : Words.Number(percent);
+        if (percent != shownPercent || barText.text.Length == 0) barText.text = Words.Format("loading.percent", "n", digits);
+        shownPercent = percent;
     }
 
     public IEnumerator Load()

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 
 namespace Orchard.Game.Presentation;
@@ -10,13 +11,13 @@ namespace Orchard.Game.Presentation;
 public static class GoalNotes
 {
     /// <summary>The warning beside the bomb's picture.</summary>
-    public const string BombWarning = "Do not let it go off";
+    public static string BombWarning => Words.Get("goals.bombWarning");
 
     /// <summary>What the lose layer says beside the stars of a lost level that scored some.</summary>
-    public const string StarsKeptOnlyOnWin = "Stars are kept only when a level is won";
+    public static string StarsKeptOnlyOnWin => Words.Get("goals.starsOnlyOnWin");
 
     /// <summary>The line that names the target score: "Score 3300".</summary>
-    public static string TargetLine(int target) => "Score " + target.ToString(CultureInfo.InvariantCulture);
+    public static string TargetLine(int target) => Words.Format("goals.targetScore", "n", target);
 
     /// <summary>
     /// The target-score line beside a level's goal rows, or null when it needs none there: a level with

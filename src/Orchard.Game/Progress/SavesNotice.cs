@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -15,7 +16,7 @@ namespace Orchard.Game.Progress;
 public static class SavesNotice
 {
     public const string ObjectName = "SavesNotice";
-    public const string Message = "Progress will not be kept: the game cannot save on this computer.";
+    public static string Message => Words.Get("saves.notKept");
 
     /// <summary>Shows the strip (once per run) and returns its root.</summary>
     public static GameObject Show()

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Levels;
@@ -146,7 +147,7 @@ public static class GameMapScene
     {
         var at = new Vector2(PathX(last.Y + 190f), last.Y + 190f);
         var sign = MetaUi.Picture(content, "Ending", ArtLibrary.Get("panel"), at, new Vector2(380, 150), sliced: true);
-        MetaUi.Caption(sign.gameObject, "MoreSoon", "More levels soon", 40, new Vector2(0, 30), new Vector2(350, 54), MetaUi.TitleOutline, 3f);
+        MetaUi.Caption(sign.gameObject, "MoreSoon", Words.Get("map.moreSoon"), 40, new Vector2(0, 30), new Vector2(350, 54), MetaUi.TitleOutline, 3f);
         MetaUi.Picture(sign.gameObject, "Star", ArtLibrary.Get("star_on"), new Vector2(-120, -30), new Vector2(50, 50));
         var stars = MetaUi.Label(sign.gameObject, "TotalStars", "", 32, new Vector2(24, -30), new Vector2(260, 44), MetaUi.Ink);
         stars.bold = true;
@@ -262,7 +263,7 @@ public static class GameMapScene
         var spin = MetaUi.Button(canvas, "ButtonSpin", ArtLibrary.Get("wheel"), new Vector2(268, -520), new Vector2(124, 124));
         var pointer = MetaUi.Picture(spin.gameObject, "Pointer", ArtLibrary.Get("wheel_pointer"), new Vector2(0, 60), new Vector2(30, 38));
         _ = pointer;
-        MetaUi.Caption(spin.gameObject, "Label", "Spin", 34, new Vector2(0, -76), new Vector2(160, 46), Palette.Purple.Line, 3f);
+        MetaUi.Caption(spin.gameObject, "Label", Words.Get("map.spin"), 34, new Vector2(0, -76), new Vector2(160, 46), Palette.Purple.Line, 3f);
         var turn = spin.AddComponent<Animator>();
         turn.AddState("sway", new AnimationClip("sway", 3f, true, (o, t) =>
             o.transform.localEulerAngles = new Vector3(0, 0, 8f * DeterministicMath.Sin(t / 3f * 2f * MathF.PI))));
@@ -272,7 +273,7 @@ public static class GameMapScene
     private static Button MoreButton(GameObject canvas)
     {
         var more = MetaUi.Button(canvas, "ButtonMore", MetaArt.IconMore, new Vector2(-276, -524), new Vector2(100, 100));
-        MetaUi.Caption(more.gameObject, "Label", "More games", 28, new Vector2(0, -68), new Vector2(200, 40), Palette.Teal.Line, 3f);
+        MetaUi.Caption(more.gameObject, "Label", Words.Get("map.moreGames"), 28, new Vector2(0, -68), new Vector2(200, 40), Palette.Teal.Line, 3f);
         return more;
     }
 
@@ -292,7 +293,7 @@ public static class GameMapScene
         panel.raycastTarget = true;
 
         txtLevel = MetaUi.Caption(content, "TxtLevel", "", 60, new Vector2(0, 240), new Vector2(480, 80), MetaUi.TitleOutline, 4f);
-        var goal = MetaUi.Label(content, "Goal", "Goal", 36, new Vector2(0, 172), new Vector2(400, 50), MetaUi.Ink);
+        var goal = MetaUi.Label(content, Words.Get("map.goal"), Words.Get("map.goal"), 36, new Vector2(0, 172), new Vector2(400, 50), MetaUi.Ink);
         goal.bold = true;
         rows = MetaUi.Node(content, "Missions", new Vector2(0, 66));
         txtScore = MetaUi.Label(content, "TxtScore", "", 72, new Vector2(0, 66), new Vector2(440, 100), Palette.Orange.Dark, Color.white, 3f);
@@ -305,7 +306,7 @@ public static class GameMapScene
         warning.bold = true;
         bomb.SetActive(false);
 
-        play = MetaUi.TextButton(content, "BtnPlay", "button_green", "Play", new Vector2(0, -190), new Vector2(320, 118), 62, Palette.Green.Line);
+        play = MetaUi.TextButton(content, "BtnPlay", "button_green", Words.Get("map.play"), new Vector2(0, -190), new Vector2(320, 118), 62, Palette.Green.Line);
         close = MetaUi.Button(content, "BtnClose", ArtLibrary.Get("icon_close"), new Vector2(262, 290), new Vector2(84, 84));
         close.isCancel = true;
         play.isDefault = true;

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Online;
@@ -31,29 +32,29 @@ public static class GameMenuScene
 
         var canvas = MetaUi.Canvas("Canvas", 0);
         MetaUi.Picture(canvas, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
-        MetaUi.Caption(canvas, "Title", OrchardGame.Title, 156, new Vector2(0, 405), new Vector2(700, 180), MetaUi.TitleOutline, 6f);
-        var tagline = MetaUi.Label(canvas, "Tagline", "Match the harvest!", 40, new Vector2(0, 285), new Vector2(640, 56), Color.white, MetaUi.Ink, 2.5f);
+        MetaUi.Caption(canvas, "Title", Words.Get("game.title"), 156, new Vector2(0, 405), new Vector2(700, 180), MetaUi.TitleOutline, 6f);
+        var tagline = MetaUi.Label(canvas, "Tagline", Words.Get("menu.tagline"), 40, new Vector2(0, 285), new Vector2(640, 56), Color.white, MetaUi.Ink, 2.5f);
         tagline.bold = true;
 
         Harvest(canvas);
 
-        var play = MetaUi.TextButton(canvas, "ButtonPlay", "button_green", "Play", new Vector2(0, -300), new Vector2(380, 140), 76, Palette.Green.Line);
+        var play = MetaUi.TextButton(canvas, "ButtonPlay", "button_green", Words.Get("menu.play"), new Vector2(0, -300), new Vector2(380, 140), 76, Palette.Green.Line);
         var playPulse = play.AddComponent<Animator>();
         playPulse.AddState("pulse", MetaUi.Pulse("pulse", 0.06f, 1.4f));
 
         // The day's challenge, the same level for every player.
-        var daily = MetaUi.TextButton(canvas, "ButtonDaily", "button_orange", "Daily", new Vector2(-232, -440), new Vector2(208, 96), 44, Palette.Orange.Line);
+        var daily = MetaUi.TextButton(canvas, "ButtonDaily", "button_orange", Words.Get("menu.daily"), new Vector2(-232, -440), new Vector2(208, 96), 44, Palette.Orange.Line);
         daily.onClick.AddListener(() => SceneManager.LoadScene(Daily.DailyScene.Name));
         // The level editor.
-        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", "Create", new Vector2(0, -440), new Vector2(208, 96), 44, Palette.Blue.Line);
+        var create = MetaUi.TextButton(canvas, "ButtonCreate", "button_blue", Words.Get("menu.create"), new Vector2(0, -440), new Vector2(208, 96), 44, Palette.Blue.Line);
         create.onClick.AddListener(() => SceneManager.LoadScene(Editor.EditorScene.Name));
         // The tutorial cards seen so far, to read again.
         var cards = MechanicCards.Create(null);
-        var howTo = MetaUi.TextButton(canvas, "ButtonHowToPlay", "button_blue", "How to play", new Vector2(232, -440), new Vector2(208, 96), 32, Palette.Blue.Line);
+        var howTo = MetaUi.TextButton(canvas, "ButtonHowToPlay", "button_blue", Words.Get("menu.howToPlay"), new Vector2(232, -440), new Vector2(208, 96), 32, Palette.Blue.Line);
         howTo.onClick.AddListener(cards.OpenBook);
 
         // The about line: which version this is, small in the corner.
-        var version = MetaUi.Label(canvas, "Version", GameVersion.Label, 24, new Vector2(236, -612), new Vector2(220, 34), Color.white, MetaUi.Ink, 2f);
+        var version = MetaUi.Label(canvas, "Version", Words.Format("menu.version", "version", GameVersion.Text), 24, new Vector2(236, -612), new Vector2(220, 34), Color.white, MetaUi.Ink, 2f);
         version.alignment = TextAnchor.MiddleRight;
 
         // The settings button and the panel that folds out to its right.
@@ -74,7 +75,7 @@ public static class GameMenuScene
         gear.transform.SetAsLastSibling();
 
         // Across from the gear, clear of its panel however far that folds out, and above the version line.
-        var quit = MetaUi.TextButton(canvas, "ButtonQuit", "button_red", "Quit", new Vector2(270, -540), new Vector2(140, 84), 44, Palette.Red.Line);
+        var quit = MetaUi.TextButton(canvas, "ButtonQuit", "button_red", Words.Get("menu.quit"), new Vector2(270, -540), new Vector2(140, 84), 44, Palette.Red.Line);
         var leave = QuitLayer(out var quitYes, out var quitNo);
 
         // Sign in and Friends, when a score server is in use.
@@ -153,12 +154,12 @@ public static class GameMenuScene
         dim.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
         dim.raycastTarget = true;
         MetaUi.Picture(content, "Panel", ArtLibrary.Get("panel"), Vector2.Zero, new Vector2(540, 380), sliced: true).raycastTarget = true;
-        MetaUi.Caption(content, "Title", "Leave " + OrchardGame.Title + "?", 52, new Vector2(0, 104), new Vector2(480, 70), MetaUi.TitleOutline);
+        MetaUi.Caption(content, "Title", Words.Get("menu.leaveQuestion"), 52, new Vector2(0, 104), new Vector2(480, 70), MetaUi.TitleOutline);
         // Progress is written as it is made; a run that cannot save says so here too.
         bool kept = GameRun.Current?.Options.SavesKept ?? true;
-        MetaUi.Label(content, "Hint", kept ? "Your progress is saved." : "Your progress will not be kept.", 30, new Vector2(0, 36), new Vector2(480, 44), Palette.Brown.Base);
-        yes = MetaUi.TextButton(content, "ButtonQuitYes", "button_red", "Quit", new Vector2(-122, -86), new Vector2(210, 100), 46, Palette.Red.Line);
-        no = MetaUi.TextButton(content, "ButtonQuitNo", "button_green", "Stay", new Vector2(122, -86), new Vector2(210, 100), 46, Palette.Green.Line);
+        MetaUi.Label(content, "Hint", kept ? Words.Get("menu.progressSaved") : Words.Get("menu.progressNotKept"), 30, new Vector2(0, 36), new Vector2(480, 44), Palette.Brown.Base);
+        yes = MetaUi.TextButton(content, "ButtonQuitYes", "button_red", Words.Get("menu.quit"), new Vector2(-122, -86), new Vector2(210, 100), 46, Palette.Red.Line);
+        no = MetaUi.TextButton(content, "ButtonQuitNo", "button_green", Words.Get("menu.stay"), new Vector2(122, -86), new Vector2(210, 100), 46, Palette.Green.Line);
         no.isCancel = true;
         no.isDefault = true;
         var anim = MetaUi.PopUpAnimations(layer, "LayerQuitShow", "LayerQuitHide", dim);

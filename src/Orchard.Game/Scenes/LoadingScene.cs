@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Platform.Animation;
@@ -29,7 +30,7 @@ public static class LoadingScene
 
         var canvas = MetaUi.Canvas("Canvas", 0);
         MetaUi.Picture(canvas, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
-        MetaUi.Caption(canvas, "Title", OrchardGame.Title, 150, new Vector2(0, 330), new Vector2(700, 190), MetaUi.TitleOutline, 6f);
+        MetaUi.Caption(canvas, "Title", Words.Get("game.title"), 150, new Vector2(0, 330), new Vector2(700, 190), MetaUi.TitleOutline, 6f);
 
         string[] fruits = ["orange", "apple", "pear"];
         for (int i = 0; i < fruits.Length; i++)
@@ -41,7 +42,7 @@ public static class LoadingScene
             anim.AddState("bob", Bob(fruit.transform.localPosition, i * 0.35f));
         }
 
-        var caption = MetaUi.Label(canvas, "Caption", "Picking the ripest fruit…", 34, new Vector2(0, -300), new Vector2(640, 50), Color.white, MetaUi.Ink, 2.5f);
+        var caption = MetaUi.Label(canvas, "Caption", Words.Get("loading.caption"), 34, new Vector2(0, -300), new Vector2(640, 50), Color.white, MetaUi.Ink, 2.5f);
         caption.bold = true;
         var frame = MetaUi.Picture(canvas, "BarFrame", ArtLibrary.Get("gauge_frame"), new Vector2(0, -370), new Vector2(500, 52), sliced: true);
         _ = frame;

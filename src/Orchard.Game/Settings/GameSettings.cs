@@ -23,10 +23,14 @@ public static class GameSettings
 
     /// <summary>The text sizes a player can choose, in per cent of the laid-out size.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
+    public const string LanguageKey = "settings.language";
 
     public const int DefaultMusicVolume = 80, DefaultSoundVolume = 100, VolumeStep = 10;
     /// <summary>The smallest and largest window side kept, in pixels.</summary>
     public const int MinWindowSide = 160, MaxWindowSide = 8192;
+    /// <summary>The code of the language the player chose ("de"); empty for the system's own (English when the game has none for it).</summary>
+    public static string Language { get => Prefs.GetString(LanguageKey); set => Prefs.SetString(LanguageKey, value); }
+
     /// <summary>How much shorter the layers' pop-ups are with reduced motion.</summary>
     public const float ReducedPopUp = 0.35f;
 

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
@@ -23,9 +24,7 @@ public sealed class BasketTutorial : Component
     public const string SeenKey = "TutorialBaskets";
     public const string ShowTrigger = "basketsShow", HideTrigger = "basketsHide";
 
-    public const string Advice =
-        "Cleared fruit falls into the baskets. A full basket is swapped for one from your stock, bottom right; "
-        + "specials earn more. With no basket left, the level is lost!";
+    public static string Advice => Words.Get("cards.basketsAdvice");
 
     public Button? ButtonClose;
     public Animator? anim;
@@ -79,18 +78,18 @@ public sealed class BasketTutorial : Component
     /// <summary>Builds the card, hidden, on a canvas of its own over the play scene; the dim keeps the board from being played while it is up.</summary>
     public static BasketTutorial Create()
     {
-        var layer = MetaUi.CardFrame("BasketTutorialCanvas", "BasketTutorial", "Baskets", out var content, out var dim);
+        var layer = MetaUi.CardFrame("BasketTutorialCanvas", "BasketTutorial", Words.Get("cards.baskets"), out var content, out var dim);
         // A basket of the tray and the stock pile it is refilled from, each named under it.
         var basket = MetaUi.Picture(content, "Basket", ArtLibrary.Get("basket"), new Vector2(-115, 105), new Vector2(160, 130));
         basket.preserveAspect = true;
-        MetaUi.Label(content, "BasketName", "A basket", 26, new Vector2(-115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
+        MetaUi.Label(content, "BasketName", Words.Get("cards.aBasket"), 26, new Vector2(-115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
         var pile = MetaUi.Picture(content, "Stock", ArtLibrary.Get("basket_stock"), new Vector2(115, 105), new Vector2(160, 120));
         pile.preserveAspect = true;
-        MetaUi.Label(content, "StockName", "Your stock", 26, new Vector2(115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
+        MetaUi.Label(content, "StockName", Words.Get("cards.yourStock"), 26, new Vector2(115, 25), new Vector2(220, 40), MetaUi.Ink).bold = true;
         var advice = MetaUi.Label(content, "Advice", Advice, 27, new Vector2(0, -90), new Vector2(490, 150), MetaUi.Ink);
         advice.wrap = true;
         advice.bold = true;
-        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
+        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", Words.Get("cards.gotIt"), new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
         close.isCancel = true;
 
         var card = layer.AddComponent<BasketTutorial>();

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Boosters;
@@ -35,7 +36,7 @@ public sealed class MechanicCards : Component, IKeyHandler, IWorldSingleton
     public const string ShowTrigger = "mechanicShow", HideTrigger = "mechanicHide";
     /// <summary>Over the pause panel (200), which the book opens from.</summary>
     public const int CanvasOrder = 210;
-    public const string NothingSeenText = "The cards come the first time you meet each thing in a level; the ones you have met show here.";
+    public static string NothingSeenText => Words.Get("cards.nothingSeen");
 
     public Animator? anim;
     public Text? txtTitle, txtText, txtPage;
@@ -224,8 +225,8 @@ public sealed class MechanicCards : Component, IKeyHandler, IWorldSingleton
         if (book == null) return;
         bool any = book.Count > 0;
         if (any) Fill(book[page]);
-        else Fill(new MechanicCard("none", "", "How to play", NothingSeenText, []));
-        if (txtPage != null) txtPage.text = any ? $"{page + 1} / {book.Count}" : "";
+        else Fill(new MechanicCard("none", "", "cards.howToPlay", "cards.nothingSeen", []));
+        if (txtPage != null) txtPage.text = any ? Words.Format("cards.page", "n", page + 1, "total", book.Count) : "";
         btnPrevious?.gameObject.SetActive(any && book.Count > 1);
         btnNext?.gameObject.SetActive(any && book.Count > 1);
     }
@@ -334,7 +335,7 @@ public sealed class MechanicCards : Component, IKeyHandler, IWorldSingleton
         text.wrap = true;
         text.bold = true;
         var pageText = MetaUi.Label(content, "Page", "", 24, new Vector2(0, -160), new Vector2(200, 32), Palette.Brown.Base);
-        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(240, 92), 40, Palette.Green.Line);
+        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", Words.Get("cards.gotIt"), new Vector2(0, -225), new Vector2(240, 92), 40, Palette.Green.Line);
         close.isCancel = true;
         close.isDefault = true;
         var previous = MetaUi.TextButton(content, "ButtonPrevious", "button_blue", "<", new Vector2(-190, -225), new Vector2(110, 92), 48, Palette.Blue.Line);

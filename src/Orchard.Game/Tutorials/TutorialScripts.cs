@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -29,12 +30,12 @@ public sealed class TutorialScripts : Component
     public Image? image;
 
     /// <summary>The line of advice of each of the first levels' cards, entry n − 1 for level n.</summary>
-    public static readonly string[] LevelCaptions =
+    public static string[] LevelCaptions =>
     [
-        "Drag a fruit onto its neighbour to line up three of a kind.",
-        "Line up four to make a striped fruit that clears a whole line.",
-        "Line up five to make a rainbow bomb that clears a colour.",
-        "Cross two lines of the same fruit to make a bomb that clears all around it.",
+        Words.Get("tutorial.level1"),
+        Words.Get("tutorial.level2"),
+        Words.Get("tutorial.level3"),
+        Words.Get("tutorial.level4"),
     ];
 
     /// <summary>The line of advice under each picture, entry n − 1 for level n.</summary>
@@ -84,14 +85,14 @@ public sealed class TutorialScripts : Component
     /// </summary>
     public static TutorialScripts Create()
     {
-        var layer = MetaUi.CardFrame("TutorialCanvas", "Tutorial", "How to play", out var content, out var dim);
+        var layer = MetaUi.CardFrame("TutorialCanvas", "Tutorial", Words.Get("cards.howToPlay"), out var content, out var dim);
         var picture = MetaUi.Picture(content, "Picture", null, new Vector2(0, 50), new Vector2(MetaArt.TutorialWidth, MetaArt.TutorialHeight));
         var advice = MetaUi.Label(content, "Advice", "", 30, new Vector2(0, -135), new Vector2(480, 90), MetaUi.Ink);
         advice.wrap = true;
         advice.bold = true;
-        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", "Got it!", new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
+        var close = MetaUi.TextButton(content, "ButtonClose", "button_green", Words.Get("cards.gotIt"), new Vector2(0, -225), new Vector2(260, 92), 40, Palette.Green.Line);
 
-        var controls = MetaUi.TextButton(content, "ButtonControls", "button_blue", "Controls", new Vector2(130, -225), new Vector2(220, 92), 36, Palette.Blue.Line);
+        var controls = MetaUi.TextButton(content, "ButtonControls", "button_blue", Words.Get("cards.controls"), new Vector2(130, -225), new Vector2(220, 92), 36, Palette.Blue.Line);
 
         var card = layer.AddComponent<TutorialScripts>();
         card.ButtonControls = controls;

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -15,7 +16,7 @@ namespace Orchard.Game.Widgets;
 /// </summary>
 public sealed class Toast : Component, IWorldSingleton
 {
-    public const string ComingSoon = "Coming soon";
+    public static string ComingSoon => Words.Get("toast.comingSoon");
 
     /// <summary>Seconds the message stays fully shown.</summary>
     public float holdSeconds = 1.4f;

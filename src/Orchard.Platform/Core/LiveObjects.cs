@@ -149,4 +149,17 @@ internal sealed class LiveObjects
                 if (comps[j] is T t && t.enabled && !t.destroyed) visit(t);
         }
     }
+
+    /// <summary>Calls <paramref name="visit"/> for every component of type T not destroyed, on active and inactive objects alike.</summary>
+    public void ForEachAlive<T>(Action<T> visit) where T : Component
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed) continue;
+            var comps = o.components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !t.destroyed) visit(t);
+        }
+    }
 }

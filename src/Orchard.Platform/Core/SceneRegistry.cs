@@ -18,6 +18,8 @@ public sealed class SceneRegistry
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex { get; private set; } = -1;
     public int Count => scenes.Count;
+    /// <summary>How many scenes have been loaded so far (the same scene twice counts twice): a scene's own state can tell when it is from an earlier one.</summary>
+    public int LoadCount { get; private set; }
 
     /// <summary>Raised after a scene has been built (its Awakes have run; Starts come in the same frame).</summary>
     public event Action<string>? SceneLoaded;
@@ -73,6 +75,7 @@ public sealed class SceneRegistry
         world.UnloadSceneObjects();
         world.Tweens.OnSceneUnloaded();
         world.Pointer.Reset();
+        LoadCount++;
         ActiveSceneIndex = index;
         ActiveSceneName = scenes[index].name;
         var build = scenes[index].build;

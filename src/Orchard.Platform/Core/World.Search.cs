@@ -15,4 +15,7 @@ public sealed partial class World
 
     /// <summary>Calls <paramref name="visit"/> for every enabled component of type T on an active object (no allocation).</summary>
     public void ForEachActive<T>(Action<T> visit) where T : Component => objects.ForEachActive(visit);
+
+    /// <summary>Calls <paramref name="visit"/> for every component of type T not destroyed, on active and inactive objects alike.</summary>
+    public void ForEachAlive<T>(Action<T> visit) where T : Component => objects.ForEachAlive(visit);
 }

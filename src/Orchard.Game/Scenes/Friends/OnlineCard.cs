@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -29,7 +30,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
     /// <summary>The button that opens the card, on the settings screen.</summary>
     public static Button AddButton(GameObject parent, Vector2 at)
     {
-        var button = MetaUi.TextButton(parent, "ButtonOnline", "button_blue", "Online", at, new Vector2(340, 96), 44, Palette.Blue.Line);
+        var button = MetaUi.TextButton(parent, "ButtonOnline", "button_blue", Words.Get("online.title"), at, new Vector2(340, 96), 44, Palette.Blue.Line);
         button.onClick.AddListener(() =>
         {
             EconomyUi.ClickSound();
@@ -47,7 +48,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
             var root = MetaUi.Canvas("OnlineCard", Order);
             EconomyUi.Dim(root, 0.55f);
             EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(640, 720));
-            EconomyUi.Title(root, "Online", new Vector2(0, 290));
+            EconomyUi.Title(root, Words.Get("online.title"), new Vector2(0, 290));
             card = root.AddComponent<OnlineCard>();
             EconomyUi.Close(root, new Vector2(282, 322)).onClick.AddListener(card.Close);
             var label = MetaUi.Label(root, "AddressLabel", "Score server", 30, new Vector2(0, 206), new Vector2(560, 44), MetaUi.Ink);

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -15,7 +16,7 @@ namespace Orchard.Game.Scenes.Settings;
 /// <summary>
 /// The settings screen, a layer over the scene that opens it (the main menu's settings panel, the pause
 /// panel): music and sound, each on or off with its volume in steps of ten; fullscreen; reduced motion;
-/// and the controls card. Every change is kept at once (<see cref="GameSettings"/>) and holds at the
+/// the language; and the controls card. Every change is kept at once (<see cref="GameSettings"/>) and holds at the
 /// next start. The close button or Escape closes it.
 /// </summary>
 public sealed class SettingsScreen : Component, IWorldSingleton
@@ -24,7 +25,7 @@ public sealed class SettingsScreen : Component, IWorldSingleton
     /// <summary>The scene that shows the screen on its own (--scene Settings); its close goes to the main menu.</summary>
     public const string SceneName = "Settings";
 
-    public Text? txtMusic, txtSound, txtFullscreen, txtMotion;
+    public Text? txtMusic, txtSound, txtFullscreen, txtMotion, txtLanguage;
     public Button? btnMusic, btnSound, btnClose;
     private Button? fullscreenSwitch, motionSwitch;
     /// <summary>What closing does besides closing (the settings scene goes to the menu).</summary>
@@ -43,22 +44,23 @@ public sealed class SettingsScreen : Component, IWorldSingleton
             var root = MetaUi.Canvas("SettingsScreen", Order);
             EconomyUi.Dim(root, 0.6f);
             EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
-            EconomyUi.Title(root, "Settings", new Vector2(0, 360));
+            EconomyUi.Title(root, Words.Get("settings.title"), new Vector2(0, 360));
             screen = root.AddComponent<SettingsScreen>();
             screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));
             screen.btnClose.onClick.AddListener(screen.Close);
 
-            screen.txtMusic = VolumeRow(root, "Music", 230, screen.MusicDown, screen.MusicUp, "icon_music_on", screen.ToggleMusic, out screen.btnMusic);
-            screen.txtSound = VolumeRow(root, "Sounds", 110, screen.SoundDown, screen.SoundUp, "icon_sound_on", screen.ToggleSound, out screen.btnSound);
-            screen.txtFullscreen = SwitchRow(root, "Fullscreen", -10, "ButtonFullscreen", screen.ToggleFullscreen, out screen.fullscreenSwitch);
-            screen.txtMotion = SwitchRow(root, "Reduce motion", -130, "ButtonReduceMotion", screen.ToggleMotion, out screen.motionSwitch);
-            var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", "Controls", new Vector2(-145, -290), new Vector2(270, 104), 42, Palette.Blue.Line);
+            screen.txtMusic = VolumeRow(root, "Music", Words.Get("settings.music"), 250, screen.MusicDown, screen.MusicUp, "icon_music_on", screen.ToggleMusic, out screen.btnMusic);
+            screen.txtSound = VolumeRow(root, "Sounds", Words.Get("settings.sounds"), 140, screen.SoundDown, screen.SoundUp, "icon_sound_on", screen.ToggleSound, out screen.btnSound);
+            screen.txtFullscreen = SwitchRow(root, "Fullscreen", Words.Get("settings.fullscreen"), 30, "ButtonFullscreen", screen.ToggleFullscreen, out screen.fullscreenSwitch);
+            screen.txtMotion = SwitchRow(root, "Reduce motion", Words.Get("settings.reduceMotion"), -80, "ButtonReduceMotion", screen.ToggleMotion, out screen.motionSwitch);
+            screen.txtLanguage = SwitchRow(root, "Language", Words.Get("settings.language"), -190, "ButtonLanguage", screen.NextLanguage, out _);
+            var controls = MetaUi.TextButton(root, "ButtonControls", "button_blue", Words.Get("cards.controls"), new Vector2(-145, -300), new Vector2(270, 96), 42, Palette.Blue.Line);
             controls.onClick.AddListener(screen.ShowControls);
             // Colours, text size and captions, on a page of their own.
-            var access = MetaUi.TextButton(root, "ButtonAccessibility", "button_blue", "Accessibility", new Vector2(145, -290), new Vector2(270, 104), 34, Palette.Blue.Line);
+            var access = MetaUi.TextButton(root, "ButtonAccessibility", "button_blue", Words.Get("settings.accessibility"), new Vector2(145, -300), new Vector2(270, 96), 34, Palette.Blue.Line);
             access.onClick.AddListener(screen.ShowAccessibility);
             // The score server, signing in and out, and friends.
-            Friends.OnlineCard.AddButton(root, new Vector2(0, -400));
+            Friends.OnlineCard.AddButton(root, new Vector2(0, -405));
             screen.Refresh();
         });
         return screen;
@@ -132,6 +134,24 @@ public sealed class SettingsScreen : Component, IWorldSingleton
         Refresh();
     }
 
+    /// <summary>
+    /// The next language of the list (the pseudo-language only for developers: in a --debug run, or when it
+    /// is already the one in use), kept in the save and shown at once.
+    /// </summary>
+    public void NextLanguage()
+    {
+        var all = Language.All;
+        bool developer = GameRun.Current?.Options.Debug == true || Words.Language.ForDevelopers;
+        int at = 0;
+        for (int i = 0; i < all.Count; i++) if (all[i] == Words.Language) at = i;
+        var next = all[(at + 1) % all.Count];
+        if (next.ForDevelopers && !developer) next = all[0];
+        GameSettings.Language = next.Code;
+        Words.Use(next);
+        Click();
+        Refresh();
+    }
+
     public void ToggleMotion()
     {
         GameSettings.ReduceMotion = !GameSettings.ReduceMotion;
@@ -160,17 +180,18 @@ public sealed class SettingsScreen : Component, IWorldSingleton
     // The window's F11 and the pause panel's switches change settings too: the screen shows what is kept.
     private void Refresh()
     {
-        SetText(txtMusic, GameSettings.MusicOn ? Percent(GameSettings.MusicVolume) : "Off");
-        SetText(txtSound, GameSettings.SoundOn ? Percent(GameSettings.SoundVolume) : "Off");
-        SetText(txtFullscreen, GameSettings.Fullscreen ? "On" : "Off");
-        SetText(txtMotion, GameSettings.ReduceMotion ? "On" : "Off");
+        SetText(txtMusic, GameSettings.MusicOn ? Percent(GameSettings.MusicVolume) : Words.Get("settings.off"));
+        SetText(txtSound, GameSettings.SoundOn ? Percent(GameSettings.SoundVolume) : Words.Get("settings.off"));
+        SetText(txtFullscreen, GameSettings.Fullscreen ? Words.Get("settings.on") : Words.Get("settings.off"));
+        SetText(txtMotion, GameSettings.ReduceMotion ? Words.Get("settings.on") : Words.Get("settings.off"));
+        SetText(txtLanguage, Words.Language.Name);
         SetPicture(fullscreenSwitch, GameSettings.Fullscreen ? "button_green" : "button_orange");
         SetPicture(motionSwitch, GameSettings.ReduceMotion ? "button_green" : "button_orange");
         SetPicture(btnMusic, GameSettings.MusicOn ? "icon_music_on" : "icon_music_off");
         SetPicture(btnSound, GameSettings.SoundOn ? "icon_sound_on" : "icon_sound_off");
     }
 
-    private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
+    private static string Percent(int v) => Words.Format("settings.percent", "n", v);
 
     internal static void SetText(Text? t, string s)
     {
@@ -192,17 +213,17 @@ public sealed class SettingsScreen : Component, IWorldSingleton
 
     // ---------------- layout ----------------
 
-    private static void RowLabel(GameObject root, string text, float y)
+    private static void RowLabel(GameObject root, string name, string text, float y)
     {
-        var label = MetaUi.Label(root, text + "Label", text, 38, new Vector2(-160, y), new Vector2(250, 60), MetaUi.Ink);
+        var label = MetaUi.Label(root, name + "Label", text, 38, new Vector2(-160, y), new Vector2(250, 60), MetaUi.Ink);
         label.bold = true;
         label.alignment = TextAnchor.MiddleLeft;
     }
 
     // A label, "-" and "+" around the volume, and the on/off switch with its picture.
-    private static Text VolumeRow(GameObject root, string name, float y, Action down, Action up, string icon, Action toggle, out Button onOff)
+    private static Text VolumeRow(GameObject root, string name, string label, float y, Action down, Action up, string icon, Action toggle, out Button onOff)
     {
-        RowLabel(root, name, y);
+        RowLabel(root, name, label, y);
         MetaUi.TextButton(root, name + "Down", "button_orange", "-", new Vector2(4, y), new Vector2(76, 76), 52, Palette.Orange.Line).onClick.AddListener(down);
         var value = MetaUi.Label(root, name + "Volume", "", 36, new Vector2(90, y), new Vector2(100, 60), MetaUi.Ink);
         value.bold = true;
@@ -213,9 +234,9 @@ public sealed class SettingsScreen : Component, IWorldSingleton
     }
 
     // A label and a wide On / Off switch.
-    private static Text SwitchRow(GameObject root, string label, float y, string name, Action toggle, out Button button)
+    private static Text SwitchRow(GameObject root, string rowName, string label, float y, string name, Action toggle, out Button button)
     {
-        RowLabel(root, label, y);
+        RowLabel(root, rowName, label, y);
         button = MetaUi.TextButton(root, name, "button_orange", "", new Vector2(170, y), new Vector2(190, 84), 40, Palette.Brown.Dark);
         button.onClick.AddListener(toggle);
         return button.GetComponentInChildren<Text>()!;
