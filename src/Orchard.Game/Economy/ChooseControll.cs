@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
@@ -76,15 +77,15 @@ public sealed class ChooseControll : Component, ITriggerEnter2D
         string what = key switch
         {
             "totalcoin" => "coin",
-            "totalgio" => "basket",
-            "totalbua" => "hammer",
-            "totalbantay" => "hand",
-            "totalbinhxit" => "spray",
-            "totalbinhthuoc" => "potion",
+            "totalgio" => "gio",
+            "totalbua" => "bua",
+            "totalbantay" => "bantay",
+            "totalbinhxit" => "binhxit",
+            "totalbinhthuoc" => "binhthuoc",
             _ => "",
         };
-        string n = amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        return what.Length == 0 ? "+" + n : $"+{n} {what}{(amount == 1 ? "" : "s")}";
+        string n = Words.Number(amount);
+        return what.Length == 0 ? "+" + n : Words.Format("spin.prize." + what, "n", n, "count", amount);
     }
 
     public IEnumerator DeActiveEffect()

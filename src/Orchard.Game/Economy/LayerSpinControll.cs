@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -59,7 +60,8 @@ public sealed class LayerSpinControll : Component
     // A bought spin sets the timer into the past, which would read as a free spin due while it turns.
     private bool paidSpin;
 
-    public const string FreeSpinText = "Free spin!", PaidSpinText = "Paid spin";
+    public static string FreeSpinText => Words.Get("spin.free");
+    public static string PaidSpinText => Words.Get("spin.paid");
 
     /// <summary>Seconds left to the free spin; zero or below when it is due.</summary>
     public int CountTime => countTime;

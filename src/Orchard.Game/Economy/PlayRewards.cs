@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using Orchard.Platform.Diagnostics;
 using Orchard.Game.Progress;
@@ -25,8 +26,8 @@ public static class PlayRewards
         public string Line()
         {
             if (Coins == 0 && Baskets == 0) return "";
-            string coins = "+" + Coins.ToString("N0", CultureInfo.InvariantCulture) + " coins";
-            return Baskets == 0 ? coins : coins + "   +" + Baskets.ToString(CultureInfo.InvariantCulture) + (Baskets == 1 ? " basket" : " baskets");
+            string coins = Words.Format("result.coinsPaid", "n", Words.Number(Coins), "count", Coins);
+            return Baskets == 0 ? coins : coins + "   " + Words.Format("result.basketsPaid", "n", Baskets);
         }
     }
 

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -191,11 +192,11 @@ public sealed class PopupBuyItem : Component
     /// <summary>The player's word for an item.</summary>
     public static string DisplayName(string item) => item switch
     {
-        "binhthuoc" => "Potion",
-        "binhxit" => "Spray",
-        "gio" => "Basket",
-        "bantay" => "Hand",
-        "bua" => "Hammer",
+        "binhthuoc" => Words.Get("booster.binhthuoc.name"),
+        "binhxit" => Words.Get("booster.binhxit.name"),
+        "gio" => Words.Get("booster.gio.name"),
+        "bantay" => Words.Get("booster.bantay.name"),
+        "bua" => Words.Get("booster.bua.name"),
         _ => "",
     };
 }

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
@@ -32,6 +33,6 @@ public sealed class ShopStock : Component
         int owned = Data.GetData(key);
         if (owned == shown) return;
         shown = owned;
-        txtOwned.text = "You have " + owned.ToString("N0", CultureInfo.InvariantCulture);
+        txtOwned.text = Words.Format("shop.youHave", "n", Words.Number(owned), "count", owned);
     }
 }

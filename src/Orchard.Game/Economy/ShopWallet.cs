@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using Orchard.Platform.Core;
 using Orchard.Platform.UI;
@@ -21,6 +22,6 @@ public sealed class ShopWallet : Component
         int coins = Data.GetData(Data.keyCoin);
         if (txtTotalCoin == null || coins == shown) return;
         shown = coins;
-        txtTotalCoin.text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        txtTotalCoin.text = Words.Number(coins);
     }
 }

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Text.Json;
 using Orchard.Platform.Core;
@@ -29,6 +30,14 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
         ["do4999"] = ("7,000,000 coins", "$49.99"),
         ["do9999"] = ("15,000,000 coins", "$99.99"),
     };
+
+    /// <summary>A coin pack's name in the player's language ("10.000 Münzen"), from the catalogue's title.</summary>
+    public static string Title(string id)
+    {
+        string digits = new(Catalogue[id].title.Where(char.IsAsciiDigit).ToArray());
+        long coins = long.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+        return Words.Format("shop.coinPack", "n", Words.Number(coins), "count", coins);
+    }
 
     internal sealed record Payment(string transactionId, string productId);
 
@@ -83,8 +92,8 @@ public sealed class TestStore : IStoreBilling, IStoreController, IExtensionProvi
             return;
         }
         asking = product;
-        var (title, price) = Catalogue[product.id];
-        dialog = TestStoreDialog.Show(title, price, Accept, Cancel);
+        var (_, price) = Catalogue[product.id];
+        dialog = TestStoreDialog.Show(Title(product.id), price, Accept, Cancel);
     }
 
     /// <summary>The player accepted the confirmation: the payment is kept, then delivered.</summary>

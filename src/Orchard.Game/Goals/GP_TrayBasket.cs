@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -81,7 +82,8 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     /// <summary>The stock pile's label ("Baskets"); it warns while few baskets are left, stock and tray together.</summary>
     public TextMesh? txtStockLabel;
     public const int LowBaskets = 3;
-    public const string StockLabel = "Baskets", LowStockLabel = "Few left!";
+    public static string StockLabel => Words.Get("play.baskets");
+    public static string LowStockLabel => Words.Get("play.fewLeft");
     public static readonly Color LowStockColour = new(0.86f, 0.12f, 0.08f, 1f);
     private Color? labelColour;
     private bool warned;

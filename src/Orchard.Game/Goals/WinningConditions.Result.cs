@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -25,11 +26,11 @@ public partial class WinningConditions
     /// <summary>What the lose layer says for a reason.</summary>
     public static string ReasonText(LossReason reason) => reason switch
     {
-        LossReason.Moves => "Out of moves",
-        LossReason.Time => "Out of time",
-        LossReason.Tray => "No baskets left",
-        LossReason.Bomb => "A fruit bomb went off",
-        LossReason.Score => "The target score was not reached",
+        LossReason.Moves => Words.Get("result.outOfMoves"),
+        LossReason.Time => Words.Get("result.outOfTime"),
+        LossReason.Tray => Words.Get("result.noBaskets"),
+        LossReason.Bomb => Words.Get("result.bomb"),
+        LossReason.Score => Words.Get("result.score.missed"),
         _ => "",
     };
 

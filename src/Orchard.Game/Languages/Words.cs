@@ -119,14 +119,11 @@ public static class Words
     /// <summary>A whole number written the current language's way.</summary>
     public static string Number(long value) => Current.Language.Number(value);
 
-    /// <summary>A number with at most <paramref name="decimals"/> digits after the language's decimal mark, none of them trailing zeros.</summary>
+    /// <summary>A number in plain digits with at most <paramref name="decimals"/> after the language's decimal mark, none of them trailing zeros ("2.5" in English, "2,5" in German).</summary>
     public static string Decimal(double value, int decimals)
     {
-        var language = Current.Language;
-        string text = language.Number(value, decimals);
-        if (decimals == 0 || !text.Contains(language.DecimalSeparator, StringComparison.Ordinal)) return text;
-        text = text.TrimEnd('0');
-        return text.EndsWith(language.DecimalSeparator, StringComparison.Ordinal) ? text[..^language.DecimalSeparator.Length] : text;
+        string text = Math.Round(value, decimals, MidpointRounding.AwayFromZero).ToString("0." + new string('#', Math.Max(decimals, 1)), CultureInfo.InvariantCulture);
+        return text.Replace(".", Current.Language.DecimalSeparator, StringComparison.Ordinal);
     }
 
     /// <summary>True when the current language has its own text for the key (not English's in its place).</summary>

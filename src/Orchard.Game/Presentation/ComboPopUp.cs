@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Collections;
 using System.Numerics;
 using Orchard.Platform.Core;
@@ -34,11 +35,16 @@ public sealed class ComboPopUp : Component
 
     // The texts of the chains a game reaches, made once each.
     private static readonly string?[] Texts = new string?[64];
+    private static Language? textsLanguage;
 
     private static string ComboText(int num)
     {
-        if ((uint)num >= (uint)Texts.Length) return "Combo\n" + num;
-        return Texts[num] ??= "Combo\n" + num;
+        if ((uint)num >= (uint)Texts.Length) return Words.Format("play.combo", "n", num);
+        lock (Texts)
+        {
+            if (textsLanguage != Words.Language) { Array.Clear(Texts); textsLanguage = Words.Language; }
+            return Texts[num] ??= Words.Format("play.combo", "n", num);
+        }
     }
 
     public IEnumerator displayCombo(int num)

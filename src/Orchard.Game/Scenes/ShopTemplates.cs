@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -89,11 +90,11 @@ public static class ShopTemplates
         var content = MetaUi.Node(root, "Content", Vector2.Zero);
         var dim = EconomyUi.Dim(content);
         EconomyUi.Panel(content, "Board", new Vector2(0, -30), new Vector2(664, 1060));
-        Banner(content, "Shop", new Vector2(0, 498), "button_orange", Palette.Orange.Line);
+        Banner(content, Words.Get("shop.title"), new Vector2(0, 498), "button_orange", Palette.Orange.Line);
         var close = EconomyUi.Close(content, new Vector2(292, 466));
 
-        var itemTab = Tab(content, "btnItem", "Items", new Vector2(-118, 386), "tab_item_on");
-        var coinTab = Tab(content, "btnCoin", "Coins", new Vector2(118, 386), "tab_coin_off");
+        var itemTab = Tab(content, "btnItem", Words.Get("shop.items"), new Vector2(-118, 386), "tab_item_on");
+        var coinTab = Tab(content, "btnCoin", Words.Get("shop.coins"), new Vector2(118, 386), "tab_coin_off");
 
         // The wallet sits in the gap between the tabs and the first row of cards, touching neither.
         MetaUi.Picture(content, "WalletPill", MetaArt.Pill, new Vector2(0, 304), new Vector2(260, 52), sliced: true);
@@ -167,7 +168,7 @@ public static class ShopTemplates
         stock.txtOwned.bold = true;
         var price = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_green"), new Vector2(0, -92), new Vector2(210, 66), sliced: true);
         int coins = PopupBuyItem.Items[item].price;
-        var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", coins.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 3), 30, 140);
+        var amount = EconomyUi.CoinAmount(price.gameObject, "Cost", Words.Number(coins), new Vector2(0, 3), 30, 140);
         amount.color = Color.white;
         amount.outlineColor = Palette.Green.Line;
         amount.outlineWidth = 2.5f;
@@ -188,7 +189,7 @@ public static class ShopTemplates
             float y = 38 + (k % 2 == 0 ? 0 : 8);
             MetaUi.Picture(card.gameObject, "Coin" + (k + 1), ArtLibrary.Get("icon_coin"), new Vector2(x, y), new Vector2(96, 96));
         }
-        var amount = MetaUi.Label(card.gameObject, "Coins", coins, 34, new Vector2(0, -38), new Vector2(260, 46), MetaUi.Ink);
+        var amount = MetaUi.Label(card.gameObject, "Coins", Words.Number(long.Parse(coins.Replace(",", "", StringComparison.Ordinal), CultureInfo.InvariantCulture)), 34, new Vector2(0, -38), new Vector2(260, 46), MetaUi.Ink);
         amount.bold = true;
         var tag = MetaUi.Picture(card.gameObject, "Price", ArtLibrary.Get("button_blue"), new Vector2(0, -92), new Vector2(190, 66), sliced: true);
         MetaUi.Caption(tag.gameObject, "Label", price, 32, new Vector2(0, 3), new Vector2(170, 52), Palette.Blue.Line);
@@ -197,10 +198,10 @@ public static class ShopTemplates
     /// <summary>How coins are earned, line by line, as the coin tab says it without the test store.</summary>
     public static readonly string[] EarnLines =
     [
-        $"First win of a level: {PlayRewards.FirstWinCoins} coins, {PlayRewards.StarCoins} a star and {PlayRewards.FirstWinBaskets} baskets",
-        $"A new star on a level won before: {PlayRewards.StarCoins} coins",
-        $"Winning a level again: {PlayRewards.ReplayCoins} coins",
-        "The lucky spin on the map: up to 3,000 coins",
+        Words.Format("shop.earnFirstWin", "coins", PlayRewards.FirstWinCoins, "star", PlayRewards.StarCoins, "baskets", PlayRewards.FirstWinBaskets),
+        Words.Format("shop.earnNewStar", "n", PlayRewards.StarCoins),
+        Words.Format("shop.earnAgain", "n", PlayRewards.ReplayCoins),
+        Words.Format("shop.earnSpin", "n", Words.Number(3000)),
     ];
 
     private static void EarnCard(GameObject parent)
@@ -208,7 +209,7 @@ public static class ShopTemplates
         var card = EconomyUi.Panel(parent, "EarnCoins", new Vector2(0, -120), new Vector2(584, 720));
         card.color = CardTint;
         MetaUi.Picture(card.gameObject, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 250), new Vector2(120, 120));
-        var title = MetaUi.Label(card.gameObject, "Title", "Coins come from play", 40, new Vector2(0, 158), new Vector2(540, 54), MetaUi.Ink);
+        var title = MetaUi.Label(card.gameObject, "Title", Words.Get("shop.earnTitle"), 40, new Vector2(0, 158), new Vector2(540, 54), MetaUi.Ink);
         title.bold = true;
         for (int i = 0; i < EarnLines.Length; i++)
         {
@@ -224,7 +225,7 @@ public static class ShopTemplates
         var content = MetaUi.Node(root, "Content", Vector2.Zero);
         var dim = EconomyUi.Dim(content, 0.45f);
         EconomyUi.Panel(content, "Panel", new Vector2(0, -10), new Vector2(560, 720));
-        Banner(content, "Buy", new Vector2(0, 350), "button_green", Palette.Green.Line);
+        Banner(content, Words.Get("shop.buy"), new Vector2(0, 350), "button_green", Palette.Green.Line);
         var close = EconomyUi.Close(content, new Vector2(248, 318));
 
         var glow = MetaUi.Picture(content, "Glow", ArtLibrary.Get("fx_burst"), new Vector2(0, 176), new Vector2(230, 230));
@@ -240,7 +241,7 @@ public static class ShopTemplates
         var count = MetaUi.Label(content, "TxtCountItem", "+1", 52, new Vector2(0, -20), new Vector2(180, 70), Color.white);
         count.bold = true;
         var total = EconomyUi.CoinAmount(content, "TxtThanhTien", "0", new Vector2(0, -118), 44, 250);
-        var buy = MetaUi.TextButton(content, "ButtonBuy", "button_green", "Buy", new Vector2(0, -232), new Vector2(300, 106), 54, Palette.Green.Line);
+        var buy = MetaUi.TextButton(content, "ButtonBuy", "button_green", Words.Get("shop.buy"), new Vector2(0, -232), new Vector2(300, 106), 54, Palette.Green.Line);
 
         var effect = MetaUi.Node(content, "EffectBuyComplete", new Vector2(0, 176));
         for (int k = 0; k < 6; k++)
@@ -259,14 +260,14 @@ public static class ShopTemplates
 
         var bought = MetaUi.Picture(content, "BuyItemComplete", ArtLibrary.Get("button_orange"), new Vector2(0, 150), new Vector2(280, 84), sliced: true);
         bought.transform.localEulerAngles = new Vector3(0, 0, 6);
-        MetaUi.Caption(bought.gameObject, "Label", "Bought!", 46, new Vector2(0, 5), new Vector2(260, 66), Palette.Orange.Line, 3.5f);
+        MetaUi.Caption(bought.gameObject, "Label", Words.Get("shop.bought"), 46, new Vector2(0, 5), new Vector2(260, 66), Palette.Orange.Line, 3.5f);
 
         var ask = MetaUi.Node(content, "LayerAskBuyCoin", new Vector2(0, -126));
         EconomyUi.Panel(ask, "Panel", Vector2.Zero, new Vector2(520, 360));
         MetaUi.Picture(ask, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 104), new Vector2(80, 80));
-        var sorry = MetaUi.Label(ask, "Message", "Not enough coins!", 42, new Vector2(0, 32), new Vector2(460, 56), Palette.Red.Dark);
+        var sorry = MetaUi.Label(ask, "Message", Words.Get("shop.notEnough"), 42, new Vector2(0, 32), new Vector2(460, 56), Palette.Red.Dark);
         sorry.bold = true;
-        var askCoin = MetaUi.TextButton(ask, "ButtonAskCoin", "button_orange", "Get coins", new Vector2(0, -76), new Vector2(300, 104), 46, Palette.Orange.Line);
+        var askCoin = MetaUi.TextButton(ask, "ButtonAskCoin", "button_orange", Words.Get("shop.getCoins"), new Vector2(0, -76), new Vector2(300, 104), 46, Palette.Orange.Line);
 
         var buyPopup = root.AddComponent<PopupBuyItem>();
         buyPopup.txtCountItem = count;
@@ -303,7 +304,7 @@ public static class ShopTemplates
     {
         var content = MetaUi.Node(root, "Content", Vector2.Zero);
         var dim = EconomyUi.Dim(content, 0.72f);
-        Banner(content, "Lucky Spin", new Vector2(0, 500), "button_orange", Palette.Orange.Line);
+        Banner(content, Words.Get("spin.title"), new Vector2(0, 500), "button_orange", Palette.Orange.Line);
         var close = EconomyUi.Close(content, new Vector2(292, 520));
 
         var halo = MetaUi.Picture(content, "Halo", ArtLibrary.Get("fx_shockwave"), WheelAt, new Vector2(WheelSize + 140, WheelSize + 140));
@@ -322,11 +323,11 @@ public static class ShopTemplates
         pointerCollider.offset = new Vector2(0, -(WheelSize / 2f + 6 - PrizeRadius));
         pointerCollider.enabled = false;
 
-        var spin = MetaUi.TextButton(content, "ButtonSpin", "button_green", "Spin", new Vector2(0, -300), new Vector2(320, 118), 62, Palette.Green.Line);
+        var spin = MetaUi.TextButton(content, "ButtonSpin", "button_green", Words.Get("spin.spin"), new Vector2(0, -300), new Vector2(320, 118), 62, Palette.Green.Line);
 
         var countdown = MetaUi.Node(content, "ShowCountTime", new Vector2(0, -420));
         MetaUi.Picture(countdown, "Pill", MetaArt.Pill, new Vector2(0, -8), new Vector2(420, 120), sliced: true);
-        MetaUi.Label(countdown, "Label", "Next free spin in", 30, new Vector2(0, 22), new Vector2(400, 40), Palette.Cream);
+        MetaUi.Label(countdown, "Label", Words.Get("spin.nextFree"), 30, new Vector2(0, 22), new Vector2(400, 40), Palette.Cream);
         // The three parts are kept, unseen; the player reads them joined in one text, with no gaps.
         var hours = TimePart(countdown, "TxtHours");
         var minutes = TimePart(countdown, "TxtMinutes");
@@ -356,28 +357,28 @@ public static class ShopTemplates
 
         var login = MetaUi.Node(content, "SpinLoginFB", Vector2.Zero);
         EconomyUi.Panel(login, "Panel", Vector2.Zero, new Vector2(520, 300));
-        MetaUi.Label(login, "Message", "Log in to share your prize", 34, Vector2.Zero, new Vector2(480, 60), MetaUi.Ink);
+        MetaUi.Label(login, "Message", Words.Get("spin.logInToShare"), 34, Vector2.Zero, new Vector2(480, 60), MetaUi.Ink);
 
         var buySpin = MetaUi.Node(content, "PopUpBuySpin", Vector2.Zero);
         EconomyUi.Dim(buySpin, 0.4f);
         EconomyUi.Panel(buySpin, "Panel", new Vector2(0, 0), new Vector2(540, 420));
-        var again = MetaUi.Label(buySpin, "Message", "Spin again now?", 42, new Vector2(0, 128), new Vector2(480, 60), MetaUi.Ink);
+        var again = MetaUi.Label(buySpin, "Message", Words.Get("spin.again"), 42, new Vector2(0, 128), new Vector2(480, 60), MetaUi.Ink);
         again.bold = true;
         // The wait for the free spin starts again after every spin, this one too.
-        var hint = MetaUi.Label(buySpin, "Hint", "or wait for the free spin: after any spin it comes 24 hours later", 26, new Vector2(0, 70), new Vector2(460, 64), Palette.Brown.Base);
+        var hint = MetaUi.Label(buySpin, "Hint", Words.Get("spin.orWait"), 26, new Vector2(0, 70), new Vector2(460, 64), Palette.Brown.Base);
         hint.wrap = true;
-        EconomyUi.CoinAmount(buySpin, "Cost", LayerSpinControll.SpinPrice.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 10), 46, 250);
-        var no = MetaUi.TextButton(buySpin, "ButtonNoBuySpin", "button_red", "No", new Vector2(-122, -110), new Vector2(210, 100), 46, Palette.Red.Line);
+        EconomyUi.CoinAmount(buySpin, "Cost", Words.Number(LayerSpinControll.SpinPrice), new Vector2(0, 10), 46, 250);
+        var no = MetaUi.TextButton(buySpin, "ButtonNoBuySpin", "button_red", Words.Get("spin.no"), new Vector2(-122, -110), new Vector2(210, 100), 46, Palette.Red.Line);
         no.isCancel = true;
-        var yes = MetaUi.TextButton(buySpin, "ButtonYesBuySpin", "button_green", "Spin", new Vector2(122, -110), new Vector2(210, 100), 46, Palette.Green.Line);
+        var yes = MetaUi.TextButton(buySpin, "ButtonYesBuySpin", "button_green", Words.Get("spin.spin"), new Vector2(122, -110), new Vector2(210, 100), 46, Palette.Green.Line);
 
         var buyCoin = MetaUi.Node(content, "PopUpBuyCoin", Vector2.Zero);
         EconomyUi.Dim(buyCoin, 0.4f);
         EconomyUi.Panel(buyCoin, "Panel", new Vector2(0, 0), new Vector2(540, 400));
         MetaUi.Picture(buyCoin, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 112), new Vector2(90, 90));
-        var sorry = MetaUi.Label(buyCoin, "Message", "Not enough coins!", 42, new Vector2(0, 34), new Vector2(480, 60), Palette.Red.Dark);
+        var sorry = MetaUi.Label(buyCoin, "Message", Words.Get("shop.notEnough"), 42, new Vector2(0, 34), new Vector2(480, 60), Palette.Red.Dark);
         sorry.bold = true;
-        var shop = MetaUi.TextButton(buyCoin, "ButtonBuyCoin", "button_orange", "Get coins", new Vector2(0, -90), new Vector2(300, 104), 46, Palette.Orange.Line);
+        var shop = MetaUi.TextButton(buyCoin, "ButtonBuyCoin", "button_orange", Words.Get("shop.getCoins"), new Vector2(0, -90), new Vector2(300, 104), 46, Palette.Orange.Line);
         var closeCoin = EconomyUi.Close(buyCoin, new Vector2(228, 158));
 
         var control = wheel.AddComponent<LayerSpinControll>();
@@ -427,6 +428,6 @@ public static class ShopTemplates
         hit.isTrigger = true;
         hit.radius = 30f;
         // Coin prizes carry their amount on the coin; the other prizes are one of their kind.
-        if (label.Length > 0) MetaUi.Caption(segment.gameObject, "Amount", label, 30, new Vector2(0, -2), new Vector2(120, 40), MetaUi.TitleOutline, 3.5f);
+        if (label.Length > 0) MetaUi.Caption(segment.gameObject, "Amount", Words.Number(int.Parse(label, CultureInfo.InvariantCulture)), 30, new Vector2(0, -2), new Vector2(120, 40), MetaUi.TitleOutline, 3.5f);
     }
 }

@@ -135,8 +135,8 @@ public sealed class LuckySpinTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, LayerSpinControll.FreeSpinText)]
-    [InlineData(true, LayerSpinControll.PaidSpinText)]
+    [InlineData(false, "Free spin!")]
+    [InlineData(true, "Paid spin")]
     public void While_the_wheel_turns_its_label_says_whether_the_spin_was_free_or_paid(bool paid, string label)
     {
         if (paid) Data_SetStamp(Noon.AddHours(-1));

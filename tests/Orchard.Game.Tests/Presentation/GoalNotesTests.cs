@@ -81,7 +81,7 @@ public class GoalNotesTests
     [Theory]
     // score, tray failed → won, the line under the stars
     [InlineData(2500, false, true, "")]
-    [InlineData(2500, true, false, GoalNotes.StarsKeptOnlyOnWin)]
+    [InlineData(2500, true, false, "Stars are kept only when a level is won")]
     [InlineData(500, true, false, "")]
     public void A_lost_level_that_scored_stars_says_under_them_that_stars_are_kept_only_on_a_win(int score, bool trayFailed, bool won, string line)
     {

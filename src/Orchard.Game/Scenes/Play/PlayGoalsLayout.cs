@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
@@ -80,11 +81,11 @@ public static class PlayGoalsLayout
     {
         // The time and move limits share the badge (a level has one of them); the bugs left sit under the goals.
         wc.halo = Glow(PlayScreen.ToWorld(PlayScreenLayout.LimitBadge, PlayScreen.BadgeZ + 0.5f), PlayScreenLayout.LimitBadgeSize + new Vector2(64, 56));
-        wc.movesLabel = PlayScreen.Label(null, "movesLabel", "Moves", PlayScreenLayout.LimitLabel, 26f, Cream);
+        wc.movesLabel = PlayScreen.Label(null, "movesLabel", Words.Get("play.moves"), PlayScreenLayout.LimitLabel, 26f, Cream);
         wc.movesText = PlayScreen.Label(null, "movesText", "", PlayScreenLayout.LimitValue, 58f, Color.white);
-        wc.timeLabel = PlayScreen.Label(null, "timeLabel", "Time", PlayScreenLayout.LimitLabel, 26f, Cream);
+        wc.timeLabel = PlayScreen.Label(null, "timeLabel", Words.Get("play.time"), PlayScreenLayout.LimitLabel, 26f, Cream);
         wc.timeText = PlayScreen.Label(null, "timeText", "", PlayScreenLayout.LimitValue, 58f, Color.white);
-        wc.treasureLabel = PlayScreen.Label(null, "treasureLabel", "Bugs left", PlayScreenLayout.BugsLabel, 22f, Cream);
+        wc.treasureLabel = PlayScreen.Label(null, "treasureLabel", Words.Get("play.bugsLeft"), PlayScreenLayout.BugsLabel, 22f, Cream);
         wc.treasureText = PlayScreen.Label(null, "treasureText", "", PlayScreenLayout.BugsValue, 28f, Color.white);
     }
 
@@ -101,11 +102,11 @@ public static class PlayGoalsLayout
         canvasObject.AddComponent<Canvas>().sortingOrder = 5;
 
         var scorePanel = UiObject(canvasObject, "ScoreMission", at);
-        UiText(scorePanel, "label", "Target", new Vector3(0, heading, 0), 26, Cream);
+        UiText(scorePanel, "label", Words.Get("play.target"), new Vector3(0, heading, 0), 26, Cream);
         config.scoreTarget1 = UiText(scorePanel, "target", "", new Vector3(0, 0, 0), 46, Color.white);
 
         var goalPanel = UiObject(canvasObject, "GoalMission", at);
-        var goalsHeading = UiText(goalPanel, "label", "Goals", new Vector3(0, heading, 0), 26, Cream);
+        var goalsHeading = UiText(goalPanel, "label", Words.Get("play.goals"), new Vector3(0, heading, 0), 26, Cream);
         var row = UiObject(goalPanel, "counters", new Vector3(0, 0, 0));
         row.AddComponent<GoalCounterRow>().maxWidth = PlayScreenLayout.GoalsWidth;
         goalPanel.SetActive(false);

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
@@ -51,9 +52,10 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     /// <summary>True while the panel asks whether to leave the level for the menu.</summary>
     public bool IsAskingToLeave => LeaveQuestion != null && LeaveQuestion.activeSelf;
 
-    public const string LeaveText = "Leave this level?", LeaveHint = "The moves made in it are lost.";
+    public static string LeaveText => Words.Get("pause.leaveQuestion");
+    public static string LeaveHint => Words.Get("pause.leaveHint");
     /// <summary>The hint of a ranked daily's game: leaving it spends the day's one ranked game.</summary>
-    public const string RankedLeaveHint = "Today's ranked game ends here.";
+    public static string RankedLeaveHint => Words.Get("pause.rankedLeaveHint");
 
     private bool over;
     private float openedAt;
@@ -81,7 +83,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
 
         var size = PlayScreenLayout.PausePanelSize;
         var box = PlayScreen.UiImage(panelCanvas, "box", ArtLibrary.Get("panel"), PlayScreen.ToCanvas(PlayScreenLayout.PanelCentre), size, sliced: true);
-        var title = PlayScreen.UiText(box.gameObject, "title", "Paused", new Vector3(0, size.Y * 0.5f - 78, 0), new Vector2(size.X - 60, 70), 54, Color.white);
+        var title = PlayScreen.UiText(box.gameObject, "title", Words.Get("pause.title"), new Vector3(0, size.Y * 0.5f - 78, 0), new Vector2(size.X - 60, 70), 54, Color.white);
         title.outlineColor = new Color(0.62f, 0.3f, 0.04f, 1f);
         title.outlineWidth = 3.5f;
         pause.SoundPictures = [ArtLibrary.Get("icon_sound_on"), ArtLibrary.Get("icon_sound_off")];
@@ -91,11 +93,11 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         var buttonSize = new Vector2(320, 96);
         var choices = new GameObject("choices");
         choices.transform.SetParent(box.transform, false);
-        PlayScreen.UiButton(choices, "btnResume", "green", "Resume", new Vector3(0, 64, 0), buttonSize, pause.Resume).isCancel = true;
-        PlayScreen.UiButton(choices, "btnRetry", "orange", "Retry", new Vector3(0, -48, 0), buttonSize, pause.Retry);
-        PlayScreen.UiButton(choices, "btnMenu", "blue", "Menu", new Vector3(0, -160, 0), buttonSize, pause.Menu);
+        PlayScreen.UiButton(choices, "btnResume", "green", Words.Get("pause.resume"), new Vector3(0, 64, 0), buttonSize, pause.Resume).isCancel = true;
+        PlayScreen.UiButton(choices, "btnRetry", "orange", Words.Get("play.retry"), new Vector3(0, -48, 0), buttonSize, pause.Retry);
+        PlayScreen.UiButton(choices, "btnMenu", "blue", Words.Get("pause.menu"), new Vector3(0, -160, 0), buttonSize, pause.Menu);
         // The tutorial cards seen so far, to read again while the level stands still.
-        PlayScreen.UiButton(choices, "btnHowToPlay", "orange", "How to play", new Vector3(0, -272, 0), buttonSize,
+        PlayScreen.UiButton(choices, "btnHowToPlay", "orange", Words.Get("cards.howToPlay"), new Vector3(0, -272, 0), buttonSize,
             () => ServiceRegistry.CurrentLive<MechanicCards>()?.OpenBook());
         // Menu asks first, in the panel: the level in progress would be lost.
         var ask = new GameObject("leaveQuestion");
@@ -106,8 +108,8 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
         hint.outlineColor = Color.clear;
         hint.bold = false;
         var half = new Vector2(190, 96);
-        PlayScreen.UiButton(ask, "btnLeave", "red", "Leave", new Vector3(-105, -150, 0), half, pause.LeaveForMenu);
-        PlayScreen.UiButton(ask, "btnStay", "green", "Stay", new Vector3(105, -150, 0), half, pause.Stay).isCancel = true;
+        PlayScreen.UiButton(ask, "btnLeave", "red", Words.Get("pause.leave"), new Vector3(-105, -150, 0), half, pause.LeaveForMenu);
+        PlayScreen.UiButton(ask, "btnStay", "green", Words.Get("pause.stay"), new Vector3(105, -150, 0), half, pause.Stay).isCancel = true;
         ask.SetActive(false);
         pause.Choices = choices;
         pause.LeaveQuestion = ask;

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Engine;
@@ -92,17 +93,17 @@ public sealed class PlayScreenResult : Component
         dim.SetActive(false);
         result.Dim = dimLook;
 
-        var win = Layer(message, "LayerWin", "Level complete!", "green", "LayerWinShow",
+        var win = Layer(message, "LayerWin", Words.Get("result.won"), "green", "LayerWinShow",
             out wc.txtWinLevel, out wc.txtWinScore);
         // Three in a row along the foot of the panel: Next, the level's best game (this one when it is
         // the best), Retry.
         // A daily's Next leads back to the Daily screen, and says so.
-        string next = Levels.CustomPlay.ReturnScene == Orchard.Game.Daily.DailyPlay.ReturnScene ? Orchard.Game.Daily.DailyPlay.ReturnScene : "Next";
+        string next = Levels.CustomPlay.ReturnScene == Orchard.Game.Daily.DailyPlay.ReturnScene ? Words.Get("menu.daily") : Words.Get("result.next");
         Leads(PlayScreenButton.Make(win, "btnNext", "green", next, WinButtonSlot(0), WinButtonSize, LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
-        PlayScreenButton.Make(win, "btnWatch", "blue", "Watch", WinButtonSlot(1), WinButtonSize, LayerZ - 0.4f,
+        PlayScreenButton.Make(win, "btnWatch", "blue", Words.Get("result.watch"), WinButtonSlot(1), WinButtonSize, LayerZ - 0.4f,
             () => Replays.ReplayWatch.WatchBest());
-        Leads(PlayScreenButton.Make(win, "btnRetry", "orange", "Retry", WinButtonSlot(2), WinButtonSize, LayerZ - 0.4f, null),
+        Leads(PlayScreenButton.Make(win, "btnRetry", "orange", Words.Get("play.retry"), WinButtonSlot(2), WinButtonSize, LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);
         // What the win paid, over the way on.
         wc.txtWinReward = Label(win, "reward", "", centre + new Vector2(0, 122), 30f, new Color(0.2f, 0.45f, 0.1f, 1f));
@@ -112,17 +113,22 @@ public sealed class PlayScreenResult : Component
         wc.LayerWinAnim = win.GetComponent<Animator>();
         result.LayerWin = win;
 
-        var lose = Layer(message, "LayerGameOver", "Level failed", "red", "LayerGameOverShow",
+        var lose = Layer(message, "LayerGameOver", Words.Get("result.lost"), "red", "LayerGameOverShow",
             out wc.txtFailLevel, out wc.txtFailScore);
         // Why the level was lost, over the way on: back to the map, or the level again.
         wc.txtFailReason = Label(lose, "reason", "", centre + new Vector2(0, 122), 32f, new Color(0.72f, 0.16f, 0.1f, 1f));
         // The stars stay as the score earned them; this line, under them, says a lost level keeps none.
         wc.txtFailStars = Label(lose, "starsNote", "", centre + new Vector2(0, -30), 22f, PlayScreen.Ink);
         // A level played from the editor (or the Daily screen) leads back there rather than to the map.
-        string back = Levels.CustomPlay.ReturnScene ?? "Map";
+        string back = Levels.CustomPlay.ReturnScene switch
+        {
+            null => Words.Get("result.map"),
+            Editor.EditorScene.Name => Words.Get("result.editor"),
+            _ => Words.Get("result.back"),
+        };
         Leads(PlayScreenButton.Make(lose, "btnMap", "blue", back, centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnNext);
-        Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", "Retry", centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
+        Leads(PlayScreenButton.Make(lose, "btnRetry", "orange", Words.Get("play.retry"), centre + new Vector2(125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
             GP_ControllerButtonLayer.TypeButton.btnRetry);
         Close(lose);
         wc.LayerGameOverAnim = lose.GetComponent<Animator>();
@@ -169,9 +175,9 @@ public sealed class PlayScreenResult : Component
         }
 
         var ink = PlayScreen.Ink;
-        Label(root, "levelLabel", "Level", centre + new Vector2(-130, 14), 28f, ink);
+        Label(root, "levelLabel", Words.Get("result.level"), centre + new Vector2(-130, 14), 28f, ink);
         level = Label(root, "level", "", centre + new Vector2(-130, 62), 50f, ink);
-        Label(root, "scoreLabel", "Score", centre + new Vector2(130, 14), 28f, ink);
+        Label(root, "scoreLabel", Words.Get("result.score"), centre + new Vector2(130, 14), 28f, ink);
         score = Label(root, "score", "", centre + new Vector2(130, 62), 50f, ink);
 
         var anim = root.AddComponent<Animator>();
