@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Platform.Core;
@@ -42,8 +43,8 @@ public static class OnlineTemplates
         dim.raycastTarget = true;
         var panel = MetaUi.Picture(layer, "Panel", ArtLibrary.Get("panel"), new Vector2(0, -10), new Vector2(620, 960), sliced: true);
         panel.raycastTarget = true;
-        MetaUi.Caption(layer, "Title", "More games", 58, new Vector2(0, 400), new Vector2(480, 80), MetaUi.TitleOutline, 4f);
-        MetaUi.Label(layer, "Hint", "More fruit from the orchard", 28, new Vector2(0, 338), new Vector2(500, 40), MetaUi.Ink);
+        MetaUi.Caption(layer, "Title", Words.Get("map.moreGames"), 58, new Vector2(0, 400), new Vector2(480, 80), MetaUi.TitleOutline, 4f);
+        MetaUi.Label(layer, "Hint", Words.Get("more.hint"), 28, new Vector2(0, 338), new Vector2(500, 40), MetaUi.Ink);
         more.Content = MetaUi.Node(layer, "Content", new Vector2(0, 246));
         more.ItemMoregame = Entry();
         MetaUi.Button(layer, "BtnCloseMore", ArtLibrary.Get("icon_close"), new Vector2(272, 432), new Vector2(84, 84)).isCancel = true;
@@ -63,7 +64,7 @@ public static class OnlineTemplates
         var icon = MetaUi.Picture(root, "Icon", null, new Vector2(-196, 4), new Vector2(88, 88));
         icon.preserveAspect = true;
         var get = MetaUi.Picture(root, "Get", ArtLibrary.Get("button_green"), new Vector2(186, 4), new Vector2(120, 72), sliced: true);
-        MetaUi.Caption(get.gameObject, "Label", "Get", 32, new Vector2(0, 4), new Vector2(110, 50), Palette.Green.Line, 3f);
+        MetaUi.Caption(get.gameObject, "Label", Words.Get("more.get"), 32, new Vector2(0, 4), new Vector2(110, 50), Palette.Green.Line, 3f);
     });
 
     // ------------------------------------------------------------------------------ friends strip
@@ -87,18 +88,18 @@ public static class OnlineTemplates
         data.txtUserName.bold = true;
         data.txtUserName.alignment = TextAnchor.MiddleLeft;
         // The name (or All) button ends short of the sign-out button beside it.
-        var name = MetaUi.TextButton(list, "BtnName", "button_orange", "Name", new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
+        var name = MetaUi.TextButton(list, "BtnName", "button_orange", Words.Get("board.name"), new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
         if (OnlineServices.Current.Server != null)
         {
             // On the score server the name is picked at sign-in; here is the whole board of the level instead.
             name.gameObject.SetActive(false);
-            var all = MetaUi.TextButton(list, "BtnAllPlayers", "button_orange", "All", new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
+            var all = MetaUi.TextButton(list, "BtnAllPlayers", "button_orange", Words.Get("board.all"), new Vector2(130, 84), new Vector2(128, 58), 28, Palette.Orange.Line);
             all.onClick.AddListener(() => Scenes.Friends.AllPlayersCard.Show("Level" + Platform.Storage.Prefs.GetInt(Progress.Data.level).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             var offline = MetaUi.Label(list, "Offline", "", 22, new Vector2(-80, 54), new Vector2(250, 28), Palette.Red.Dark);
             offline.alignment = TextAnchor.MiddleLeft;
             strip.AddComponent<Scenes.Friends.OfflineWord>().word = offline;
         }
-        var logout = MetaUi.TextButton(list, "BtnSignOut", "button_red", "Out", new Vector2(240, 84), new Vector2(80, 58), 26, Palette.Red.Line);
+        var logout = MetaUi.TextButton(list, "BtnSignOut", "button_red", Words.Get("board.signOut"), new Vector2(240, 84), new Vector2(80, 58), 26, Palette.Red.Line);
         var pictures = new Image[FriendLines];
         var names = new Text[FriendLines];
         var scores = new Text[FriendLines];
@@ -118,8 +119,8 @@ public static class OnlineTemplates
 
         // Logged out.
         var signIn = MetaUi.Node(strip, "LayerSignIn", Vector2.Zero);
-        MetaUi.Label(signIn, "Words", "Sign in to see the best scores", 30, new Vector2(0, 62), new Vector2(540, 44), MetaUi.Ink);
-        var login = MetaUi.TextButton(signIn, "BtnSignIn", "button_blue", "Sign in", new Vector2(0, -36), new Vector2(280, 100), 44, Palette.Blue.Line);
+        MetaUi.Label(signIn, "Words", Words.Get("board.signInToSee"), 30, new Vector2(0, 62), new Vector2(540, 44), MetaUi.Ink);
+        var login = MetaUi.TextButton(signIn, "BtnSignIn", "button_blue", Words.Get("online.signIn"), new Vector2(0, -36), new Vector2(280, 100), 44, Palette.Blue.Line);
         data.LayerLoggedOut = signIn;
 
         var controls = strip.AddComponent<FacebookControler>();

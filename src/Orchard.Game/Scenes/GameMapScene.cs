@@ -65,7 +65,7 @@ public static class GameMapScene
             if (scenery == shownScenery) continue;
             shownScenery = scenery;
             float h = Tile * k + 90f;
-            MetaUi.Caption(content, "Scenery" + scenery, SceneryArt.Sceneries[scenery].Name, 38, new Vector2(PathX(h) > 0 ? -190 : 190, h),
+            MetaUi.Caption(content, "Scenery" + scenery, Words.Get("map.scenery" + (scenery + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), 38, new Vector2(PathX(h) > 0 ? -190 : 190, h),
                 new Vector2(320, 56), Palette.Brown.Dark, 3.5f);
         }
         for (int n = 1; n <= levels; n++) LevelParent(content, n, spots[n - 1]);

@@ -196,7 +196,7 @@ public static class ShopTemplates
     }
 
     /// <summary>How coins are earned, line by line, as the coin tab says it without the test store.</summary>
-    public static readonly string[] EarnLines =
+    public static string[] EarnLines =>
     [
         Words.Format("shop.earnFirstWin", "coins", PlayRewards.FirstWinCoins, "star", PlayRewards.StarCoins, "baskets", PlayRewards.FirstWinBaskets),
         Words.Format("shop.earnNewStar", "n", PlayRewards.StarCoins),
@@ -211,9 +211,10 @@ public static class ShopTemplates
         MetaUi.Picture(card.gameObject, "Coin", ArtLibrary.Get("icon_coin"), new Vector2(0, 250), new Vector2(120, 120));
         var title = MetaUi.Label(card.gameObject, "Title", Words.Get("shop.earnTitle"), 40, new Vector2(0, 158), new Vector2(540, 54), MetaUi.Ink);
         title.bold = true;
-        for (int i = 0; i < EarnLines.Length; i++)
+        var earn = EarnLines;
+        for (int i = 0; i < earn.Length; i++)
         {
-            var line = MetaUi.Label(card.gameObject, "Line" + (i + 1), EarnLines[i], 30, new Vector2(0, 70 - i * 110), new Vector2(500, 96), MetaUi.Ink);
+            var line = MetaUi.Label(card.gameObject, "Line" + (i + 1), earn[i], 30, new Vector2(0, 70 - i * 110), new Vector2(500, 96), MetaUi.Ink);
             line.wrap = true;
         }
     }

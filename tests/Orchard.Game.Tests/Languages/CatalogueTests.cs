@@ -1,5 +1,5 @@
 using Orchard.Game.Languages;
-using Orchard.Game.Meta;
+using Orchard.Game.Settings;
 using Orchard.Game.Scenes;
 using Orchard.Game.Scenes.Settings;
 using Orchard.Game.Tests.Meta.Scenes;

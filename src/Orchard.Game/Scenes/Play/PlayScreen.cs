@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -79,7 +80,7 @@ public static class PlayScreen
         var r = PlayScreenLayout.TrayShelf;
         var sprite = PlayScreenSprites.Frame("board_frame", (int)r.Width, (int)r.Height, 0.55f, ShelfPane);
         PlayScreenSprites.Place(root, "TrayShelf", sprite, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), PanelZ, -20);
-        Label(root, "StockLabel", "Baskets", PlayScreenLayout.StockLabel, 26f, TextColour, -1.5f);
+        Label(root, "StockLabel", Words.Get("play.baskets"), PlayScreenLayout.StockLabel, 26f, TextColour, -1.5f);
         // The round red badge the stock's count sits on.
         int badge = (int)PlayScreenLayout.StockCountBadge;
         PlayScreenSprites.Place(root, "StockBadge", PlayScreenSprites.Frame("button_red", badge, badge, badge / 96f), PlayScreenLayout.StockCount, -1.2f, 24);
@@ -97,7 +98,7 @@ public static class PlayScreen
         PlayScreenSprites.Place(go, "HudPanel", panel, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), PanelZ, -20);
 
         // A level from the editor or a file is not the map's level of the stored number: it goes by its name.
-        string title = Levels.CustomPlay.Title ?? "Level " + Prefs.GetInt(Data.level).ToString(CultureInfo.InvariantCulture);
+        string title = Levels.CustomPlay.Title ?? Words.Format("map.levelTitle", "n", Prefs.GetInt(Data.level));
         hud.LevelText = Label(go, "LevelText", title, PlayScreenLayout.LevelText, 34f, Gold);
         hud.ScoreText = Label(go, "ScoreText", "0", PlayScreenLayout.ScoreText, 36f, TextColour);
         var vm = gm.GetComponent<VisualManager>();
