@@ -36,6 +36,8 @@ internal static class ScreenTour
         new("shop: coins", ShopTemplates.ShopSceneName, h => Click(h, "btnCoin")),
         new("shop: buying", ShopTemplates.ShopSceneName, h => { Click(h, "bua"); h.StepSeconds(0.6); }),
         new("lucky spin", ShopTemplates.SpinSceneName, _ => { }),
+        new("editor", Orchard.Game.Scenes.Editor.EditorScene.Name, _ => { }),
+        new("editor: open a level", Orchard.Game.Scenes.Editor.EditorScene.Name, h => { Click(h, "ButtonOpen"); h.StepSeconds(0.6); }),
         new("level 1: first card", GamePlayScene.Name, h => { }),
         new("level 5: play", GamePlayScene.Name, h => { }),
         new("level 5: pause", GamePlayScene.Name, h => { Find<PlayHudPause>()!.Open(); h.StepSeconds(0.6); }),

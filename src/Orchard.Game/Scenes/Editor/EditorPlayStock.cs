@@ -15,7 +15,7 @@ namespace Orchard.Game.Scenes.Editor;
 public sealed class EditorPlayStock : IKeyValueStore
 {
     /// <summary>What the editor says of it.</summary>
-    public const string Statement = "Play and Check start with a stock of their own: no baskets in stock, no boosters.";
+    public static string Statement => Languages.Words.Get("editor.stock");
 
     /// <summary>The keys kept apart.</summary>
     public static readonly string[] Keys = [Data.keyCoin, Data.keyGio, Data.keyBinhThuoc, Data.keyBinhXit, Data.keyBanTay, Data.keyBua];

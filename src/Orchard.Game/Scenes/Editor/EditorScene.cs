@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -72,24 +73,24 @@ public static class EditorScene
 
     private static void Header(GameObject canvas, LevelEditor editor)
     {
-        MetaUi.Caption(canvas, "Title", "Level editor", 46, new Vector2(-200, 598), new Vector2(300, 64), MetaUi.TitleOutline, 3f);
+        MetaUi.Caption(canvas, "Title", Words.Get("editor.title"), 46, new Vector2(-200, 598), new Vector2(300, 64), MetaUi.TitleOutline, 3f);
         var name = MetaUi.TextButton(canvas, "ButtonName", "button_blue", "", new Vector2(170, 598), new Vector2(360, 70), 28, Palette.Blue.Line);
         name.onClick.AddListener(editor.EditName);
         var label = name.GetComponentInChildren<Text>()!;
-        editor.OnRefresh(() => label.text = editor.EditingName ? editor.Session.Name + "|" : "Name: " + editor.Session.Name);
+        editor.OnRefresh(() => label.text = editor.EditingName ? editor.Session.Name + "|" : Words.Format("editor.name", "name", editor.Session.Name));
     }
 
     private static void Toolbar(GameObject canvas, LevelEditor editor)
     {
         var buttons = new (string name, string caption, string art, Action act)[]
         {
-            ("ButtonOpen", "Open", "button_blue", () => editor.ShowOpen(true)),
-            ("ButtonSave", "Save", "button_blue", editor.Save),
-            ("ButtonCheck", "Check", "button_blue", editor.CheckLevel),
-            ("ButtonPlay", "Play", "button_green", editor.Play),
-            ("ButtonUndo", "Undo", "button_orange", editor.Undo),
-            ("ButtonRedo", "Redo", "button_orange", editor.Redo),
-            ("ButtonMirror", "Mirror", "button_orange", editor.ToggleMirror),
+            ("ButtonOpen", Words.Get("editor.open"), "button_blue", () => editor.ShowOpen(true)),
+            ("ButtonSave", Words.Get("editor.save"), "button_blue", editor.Save),
+            ("ButtonCheck", Words.Get("editor.check"), "button_blue", editor.CheckLevel),
+            ("ButtonPlay", Words.Get("editor.play"), "button_green", editor.Play),
+            ("ButtonUndo", Words.Get("editor.undo"), "button_orange", editor.Undo),
+            ("ButtonRedo", Words.Get("editor.redo"), "button_orange", editor.Redo),
+            ("ButtonMirror", Words.Get("editor.mirror"), "button_orange", editor.ToggleMirror),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -101,7 +102,7 @@ public static class EditorScene
             if (name == "ButtonMirror")
                 editor.OnRefresh(() =>
                 {
-                    label.text = editor.Draft.Mirror ? "Mirror!" : "Mirror";
+                    label.text = editor.Draft.Mirror ? Words.Get("editor.mirrorOn") : Words.Get("editor.mirror");
                     image.sprite = ArtLibrary.Get(editor.Draft.Mirror ? "button_green" : "button_orange");
                 });
             if (name == "ButtonUndo") editor.OnRefresh(() => image.color = editor.Draft.CanUndo ? Color.white : Dim);
@@ -156,7 +157,7 @@ public static class EditorScene
             b.onClick.AddListener(() => editor.Select(number));
             var sample = MetaUi.Picture(b.gameObject, "Sample", PanelPicture(number) ?? ArtLibrary.Get("cell_light"), new Vector2(-50, 3), new Vector2(44, 44));
             if (number == 1) sample.color = new Color(0.2f, 0.15f, 0.1f, 0.55f);
-            var text = MetaUi.Label(b.gameObject, "Label", label, 22, new Vector2(26, 3), new Vector2(100, 40), Color.white, MetaUi.Ink, 2f);
+            var text = MetaUi.Label(b.gameObject, "Label", Words.Get("editor.panel." + label.Replace(' ', '_')), 22, new Vector2(26, 3), new Vector2(100, 40), Color.white, MetaUi.Ink, 2f);
             text.bold = true;
             var image = b.GetComponent<Image>()!;
             editor.OnRefresh(() => image.sprite = ArtLibrary.Get(editor.Session.Selected == number ? "button_green" : "button_blue"));
@@ -168,7 +169,7 @@ public static class EditorScene
         MetaUi.Picture(canvas, "SettingsPanel", ArtLibrary.Get("panel"), new Vector2(0, -311), new Vector2(712, 522), sliced: true);
 
         // Fruits in play.
-        RowLabel(canvas, "Fruits (3-6)", new Vector2(-262, -92));
+        RowLabel(canvas, "Fruits (3-6)", Words.Get("editor.fruits"), new Vector2(-262, -92));
         var fruits = LevelFile.KnownFruits;
         for (int i = 0; i < fruits.Count; i++)
         {
@@ -182,10 +183,10 @@ public static class EditorScene
         Message(canvas, editor, LevelPart.Fruits, new Vector2(0, -126), 680);
 
         // The limit: moves or seconds.
-        RowLabel(canvas, "Limit", new Vector2(-262, -166));
-        var moves = MetaUi.TextButton(canvas, "ButtonMoves", "button_blue", "Moves", new Vector2(-140, -166), new Vector2(110, 54), 24, MetaUi.Ink);
+        RowLabel(canvas, "Limit", Words.Get("editor.limit"), new Vector2(-262, -166));
+        var moves = MetaUi.TextButton(canvas, "ButtonMoves", "button_blue", Words.Get("editor.moves"), new Vector2(-140, -166), new Vector2(110, 54), 24, MetaUi.Ink);
         moves.onClick.AddListener(() => editor.Draft.SetTimeLimit(false));
-        var seconds = MetaUi.TextButton(canvas, "ButtonSeconds", "button_blue", "Seconds", new Vector2(-24, -166), new Vector2(116, 54), 24, MetaUi.Ink);
+        var seconds = MetaUi.TextButton(canvas, "ButtonSeconds", "button_blue", Words.Get("editor.seconds"), new Vector2(-24, -166), new Vector2(116, 54), 24, MetaUi.Ink);
         seconds.onClick.AddListener(() => editor.Draft.SetTimeLimit(true));
         var movesImage = moves.GetComponent<Image>()!;
         var secondsImage = seconds.GetComponent<Image>()!;
@@ -194,12 +195,12 @@ public static class EditorScene
             movesImage.sprite = ArtLibrary.Get(editor.Draft.TimeLimit ? "button_blue" : "button_green");
             secondsImage.sprite = ArtLibrary.Get(editor.Draft.TimeLimit ? "button_green" : "button_blue");
         });
-        Stepper(canvas, editor, "Limit", new Vector2(150, -166), () => Bounded(editor, Setting.Limit, editor.Draft.TimeLimit ? " s" : ""),
+        Stepper(canvas, editor, "Limit", new Vector2(150, -166), () => Bounded(editor, Setting.Limit, editor.Draft.TimeLimit),
             steps => editor.Draft.Step(Setting.Limit, steps));
         Message(canvas, editor, LevelPart.Limit, new Vector2(0, -200), 680);
 
         // The three star scores.
-        RowLabel(canvas, "Stars", new Vector2(-262, -242));
+        RowLabel(canvas, "Stars", Words.Get("editor.stars"), new Vector2(-262, -242));
         var stars = new[] { Setting.Star1, Setting.Star2, Setting.Star3 };
         for (int i = 0; i < stars.Length; i++)
         {
@@ -210,7 +211,7 @@ public static class EditorScene
         Message(canvas, editor, LevelPart.Stars, new Vector2(0, -276), 680);
 
         // Goals: fruit to collect (three to a line), bugs, fruit bombs.
-        RowLabel(canvas, "Collect", new Vector2(-262, -342));
+        RowLabel(canvas, "Collect", Words.Get("editor.collect"), new Vector2(-262, -342));
         for (int i = 0; i < LevelDraft.MaxFruits; i++)
         {
             int slot = i;
@@ -237,7 +238,7 @@ public static class EditorScene
             });
         }
 
-        RowLabel(canvas, "Bugs, bombs", new Vector2(-262, -420));
+        RowLabel(canvas, "Bugs, bombs", Words.Get("editor.bugsBombs"), new Vector2(-262, -420));
         var goals = new (Setting setting, string picture, float x)[] { (Setting.Bugs1, "sau1", -110), (Setting.Bugs2, "sau2", 60), (Setting.Bombs, "fruitbomb", 230) };
         foreach (var (setting, art, x) in goals)
         {
@@ -254,7 +255,7 @@ public static class EditorScene
         {
             bool playable = editor.Faults.Count == 0;
             status.text = editor.Status.Length > 0 ? editor.Status
-                : playable ? "The level can be played." : $"{editor.Faults.Count} rule{(editor.Faults.Count == 1 ? " is" : "s are")} broken: see the red lines.";
+                : playable ? Words.Get("editor.playable") : Words.Format("editor.broken", "n", editor.Faults.Count);
             status.color = editor.StatusIsError || (editor.Status.Length == 0 && !playable) ? Error : Good;
             // A long line (a long name in it) steps down a size, so that it stays inside the panel.
             status.fontSize = status.text.Length <= StatusLineLength ? 24 : 18;
@@ -265,14 +266,14 @@ public static class EditorScene
         editor.OnRefresh(() => check.text = editor.CheckLine + "\n" + EditorPlayStock.Statement);
 
         // Under the panel, on a strip of their own: the way back and the painting keys.
-        var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", "Menu", new Vector2(-278, -606), new Vector2(130, 56), 26, MetaUi.Ink);
+        var back = MetaUi.TextButton(canvas, "ButtonBack", "button_red", Words.Get("pause.menu"), new Vector2(-278, -606), new Vector2(130, 56), 26, MetaUi.Ink);
         back.onClick.AddListener(editor.Back);
         back.isCancel = true;
         // A dark pill behind the hint keeps it readable over the grass and its flowers.
         var shade = MetaUi.Picture(canvas, "HintShade", MetaArt.Pill, new Vector2(80, -606), new Vector2(470, 40), sliced: true);
         shade.color = new Color(0.1f, 0.12f, 0.08f, 0.45f);
         shade.raycastTarget = false;
-        MetaUi.Label(canvas, "Hint", "Drag to paint.  Ctrl+Z undo, Ctrl+Y redo.", 22, new Vector2(80, -606), new Vector2(520, 34), Color.white, MetaUi.Ink, 2f);
+        MetaUi.Label(canvas, "Hint", Words.Get("editor.hint"), 22, new Vector2(80, -606), new Vector2(520, 34), Color.white, MetaUi.Ink, 2f);
     }
 
     private static void OpenLayer(LevelEditor editor)
@@ -282,8 +283,8 @@ public static class EditorScene
         dim.color = new Color(0f, 0f, 0f, 0.6f);
         dim.raycastTarget = true;
         MetaUi.Picture(layer, "Panel", ArtLibrary.Get("panel"), new Vector2(0, -10), new Vector2(680, 1200), sliced: true);
-        MetaUi.Caption(layer, "Title", "Open a level", 44, new Vector2(0, 540), new Vector2(600, 60), MetaUi.TitleOutline, 3f);
-        MetaUi.Label(layer, "ShippedTitle", "The game's levels (opened as a copy)", 26, new Vector2(0, 482), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
+        MetaUi.Caption(layer, "Title", Words.Get("editor.openTitle"), 44, new Vector2(0, 540), new Vector2(600, 60), MetaUi.TitleOutline, 3f);
+        MetaUi.Label(layer, "ShippedTitle", Words.Get("editor.shipped"), 26, new Vector2(0, 482), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
         // The shipped levels in a grid that keeps to its room however many the game has: ten to a row
         // past forty, and the rows closer together as they grow.
         int levels = GameMapScene.CountLevels();
@@ -300,14 +301,14 @@ public static class EditorScene
             b.onClick.AddListener(() => editor.OpenShipped(level));
         }
         float savedTop = OpenGridTop - (rows - 1) * pitchY - buttonSize.Y / 2 - 36;
-        MetaUi.Label(layer, "SavedTitle", "Your levels", 26, new Vector2(0, savedTop), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
+        MetaUi.Label(layer, "SavedTitle", Words.Get("editor.saved"), 26, new Vector2(0, savedTop), new Vector2(600, 36), Color.white, MetaUi.Ink, 2f);
         var list = MetaUi.Node(layer, "Saved", new Vector2(0, savedTop - 50));
-        var none = MetaUi.Label(list, "None", "(none saved yet)", 24, Vector2.Zero, new Vector2(500, 34), Color.white, MetaUi.Ink, 2f);
+        var none = MetaUi.Label(list, "None", Words.Get("editor.none"), 24, Vector2.Zero, new Vector2(500, 34), Color.white, MetaUi.Ink, 2f);
         _ = none;
         // Share codes, either side of Close: the level as a line of letters to pass on, and a pasted one opened.
-        var copy = MetaUi.TextButton(layer, "ButtonCopyCode", "button_green", "Copy code", new Vector2(-222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
+        var copy = MetaUi.TextButton(layer, "ButtonCopyCode", "button_green", Words.Get("editor.copyCode"), new Vector2(-222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
         copy.onClick.AddListener(editor.CopyCode);
-        var paste = MetaUi.TextButton(layer, "ButtonPasteCode", "button_blue", "Paste code", new Vector2(222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
+        var paste = MetaUi.TextButton(layer, "ButtonPasteCode", "button_blue", Words.Get("editor.pasteCode"), new Vector2(222, -540), new Vector2(184, 66), 26, MetaUi.Ink);
         paste.onClick.AddListener(editor.PasteCode);
         var codeLine = MetaUi.Label(layer, "CodeLine", "", 16, new Vector2(0, -468), new Vector2(640, 72), Color.white, MetaUi.Ink, 2f);
         codeLine.wrap = true;
@@ -316,7 +317,7 @@ public static class EditorScene
             codeLine.text = Broken(editor.CodeLine, CodeLineLength);
             codeLine.color = editor.CodeLineIsError ? Color.FromHex("#FFCDD2") : Color.white;
         });
-        var close = MetaUi.TextButton(layer, "ButtonClose", "button_red", "Close", new Vector2(0, -540), new Vector2(200, 70), 30, MetaUi.Ink);
+        var close = MetaUi.TextButton(layer, "ButtonClose", "button_red", Words.Get("editor.close"), new Vector2(0, -540), new Vector2(200, 70), 30, MetaUi.Ink);
         close.onClick.AddListener(() => editor.ShowOpen(false));
         close.isCancel = true;
         editor.openLayer = layer;
@@ -350,12 +351,12 @@ public static class EditorScene
         _ => null,
     };
 
-    private static string Bounded(LevelEditor editor, Setting setting, string unit) =>
-        editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture) + unit;
+    private static string Bounded(LevelEditor editor, Setting setting, bool seconds = false) =>
+        seconds ? Words.Format("editor.secondsValue", "n", editor.Draft.Value(setting)) : editor.Draft.Value(setting).ToString(CultureInfo.InvariantCulture);
 
-    private static void RowLabel(GameObject canvas, string text, Vector2 at)
+    private static void RowLabel(GameObject canvas, string name, string text, Vector2 at)
     {
-        var label = MetaUi.Label(canvas, "Label_" + text, text, 24, at, new Vector2(150, 40), Color.white, MetaUi.Ink, 2f);
+        var label = MetaUi.Label(canvas, "Label_" + name, text, 24, at, new Vector2(150, 40), Color.white, MetaUi.Ink, 2f);
         label.bold = true;
     }
 

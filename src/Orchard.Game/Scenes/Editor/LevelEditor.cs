@@ -58,7 +58,7 @@ public sealed class LevelEditor : Component, IKeyHandler
     private int checkDone;
 
     /// <summary>What the last check found, or how far the one under way is.</summary>
-    public string CheckLine { get; private set; } = "Check plays the level with the bot on 32 seeds.";
+    public string CheckLine { get; private set; } = Languages.Words.Format("editor.checkPlays", "n", CheckSeeds);
 
     /// <summary>The name field takes typed characters.</summary>
     public bool EditingName { get; private set; }
@@ -173,9 +173,9 @@ public sealed class LevelEditor : Component, IKeyHandler
         Refresh();
     }
 
-    public void Undo() { if (!Draft.Undo()) Say("Nothing to undo."); }
+    public void Undo() { if (!Draft.Undo()) Say(Languages.Words.Get("editor.nothingToUndo")); }
 
-    public void Redo() { if (!Draft.Redo()) Say("Nothing to redo."); }
+    public void Redo() { if (!Draft.Redo()) Say(Languages.Words.Get("editor.nothingToRedo")); }
 
     // ---------------- the name ----------------
 
@@ -221,7 +221,7 @@ public sealed class LevelEditor : Component, IKeyHandler
     {
         if (Faults.Count > 0)
         {
-            Say("Mend the rules shown in red before playing.", error: true);
+            Say(Languages.Words.Get("editor.mendBeforePlaying"), error: true);
             return;
         }
         var data = Draft.ToData();
@@ -243,7 +243,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         string? folder = LevelShelf.FolderIn(world.Services.DataFolder);
         if (folder == null)
         {
-            Say("This run has no data folder: the level cannot be saved.", error: true);
+            Say(Languages.Words.Get("editor.noDataFolder"), error: true);
             return;
         }
         if (LevelShelf.PathFor(folder, Session.Name) is not { } path)
@@ -261,25 +261,25 @@ public sealed class LevelEditor : Component, IKeyHandler
             if (holding == ShelfHolding.Other && path != Session.SavedPath && path != replaceAsked)
             {
                 replaceAsked = path;
-                Say($"{Path.GetFileName(path)} holds another level: Save again to replace it.", error: true);
+                Say(Languages.Words.Format("editor.holdsAnother", "file", Path.GetFileName(path)), error: true);
                 return;
             }
             replaceAsked = null;
             LevelShelf.Save(folder, Session.Name, json);
             Session.SavedPath = path;
-            Say(Faults.Count == 0 ? $"Saved as {shown}." : $"Saved as {shown}; it cannot be played until the rules in red are mended.", Faults.Count > 0);
+            Say(Faults.Count == 0 ? Languages.Words.Format("editor.savedAs", "file", shown) : Languages.Words.Format("editor.savedBroken", "file", shown), Faults.Count > 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"Editor: the level could not be saved ({e.Message}).");
-            Say($"The level could not be saved: {e.Message}", error: true);
+            Say(Languages.Words.Format("editor.notSaved", "why", e.Message), error: true);
         }
     }
 
     public void ShowOpen(bool show)
     {
         if (openLayer == null) return;
-        if (show) SayCode(Faults.Count == 0 ? "\"Copy code\" puts this level's code on the clipboard; \"Paste code\" opens the one there." : "", false);
+        if (show) SayCode(Faults.Count == 0 ? Languages.Words.Get("editor.codeHint") : "", false);
         openLayer.SetActive(show);
         if (!show || savedList == null || makeSavedButton == null) return;
         for (int i = savedList.transform.childCount - 1; i >= 0; i--) GameObject.Destroy(savedList.transform.GetChild(i).gameObject);
@@ -297,11 +297,11 @@ public sealed class LevelEditor : Component, IKeyHandler
         string? text = LevelFile.ReadText(LevelFile.PathOf(n));
         if (text == null || !LevelFile.TryParse(text, out var data, out string problem))
         {
-            Say($"Level {n} cannot be opened.", error: true);
+            Say(Languages.Words.Format("editor.levelNotOpened", "n", n), error: true);
             return;
         }
         _ = problem;
-        Open(data, $"level{n.ToString(CultureInfo.InvariantCulture)}-copy", $"Opened a copy of level {n}.");
+        Open(data, $"level{n.ToString(CultureInfo.InvariantCulture)}-copy", Languages.Words.Format("editor.openedCopy", "n", n));
     }
 
     public void OpenFile(string path)
@@ -309,10 +309,10 @@ public sealed class LevelEditor : Component, IKeyHandler
         string? text = LevelFile.ReadFile(path, out string problem);
         if (text == null || !LevelFile.TryParse(text, out var data, out problem))
         {
-            Say($"{Path.GetFileName(path)} cannot be opened: {problem}.", error: true);
+            Say(Languages.Words.Format("editor.fileNotOpened", "file", Path.GetFileName(path), "why", problem), error: true);
             return;
         }
-        Open(data, Path.GetFileNameWithoutExtension(path), $"Opened {LevelShelf.FolderName}/{Path.GetFileName(path)}.", Path.GetFullPath(path));
+        Open(data, Path.GetFileNameWithoutExtension(path), Languages.Words.Format("editor.opened", "file", LevelShelf.FolderName + "/" + Path.GetFileName(path)), Path.GetFullPath(path));
     }
 
     /// <summary>Puts the level's share link on the clipboard and shows it; a level that breaks a rule has none.</summary>
@@ -320,12 +320,12 @@ public sealed class LevelEditor : Component, IKeyHandler
     {
         if (Faults.Count > 0)
         {
-            SayCode("Mend the rules shown in red first: only a level that can be played has a code.", true);
+            SayCode(Languages.Words.Get("editor.mendForCode"), true);
             return;
         }
         string link = LevelShareCode.Link(Draft.ToData());
         world.Services.Clipboard.SetText(link);
-        SayCode("Copied to the clipboard: " + link, false);
+        SayCode(Languages.Words.Format("editor.copied", "code", link), false);
     }
 
     /// <summary>Opens the level of the code (or orchard://level/ link) on the clipboard.</summary>
@@ -334,7 +334,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         string text = world.Services.Clipboard.GetText();
         if (!LevelShareCode.TryDecode(text, GamePlayScene.Rules, out var data, out _, out string problem))
         {
-            SayCode($"The clipboard's code cannot be opened: {problem}.", true);
+            SayCode(Languages.Words.Format("editor.pasteFailed", "why", problem), true);
             return;
         }
         Open(data, "shared-level", "Opened the level of a pasted code.");
@@ -366,9 +366,9 @@ public sealed class LevelEditor : Component, IKeyHandler
     /// </summary>
     public void CheckLevel()
     {
-        if (checkTask != null) { Say("A check is under way."); return; }
-        if (Faults.Count > 0) { Say("Mend the rules shown in red before checking.", error: true); return; }
-        if (LabWorkers.Start is not { } start) { Say("This run cannot start the games a check plays.", error: true); return; }
+        if (checkTask != null) { Say(Languages.Words.Get("editor.checkUnderWay")); return; }
+        if (Faults.Count > 0) { Say(Languages.Words.Get("editor.mendBeforeChecking"), error: true); return; }
+        if (LabWorkers.Start is not { } start) { Say(Languages.Words.Get("editor.cannotCheck"), error: true); return; }
 
         string file = Path.Combine(Path.GetTempPath(), $"orchard-check-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, Draft.ToJson());
@@ -384,7 +384,7 @@ public sealed class LevelEditor : Component, IKeyHandler
             finally { File.Delete(file); }
         }, cancel);
         checkedLevel = data;
-        CheckLine = $"Checking: 0 of {CheckSeeds} games played...";
+        CheckLine = Languages.Words.Format("editor.checking", "n", 0, "total", CheckSeeds);
         Refresh();
     }
 
@@ -396,7 +396,7 @@ public sealed class LevelEditor : Component, IKeyHandler
         if (checkTask == null) return;
         bool changed = false;
         while (checkResults.TryDequeue(out _)) { checkDone++; changed = true; }
-        if (changed) CheckLine = $"Checking: {checkDone} of {CheckSeeds} games played...";
+        if (changed) CheckLine = Languages.Words.Format("editor.checking", "n", checkDone, "total", CheckSeeds);
         if (checkTask.IsCompleted)
         {
             var task = checkTask;
@@ -411,7 +411,7 @@ public sealed class LevelEditor : Component, IKeyHandler
             {
                 string why = task.Exception?.GetBaseException().Message ?? "it was called off";
                 Log.Warning($"Editor: the check failed ({why}).");
-                CheckLine = "The check failed: " + why;
+                CheckLine = Languages.Words.Format("editor.checkFailed", "why", why);
             }
             changed = true;
         }
