@@ -12,6 +12,19 @@ internal sealed class PreparedFonts(string? file, List<PreparedFonts.Atlas> atla
 
     public List<Atlas> Atlases { get; } = atlases;
 
+    /// <summary>
+    /// Each character rasterised (at the first size) with its advance: raylib leaves a character the file
+    /// lacks without one, and it would draw as nothing.
+    /// </summary>
+    internal unsafe Dictionary<int, float> Advances()
+    {
+        var advances = new Dictionary<int, float>();
+        if (Atlases.Count == 0) return advances;
+        var font = Atlases[0].Glyphs;
+        for (int i = 0; i < font.GlyphCount; i++) advances[font.Glyphs[i].Value] = font.Glyphs[i].AdvanceX;
+        return advances;
+    }
+
     internal static unsafe void Free(Atlas a)
     {
         Raylib.UnloadImage(a.Image);

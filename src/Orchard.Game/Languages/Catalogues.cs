@@ -24,14 +24,18 @@ public static class Catalogues
         return Catalogue.Parse(language, text ?? "{}");
     }
 
-    /// <summary>Every character of every shipped catalogue, besides printable ASCII, sorted: the glyphs the typeface must hold.</summary>
+    /// <summary>Every character of every shipped catalogue and of the languages' names, and printable ASCII, sorted: the glyphs the typeface must hold.</summary>
     public static IReadOnlyList<int> Codepoints()
     {
         var all = new SortedSet<int>();
         for (int c = 32; c <= 126; c++) all.Add(c);
         foreach (var l in Language.All)
+        {
+            // The language setting writes each language's name in itself.
+            foreach (var r in l.Name.EnumerateRunes()) all.Add(r.Value);
             foreach (int c in Of(l).Codepoints())
                 if (c >= 32) all.Add(c);
+        }
         return all.ToList();
     }
 }

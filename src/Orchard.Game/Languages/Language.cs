@@ -50,7 +50,7 @@ public sealed class Language
     public static readonly Language BrazilianPortuguese = new("pt-BR", "Português (Brasil)", OneIfZeroOrOne, ".", ",", 1);
     public static readonly Language Vietnamese = new("vi", "Tiếng Việt", _ => PluralCategory.Other, ".", ",", 1);
     /// <summary>English made 40 % longer and accented, every text in brackets: shows a text that is cut, or not from the catalogue.</summary>
-    public static readonly Language Pseudo = new(PseudoCode, "[Ƥšéûðö]", OneIfOne, ",", ".", 1, forDevelopers: true);
+    public static readonly Language Pseudo = new(PseudoCode, "[Þšéûðö]", OneIfOne, ",", ".", 1, forDevelopers: true);
 
     /// <summary>Every language, in the order the setting offers them (the players' languages first).</summary>
     public static IReadOnlyList<Language> All { get; } = [English, German, French, Spanish, BrazilianPortuguese, Vietnamese, Pseudo];

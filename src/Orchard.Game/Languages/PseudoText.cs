@@ -12,7 +12,7 @@ public static class PseudoText
     public const char Open = '[', Close = ']';
 
     private const string Plain = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
-    private const string Accented = "àƀçðéƒĝĥîĵķĺɱñöþǫŕšţûṽŵẋýžÀƁÇÐÉƑĜĤÎĴĶĹṀÑÖÞǪŔŠŢÛṼŴẊÝŽ";
+    private const string Accented = "àbçðéƒĝĥîĵķĺmñöþǫŕšţûvŵxýžÀBÇÐÉFĜĤÎĴĶĹMÑÖÞǪŔŠŢÛVŴXÝŽ";
 
     /// <summary>How much longer a pseudo text is than its English one.</summary>
     public const float Growth = 1.4f;
