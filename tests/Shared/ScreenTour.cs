@@ -29,6 +29,7 @@ internal static class ScreenTour
         new("menu: settings panel", GameMenuScene.Name, h => { Click(h, "ButtonMenu"); h.StepSeconds(0.6); }),
         new("settings", GameMenuScene.Name, h => SettingsScreen.Show()),
         new("controls", GameMenuScene.Name, h => ControlsCard.Show()),
+        new("settings: online", GameMenuScene.Name, h => { SettingsScreen.Show(); Orchard.Game.Scenes.Friends.OnlineCard.Show(); }),
         new("how to play", GameMenuScene.Name, h => Click(h, "ButtonHowToPlay")),
         new("map", GameMapScene.Name, _ => { }),
         new("map: level preview", GameMapScene.Name, h => { Click(h, "Level1"); h.StepSeconds(0.6); }),

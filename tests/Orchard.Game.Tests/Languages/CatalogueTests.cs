@@ -158,6 +158,29 @@ public class CatalogueTests
         Assert.Equal("English", screen.txtLanguage!.text);
     }
 
+    // The tests run as the packages do, without the system's culture data: the game's own tables write
+    // every language's numbers, and the letters of every catalogue case as Unicode says.
+    [Fact]
+    public void Without_culture_data_every_catalogues_letters_still_case_and_numbers_still_group()
+    {
+        Assert.True(AppContext.TryGetSwitch("System.Globalization.Invariant", out bool invariant) && invariant, "the tests run with invariant globalization, as the packages do");
+        Assert.Equal("1,234", 1234.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        var wrong = new List<string>();
+        foreach (var language in Language.All)
+            foreach (int c in Catalogues.Of(language).Codepoints())
+            {
+                string s = char.ConvertFromUtf32(c);
+                // A letter with both cases in Unicode goes there and back (ß and the like have no single upper case).
+                string upper = s.ToUpperInvariant(), lower = s.ToLowerInvariant();
+                if (upper != lower && (upper.ToLowerInvariant() != lower || lower.ToUpperInvariant() != upper))
+                    wrong.Add($"{language.Code}: {s} -> {upper} / {lower}");
+            }
+        Assert.Empty(wrong);
+        Assert.Equal("ĐIỀU KHIỂN", "Điều khiển".ToUpperInvariant());
+        Assert.Equal("ÉTOILE", "étoile".ToUpperInvariant());
+        Assert.Equal("12.500", Language.German.Number(12500));
+    }
+
     /// <summary>The texts the scene shows: every active canvas text and world text that is not empty.</summary>
     internal static List<string> DrawnTexts(World world)
     {

@@ -11,7 +11,7 @@ public sealed class OfflineWord : Component
 
     protected override void Update()
     {
-        string text = OnlineServices.Current.Server?.Offline == true ? "Offline" : "";
+        string text = OnlineServices.Current.Server?.Offline == true ? Languages.Words.Get("online.offline") : "";
         if (word != null && word.text != text) word.text = text;
     }
 }

@@ -51,19 +51,19 @@ public sealed class OnlineCard : Component, IWorldSingleton
             EconomyUi.Title(root, Words.Get("online.title"), new Vector2(0, 290));
             card = root.AddComponent<OnlineCard>();
             EconomyUi.Close(root, new Vector2(282, 322)).onClick.AddListener(card.Close);
-            var label = MetaUi.Label(root, "AddressLabel", "Score server", 30, new Vector2(0, 206), new Vector2(560, 44), MetaUi.Ink);
+            var label = MetaUi.Label(root, "AddressLabel", Words.Get("online.server"), 30, new Vector2(0, 206), new Vector2(560, 44), MetaUi.Ink);
             label.bold = true;
-            card.addressField = TypedField.Make(root, "FieldServer", new Vector2(-70, 140), new Vector2(440, 80), 26, "None: play offline");
+            card.addressField = TypedField.Make(root, "FieldServer", new Vector2(-70, 140), new Vector2(440, 80), 26, Words.Get("online.none"));
             card.addressField.maxLength = 200;
             card.addressField.Value = World.Current.Store.GetString(OnlineKeys.ServerAddress);
             card.addressField.submitted = _ => card.UseAddress();
-            MetaUi.TextButton(root, "ButtonUse", "button_green", "Use", new Vector2(228, 140), new Vector2(120, 80), 36, Palette.Green.Line).onClick.AddListener(card.UseAddress);
+            MetaUi.TextButton(root, "ButtonUse", "button_green", Words.Get("online.use"), new Vector2(228, 140), new Vector2(120, 80), 36, Palette.Green.Line).onClick.AddListener(card.UseAddress);
             card.txtNote = MetaUi.Label(root, "Note", "", 24, new Vector2(0, 76), new Vector2(580, 40), MetaUi.Ink);
             card.txtState = MetaUi.Label(root, "State", "", 32, new Vector2(0, 4), new Vector2(580, 60), MetaUi.Ink);
             card.txtState.bold = true;
-            card.btnSign = MetaUi.TextButton(root, "ButtonSign", "button_blue", "Sign in", new Vector2(0, -110), new Vector2(320, 100), 44, Palette.Blue.Line);
+            card.btnSign = MetaUi.TextButton(root, "ButtonSign", "button_blue", Words.Get("online.signIn"), new Vector2(0, -110), new Vector2(320, 100), 44, Palette.Blue.Line);
             card.btnSign.onClick.AddListener(card.SignInOrOut);
-            card.btnFriends = MetaUi.TextButton(root, "ButtonFriends", "button_orange", "Friends", new Vector2(0, -230), new Vector2(320, 100), 44, Palette.Orange.Line);
+            card.btnFriends = MetaUi.TextButton(root, "ButtonFriends", "button_orange", Words.Get("online.friends"), new Vector2(0, -230), new Vector2(320, 100), 44, Palette.Orange.Line);
             card.btnFriends.onClick.AddListener(() =>
             {
                 EconomyUi.ClickSound();
@@ -82,14 +82,14 @@ public sealed class OnlineCard : Component, IWorldSingleton
         string typed = addressField?.Value.Trim() ?? "";
         if (typed.Length > 0 && !WebAddress.TryParse(typed, out _))
         {
-            Note("That is not an http or https address.");
+            Note(Words.Get("online.notAnAddress"));
             return;
         }
         var world = World.Current;
         world.Store.SetString(OnlineKeys.ServerAddress, typed);
         ServerAddress.Connect(world);
         bool flag = GameRun.Current?.Options.Server != null;
-        Note(flag ? "Kept; this run uses the command line's --server." : typed.Length == 0 ? "No server: the game plays offline." : "Kept.");
+        Note(flag ? Words.Get("online.keptButFlag") : typed.Length == 0 ? Words.Get("online.noServer") : Words.Get("online.kept"));
         Refresh();
     }
 
@@ -99,9 +99,9 @@ public sealed class OnlineCard : Component, IWorldSingleton
         var server = OnlineServices.Current.Server;
         if (server == null) return;
         // With a server in use from elsewhere, the empty field does not mean offline.
-        if (addressField != null) addressField.placeholder = "Another server's address";
-        string from = GameRun.Current?.Options.Server != null ? "--server" : World.Current.Store.GetString(OnlineKeys.ServerAddress).Length > 0 ? "Settings" : ServerAddress.FileName;
-        Note($"In use: {server.Address} (from {from})");
+        if (addressField != null) addressField.placeholder = Words.Get("online.another");
+        string from = GameRun.Current?.Options.Server != null ? "--server" : World.Current.Store.GetString(OnlineKeys.ServerAddress).Length > 0 ? Words.Get("settings.title") : ServerAddress.FileName;
+        Note(Words.Format("online.inUse", "address", server.Address, "from", from));
     }
 
     public void SignInOrOut()
@@ -112,7 +112,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
         if (online.LoggedIn)
         {
             online.SignOut();
-            Note("Signed out. Signing in again is the same player.");
+            Note(Words.Get("online.signedOut"));
         }
         else SignInCard.Show();
         Refresh();
@@ -124,10 +124,10 @@ public sealed class OnlineCard : Component, IWorldSingleton
     {
         var online = OnlineServices.Current;
         var server = online.Server;
-        string state = server == null ? "Playing offline"
-            : server.Offline ? "Offline"
-            : online.LoggedIn ? "Signed in as " + online.UserName
-            : "Not signed in";
+        string state = server == null ? Words.Get("online.playingOffline")
+            : server.Offline ? Words.Get("online.offline")
+            : online.LoggedIn ? Words.Format("online.signedInAs", "name", online.UserName)
+            : Words.Get("online.notSignedIn");
         string key = state + (server != null) + online.LoggedIn;
         if (key == shown) return;
         shown = key;
@@ -135,7 +135,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
         if (btnSign != null)
         {
             btnSign.gameObject.SetActive(server != null);
-            if (btnSign.GetComponentInChildren<Text>() is { } caption) caption.text = online.LoggedIn ? "Sign out" : "Sign in";
+            if (btnSign.GetComponentInChildren<Text>() is { } caption) caption.text = online.LoggedIn ? Words.Get("online.signOut") : Words.Get("online.signIn");
         }
         btnFriends?.gameObject.SetActive(server != null);
     }
