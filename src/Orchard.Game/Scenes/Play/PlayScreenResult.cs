@@ -124,6 +124,7 @@ public sealed class PlayScreenResult : Component
         {
             null => Words.Get("result.map"),
             Editor.EditorScene.Name => Words.Get("result.editor"),
+            Orchard.Game.Daily.DailyPlay.ReturnScene => Words.Get("menu.daily"),
             _ => Words.Get("result.back"),
         };
         Leads(PlayScreenButton.Make(lose, "btnMap", "blue", back, centre + new Vector2(-125, 190), new Vector2(220, 86), LayerZ - 0.4f, null),
