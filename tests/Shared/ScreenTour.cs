@@ -31,6 +31,8 @@ internal static class ScreenTour
         new("controls", GameMenuScene.Name, h => ControlsCard.Show()),
         new("settings: online", GameMenuScene.Name, h => { SettingsScreen.Show(); Orchard.Game.Scenes.Friends.OnlineCard.Show(); }),
         new("how to play", GameMenuScene.Name, h => Click(h, "ButtonHowToPlay")),
+        new("menu: privacy question", GameMenuScene.Name, h => Orchard.Game.Services.ConsentDialog.Show(_ => { })),
+        new("map: house ad", GameMapScene.Name, h => Orchard.Game.Services.HouseAd.Show(Orchard.Game.Services.AdKind.Interstitial, new Orchard.Game.Services.AdShowCallbacks(), interactive: true)),
         new("map", GameMapScene.Name, _ => { }),
         new("map: level preview", GameMapScene.Name, h => { Click(h, "Level1"); h.StepSeconds(0.6); }),
         new("shop: items", ShopTemplates.ShopSceneName, _ => { }),

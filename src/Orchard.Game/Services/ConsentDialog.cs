@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -28,20 +29,14 @@ public sealed class ConsentDialog : Component
             GameObject.DontDestroyOnLoad(root);
             EconomyUi.Dim(root, 0.75f);
             EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(620, 700));
-            EconomyUi.Title(root, "Your privacy", new Vector2(0, 270), 56);
-            string[] lines =
-            [
-                "We would like to show ads",
-                "picked for you, and to count",
-                "new installs of the game.",
-                "Decline, and ads stay general",
-                "and nothing is counted.",
-            ];
+            EconomyUi.Title(root, Words.Get("consent.title"), new Vector2(0, 270), 56);
+            // The question, a line to a label, as its language breaks it.
+            string[] lines = Words.Get("consent.text").Split('\n');
             for (int i = 0; i < lines.Length; i++)
                 MetaUi.Label(root, "Line" + i, lines[i], 32, new Vector2(0, 160 - i * 48), new Vector2(560, 44), MetaUi.Ink);
             dialog = root.AddComponent<ConsentDialog>();
-            dialog.btnDecline = MetaUi.TextButton(root, "ButtonConsentDecline", "button_red", "Decline", new Vector2(-140, -240), new Vector2(240, 96), 40, Palette.Red.Line);
-            dialog.btnAccept = MetaUi.TextButton(root, "ButtonConsentAccept", "button_green", "Accept", new Vector2(140, -240), new Vector2(240, 96), 40, Palette.Green.Line);
+            dialog.btnDecline = MetaUi.TextButton(root, "ButtonConsentDecline", "button_red", Words.Get("consent.decline"), new Vector2(-140, -240), new Vector2(240, 96), 40, Palette.Red.Line);
+            dialog.btnAccept = MetaUi.TextButton(root, "ButtonConsentAccept", "button_green", Words.Get("consent.accept"), new Vector2(140, -240), new Vector2(240, 96), 40, Palette.Green.Line);
             dialog.answered = answered;
             dialog.btnAccept.onClick.AddListener(() => dialog.Answer(true));
             dialog.btnDecline.onClick.AddListener(() => dialog.Answer(false));

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
@@ -45,19 +46,19 @@ public sealed class HouseAd : Component, IBackKeyHandler
     public static string Promise(int levelMax, int levels)
     {
         int next = Math.Max(levelMax, 0) + 1;
-        if (levels > 0 && next > levels) return "Every level is picked: go for three stars!";
-        return $"Level {next.ToString(CultureInfo.InvariantCulture)} is ripe for picking!";
+        if (levels > 0 && next > levels) return Words.Get("ad.allPicked");
+        return Words.Format("ad.ripe", "n", next);
     }
 
     /// <summary>What the card tells the player to do, from the scene it lies over.</summary>
     public static string Note(AdKind kind, string scene)
     {
-        if (IsRewardedKind(kind)) return "Watch to the end for your reward.";
+        if (IsRewardedKind(kind)) return Words.Get("ad.watchToEnd");
         return scene switch
         {
-            GameMapScene.Name => "It is waiting for you on the map.",
-            GamePlayScene.Name => "Play on and you will get there.",
-            _ => "Open the map and play it now.",
+            GameMapScene.Name => Words.Get("ad.onTheMap"),
+            GamePlayScene.Name => Words.Get("ad.playOn"),
+            _ => Words.Get("ad.openMap"),
         };
     }
 
@@ -83,8 +84,8 @@ public sealed class HouseAd : Component, IBackKeyHandler
             EconomyUi.Dim(root, 0.8f);
             EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(600, 760));
             var badge = MetaUi.Picture(root, "AdBadge", ArtLibrary.Get("button_blue"), new Vector2(-230, 330), new Vector2(96, 56), sliced: true);
-            MetaUi.Caption(badge.gameObject, "Label", "Ad", 32, new Vector2(0, 2), new Vector2(90, 50), Palette.Blue.Line, 2f);
-            MetaUi.Caption(root, "Title", OrchardGame.Title, 96, new Vector2(0, 230), new Vector2(560, 120), MetaUi.TitleOutline, 5f);
+            MetaUi.Caption(badge.gameObject, "Label", Words.Get("ad.badge"), 32, new Vector2(0, 2), new Vector2(90, 50), Palette.Blue.Line, 2f);
+            MetaUi.Caption(root, "Title", Words.Get("game.title"), 96, new Vector2(0, 230), new Vector2(560, 120), MetaUi.TitleOutline, 5f);
             MetaUi.Picture(root, "Fruit", ArtLibrary.Get("apple"), new Vector2(0, 70), new Vector2(170, 170)).preserveAspect = true;
             var promo = MetaUi.Label(root, "Promo", Promise(Prefs.GetInt("levelmax"), GameMapScene.CountLevels()), 40, new Vector2(0, -70), new Vector2(560, 56), MetaUi.Ink);
             promo.bold = true;
@@ -94,7 +95,7 @@ public sealed class HouseAd : Component, IBackKeyHandler
             ad.closeDelay = IsRewardedKind(kind) ? RewardedSeconds : InterstitialSeconds;
             ad.callbacks = callbacks;
             ad.txtCountdown = MetaUi.Label(root, "Countdown", "", 32, new Vector2(0, -250), new Vector2(400, 50), Palette.Brown.Base);
-            ad.btnClose = MetaUi.TextButton(root, "ButtonAdClose", "button_green", "Close", new Vector2(0, -250), new Vector2(260, 96), 44, Palette.Green.Line);
+            ad.btnClose = MetaUi.TextButton(root, "ButtonAdClose", "button_green", Words.Get("editor.close"), new Vector2(0, -250), new Vector2(260, 96), 44, Palette.Green.Line);
             ad.btnClose.isCancel = true;
             ad.btnClose.gameObject.SetActive(false);
             ad.btnClose.onClick.AddListener(ad.Close);
@@ -134,7 +135,7 @@ public sealed class HouseAd : Component, IBackKeyHandler
         double left = closeDelay - (world.Clock.UnscaledTime - shownAt);
         if (left > 1e-9)
         {
-            if (txtCountdown != null) txtCountdown.text = $"Close in {Math.Ceiling(left).ToString(CultureInfo.InvariantCulture)}";
+            if (txtCountdown != null) txtCountdown.text = Words.Format("ad.closeIn", "n", (long)Math.Ceiling(left));
             return;
         }
         if (Watched) return;

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -35,8 +36,8 @@ public sealed class HouseAdView : Component, IAdView
             var frame = MetaUi.Node(root, "Frame", Place(position, box));
             EconomyUi.Panel(frame, "Back", Vector2.Zero, box).raycastTarget = false;
             var badge = MetaUi.Picture(frame, "AdBadge", ArtLibrary.Get("button_blue"), new Vector2(-box.X / 2 + 40, box.Y / 2 - 24), new Vector2(64, 38), sliced: true);
-            MetaUi.Caption(badge.gameObject, "Label", "Ad", 24, Vector2.Zero, new Vector2(60, 34), Palette.Blue.Line, 2f);
-            MetaUi.Label(frame, "Promo", $"{OrchardGame.Title}: fresh levels on the map", kind == AdKind.Banner ? 30 : 24, new Vector2(0, -6), new Vector2(box.X - 40, 44), MetaUi.Ink).bold = true;
+            MetaUi.Caption(badge.gameObject, "Label", Words.Get("ad.badge"), 24, Vector2.Zero, new Vector2(60, 34), Palette.Blue.Line, 2f);
+            MetaUi.Label(frame, "Promo", Words.Get("ad.banner"), kind == AdKind.Banner ? 30 : 24, new Vector2(0, -6), new Vector2(box.X - 40, 44), MetaUi.Ink).bold = true;
             view = root.AddComponent<HouseAdView>();
             view.Kind = kind;
         });

@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -40,7 +41,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
             var root = MetaUi.Canvas("FriendsCard", Order);
             EconomyUi.Dim(root, 0.6f);
             EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(660, 1020));
-            EconomyUi.Title(root, "Friends", new Vector2(0, 440));
+            EconomyUi.Title(root, Words.Get("online.friends"), new Vector2(0, 440));
             card = root.AddComponent<FriendsCard>();
             EconomyUi.Close(root, new Vector2(292, 470)).onClick.AddListener(card.Close);
             card.txtStatus = MetaUi.Label(root, "Status", "", 26, new Vector2(0, -470), new Vector2(600, 40), Palette.Red.Dark);
@@ -53,10 +54,10 @@ public sealed class FriendsCard : Component, IWorldSingleton
 
     private void SignedOut(GameObject root, bool noServer)
     {
-        string words = noServer ? "Friends need a score server: set its address in Settings, Online." : "Sign in to add friends and see their scores.";
+        string words = noServer ? Words.Get("friends.needServer") : Words.Get("friends.signInFirst");
         MetaUi.Label(root, "Words", words, 32, new Vector2(0, 120), new Vector2(580, 120), MetaUi.Ink);
         if (noServer) return;
-        var signIn = MetaUi.TextButton(root, "ButtonSignIn", "button_blue", "Sign in", new Vector2(0, -40), new Vector2(300, 110), 48, Palette.Blue.Line);
+        var signIn = MetaUi.TextButton(root, "ButtonSignIn", "button_blue", Words.Get("online.signIn"), new Vector2(0, -40), new Vector2(300, 110), 48, Palette.Blue.Line);
         signIn.isDefault = true;
         signIn.onClick.AddListener(() =>
         {
@@ -68,22 +69,22 @@ public sealed class FriendsCard : Component, IWorldSingleton
     private void SignedIn(GameObject root)
     {
         var server = OnlineServices.Current.Server!;
-        MetaUi.Label(root, "CodeLabel", "Your friend code", 30, new Vector2(0, 370), new Vector2(560, 44), MetaUi.Ink);
+        MetaUi.Label(root, "CodeLabel", Words.Get("friends.yourCode"), 30, new Vector2(0, 370), new Vector2(560, 44), MetaUi.Ink);
         txtCode = MetaUi.Caption(root, "Code", server.FriendCode, 60, new Vector2(-80, 305), new Vector2(420, 80), MetaUi.TitleOutline, 4f);
-        var copy = MetaUi.TextButton(root, "ButtonCopy", "button_orange", "Copy", new Vector2(220, 305), new Vector2(160, 84), 38, Palette.Orange.Line);
+        var copy = MetaUi.TextButton(root, "ButtonCopy", "button_orange", Words.Get("friends.copy"), new Vector2(220, 305), new Vector2(160, 84), 38, Palette.Orange.Line);
         copy.onClick.AddListener(Copy);
 
-        MetaUi.Label(root, "AddLabel", "Add a friend", 30, new Vector2(0, 225), new Vector2(560, 44), MetaUi.Ink).bold = true;
-        codeField = TypedField.Make(root, "FieldCode", new Vector2(-130, 160), new Vector2(300, 84), 36, "Their code");
+        MetaUi.Label(root, "AddLabel", Words.Get("friends.add"), 30, new Vector2(0, 225), new Vector2(560, 44), MetaUi.Ink).bold = true;
+        codeField = TypedField.Make(root, "FieldCode", new Vector2(-130, 160), new Vector2(300, 84), 36, Words.Get("friends.theirCode"));
         codeField.maxLength = 16;
         codeField.allows = c => char.IsAsciiLetterOrDigit(c) || c is '-' or ' ';
         codeField.submitted = _ => Add();
-        MetaUi.TextButton(root, "ButtonPaste", "button_blue", "Paste", new Vector2(96, 160), new Vector2(128, 84), 32, Palette.Blue.Line).onClick.AddListener(Paste);
-        var add = MetaUi.TextButton(root, "ButtonAdd", "button_green", "Add", new Vector2(236, 160), new Vector2(128, 84), 38, Palette.Green.Line);
+        MetaUi.TextButton(root, "ButtonPaste", "button_blue", Words.Get("friends.paste"), new Vector2(96, 160), new Vector2(128, 84), 32, Palette.Blue.Line).onClick.AddListener(Paste);
+        var add = MetaUi.TextButton(root, "ButtonAdd", "button_green", Words.Get("friends.addButton"), new Vector2(236, 160), new Vector2(128, 84), 38, Palette.Green.Line);
         add.onClick.AddListener(Add);
 
         list = MetaUi.Node(root, "List", new Vector2(0, 60));
-        txtEmpty = MetaUi.Label(root, "Empty", "No friends yet: give your code to a friend, or type theirs.", 28, new Vector2(0, -60), new Vector2(560, 100), MetaUi.Ink);
+        txtEmpty = MetaUi.Label(root, "Empty", Words.Get("friends.none"), 28, new Vector2(0, -60), new Vector2(560, 100), MetaUi.Ink);
         server.Friends.Refresh();
         Draw();
     }
@@ -96,8 +97,8 @@ public sealed class FriendsCard : Component, IWorldSingleton
         if (server.Offline != shownOffline)
         {
             shownOffline = server.Offline;
-            if (shownOffline) Say("Offline: the score server does not answer.");
-            else if (txtStatus?.text.StartsWith("Offline", StringComparison.Ordinal) == true) Say("");
+            if (shownOffline) Say(Words.Get("friends.offline"));
+            else if (txtStatus?.text == Words.Get("friends.offline")) Say("");
         }
     }
 
@@ -107,7 +108,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
         string code = OnlineServices.Current.Server?.FriendCode ?? "";
         if (code.Length == 0) return;
         World.Current.Services.Clipboard.SetText(code);
-        Say("Your code is copied: paste it to a friend.", good: true);
+        Say(Words.Get("friends.copied"), good: true);
     }
 
     public void Paste()
@@ -123,15 +124,15 @@ public sealed class FriendsCard : Component, IWorldSingleton
         string code = codeField?.Value.Trim() ?? "";
         if (server == null || code.Length == 0)
         {
-            Say("Type a friend's code first.");
+            Say(Words.Get("friends.typeFirst"));
             return;
         }
         if (string.Equals(Normal(code), Normal(server.FriendCode), StringComparison.Ordinal))
         {
-            Say("That is your own code.");
+            Say(Words.Get("friends.ownCode"));
             return;
         }
-        Say("Adding…", good: true);
+        Say(Words.Get("friends.adding"), good: true);
         server.Friends.Add(code, answer =>
         {
             if (this == null) return;
@@ -139,9 +140,9 @@ public sealed class FriendsCard : Component, IWorldSingleton
             {
                 if (codeField != null) codeField.Value = "";
                 bool both = answer.Value?.Friends.Any(f => Normal(f.FriendCode) == Normal(code)) ?? false;
-                Say(both ? "You are friends now." : "Asked: you are friends once they add your code too.", good: true);
+                Say(both ? Words.Get("friends.nowFriends") : Words.Get("friends.asked"), good: true);
             }
-            else Say(answer.Refusal?.Message ?? "Offline: the score server does not answer.");
+            else Say(answer.Refusal?.Message ?? Words.Get("friends.offline"));
         });
     }
 
@@ -164,7 +165,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
         }
         if (txtEmpty != null) txtEmpty.gameObject.SetActive(reply != null && rows.Count == 0);
         for (int i = 0; i < rows.Count && i < Rows; i++) Row(i, rows[i].who, rows[i].kind);
-        if (rows.Count > Rows) MetaUi.Label(list, "More", $"and {rows.Count - Rows} more", 24, new Vector2(0, -Rows * 86 - 20), new Vector2(400, 36), MetaUi.Ink);
+        if (rows.Count > Rows) MetaUi.Label(list, "More", Words.Format("friends.more", "n", rows.Count - Rows), 24, new Vector2(0, -Rows * 86 - 20), new Vector2(400, 36), MetaUi.Ink);
     }
 
     private void Row(int i, PlayerReply who, string kind)
@@ -173,18 +174,18 @@ public sealed class FriendsCard : Component, IWorldSingleton
         var row = MetaUi.Node(list!, "Row" + i, new Vector2(0, -i * 86f));
         var stripe = MetaUi.Picture(row, "Stripe", MetaArt.Pill, Vector2.Zero, new Vector2(610, 78), sliced: true);
         stripe.color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0.2f : 0.08f);
-        string note = kind switch { "incoming" => "  wants to be friends", "outgoing" => "  (asked)", _ => "" };
+        string note = kind switch { "incoming" => "  " + Words.Get("friends.wants"), "outgoing" => "  " + Words.Get("friends.askedNote"), _ => "" };
         var name = MetaUi.Label(row, "Name", AzureUILeaderboard.ShortName(who.Name) + note, 28, new Vector2(-120, 0), new Vector2(340, 60), MetaUi.Ink);
         name.alignment = TextAnchor.MiddleLeft;
         name.bold = kind == "friend";
         string id = who.PlayerId;
         if (kind == "incoming")
-            MetaUi.TextButton(row, "ButtonAccept", "button_green", "Accept", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Green.Line)
+            MetaUi.TextButton(row, "ButtonAccept", "button_green", Words.Get("consent.accept"), new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Green.Line)
                 .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Accept(id); });
         else
-            MetaUi.TextButton(row, "ButtonRemove", "button_orange", kind == "outgoing" ? "Cancel" : "Remove", new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Orange.Line)
+            MetaUi.TextButton(row, "ButtonRemove", "button_orange", kind == "outgoing" ? Words.Get("store.cancel") : Words.Get("friends.remove"), new Vector2(140, 0), new Vector2(136, 70), 28, Palette.Orange.Line)
                 .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Remove(id); });
-        MetaUi.TextButton(row, "ButtonBlock", "button_red", "Block", new Vector2(248, 0), new Vector2(100, 70), 28, Palette.Red.Line)
+        MetaUi.TextButton(row, "ButtonBlock", "button_red", Words.Get("friends.block"), new Vector2(248, 0), new Vector2(100, 70), 28, Palette.Red.Line)
             .onClick.AddListener(() => { EconomyUi.ClickSound(); server.Friends.Block(id); });
     }
 

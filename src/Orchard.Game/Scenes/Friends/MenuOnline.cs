@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Online;
@@ -22,12 +23,12 @@ public sealed class MenuOnline : Component
     {
         if (OnlineServices.Current.Server == null) return null;
         var menu = canvas.AddComponent<MenuOnline>();
-        menu.btnLogin = MetaUi.TextButton(canvas, "ButtonFacebook", "button_blue", "Sign in", new Vector2(-190, 570), new Vector2(300, 88), 34, Palette.Blue.Line);
+        menu.btnLogin = MetaUi.TextButton(canvas, "ButtonFacebook", "button_blue", Words.Get("online.signIn"), new Vector2(-190, 570), new Vector2(300, 88), 34, Palette.Blue.Line);
         menu.txtLogin = menu.btnLogin.GetComponentInChildren<Text>();
         // The login button's own component handles its presses.
         var login = menu.btnLogin.AddComponent<FacebookControler>();
         login.button = menu.btnLogin;
-        menu.btnFriends = MetaUi.TextButton(canvas, "ButtonFriends", "button_orange", "Friends", new Vector2(190, 570), new Vector2(240, 88), 36, Palette.Orange.Line);
+        menu.btnFriends = MetaUi.TextButton(canvas, "ButtonFriends", "button_orange", Words.Get("online.friends"), new Vector2(190, 570), new Vector2(240, 88), 36, Palette.Orange.Line);
         menu.btnFriends.onClick.AddListener(() => FriendsCard.Show());
         menu.Refresh();
         return menu;
@@ -38,7 +39,7 @@ public sealed class MenuOnline : Component
     private void Refresh()
     {
         var online = OnlineServices.Current;
-        string caption = online.LoggedIn ? AzureUILeaderboard.ShortName(online.UserName) : "Sign in";
+        string caption = online.LoggedIn ? AzureUILeaderboard.ShortName(online.UserName) : Words.Get("online.signIn");
         if (caption == shown || txtLogin == null) return;
         shown = caption;
         txtLogin.text = caption;

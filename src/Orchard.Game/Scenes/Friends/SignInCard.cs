@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -36,15 +37,15 @@ public sealed class SignInCard : Component, IWorldSingleton
             var root = MetaUi.Canvas("SignInCard", Order);
             EconomyUi.Dim(root, 0.6f);
             EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(620, 560));
-            EconomyUi.Title(root, "Sign in", new Vector2(0, 200));
+            EconomyUi.Title(root, Words.Get("online.signIn"), new Vector2(0, 200));
             card = root.AddComponent<SignInCard>();
             EconomyUi.Close(root, new Vector2(272, 236)).onClick.AddListener(card.Close);
-            MetaUi.Label(root, "Words", "The name your friends will see", 30, new Vector2(0, 118), new Vector2(560, 44), MetaUi.Ink);
-            card.nameField = TypedField.Make(root, "FieldName", new Vector2(0, 40), new Vector2(460, 88), 40, "Your name");
+            MetaUi.Label(root, "Words", Words.Get("signin.name"), 30, new Vector2(0, 118), new Vector2(560, 44), MetaUi.Ink);
+            card.nameField = TypedField.Make(root, "FieldName", new Vector2(0, 40), new Vector2(460, 88), 40, Words.Get("signin.yourName"));
             card.nameField.maxLength = GuestLogin.MaxNameLength;
             card.nameField.Value = (OnlineServices.Current.Login as ServerLogin)?.Name ?? "";
             card.nameField.submitted = _ => card.SignIn();
-            card.btnSignIn = MetaUi.TextButton(root, "ButtonSignIn", "button_green", "Sign in", new Vector2(0, -92), new Vector2(300, 104), 48, Palette.Green.Line);
+            card.btnSignIn = MetaUi.TextButton(root, "ButtonSignIn", "button_green", Words.Get("online.signIn"), new Vector2(0, -92), new Vector2(300, 104), 48, Palette.Green.Line);
             card.btnSignIn.isDefault = true;
             card.btnSignIn.onClick.AddListener(card.SignIn);
             card.txtStatus = MetaUi.Label(root, "Status", "", 26, new Vector2(0, -196), new Vector2(560, 70), MetaUi.Ink);
@@ -59,18 +60,18 @@ public sealed class SignInCard : Component, IWorldSingleton
         login.Name = nameField?.Value ?? "";
         if (nameField != null) nameField.Value = login.Name;
         waiting = true;
-        Say("Signing in…", good: true);
+        Say(Words.Get("signin.signingIn"), good: true);
         online.Login.Login(ISocialLogin.Permissions, profile =>
         {
             waiting = false;
             if (profile == null)
             {
-                if (this != null) Say("Could not sign in: " + login.LastProblem);
+                if (this != null) Say(Words.Format("signin.failed", "why", login.LastProblem ?? ""));
                 return;
             }
             online.SignIn(profile);
             if (this != null) GameObject.Destroy(gameObject);
-            Toast.Show("Signed in as " + profile.Name);
+            Toast.Show(Words.Format("online.signedInAs", "name", profile.Name));
         });
     }
 
