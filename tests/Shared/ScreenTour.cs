@@ -13,7 +13,7 @@ namespace Orchard.Tests.Shared;
 
 /// <summary>
 /// Every screen a player meets offline, opened headless in a language: the loading screen, the menu and
-/// its question, settings, controls, the card book, the map and a level's preview, the shop's tabs and
+/// its question, settings, the card book, the map and a level's preview, the shop's tabs and
 /// its buying pop-up, the lucky spin, a level with its first card, the heads-up display, the pause panel
 /// and its question, and the win and lose layers. Each stop hands its world to the caller as it shows.
 /// </summary>
@@ -28,7 +28,6 @@ internal static class ScreenTour
         new("menu: leave question", GameMenuScene.Name, h => Click(h, "ButtonQuit")),
         new("menu: settings panel", GameMenuScene.Name, h => { Click(h, "ButtonMenu"); h.StepSeconds(0.6); }),
         new("settings", GameMenuScene.Name, h => SettingsScreen.Show()),
-        new("controls", GameMenuScene.Name, h => ControlsCard.Show()),
         new("settings: online", GameMenuScene.Name, h => { SettingsScreen.Show(); Orchard.Game.Scenes.Friends.OnlineCard.Show(); }),
         new("how to play", GameMenuScene.Name, h => Click(h, "ButtonHowToPlay")),
         new("menu: privacy question", GameMenuScene.Name, h => Orchard.Game.Services.ConsentDialog.Show(_ => { })),

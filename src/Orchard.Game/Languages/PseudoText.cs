@@ -4,7 +4,7 @@ namespace Orchard.Game.Languages;
 
 /// <summary>
 /// The pseudo-language's texts: each English text with its letters accented, made 40 % longer (vowels
-/// written twice, then dots) and put in brackets. A text that runs out of its box, or a text that does not
+/// written twice, then dots) and put in brackets, line by line. A text that runs out of its box, or a text that does not
 /// come from the catalogue (no brackets), shows at once. Placeholders and line breaks stay as they are.
 /// </summary>
 public static class PseudoText
@@ -17,7 +17,11 @@ public static class PseudoText
     /// <summary>How much longer a pseudo text is than its English one.</summary>
     public const float Growth = 1.4f;
 
-    public static string Of(string english)
+    /// <summary>The pseudo text of an English one, each of its lines in brackets of its own (a line may be drawn alone).</summary>
+    public static string Of(string english) =>
+        english.Contains('\n') ? string.Join('\n', english.Split('\n').Select(Line)) : Line(english);
+
+    private static string Line(string english)
     {
         var b = new StringBuilder(english.Length * 2 + 2);
         int letters = 0;

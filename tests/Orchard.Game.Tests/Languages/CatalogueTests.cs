@@ -101,10 +101,12 @@ public class CatalogueTests
         string pseudo = PseudoText.Of(english);
         Assert.StartsWith("[", pseudo);
         Assert.EndsWith("]", pseudo);
+        Assert.All(pseudo.Split('\n'), line => Assert.True(line.StartsWith('[') && line.EndsWith(']'), line));
         Assert.Contains("{n}", pseudo);
         Assert.Contains("{total}", pseudo);
         Assert.Contains('\n', pseudo);
-        Assert.True(pseudo.Length - 2 >= english.Length * 1.4, pseudo);
+        foreach (var (en, ps) in english.Split('\n').Zip(pseudo.Split('\n')))
+            Assert.True(ps.Length - 2 >= en.Length * 1.4, ps);
         Assert.DoesNotContain("Combo", pseudo);
         Assert.True(PseudoText.FromCatalogue("[Ĺéévéĺ] 12 / 30"));
         Assert.False(PseudoText.FromCatalogue("[Ĺéévéĺ] Level 12"));
