@@ -1,6 +1,6 @@
 namespace Orchard.Bench;
 
-/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store|replays|headless|mix|art|window|start|reloads` (the last three in a window: run them under xvfb-run). `start N PROGRAM` times a published build's executable.</summary>
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench/Orchard.Bench -- platform|engine|store|replays|headless|mix|art|window|start|reloads` (the last three in a window: run them under xvfb-run). `start N PROGRAM...` times published builds' executables, interleaved.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -24,7 +24,7 @@ public static class Program
                     return Window.WindowBench.Frames(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1800,
                         fullscreen: args.Contains("fullscreen"));
                 case "start":
-                    return Window.WindowBench.Start(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 5, args.Length > 2 ? args[2] : null);
+                    return Window.WindowBench.Start(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 5, args.Skip(2).ToList());
                 case "reloads":
                     return Window.WindowBench.Reloads(args.Length > 1 && int.TryParse(args[1], out int loads) ? loads : 200);
                 case "mix":

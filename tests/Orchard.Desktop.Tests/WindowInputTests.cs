@@ -16,14 +16,17 @@ public class WindowInputTests
         using var temp = new TempFolder();
         string data = temp.File("data");
         var env = server.Environment;
-        var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--level", "1", "--seconds", "8", "--mute", "--data-dir", data));
+        // The game's own bound is far off: the window is closed once the keys are in, as a player closes it.
+        var run = Task.Run(() => ProgramProcess.Run(TimeSpan.FromSeconds(120), env, "--level", "1", "--seconds", "60", "--mute", "--data-dir", data));
 
         string window = Xdotool.GameWindow(server.Display, data, "GamePlay", () => run.IsCompleted, TimeSpan.FromSeconds(60));
         Assert.NotEqual("", window);
         // Once the level shows, Escape goes down and up at once, five times: each down and up land in one look at the events.
         const int Taps = 5;
         string[] tap = ["key", "--delay", "0", "Escape", "sleep", "0.25"];
-        Xdotool.Run(server.Display, ["windowfocus", window, .. Enumerable.Repeat(tap, Taps).SelectMany(t => t)]);
+        // A second more for the frames that take the last tap in, then the close (a tap heard in the look that closes is not played).
+        Xdotool.Run(server.Display, ["windowfocus", window, .. Enumerable.Repeat(tap, Taps).SelectMany(t => t), "sleep", "1"]);
+        CloseRequest.Send(server.Display, window);
 
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");

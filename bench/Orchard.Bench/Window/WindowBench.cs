@@ -135,41 +135,58 @@ public static class WindowBench
     /// <paramref name="runs"/> times with the pictures kept there, each start after one of the bare
     /// reference window's, and prints the time from the process's start to its first drawn frame (as the
     /// program logs it): the first, the median of the others, and the ratio to the bare window's median.
-    /// With <paramref name="published"/> (the executable of a published build, such as a release package's
-    /// Orchard.Desktop) that program is started instead of the bench's own build of the game.
+    /// With <paramref name="published"/> (executables of published builds, such as a release package's
+    /// lib/orchard) those programs are started instead of the bench's own build of the game: with more than
+    /// one (a build before a change and after it), each round starts them one after the other, so that all
+    /// are measured on the same machine at the same time; the targets are held against the last.
     /// </summary>
-    public static int Start(int runs = 5, string? published = null)
+    public static int Start(int runs = 5, IReadOnlyList<string>? published = null)
     {
         if (!HasDisplay()) return 2;
-        if (published != null && !File.Exists(published)) throw new BenchFailure($"there is no program {published}");
-        Console.WriteLine($"start: {(published == null ? "the bench's own build of the game (dotnet Orchard.Desktop.dll)" : "the published program " + published)}");
+        foreach (var p in published ?? []) if (!File.Exists(p)) throw new BenchFailure($"there is no program {p}");
+        List<string?> programs = published is { Count: > 0 } ? [.. published] : [null];
+        foreach (var p in programs)
+            Console.WriteLine($"start: {(p == null ? "the bench's own build of the game (dotnet Orchard.Desktop.dll)" : "the published program " + p)}");
         var targets = new Targets();
         foreach (var (what, args, ratio) in new[] { ("loading screen", "", 1.5), ("level 1", "--level 1 --seed 1", 2.0) })
         {
-            var times = new List<double>();
+            var times = programs.Select(_ => new List<double>()).ToList();
+            var cold = new double[programs.Count];
             var bare = new List<double>();
-            double cold = 0;
-            // One data folder for the scenario: the first start paints every picture (cold), the others find them kept.
-            using var data = new TempData();
-            for (int i = 0; i <= runs; i++)
+            // One data folder for each program and scenario: the first start paints every picture (cold), the others find them kept.
+            var data = programs.Select(_ => new TempData()).ToList();
+            try
             {
-                if (i > 0) bare.Add(Reference("bare", 5).FirstFrameMs);
-                string[] gameArgs = [.. (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries), data.Path];
-                var run = published == null ? SelfProcess.Game(gameArgs) : SelfProcess.Published(published, gameArgs);
-                var line = run.Error.Split('\n').FirstOrDefault(l => l.Contains("First frame of"));
-                var match = line == null ? null : System.Text.RegularExpressions.Regex.Match(line, @"drawn (\d+) ms");
-                if (match is not { Success: true })
-                    throw new BenchFailure($"start {i + 1} of the {what} drew no frame (exit {run.ExitCode}): {run.Error}");
-                double ms = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-                if (i == 0) cold = ms;
-                else times.Add(ms);
-                // The pictures are written to the cache in the background; give the first run's files time to land.
-                if (i == 0) Thread.Sleep(500);
+                for (int i = 0; i <= runs; i++)
+                {
+                    if (i > 0) bare.Add(Reference("bare", 5).FirstFrameMs);
+                    for (int k = 0; k < programs.Count; k++)
+                    {
+                        string[] gameArgs = [.. (args + " --seconds 0.3 --data-dir").Split(' ', StringSplitOptions.RemoveEmptyEntries), data[k].Path];
+                        var run = programs[k] is { } exe ? SelfProcess.Published(exe, gameArgs) : SelfProcess.Game(gameArgs);
+                        var line = run.Error.Split('\n').FirstOrDefault(l => l.Contains("First frame of"));
+                        var match = line == null ? null : System.Text.RegularExpressions.Regex.Match(line, @"drawn (\d+) ms");
+                        if (match is not { Success: true })
+                            throw new BenchFailure($"start {i + 1} of the {what} drew no frame (exit {run.ExitCode}): {run.Error}");
+                        double ms = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                        if (i == 0) cold[k] = ms;
+                        else times[k].Add(ms);
+                    }
+                    // The pictures are written to the cache in the background; give the first run's files time to land.
+                    if (i == 0) Thread.Sleep(500);
+                }
             }
-            double median = Targets.Median(times), floor = Targets.Median(bare);
-            Console.WriteLine($"start: first frame of the {what}: median {median:0} ms of {runs} starts with the pictures kept " +
-                              $"(min {times.Min():0}, max {times.Max():0}); {cold:0} ms on the first start, which paints them; a bare window's first frame {floor:0} ms");
-            targets.AtMost($"the first frame of the {what} against a bare window's", median / floor, ratio, "0.00", "x");
+            finally { foreach (var d in data) d.Dispose(); }
+            double floor = Targets.Median(bare);
+            for (int k = 0; k < programs.Count; k++)
+            {
+                double median = Targets.Median(times[k]);
+                string who = programs.Count > 1 ? $" ({programs[k]})" : "";
+                Console.WriteLine($"start: first frame of the {what}{who}: median {median:0} ms of {runs} starts with the pictures kept " +
+                                  $"(min {times[k].Min():0}, max {times[k].Max():0}), x{median / floor:0.00} a bare window's; {cold[k]:0} ms on the first start, which paints them");
+            }
+            Console.WriteLine($"start: a bare window's first frame: median {floor:0} ms (min {bare.Min():0}, max {bare.Max():0})");
+            targets.AtMost($"the first frame of the {what} against a bare window's", Targets.Median(times[^1]) / floor, ratio, "0.00", "x");
         }
         return targets.ExitCode("start");
     }
