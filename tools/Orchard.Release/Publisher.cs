@@ -28,8 +28,14 @@ internal sealed class Publisher(string root, TextWriter log)
         // On Linux the game and the runtime are compiled as one (composite): code the game's assemblies
         // share with the runtime's (its lists and dictionaries of the game's own types, the JSON readers)
         // is compiled ahead too instead of at the start, which brings the first frame about a seventh
-        // sooner for a package 1.5 MiB larger. Kept to the desktop it is measured and played on.
-        if (target.System == DesktopSystem.Linux) args.Add("-p:PublishReadyToRunComposite=true");
+        // sooner for a package 1.5 MiB larger. Kept to the desktop it is measured and played on. With all
+        // of it compiled ahead and optimised, the code is not compiled again once it runs hot (no tiers): a
+        // headless game takes a third less processor time, and the window's frames cost the same.
+        if (target.System == DesktopSystem.Linux)
+        {
+            args.Add("-p:PublishReadyToRunComposite=true");
+            args.Add("-p:TieredCompilation=false");
+        }
         if (windowsIcon != null) args.Add($"-p:OrchardIcon={windowsIcon}");
         return args;
     }

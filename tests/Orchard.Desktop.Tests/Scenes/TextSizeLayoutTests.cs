@@ -29,20 +29,24 @@ public class TextSizeLayoutTests
     public void Every_screen_at_150_per_cent_lays_out_its_texts_uncut_and_apart()
     {
         using var temp = new TempFolder();
-        var problems = new List<string>();
-        foreach (var screen in Screens)
+        // The screens are independent programs, each with its own data folder and picture: a few at a time.
+        var found = new List<string>[Screens.Length];
+        Parallel.For(0, Screens.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
         {
+            var screen = Screens[i];
             string name = string.Join(" ", screen);
             string data = temp.File("data-" + screen[1]);
             Directory.CreateDirectory(data);
             using (var store = new SqliteKeyValueStore(Path.Combine(data, "orchard.db"))) store.SetInt("settings.textSize", 150);
             var run = ProgramProcess.Run(TimeSpan.FromSeconds(120),
                 [.. screen, "--seed", "1", "--mute", "--frames", "90", "--screenshot", temp.File(screen[1] + ".png"), "--data-dir", data]);
-            Assert.True(run.ExitCode == 0, $"{name}: exit code {run.ExitCode}: {run.Error}");
-            problems.AddRange(run.Error.Split('\n')
-                .Where(l => l.Contains("does not fit its box") || l.Contains("drawn over each other") || l.Contains("is drawn over the button"))
-                .Select(l => name + ": " + l.Trim()));
-        }
+            found[i] = run.ExitCode != 0
+                ? [$"{name}: exit code {run.ExitCode}: {run.Error}"]
+                : run.Error.Split('\n')
+                    .Where(l => l.Contains("does not fit its box") || l.Contains("drawn over each other") || l.Contains("is drawn over the button"))
+                    .Select(l => name + ": " + l.Trim()).ToList();
+        });
+        var problems = found.SelectMany(f => f).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
