@@ -113,6 +113,8 @@ public sealed class GP_PieceScripts : Component
     {
         if (transform.childCount < 2) return;
         var countdown = transform.GetChild(1);
-        if (countdown.childCount > 1) countdown.GetChild(1).gameObject.SetActive(true);
+        if (countdown.childCount < 2 || countdown.GetChild(1).gameObject.activeSelf) return;
+        countdown.GetChild(1).gameObject.SetActive(true);
+        Presentation.Captions.Cue(shown <= 1 ? "Fruit bomb: last move!" : $"Fruit bomb: {shown.ToString(System.Globalization.CultureInfo.InvariantCulture)} moves left");
     }
 }

@@ -45,6 +45,9 @@ public partial class WinningConditions
         }
     }
 
+    /// <summary>Seconds left on the clock at which the caption says time is running out.</summary>
+    public const float TimeRunningOut = 10f;
+
     /// <summary>One status pass (also run by tests).</summary>
     public void StatusPass(GameManager g)
     {
@@ -53,6 +56,9 @@ public partial class WinningConditions
             float left = TimeGiven - timeKeeper;
             if (left != shownTimeLeft)
             {
+                // Time running out: told once, as the clock passes the mark.
+                if (left <= TimeRunningOut && (float.IsNaN(shownTimeLeft) || shownTimeLeft > TimeRunningOut) && left > 0 && g.gameState == GameState.GameActive)
+                    Captions.Cue($"Time is running out: {((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture)} seconds left");
                 shownTimeLeft = left;
                 // Whole seconds (the clock's steps) from the table of small numbers: no new text a second.
                 timeText.text = left < 0 ? "0" : left < 1000 && left == MathF.Floor(left) ? NumberText.Small((int)left) : left.ToString(CultureInfo.InvariantCulture);

@@ -12,6 +12,16 @@ internal static class SpecialCreation
     /// <summary>Seconds a new special stays locked against matches and destruction.</summary>
     public const float LockSeconds = 0.3f;
 
+    /// <summary>The caption of a special made, by its kind.</summary>
+    public static string? CaptionOf(PieceDefinition? kind) => kind switch
+    {
+        LinePiece => "Line piece made",
+        BombPiece => "Bomb made",
+        SpecialFive => "Colour bomb made",
+        SpecialSix => "Wave star made",
+        _ => null,
+    };
+
     /// <summary>A special that keeps the colour of its line; the old fruit falls away.</summary>
     public static void KeepColour(PieceDefinition kind, int x, int y, int baskets)
     {
@@ -32,6 +42,7 @@ internal static class SpecialCreation
 
     private static void Finish(GameManager gm, Board cell, int baskets)
     {
+        if (CaptionOf(cell.piece?.pd) is { } caption) Presentation.Captions.Cue(caption);
         cell.panelHit();
         gm.lockJustCreated(cell.arrayRef[0], cell.arrayRef[1], LockSeconds);
         if (baskets > 0) BasketReward.Add(baskets, cell.position);

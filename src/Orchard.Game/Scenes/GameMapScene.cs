@@ -231,7 +231,7 @@ public static class GameMapScene
         var bob = pin.AddComponent<Animator>();
         var rest = pin.transform.localPosition;
         bob.AddState("bob", new AnimationClip("bob", 0.9f, true, (o, t) =>
-            o.transform.localPosition = rest + new Vector3(0, 8f * MathF.Abs(DeterministicMath.Sin(t / 0.9f * MathF.PI)), 0)));
+            o.transform.localPosition = rest + new Vector3(0, 8f * MathF.Abs(DeterministicMath.Sin(MetaUi.IdleTime(t) / 0.9f * MathF.PI)), 0)));
         return avatar;
     }
 
@@ -266,7 +266,7 @@ public static class GameMapScene
         MetaUi.Caption(spin.gameObject, "Label", Words.Get("map.spin"), 34, new Vector2(0, -76), new Vector2(160, 46), Palette.Purple.Line, 3f);
         var turn = spin.AddComponent<Animator>();
         turn.AddState("sway", new AnimationClip("sway", 3f, true, (o, t) =>
-            o.transform.localEulerAngles = new Vector3(0, 0, 8f * DeterministicMath.Sin(t / 3f * 2f * MathF.PI))));
+            o.transform.localEulerAngles = new Vector3(0, 0, 8f * DeterministicMath.Sin(MetaUi.IdleTime(t) / 3f * 2f * MathF.PI))));
         return spin;
     }
 

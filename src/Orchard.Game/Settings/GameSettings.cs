@@ -19,7 +19,7 @@ public static class GameSettings
     public const string MusicVolumeKey = "settings.musicVolume", SoundVolumeKey = "settings.soundVolume";
     public const string FullscreenKey = "settings.fullscreen", ReduceMotionKey = "settings.reduceMotion";
     public const string WindowWidthKey = "settings.windowWidth", WindowHeightKey = "settings.windowHeight";
-    public const string PaletteKey = "settings.palette", TextSizeKey = "settings.textSize";
+    public const string PaletteKey = "settings.palette", TextSizeKey = "settings.textSize", CaptionsKey = "settings.captions";
 
     /// <summary>The text sizes a player can choose, in per cent of the laid-out size.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
@@ -33,6 +33,8 @@ public static class GameSettings
 
     /// <summary>How much shorter the layers' pop-ups are with reduced motion.</summary>
     public const float ReducedPopUp = 0.35f;
+    /// <summary>How much shorter the board's flashes (blasts, beams, rings) are with reduced motion.</summary>
+    public const float ReducedFlash = 0.4f;
 
     public static bool MusicOn { get => Flag(MusicOnKey, true); set => SetFlag(MusicOnKey, value); }
     public static bool SoundOn { get => Flag(SoundOnKey, true); set => SetFlag(SoundOnKey, value); }
@@ -43,7 +45,7 @@ public static class GameSettings
 
     public static bool Fullscreen { get => Flag(FullscreenKey, false); set => SetFlag(FullscreenKey, value); }
 
-    /// <summary>No board shake, no punch scales, shorter pop-ups. Setting it applies it to the world's tweens at once.</summary>
+    /// <summary>No board shake, no punch scales, shorter pop-ups and flashes, the map's idle animations still. Setting it applies it to the world's tweens at once.</summary>
     public static bool ReduceMotion
     {
         get => Flag(ReduceMotionKey, false);
@@ -73,6 +75,9 @@ public static class GameSettings
         }
     }
 
+    /// <summary>Short text cues for the sounds that tell something (see <see cref="Orchard.Game.Presentation.Captions"/>); they show with sound off as well.</summary>
+    public static bool Captions { get => Flag(CaptionsKey, false); set => SetFlag(CaptionsKey, value); }
+
     /// <summary>The size of every text on the panels, in per cent (one of <see cref="TextSizes"/>). Setting it redraws the texts at once.</summary>
     public static int TextSize
     {
@@ -91,6 +96,9 @@ public static class GameSettings
             if (World.CurrentOrNull is { } world) TextScale.Set(world, value / 100f);
         }
     }
+
+    /// <summary>How long a flash of <paramref name="seconds"/> shows under the current settings.</summary>
+    public static float Flash(float seconds) => ReduceMotion ? seconds * ReducedFlash : seconds;
 
     /// <summary>How long a layer's pop-up of <paramref name="seconds"/> takes under the current settings.</summary>
     public static float PopUp(float seconds) => ReduceMotion ? seconds * ReducedPopUp : seconds;

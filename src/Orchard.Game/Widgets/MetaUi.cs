@@ -212,9 +212,13 @@ internal static class MetaUi
     }
 
     /// <summary>A looping gentle pulse of the object's scale (the current level, the play button).</summary>
+    /// <summary>The time an idle animation (a pulse, a bob, a sway) shows: its start, at rest, while motion is reduced.</summary>
+    public static float IdleTime(float t) => Tween.ReduceMotion ? 0f : t;
+
     public static AnimationClip Pulse(string name, float amount, float period) =>
         new(name, period, true, (o, t) =>
         {
+            t = IdleTime(t);
             float s = 1f + amount * 0.5f * (1f - DeterministicMath.Cos(t / period * 2f * MathF.PI));
             o.transform.localScale = new Vector3(s, s, 1f);
         });

@@ -69,6 +69,9 @@ public class AccessibilitySettingsTests
                 Assert.Equal(1.5f, TextScale.Of(game.World));
                 Assert.True(game.Object("TextSize150").transform.Find("Chosen")!.gameObject.activeSelf);
                 Assert.False(game.Object("TextSize100").transform.Find("Chosen")!.gameObject.activeSelf);
+                TabAndPress(game, "ButtonCaptions");
+                Assert.True(GameSettings.Captions);
+                Assert.Equal("On", game.Object("ButtonCaptions").GetComponentInChildren<Text>()!.text);
                 // Escape goes back to Settings, then to the pause panel.
                 game.Host.Key(Key.Escape);
                 game.Host.StepFrames(1);
@@ -79,6 +82,7 @@ public class AccessibilitySettingsTests
             again.Seconds(0.5);
             Assert.Equal(ColourPalette.HighContrast, ArtLibrary.Palette);
             Assert.Equal(1.5f, TextScale.Of(again.World));
+            Assert.True(GameSettings.Captions);
         });
     }
 

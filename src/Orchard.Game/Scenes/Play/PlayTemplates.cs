@@ -3,6 +3,7 @@ using Orchard.Game.Art;
 using Orchard.Game.Engine;
 using Orchard.Game.Goals;
 using Orchard.Game.Presentation;
+using Orchard.Game.Settings;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Physics;
@@ -271,7 +272,9 @@ public static class PlayTemplates
         var animator = root.AddComponent<Animator>();
         animator.AddState("play", new AnimationClip("play", life, false, (go, t) =>
         {
-            float k = life > 0 ? t / life : 1f;
+            // With reduced motion the flash is over in a fraction of the time (and stays gone for the rest).
+            float shown = GameSettings.Flash(life);
+            float k = shown > 0 ? Math.Min(1f, t / shown) : 1f;
             float eased = 1f - (1f - k) * (1f - k);
             float s = (fromCells + (toCells - fromCells) * eased) * cell / side;
             look.transform.localScale = new Vector3(s, s, 1f);
@@ -303,7 +306,7 @@ public static class PlayTemplates
         var animator = root.AddComponent<Animator>();
         animator.AddState("play", new AnimationClip("play", 0.6f, false, (go, t) =>
         {
-            float k = t / 0.6f;
+            float k = Math.Min(1f, t / GameSettings.Flash(0.6f));
             float across = k < 0.25f ? 0.3f + 2.8f * k : 1f - 0.6f * (k - 0.25f);
             look.transform.localScale = along
                 ? new Vector3(baseScale.X, baseScale.Y * across, 1f)

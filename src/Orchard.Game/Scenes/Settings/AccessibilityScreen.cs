@@ -26,7 +26,8 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
     public static readonly string[] Preview =
         ["apple", "orange", "grape", "banana", "pear", "strawberry", "blueberry", "watermelon", "cherry", "lemon", "apple_h", "grape_zpow"];
 
-    public Text? txtPalette;
+    public Text? txtPalette, txtCaptions;
+    private Button? captionSwitch;
     /// <summary>The text size buttons, in the order of <see cref="GameSettings.TextSizes"/>.</summary>
     public readonly List<Button> textSizes = new();
     public Button? btnClose;
@@ -76,6 +77,15 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
                 screen.textSizes.Add(b);
             }
             MetaUi.Label(root, "TextSizeSample", "Every panel's text takes this size.", 26, new Vector2(0, -130), new Vector2(560, 44), MetaUi.Ink);
+
+            // Captions: a line of text for the sounds that tell something; with sound off they show anyway.
+            Label(root, "Captions", -230);
+            screen.captionSwitch = MetaUi.TextButton(root, "ButtonCaptions", "button_orange", "", new Vector2(170, -230), new Vector2(190, 84), 40, Palette.Brown.Dark);
+            screen.captionSwitch.onClick.AddListener(screen.ToggleCaptions);
+            screen.txtCaptions = screen.captionSwitch.GetComponentInChildren<Text>();
+            var note = MetaUi.Label(root, "CaptionsNote", "A line of text for a fruit bomb's warning, time running out and a special made. Shown with sound off too.", 24,
+                new Vector2(0, -330), new Vector2(560, 90), MetaUi.Ink);
+            note.wrap = true;
             screen.Refresh();
         });
         return screen;
@@ -103,6 +113,13 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
         Refresh();
     }
 
+    public void ToggleCaptions()
+    {
+        GameSettings.Captions = !GameSettings.Captions;
+        SettingsScreen.Click();
+        Refresh();
+    }
+
     public void SetTextSize(int percent)
     {
         GameSettings.TextSize = percent;
@@ -115,6 +132,8 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
     private void Refresh()
     {
         SettingsScreen.SetText(txtPalette, FruitColours.NameOf(GameSettings.Palette));
+        SettingsScreen.SetText(txtCaptions, GameSettings.Captions ? "On" : "Off");
+        SettingsScreen.SetPicture(captionSwitch, GameSettings.Captions ? "button_green" : "button_orange");
         int size = GameSettings.TextSize;
         for (int i = 0; i < textSizes.Count; i++)
         {
