@@ -25,7 +25,8 @@ public static class Program
           --jobs N      games played at once (default: one per core)
           --write-docs  with --shipped, on held-out seeds only: rewrite the table of docs/levels.md and
                         draw docs/difficulty.png
-          --write-stars with --shipped: put the suggested star scores into the shipped level files
+          --write-stars with --shipped, on tuning seeds only: put the suggested star scores into the shipped
+                        level files
           --json FILE   also write the figures of every level to FILE (for scripts)
           --tune-step STATE  with --shipped, on tuning seeds only: move each level's limit towards the
                         difficulty curve from this measure and the earlier ones kept in STATE; then build
@@ -119,6 +120,8 @@ public static class Program
         var seeds = SeedSplit.Parse(seedText ?? (heldOut ? SeedSplit.HeldOutGames : 32).ToString(CultureInfo.InvariantCulture),
             heldOut ? SeedSplit.HeldOutFirst : firstSeed ?? 1, out string seedProblem) ?? throw new FormatException("--seeds: " + seedProblem);
         if (writeDocs && SeedSplit.RefuseForDocs(seeds) is { } refusal) throw new FormatException("--write-docs refused: " + refusal);
+        if (writeStars && seeds.Any(s => !SeedSplit.IsTuning(s)))
+            throw new FormatException($"--write-stars refused: star scores are set from tuning seeds (1 to {SeedSplit.TuningLast}) only, so that the held-out ones stay unseen");
         if (tuneState != null && !shipped) throw new FormatException("--tune-step tunes the shipped levels: use it with --shipped");
         if (tuneState != null && seeds.Any(s => !SeedSplit.IsTuning(s)))
             throw new FormatException($"--tune-step refused: the levels are tuned on tuning seeds (1 to {SeedSplit.TuningLast}) only, so that the held-out ones stay unseen");

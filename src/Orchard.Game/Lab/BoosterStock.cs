@@ -14,8 +14,8 @@ public readonly record struct BoosterStock(int Potion, int Spray, int Hand, int 
     /// What a campaign player holds at a level's first try: the lab's campaign player (<c>campaign
     /// --boosters</c>: buys a booster whenever the coins left after a basket restock pay for one, the kind
     /// held fewest first, and uses them as the goal player does) holds after level 10, at the median first
-    /// try, 0, 1 and 1 potions, 0, 1 and 1 sprays, 0, 1 and 0 hands and no hammer in its three campaigns
-    /// (first seeds 1, 1001, 2001); of each kind the median of the three.
+    /// try, 0, 1 and 1 potions, 1, 1 and 1 sprays, no hand and no hammer in its three campaigns (first
+    /// seeds 1, 1001, 2001); of each kind the median of the three.
     /// </summary>
     public static readonly BoosterStock Campaign = new(1, 1, 0, 0);
 
