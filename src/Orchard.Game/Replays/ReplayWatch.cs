@@ -35,7 +35,7 @@ public sealed class ReplayWatch
         var shelf = recorder.Shelf;
         if (shelf == null)
         {
-            Toast.Show("Replays are kept only with a data folder.");
+            Toast.Show(Languages.Words.Get("replay.noDataFolder"));
             return false;
         }
         try { recorder.KeepSoFar(); }
@@ -47,7 +47,7 @@ public sealed class ReplayWatch
         string? best = custom != null ? shelf.BestForText(custom.Text) : shelf.BestFor(Prefs.GetInt(Data.level));
         if (best == null)
         {
-            Toast.Show("No game of this level is kept yet.");
+            Toast.Show(Languages.Words.Get("replay.noneKept"));
             return false;
         }
         var watch = For(world);
