@@ -68,6 +68,7 @@ internal sealed class FontSet : IDisposable
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
+        Spaces(glyphs, codepoints.Length);
         const int padding = 4;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
@@ -83,6 +84,21 @@ internal sealed class FontSet : IDisposable
         WithLevels(ref atlas);
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
         return new PreparedFonts.Atlas(size, font, atlas);
+    }
+
+    // raylib gives a character without an outline no advance, unless it is the plain space: the no-break
+    // spaces (French sets them before "!" and between thousands) would take no room at all. They take
+    // the space's width, the narrow one (missing from many typefaces) three fifths of it.
+    private static unsafe void Spaces(GlyphInfo* glyphs, int count)
+    {
+        int space = 0;
+        for (int i = 0; i < count; i++) if (glyphs[i].Value == ' ') space = glyphs[i].AdvanceX;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].AdvanceX > 0) continue;
+            if (glyphs[i].Value == 0x00A0) glyphs[i].AdvanceX = space;
+            else if (glyphs[i].Value == 0x202F) glyphs[i].AdvanceX = space * 3 / 5;
+        }
     }
 
     // The atlas's smaller levels of detail, made here rather than by the driver on the window's thread.

@@ -32,7 +32,7 @@ public static class Catalogues
         foreach (var l in Language.All)
         {
             // The language setting writes each language's name in itself.
-            foreach (var r in l.Name.EnumerateRunes()) all.Add(r.Value);
+            foreach (var r in (l.Name + l.GroupSeparator + l.DecimalSeparator).EnumerateRunes()) all.Add(r.Value);
             foreach (int c in Of(l).Codepoints())
                 if (c >= 32) all.Add(c);
         }

@@ -25,13 +25,13 @@ public class PseudoLayoutTests
     }
 
     [Fact]
-    public void Every_character_of_every_catalogue_is_in_the_typeface_as_loaded()
+    public void Every_character_of_every_catalogue_and_of_every_languages_numbers_is_in_the_typeface_as_loaded()
     {
         Typeface();
         var drawn = Fonts.Value.Advances();
         var missing = new List<string>();
         foreach (var language in Language.All)
-            foreach (int c in Catalogues.Of(language).Codepoints().Concat(language.Name.EnumerateRunes().Select(r => r.Value)))
+            foreach (int c in Catalogues.Of(language).Codepoints().Concat((language.Name + language.GroupSeparator + language.DecimalSeparator).EnumerateRunes().Select(r => r.Value)))
             {
                 if (c < 32) continue;
                 if (!drawn.TryGetValue(c, out float advance) || advance <= 0f)

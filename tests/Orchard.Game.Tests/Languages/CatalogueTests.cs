@@ -34,7 +34,7 @@ public class CatalogueTests
     public void Counts_take_the_plural_form_of_their_language(string code, long count, PluralCategory expected) =>
         Assert.Equal(expected, Language.ByCode(code)!.PluralOf(count));
 
-    // Thousands grouped each language's way: Spanish only from five digits, French with a narrow space.
+    // Thousands grouped each language's way: Spanish only from five digits, French with a narrow no-break space.
     [Theory]
     [InlineData("en", 1234567, "1,234,567")]
     [InlineData("en", 999, "999")]
