@@ -22,6 +22,17 @@ internal static class DifficultyChart
         ("stuck", "no result", "#607D8B"),
     ];
 
+    // Another player's win share of each level, as a line over the bars.
+    private static void WinLine(Plot plot, IReadOnlyList<LevelMeasure> measures, string colour, LinePattern pattern)
+    {
+        var rates = measures.Select(c => c.WinRate * 100).ToArray();
+        var scatter = plot.Add.Scatter(Enumerable.Range(1, rates.Length).Select(n => (double)n).ToArray(), rates);
+        scatter.Color = Color.FromHex(colour);
+        scatter.LineWidth = 1.5f;
+        scatter.LinePattern = pattern;
+        scatter.MarkerSize = 3;
+    }
+
     private static string Lost(LossReason reason) => "lost: " + WinningConditions.ReasonText(reason);
 
     /// <param name="boosters">The same player's games with the other booster stock (with boosters when the measured player has none), drawn as a line, and its legend's words.</param>
@@ -59,25 +70,8 @@ internal static class DifficultyChart
                 line.MarkerSize = 0;
             }
         }
-        if (casual != null)
-        {
-            var rates = casual.Select(c => c.WinRate * 100).ToArray();
-            var scatter = plot.Add.Scatter(Enumerable.Range(1, rates.Length).Select(n => (double)n).ToArray(), rates);
-            scatter.Color = Color.FromHex("#000000");
-            scatter.LineWidth = 1.5f;
-            scatter.LinePattern = LinePattern.Dotted;
-            scatter.MarkerSize = 3;
-        }
-
-        if (boosters is var (boosted, _))
-        {
-            var rates = boosted.Select(c => c.WinRate * 100).ToArray();
-            var scatter = plot.Add.Scatter(Enumerable.Range(1, rates.Length).Select(n => (double)n).ToArray(), rates);
-            scatter.Color = Color.FromHex("#0D47A1");
-            scatter.LineWidth = 1.5f;
-            scatter.LinePattern = LinePattern.Dashed;
-            scatter.MarkerSize = 3;
-        }
+        if (casual != null) WinLine(plot, casual, "#000000", LinePattern.Dotted);
+        if (boosters is var (boosted, _)) WinLine(plot, boosted, "#0D47A1", LinePattern.Dashed);
 
         foreach (var (_, label, colour) in Segments)
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = label, FillColor = Color.FromHex(colour) });

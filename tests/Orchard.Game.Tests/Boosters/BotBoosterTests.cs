@@ -30,6 +30,13 @@ public class BotBoosterTests
 
     private static int Stock(string key) => Prefs.GetInt(key);
 
+    // Without boosters the bot never presses a tray button, and every stock stays as it was.
+    private static void AssertNonePressed(PlayFixture f)
+    {
+        Assert.Equal(0, f.Gm.GetComponent<AutoplayBot>()!.BoosterPresses);
+        Assert.All(Keys, k => Assert.Equal(2, Stock(k)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -41,7 +48,6 @@ public class BotBoosterTests
         // One move to go: the next swap sets it off unless it takes the bomb.
         bomb.soluongBom = 1;
         bomb.b = f.Gm.moves;
-        var bot = f.Gm.GetComponent<AutoplayBot>()!;
 
         f.StepUntil(() => !bomb.enabled || f.Wc().checkGameoverbom || bomb.gameObject.CompareTag("animQua"), 60 * 20);
 
@@ -55,8 +61,7 @@ public class BotBoosterTests
         else
         {
             Assert.True(f.Wc().checkGameoverbom);
-            Assert.Equal(0, bot.BoosterPresses);
-            Assert.All(Keys, k => Assert.Equal(2, Stock(k)));
+            AssertNonePressed(f);
         }
     }
 
@@ -68,7 +73,6 @@ public class BotBoosterTests
         // Two moves left, one bug to bring home, and it stands one row above home.
         using var f = Scene(GoalScene.Level(d => { d.move = 2; d.targetBug = true; d.soluongSau = [1, 0]; }), boosters, wc => wc.countSpwanTreasure1 = 0);
         f.Place<TreasurePiece>(4, 1);
-        var bot = f.Gm.GetComponent<AutoplayBot>()!;
 
         f.StepUntil(() => f.Wc().treasuresCollected > 0 || f.Wc().Result != null, 60 * 30);
 
@@ -80,8 +84,7 @@ public class BotBoosterTests
         }
         else
         {
-            Assert.Equal(0, bot.BoosterPresses);
-            Assert.All(Keys, k => Assert.Equal(2, Stock(k)));
+            AssertNonePressed(f);
         }
     }
 
@@ -96,7 +99,6 @@ public class BotBoosterTests
             d.move = 2;
             d.lstMissionFruitAmout = [new() { name = "grape", amount = 40 }];
         }), boosters);
-        var bot = f.Gm.GetComponent<AutoplayBot>()!;
         bool madeBomb = false;
 
         f.StepUntil(() => (madeBomb |= f.Gm.board.Cast<Board>().Any(c => c.pd is SpecialFive)) || f.Wc().Result != null, 60 * 30);
@@ -112,8 +114,7 @@ public class BotBoosterTests
         else
         {
             Assert.False(madeBomb);
-            Assert.Equal(0, bot.BoosterPresses);
-            Assert.All(Keys, k => Assert.Equal(2, Stock(k)));
+            AssertNonePressed(f);
         }
     }
 }
