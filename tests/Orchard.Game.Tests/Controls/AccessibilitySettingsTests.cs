@@ -14,34 +14,12 @@ namespace Orchard.Game.Tests.Controls;
 
 public class AccessibilitySettingsTests
 {
-    private static GameObject? Focused(SceneHost game) => game.Find<KeyboardNavigator>().Focused;
-
-    private static void TabAndPress(SceneHost game, string name, int presses = 1)
-    {
-        for (int i = 0; i < 80 && Focused(game)?.name != name; i++) game.Host.Key(Key.Tab);
-        Assert.Equal(name, Focused(game)?.name);
-        for (int i = 0; i < presses; i++)
-        {
-            game.Host.Key(Key.Enter);
-            game.Host.StepFrames(1);
-        }
-    }
-
-    private static void InTempStore(Action<string> body)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "orchard-access-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { body(Path.Combine(dir, "orchard.db")); }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+    private static void TabAndPress(SceneHost game, string name, int presses = 1) => KeySteps.TabAndPress(game, name, presses);
 
     [Fact]
     public void The_accessibility_page_changes_the_palette_by_keys_shows_it_on_the_pieces_and_keeps_it()
     {
-        InTempStore(db =>
+        KeySteps.InTempStore(db =>
         {
             using (var game = new SceneHost(GamePlayScene.Name, beforeLoad: w => w.Store.SetInt(Data.level, 5), store: new SqliteKeyValueStore(db)))
             {

@@ -25,10 +25,7 @@ public class RebindingTests
     [Fact]
     public void The_controls_page_rebinds_keys_and_pad_buttons_names_conflicts_and_keeps_them_in_the_save()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "orchard-rebind-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string db = Path.Combine(dir, "orchard.db");
-        try
+        KeySteps.InTempStore(db =>
         {
             using (var game = new SceneHost(ControlsCard.SceneName, store: new SqliteKeyValueStore(db)))
             {
@@ -84,11 +81,7 @@ public class RebindingTests
                 Assert.Equal(ControlAction.Next, ControlKeys.Map(new KeyEvent(Key.Tab), out _));
                 Assert.Equal(ControlAction.None, ControlKeys.Map(new KeyEvent(Key.N), out _));
             }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     [Fact]

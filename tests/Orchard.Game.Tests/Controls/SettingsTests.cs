@@ -18,18 +18,9 @@ namespace Orchard.Game.Tests.Controls;
 
 public class SettingsTests
 {
-    private static GameObject? Focused(SceneHost game) => game.Find<KeyboardNavigator>().Focused;
+    private static GameObject? Focused(SceneHost game) => KeySteps.Focused(game);
 
-    private static void TabAndPress(SceneHost game, string name, int presses = 1)
-    {
-        for (int i = 0; i < 80 && Focused(game)?.name != name; i++) game.Host.Key(Key.Tab);
-        Assert.Equal(name, Focused(game)?.name);
-        for (int i = 0; i < presses; i++)
-        {
-            game.Host.Key(Key.Enter);
-            game.Host.StepFrames(1);
-        }
-    }
+    private static void TabAndPress(SceneHost game, string name, int presses = 1) => KeySteps.TabAndPress(game, name, presses);
 
     [Fact]
     public void Settings_changed_by_keys_on_the_settings_screen_hold_at_the_next_start()
