@@ -8,15 +8,8 @@ namespace Orchard.Game.Panels;
 /// fall into or through it and blocks diagonal slides. A match next to it or a power aimed at it
 /// breaks it, and the plain cell left behind fills.
 /// </summary>
-public class RockPanel : PanelDefinition
+public class RockPanel : SolidObstaclePanel
 {
-    public override bool splashDamage(BoardPanel bp) => ObstacleRules.TakeSplash(this, bp);
-    public override bool allowsGravity(BoardPanel bp) => false;
-    public override bool isMatchable(BoardPanel bp) => false;
-    public override bool isSwitchable(BoardPanel bp) => false;
-    public override bool isDestructible(BoardPanel bp) => false;
-    public override bool isStealable(BoardPanel bp) => false;
+    protected override animType HitEffect => animType.ROCKHIT;
     public override bool isFillable(BoardPanel bp) => false;
-    public override bool isSolid(BoardPanel bp) => true;
-    public override void playAudioVisuals(BoardPanel bp) => ObstacleRules.Effect(bp, animType.ROCKHIT);
 }
