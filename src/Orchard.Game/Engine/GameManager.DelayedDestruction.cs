@@ -1,19 +1,19 @@
-using System.Collections;
 using Orchard.Platform.Diagnostics;
 using Orchard.Platform.Timing;
 
 namespace Orchard.Game.Engine;
 
 // A delayed destruction (a line's, a bomb's or a sweep's cells going one after another, a claimed
-// piece waiting for its blow) runs as a routine for each cell, by the dozen in one power. Each is one
-// wait between two halves, so it is written out as a small reusable routine rather than an iterator:
-// a finished one goes back to its manager's pool, and a power allocates nothing for its cells' waits.
+// piece waiting for its blow) runs as a routine for each cell, by the dozen in one power: each is a pooled
+// step (see PooledStep), so a power allocates nothing for its cells' waits.
 public partial class GameManager
 {
     private readonly Stack<DelayedDestruction> delayedDestructions = new();
 
-    private sealed class DelayedDestruction : IEnumerator
+    private sealed class DelayedDestruction : PooledStep<DelayedDestruction>
     {
+        private static readonly Func<DelayedDestruction> Make = static () => new DelayedDestruction();
+
         private GameManager gm = null!;
         // Marked: the piece is claimed when the routine starts and destroyed wherever it has fallen to;
         // otherwise the cell is destroyed, whatever it holds by then.
@@ -23,12 +23,10 @@ public partial class GameManager
         private float delay;
         private int score;
         private GamePiece? claimed;
-        private int stage;
-        private object? current;
 
         public static DelayedDestruction Take(GameManager gm, bool marked, Board? cell, int x, int y, float delay, int score)
         {
-            var step = gm.delayedDestructions.Count > 0 ? gm.delayedDestructions.Pop() : new DelayedDestruction();
+            var step = TakeFrom(gm.delayedDestructions, Make);
             step.gm = gm;
             step.marked = marked;
             step.cell = cell!;
@@ -37,31 +35,21 @@ public partial class GameManager
             step.delay = delay;
             step.score = score;
             step.claimed = null;
-            step.stage = 0;
-            step.current = null;
             return step;
         }
 
-        public object? Current => current;
-
-        public bool MoveNext()
+        protected override bool Begin(out Wait? wait)
         {
-            switch (stage)
-            {
-                case 0:
-                    stage = 1;
-                    if (!(marked ? ClaimCell() : CellIsFree())) return Finish();
-                    current = Wait.Seconds(delay);
-                    return true;
-                case 1:
-                    stage = 2;
-                    current = null;
-                    if (marked) DestroyClaimed();
-                    else DestroyCell();
-                    return Finish();
-                default:
-                    return false;
-            }
+            wait = null;
+            if (!(marked ? ClaimCell() : CellIsFree())) return false;
+            wait = Wait.Seconds(delay);
+            return true;
+        }
+
+        protected override void End()
+        {
+            if (marked) DestroyClaimed();
+            else DestroyCell();
         }
 
         // A piece another routine has claimed is left to it.
@@ -112,19 +100,11 @@ public partial class GameManager
             if (!c.panel.pnd.isDestructible(c.panel)) c.panelHit();
         }
 
-        // Done: back to the pool, after everything the destruction did (it may have started others).
-        private bool Finish()
+        protected override void Clear()
         {
-            stage = 2;
-            current = null;
-            var owner = gm;
             cell = null!;
             claimed = null;
             gm = null!;
-            owner.delayedDestructions.Push(this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException("A delayed destruction runs once.");
     }
 }
