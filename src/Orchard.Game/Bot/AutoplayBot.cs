@@ -128,7 +128,7 @@ public sealed class AutoplayBot : Component
     // they no longer take it. True while the tray is busy, so that no swap is made meanwhile.
     private bool Aim(GameManager g)
     {
-        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        var tray = world.Services.Live<GP_TrayItem>();
         if (tray == null || tray.IsNormal) { aiming = null; return false; }
         string? armed = tray.buaClicked ? GP_TrayItem.ItemBua : tray.bantayClicked ? GP_TrayItem.ItemBanTay
             : tray.binhxitClicked ? GP_TrayItem.ItemBinhXit : tray.binhthuocClicked ? GP_TrayItem.ItemBinhThuoc : null;
@@ -151,7 +151,7 @@ public sealed class AutoplayBot : Component
     {
         if (refusedUsesAt != g.moves) { refusedUses.Clear(); refusedUsesAt = g.moves; }
         var use = boosterPlanner.Choose(g, goalPlanner, best);
-        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        var tray = world.Services.Live<GP_TrayItem>();
         if (use is not { } u || tray == null || refusedUses.Contains(u)) return false;
         aiming = u;
         aimPresses = 0;

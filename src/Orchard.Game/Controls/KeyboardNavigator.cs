@@ -105,7 +105,7 @@ public sealed class KeyboardNavigator : Component, IKeyHandler, IWorldSingleton
             case ControlAction.Back:
                 return Back(cursor);
             case ControlAction.Pause:
-                var pause = ServiceRegistry.CurrentLive<PlayHudPause>();
+                var pause = world.Services.Live<PlayHudPause>();
                 if (pause == null) return false;
                 pause.OnBackKey();
                 return true;

@@ -54,7 +54,7 @@ public sealed class ButtonBuyItemClick : Component
             _ => null,
         };
         if (product == null) return;
-        var store = ServiceRegistry.CurrentLive<InAppGame>();
+        var store = world.Services.Live<InAppGame>();
         if (store == null)
         {
             Log.Debug($"The coin pack {name} cannot be bought: the scene has no store.");

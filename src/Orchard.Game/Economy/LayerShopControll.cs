@@ -84,7 +84,7 @@ public sealed class LayerShopControll : Component
         GetComponent<Animator>()?.Play(HideState);
         if (EconomyUi.InPlayScene)
         {
-            var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+            var tray = world.Services.Live<GP_TrayItem>();
             if (tray != null) tray.showShop = false;
         }
     }

@@ -96,7 +96,7 @@ public partial class GameManager
     /// <summary>Switches two pieces; after the slide the switch stands or is switched back.</summary>
     public IEnumerator switchPositions(int posX1, int posY1, int posX2, int posY2)
     {
-        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        var tray = world.Services.Live<GP_TrayItem>();
         // The hand's own swap (its two presses) has paid for itself; any other switch that stands only
         // because the hand is armed, a drag, spends one hand when it stands.
         bool handPaid = tray != null && tray.HandSwapRunning && tray.IsHandPair(posX1, posY1, posX2, posY2);

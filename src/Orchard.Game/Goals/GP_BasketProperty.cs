@@ -57,7 +57,7 @@ public sealed class GP_BasketProperty : Component, ITriggerEnter2D
         txtCount = GetComponentInChildren<TextMesh>();
         anim = GetComponentInChildren<Animator>();
         var shared = VeltUtils.wc;
-        winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
+        winning = shared != null ? shared : world.Services.Live<WinningConditions>();
         if (txtCount != null) txtCount.text = NumberText.Small(count);
     }
 

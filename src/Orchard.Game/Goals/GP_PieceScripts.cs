@@ -37,7 +37,7 @@ public sealed class GP_PieceScripts : Component
     protected override void Start()
     {
         var shared = VeltUtils.wc;
-        winning = shared != null ? shared : ServiceRegistry.CurrentLive<WinningConditions>();
+        winning = shared != null ? shared : world.Services.Live<WinningConditions>();
         MaybeArm(winning);
         // Only a fruit bomb has anything to do in Update.
         WantUpdates(txtBom != null);

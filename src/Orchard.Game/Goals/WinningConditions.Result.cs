@@ -178,6 +178,6 @@ public partial class WinningConditions
         string id = GetDataFacebook.IDFacebook;
         if (id.Length == 0) return;
         Prefs.SetString(Data.keyScore, (Manager?.score ?? 0).ToString(CultureInfo.InvariantCulture));
-        ServiceRegistry.CurrentLive<AzureUILeaderboard>()?.QueryIdFacebook(id, "Level" + n.ToString(CultureInfo.InvariantCulture));
+        world.Services.Live<AzureUILeaderboard>()?.QueryIdFacebook(id, "Level" + n.ToString(CultureInfo.InvariantCulture));
     }
 }

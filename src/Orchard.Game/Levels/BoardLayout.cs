@@ -94,7 +94,7 @@ public class BoardLayout : Component
             Log.Error("The board layout has no game manager; the level is not laid out.");
             return;
         }
-        var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
+        var config = world.Services.Live<GP_ConfigData>();
         if (randomOnStart) randomize();
 
         var rules = SetUpListQua.RulesFor(g) with { PanelKinds = panelScripts.Length };

@@ -42,7 +42,7 @@ public sealed class ChooseLevel : Component, IPointerClickHandler
     public void btnClick()
     {
         // The end of a drag that scrolled the map is not a press on the button it began on.
-        if (ServiceRegistry.CurrentLive<MapScroller>() is { IsDragging: true }) return;
+        if (world.Services.Live<MapScroller>() is { IsDragging: true }) return;
         string name = gameObject.name;
         if (name.Length <= 5 || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
         {
@@ -60,13 +60,13 @@ public sealed class ChooseLevel : Component, IPointerClickHandler
         }
         sound?.MakeSound(sound.ButtonClick);
         MetaUi.Punch(gameObject, 0.2f, 0.3f);
-        ServiceRegistry.CurrentLive<ReadDataMap>()?.ReadMission(name);
+        world.Services.Live<ReadDataMap>()?.ReadMission(name);
         ControllerButtonMap.controllerButtonMap?.btnChooseLevel();
         Prefs.SetInt(Data.level, level);
         // While logged in, the preview's friends list shows this level's best scores.
         if (GetDataFacebook.IDFacebook.Length > 0)
         {
-            var leaderboard = ServiceRegistry.CurrentLive<AzureUILeaderboard>();
+            var leaderboard = world.Services.Live<AzureUILeaderboard>();
             leaderboard?.getDataFacebook?.ClearData();
             leaderboard?.QueryListLevel(name);
         }

@@ -56,7 +56,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
     /// </summary>
     public void OnPointerDown(PointerEventData e)
     {
-        var tray = ServiceRegistry.CurrentLive<GP_TrayItem>();
+        var tray = world.Services.Live<GP_TrayItem>();
         if (tray == null || tray.showShop) return;
         var g = gm;
         if (!OnBoard(g) || g.gameState != GameState.GameActive) return;

@@ -40,7 +40,7 @@ public sealed class BasketTutorial : Component
     protected override void Start()
     {
         ButtonClose?.onClick.AddListener(ButtonCloseClick);
-        tray ??= ServiceRegistry.CurrentLive<GP_TrayBasket>();
+        tray ??= world.Services.Live<GP_TrayBasket>();
         seen = Prefs.GetInt(SeenKey) != 0;
     }
 

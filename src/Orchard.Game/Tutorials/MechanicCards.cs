@@ -194,9 +194,9 @@ public sealed class MechanicCards : Component, IKeyHandler, IWorldSingleton
     private bool CanShow()
     {
         if (gm is not { gameState: GameState.GameActive, checkedPossibleMove: true }) return false;
-        if (ServiceRegistry.CurrentLive<TutorialScripts>() is { Showing: > 0 }) return false;
-        if (ServiceRegistry.CurrentLive<BasketTutorial>() is { IsUp: true }) return false;
-        if (ServiceRegistry.CurrentLive<Scenes.Play.PlayHudPause>() is { IsOpen: true }) return false;
+        if (world.Services.Live<TutorialScripts>() is { Showing: > 0 }) return false;
+        if (world.Services.Live<BasketTutorial>() is { IsUp: true }) return false;
+        if (world.Services.Live<Scenes.Play.PlayHudPause>() is { IsOpen: true }) return false;
         return true;
     }
 

@@ -83,6 +83,9 @@ public sealed class PlatformServices
     /// <inheritdoc cref="ServiceRegistry.Get{T}"/>
     public T? Get<T>() where T : class => registry.Get<T>();
 
+    /// <inheritdoc cref="ServiceRegistry.Require{T}"/>
+    public T Require<T>() where T : class => registry.Require<T>();
+
     /// <inheritdoc cref="ServiceRegistry.GetOrAdd{T}()"/>
     public T GetOrAdd<T>() where T : class, new() => registry.GetOrAdd<T>();
 

@@ -34,6 +34,9 @@ public sealed class ServiceRegistry
         return i < a.Length ? (T?)a[i] : null;
     }
 
+    /// <summary>The registered T; throws <see cref="MissingServiceException"/>, naming T, when none is.</summary>
+    public T Require<T>() where T : class => Get<T>() ?? throw new MissingServiceException(typeof(T));
+
     /// <summary>The registered T, made (and registered) on first use.</summary>
     public T GetOrAdd<T>() where T : class, new() => Get<T>() ?? GetOrAdd(static () => new T());
 
@@ -106,15 +109,21 @@ public sealed class ServiceRegistry
     /// <summary>The current world's T, or null outside any world.</summary>
     public static T? Current<T>() where T : class => World.CurrentOrNull?.Services.Get<T>();
 
-    /// <summary>The current world's T, made on first use; outside any world a throwaway one.</summary>
+    /// <summary>
+    /// The current world's T, made on first use. Outside any world it throws, naming T: per-world state
+    /// written off the game's thread (or after its world has gone) would otherwise vanish unseen.
+    /// </summary>
     public static T CurrentOrAdd<T>() where T : class, new()
     {
-        var w = World.CurrentOrNull;
-        return w != null ? w.Services.GetOrAdd<T>() : new T();
+        var w = World.CurrentOrNull ?? throw new InvalidOperationException(
+            $"No world is running on this thread, so there is no {typeof(T).FullName} to read or change: per-world state is reached on its world's thread.");
+        return w.Services.GetOrAdd<T>();
     }
 
-    /// <summary>Registers <paramref name="value"/> as the current world's T (nothing outside any world).</summary>
-    public static void SetCurrent<T>(T? value) where T : class => World.CurrentOrNull?.Services.Set(value);
+    /// <summary>Registers <paramref name="value"/> as the current world's T; outside any world it throws, naming T.</summary>
+    public static void SetCurrent<T>(T? value) where T : class =>
+        (World.CurrentOrNull ?? throw new InvalidOperationException(
+            $"No world is running on this thread, so no {typeof(T).FullName} can be registered: per-world state is reached on its world's thread.")).Services.Set(value);
 
     /// <summary>The current world's live component T (see <see cref="Live{T}"/>), or null.</summary>
     public static T? CurrentLive<T>() where T : Component => World.CurrentOrNull?.Services.Live<T>();

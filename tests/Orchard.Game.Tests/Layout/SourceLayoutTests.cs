@@ -38,6 +38,31 @@ public sealed partial class SourceLayoutTests
         Assert.True(wrong.Count == 0, "files whose namespace is not their folder:\n" + string.Join("\n", wrong));
     }
 
+    /// <summary>
+    /// Game code never searches the scene for a component: a one-of-a-kind component is an
+    /// IWorldSingleton and is reached through its world's services (world.Services.Live, or Require when
+    /// it must be there), which costs no walk over every object and says what is missing.
+    /// </summary>
+    [Fact]
+    public void GameCodeFindsNoComponentBySearchingTheScene()
+    {
+        string game = Path.Combine(Checkout.Root, "src", "Orchard.Game");
+        var found = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(game, file);
+            if (relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj")) continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+                if (SceneSearch().IsMatch(lines[i]) && !lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal))
+                    found.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
+        }
+        Assert.True(found.Count == 0, "game code that searches the scene for a component:\n" + string.Join("\n", found));
+    }
+
+    [GeneratedRegex(@"\bFindObjects?OfType\b")]
+    private static partial Regex SceneSearch();
+
     /// <summary>Each project folder with the namespace its files start from, and the tests' shared sources.</summary>
     private static IEnumerable<(string Folder, string Namespace)> SourceRoots(string root)
     {

@@ -69,23 +69,41 @@ public class ServiceRegistryTests
     }
 
     [Fact]
-    public void Outside_any_world_reads_are_empty_and_nothing_is_kept()
+    public void Outside_any_world_reads_are_empty_and_writes_throw_naming_the_state()
     {
         Exception? failed = null;
+        InvalidOperationException? add = null, set = null;
         var thread = new Thread(() =>
         {
             try
             {
                 Assert.Null(World.CurrentOrNull);
                 Assert.Null(ServiceRegistry.Current<Counter>());
-                ServiceRegistry.CurrentOrAdd<Counter>().Value = 3;
-                ServiceRegistry.SetCurrent(new Counter());
-                Assert.Null(ServiceRegistry.Current<Counter>());
+                Assert.Null(ServiceRegistry.CurrentLive<Tray>());
+                add = Assert.Throws<InvalidOperationException>(() => ServiceRegistry.CurrentOrAdd<Counter>().Value = 3);
+                set = Assert.Throws<InvalidOperationException>(() => ServiceRegistry.SetCurrent(new Counter()));
             }
             catch (Exception e) { failed = e; }
         });
         thread.Start();
-        thread.Join();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the thread outside any world did not end");
         Assert.Null(failed);
+        Assert.Contains(typeof(Counter).FullName!, add!.Message);
+        Assert.Contains(typeof(Counter).FullName!, set!.Message);
+    }
+
+    [Fact]
+    public void A_required_service_is_the_registered_one_and_a_missing_one_is_named()
+    {
+        using var hw = new HeadlessWorld();
+        var services = hw.World.Services;
+        var missing = Assert.Throws<MissingServiceException>(() => services.Require<Counter>());
+        Assert.Equal(typeof(Counter), missing.Service);
+        Assert.Contains(typeof(Counter).FullName!, missing.Message);
+
+        var counter = services.Set(new Counter { Value = 4 });
+        Assert.Same(counter, services.Require<Counter>());
+        services.Remove(counter);
+        Assert.Throws<MissingServiceException>(() => services.Require<Counter>());
     }
 }

@@ -9,6 +9,7 @@ using Orchard.Game.Online.ScoreServer;
 using Orchard.Platform.Animation;
 using Orchard.Platform.Core;
 using Orchard.Platform.Diagnostics;
+using Orchard.Platform.Services;
 using Orchard.Platform.UI;
 
 namespace Orchard.Game.Scenes.Daily;
@@ -21,7 +22,7 @@ namespace Orchard.Game.Scenes.Daily;
 /// Board button shows the day's board and yesterday's. A new UTC day while the screen is open brings the
 /// new day's challenge.
 /// </summary>
-public sealed class DailyScreen : Component
+public sealed class DailyScreen : Component, IWorldSingleton
 {
     public Text? txtDate, txtLevelStatus, txtDifficulty, txtCountdown, txtStreak, txtStreakNote, txtRanked, txtPlay;
     public Button? btnPlay, btnBack, btnBoard;
@@ -42,7 +43,8 @@ public sealed class DailyScreen : Component
     private string rankedWhy = "";
     private bool serverAsked, leaving;
 
-    public static DailyScreen? Open => GameObject.FindObjectOfType<DailyScreen>();
+    /// <summary>The Daily screen of the current world while it is open, else null.</summary>
+    public static DailyScreen? Open => ServiceRegistry.CurrentLive<DailyScreen>();
 
     protected override void Start()
     {

@@ -43,7 +43,7 @@ public sealed class PlayHud : Component
     protected override void Start()
     {
         wc = Manager != null ? Manager.GetComponent<WinningConditions>() : null;
-        var config = ServiceRegistry.CurrentLive<GP_ConfigData>();
+        var config = world.Services.Live<GP_ConfigData>();
         var panel = config?.typeMission.FirstOrDefault(p => p != null);
         goalsCanvas = panel?.GetComponentInParent<Canvas>();
         if (wc != null)

@@ -171,7 +171,7 @@ public sealed class PlayHudPause : Component, IBackKeyHandler, IWorldSingleton
     {
         if (IsOpen || over || Manager == null || Manager.gameState != GameState.GameActive) return;
         // A tutorial card up holds the game already; it closes first.
-        if (ServiceRegistry.CurrentLive<MechanicCards>() is { IsUp: true }) return;
+        if (world.Services.Live<MechanicCards>() is { IsUp: true }) return;
         Click();
         IsOpen = true;
         openedAt = Time.unscaledTime;
