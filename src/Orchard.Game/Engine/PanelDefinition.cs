@@ -30,7 +30,7 @@ public abstract class PanelDefinition : Component
     /// <summary>The kind's visuals, chosen by strength.</summary>
     public Template?[] skin = Array.Empty<Template?>();
 
-    public GameManager gm => VeltUtils.gm;
+    public GameManager gm => VeltUtils.ManagerOf(world);
 
     // 1
     /// <summary>A piece on the cell was destroyed, or a destruction was aimed at it; true when the panel changed.</summary>

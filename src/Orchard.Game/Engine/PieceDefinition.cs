@@ -37,7 +37,7 @@ public abstract class PieceDefinition : Component
     /// <summary>The kind's visuals by colour slot.</summary>
     public Template?[] skin = Array.Empty<Template?>();
 
-    public GameManager gm => VeltUtils.gm;
+    public GameManager gm => VeltUtils.ManagerOf(world);
 
     /// <summary>
     /// Starts one of the kind's powers (a sweep, a merge) as a routine of the kind. The board does not

@@ -21,6 +21,9 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
 
     private static DragState Drag => ServiceRegistry.CurrentOrAdd<DragState>();
 
+    // The drag state of this tracker's own world (the static names above are the current world's).
+    private DragState MyDrag => world.Services.GetOrAdd<DragState>();
+
     /// <summary>The coordinates of the piece's cell: the cell's own array once the piece is dressed or moved.</summary>
     public int[] arrayRef = new int[2];
 
@@ -30,28 +33,30 @@ public sealed class PieceTracker : Component, IPointerDownHandler, IPointerEnter
     /// <summary>The cell coordinates of the piece that was pressed.</summary>
     public static int[] dragOrigin { get => Drag.dragOrigin; set => Drag.dragOrigin = value; }
 
-    public GameManager gm => VeltUtils.gm;
+    public GameManager gm => VeltUtils.ManagerOf(world);
 
     public void OnPointerDown(PointerEventData e)
     {
         if (LeftTheBoard) return;
-        dragOrigin = arrayRef;
-        isBeingDragged = true;
+        var drag = MyDrag;
+        drag.dragOrigin = arrayRef;
+        drag.isBeingDragged = true;
     }
 
     public void OnPointerEnter(PointerEventData e)
     {
+        var drag = MyDrag;
         // A press whose piece went before the release never hears the release: the drag it started
         // ends with the button, so that a pointer passing over the board afterwards swaps nothing.
-        if (!world.Pointer.IsDown) isBeingDragged = false;
-        if (!isBeingDragged || ReferenceEquals(dragOrigin, arrayRef) || LeftTheBoard) return;
+        if (!world.Pointer.IsDown) drag.isBeingDragged = false;
+        if (!drag.isBeingDragged || ReferenceEquals(drag.dragOrigin, arrayRef) || LeftTheBoard) return;
         // The gesture is a drag onto a side neighbour; whether the game takes it is the game's rule.
         var g = gm;
-        if (g != null && g.areSideNeighbours(dragOrigin, arrayRef)) g.draggedFromHere(dragOrigin, arrayRef);
-        isBeingDragged = false;
+        if (g != null && g.areSideNeighbours(drag.dragOrigin, arrayRef)) g.draggedFromHere(drag.dragOrigin, arrayRef);
+        drag.isBeingDragged = false;
     }
 
-    public void OnPointerUp(PointerEventData e) => isBeingDragged = false;
+    public void OnPointerUp(PointerEventData e) => MyDrag.isBeingDragged = false;
 
     public void OnPointerClick(PointerEventData e)
     {

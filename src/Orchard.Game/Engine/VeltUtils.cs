@@ -25,6 +25,12 @@ public static class VeltUtils
 
     private static Refs Shared => ServiceRegistry.CurrentOrAdd<Refs>();
 
+    /// <summary>The play scene's game manager of <paramref name="world"/> (a component asks for its own world's).</summary>
+    public static GameManager ManagerOf(World world) => world.Services.GetOrAdd<Refs>().gm;
+
+    /// <summary>The winning conditions of <paramref name="world"/>'s play scene.</summary>
+    public static WinningConditions ConditionsOf(World world) => world.Services.GetOrAdd<Refs>().wc;
+
     /// <summary>The play scene's game manager.</summary>
     public static GameManager gm { get => Shared.gm; set => Shared.gm = value; }
 

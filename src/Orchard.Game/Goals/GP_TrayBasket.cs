@@ -43,6 +43,9 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
 
     private static Shared State => ServiceRegistry.CurrentOrAdd<Shared>();
 
+    // The counters of this tray's own world (the static names below are the current world's, for other code).
+    private Shared Mine => world.Services.GetOrAdd<Shared>();
+
     /// <summary>Set once a fruit has fallen away from the board; never cleared.</summary>
     public static bool checkMoveBasket { get => State.checkMoveBasket; set => State.checkMoveBasket = value; }
 
@@ -137,7 +140,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             Data.UpdateData(Data.keyGio, stockFloor - stored);
             Log.Info($"The level tops the basket stock up from {stored} to {stockFloor}.");
         }
-        totalBaket = Data.GetData(Data.keyGio);
+        Mine.totalBaket = Data.GetData(Data.keyGio);
         ShowStock();
         if (basketInstance != null) stockRest = basketInstance.transform.localScale;
 
@@ -151,7 +154,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             lstBasketMove[i, 0] = b;
             placed++;
         }
-        SoluongBasket = placed;
+        Mine.SoluongBasket = placed;
     }
 
     protected override void Update()
@@ -159,9 +162,9 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         ShowStock();
         ShowWarning();
         var g = gm;
-        if (g != null && g.canMove && checkMoveBasket)
+        if (g != null && g.canMove && Mine.checkMoveBasket)
         {
-            bool refill = (totalBaket > 0 || FreeBasketDue) && SoluongBasket < SlotCount && HasEmptySlot();
+            bool refill = (Mine.totalBaket > 0 || FreeBasketDue) && Mine.SoluongBasket < SlotCount && HasEmptySlot();
             // Nothing moves while a fruit is still falling; the search through the scene runs only when
             // there is something to move.
             if ((refill || WantsRecentring()) && GameObject.FindWithTag("animQua") == null)
@@ -172,7 +175,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
             }
         }
         // The tray fails only during play: the end-of-level play-out may fill every basket without losing a won level.
-        if (totalBaket <= 0 && SoluongBasket <= 0 && !InGrace && winning != null && !winning.isGameOver && !winning.checkgio)
+        if (Mine.totalBaket <= 0 && Mine.SoluongBasket <= 0 && !InGrace && winning != null && !winning.isGameOver && !winning.checkgio)
         {
             winning.checkgio = true;
             Log.Info("The basket tray is empty and the stock is used up.");
@@ -182,7 +185,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     private int SlotCount => Math.Min(basketCurrent.Count, lstBasketMove.GetLength(0));
 
     // The stock is used up and the tray empty in the first moves: one basket comes free.
-    private bool FreeBasketDue => totalBaket <= 0 && SoluongBasket <= 0 && InGrace;
+    private bool FreeBasketDue => Mine.totalBaket <= 0 && Mine.SoluongBasket <= 0 && InGrace;
 
     /// <summary>A new basket from the template at <paramref name="position"/>, no rotation; none without a template.</summary>
     public GameObject? TaoBasket(Vector3 position)
@@ -222,17 +225,17 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         for (int i = FreeBasketDue ? FirstSlotFor(1) : 0; i < slots; i++)
         {
             bool free = FreeBasketDue;
-            if (lstBasketMove[i, 0] != null || (totalBaket <= 0 && !free)) continue;
+            if (lstBasketMove[i, 0] != null || (Mine.totalBaket <= 0 && !free)) continue;
             var slot = basketCurrent[i];
             if (slot == null) continue;
             if (free) Log.Info("The tray's last basket filled in the level's first moves: a basket comes free of the stock.");
             else
             {
-                totalBaket -= 1;
+                Mine.totalBaket -= 1;
                 if (Data.GetData(Data.keyGio) > 0) Data.RemoveData(Data.keyGio, 1);
                 else Log.Warning("The tray takes a basket the store does not hold; the stored stock stays at 0.");
             }
-            SoluongBasket += 1;
+            Mine.SoluongBasket += 1;
             var from = basketInstance != null ? basketInstance.transform.position : slot.transform.position;
             var b = TaoBasket(from);
             lstBasketMove[i, 0] = b;
@@ -312,7 +315,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     /// </summary>
     public void Bought(int amount)
     {
-        if (amount > 0) totalBaket += amount;
+        if (amount > 0) Mine.totalBaket += amount;
     }
 
     /// <summary>
@@ -330,7 +333,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
         for (int i = 0; i < amount; i++)
         {
             yield return Wait.Seconds(0.3f);
-            totalBaket += 1;
+            Mine.totalBaket += 1;
             if (basket3 != null)
             {
                 // The small basket is one of the board's effects, kept for the next flight once it has landed.
@@ -361,7 +364,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     /// <summary>Called by a basket that has filled up: it leaves the tray and its slot is free.</summary>
     internal void OnBasketFull(GameObject full)
     {
-        SoluongBasket -= 1;
+        Mine.SoluongBasket -= 1;
         BasketsFilled += 1;
         moving.Remove(full);
         int slots = lstBasketMove.GetLength(0);
@@ -370,7 +373,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     }
 
     // One re-centring at a time, and only when the baskets are not already where it would put them.
-    private bool WantsRecentring() => totalBaket <= 0 && !recentring && !IsCentred();
+    private bool WantsRecentring() => Mine.totalBaket <= 0 && !recentring && !IsCentred();
 
     private bool HasEmptySlot()
     {
@@ -410,7 +413,7 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
     // Only during play: the play-out may fill every basket without a word.
     private void ShowWarning()
     {
-        bool low = totalBaket + SoluongBasket <= LowBaskets && gm is { gameState: GameState.GameActive };
+        bool low = Mine.totalBaket + Mine.SoluongBasket <= LowBaskets && gm is { gameState: GameState.GameActive };
         if (low == warned || txtStockLabel == null) return;
         warned = low;
         labelColour ??= txtStockLabel.color;
@@ -420,8 +423,8 @@ public sealed class GP_TrayBasket : Component, IWorldSingleton
 
     private void ShowStock()
     {
-        if (txtTotalBasket == null || shownStock == totalBaket) return;
-        shownStock = totalBaket;
-        txtTotalBasket.text = NumberText.Small(totalBaket);
+        if (txtTotalBasket == null || shownStock == Mine.totalBaket) return;
+        shownStock = Mine.totalBaket;
+        txtTotalBasket.text = NumberText.Small(Mine.totalBaket);
     }
 }

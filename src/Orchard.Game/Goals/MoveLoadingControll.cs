@@ -35,8 +35,8 @@ public sealed class MoveLoadingControll : Component
     /// <summary>Angle span of each segment (<see cref="b4"/> is not used).</summary>
     public float b1, b2, b3, b4;
 
-    public GameManager gm => VeltUtils.gm;
-    public WinningConditions wc => VeltUtils.wc;
+    public GameManager gm => VeltUtils.ManagerOf(world);
+    public WinningConditions wc => VeltUtils.ConditionsOf(world);
 
     protected override void Start()
     {

@@ -32,8 +32,8 @@ public class GP_ConfigData : Component, IWorldSingleton
     /// <summary>The two heads-up texts that show the target score.</summary>
     public Text? scoreTarget1, scoreTarget2;
 
-    public GameManager gm => VeltUtils.gm;
-    public WinningConditions wc => VeltUtils.wc;
+    public GameManager gm => VeltUtils.ManagerOf(world);
+    public WinningConditions wc => VeltUtils.ConditionsOf(world);
 
     /// <summary>
     /// Gives every cell of <paramref name="board"/> its panel (kind num[y × width + x] of

@@ -33,7 +33,7 @@ public class PanelTracker : Component, IPointerDownHandler, IPointerClickHandler
 
     public int x => arrayRef[0];
     public int y => arrayRef[1];
-    public GameManager gm => VeltUtils.gm;
+    public GameManager gm => VeltUtils.ManagerOf(world);
 
     protected override void OnEnable()
     {

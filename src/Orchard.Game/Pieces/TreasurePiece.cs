@@ -18,7 +18,7 @@ public class TreasurePiece : PieceDefinition
         allowGravity = true;
     }
 
-    public WinningConditions wc => VeltUtils.wc;
+    public WinningConditions wc => VeltUtils.ConditionsOf(world);
 
     public override bool DressesAsBug => true;
 
