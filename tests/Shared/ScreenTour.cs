@@ -28,6 +28,7 @@ internal static class ScreenTour
         new("menu: leave question", GameMenuScene.Name, h => Click(h, "ButtonQuit")),
         new("menu: settings panel", GameMenuScene.Name, h => { Click(h, "ButtonMenu"); h.StepSeconds(0.6); }),
         new("settings", GameMenuScene.Name, h => SettingsScreen.Show()),
+        new("settings: accessibility", GameMenuScene.Name, h => { SettingsScreen.Show(); Orchard.Game.Scenes.Settings.AccessibilityScreen.Show(); }),
         new("settings: online", GameMenuScene.Name, h => { SettingsScreen.Show(); Orchard.Game.Scenes.Friends.OnlineCard.Show(); }),
         new("how to play", GameMenuScene.Name, h => Click(h, "ButtonHowToPlay")),
         new("menu: privacy question", GameMenuScene.Name, h => Orchard.Game.Services.ConsentDialog.Show(_ => { })),

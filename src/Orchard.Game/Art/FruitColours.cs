@@ -54,11 +54,11 @@ public static class FruitColours
     /// <summary>The palette's name as Settings shows it.</summary>
     public static string NameOf(ColourPalette palette) => palette switch
     {
-        ColourPalette.Protanopia => "Red-blind",
-        ColourPalette.Deuteranopia => "Green-blind",
-        ColourPalette.Tritanopia => "Blue-blind",
-        ColourPalette.HighContrast => "High contrast",
-        _ => "Standard",
+        ColourPalette.Protanopia => Languages.Words.Get("palette.protanopia"),
+        ColourPalette.Deuteranopia => Languages.Words.Get("palette.deuteranopia"),
+        ColourPalette.Tritanopia => Languages.Words.Get("palette.tritanopia"),
+        ColourPalette.HighContrast => Languages.Words.Get("palette.highContrast"),
+        _ => Languages.Words.Get("palette.standard"),
     };
 
     private static Ramp StandardOf(string fruit) => fruit switch

@@ -115,6 +115,6 @@ public sealed class GP_PieceScripts : Component
         var countdown = transform.GetChild(1);
         if (countdown.childCount < 2 || countdown.GetChild(1).gameObject.activeSelf) return;
         countdown.GetChild(1).gameObject.SetActive(true);
-        Presentation.Captions.Cue(shown <= 1 ? "Fruit bomb: last move!" : $"Fruit bomb: {shown.ToString(System.Globalization.CultureInfo.InvariantCulture)} moves left");
+        Presentation.Captions.Cue(shown <= 1 ? Languages.Words.Get("caption.bombLast") : Languages.Words.Format("caption.bombMoves", "n", shown));
     }
 }

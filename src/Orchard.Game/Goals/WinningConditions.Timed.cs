@@ -58,7 +58,7 @@ public partial class WinningConditions
             {
                 // Time running out: told once, as the clock passes the mark.
                 if (left <= TimeRunningOut && (float.IsNaN(shownTimeLeft) || shownTimeLeft > TimeRunningOut) && left > 0 && g.gameState == GameState.GameActive)
-                    Captions.Cue($"Time is running out: {((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture)} seconds left");
+                    Captions.Cue(Languages.Words.Format("caption.time", "n", (int)MathF.Ceiling(left)));
                 shownTimeLeft = left;
                 // Whole seconds (the clock's steps) from the table of small numbers: no new text a second.
                 timeText.text = left < 0 ? "0" : left < 1000 && left == MathF.Floor(left) ? NumberText.Small((int)left) : left.ToString(CultureInfo.InvariantCulture);

@@ -15,10 +15,10 @@ internal static class SpecialCreation
     /// <summary>The caption of a special made, by its kind.</summary>
     public static string? CaptionOf(PieceDefinition? kind) => kind switch
     {
-        LinePiece => "Line piece made",
-        BombPiece => "Bomb made",
-        SpecialFive => "Colour bomb made",
-        SpecialSix => "Wave star made",
+        LinePiece => Languages.Words.Get("caption.line"),
+        BombPiece => Languages.Words.Get("caption.bomb"),
+        SpecialFive => Languages.Words.Get("caption.colour"),
+        SpecialSix => Languages.Words.Get("caption.wave"),
         _ => null,
     };
 

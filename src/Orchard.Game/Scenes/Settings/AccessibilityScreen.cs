@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Economy;
@@ -43,13 +44,13 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
             var root = MetaUi.Canvas("AccessibilityScreen", Order);
             EconomyUi.Dim(root, 0.6f);
             EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
-            EconomyUi.Title(root, "Accessibility", new Vector2(0, 360), 56);
+            EconomyUi.Title(root, Words.Get("settings.accessibility"), new Vector2(0, 360), 56);
             screen = root.AddComponent<AccessibilityScreen>();
             screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));
             screen.btnClose.onClick.AddListener(screen.Close);
 
             // Colours: the palette's name between a step back and a step on, over the fruits drawn in it.
-            Label(root, "Colours", 262);
+            Label(root, "Colours", Words.Get("access.colours"), 262);
             MetaUi.TextButton(root, "PaletteBefore", "button_orange", "<", new Vector2(-20, 262), new Vector2(76, 76), 46, Palette.Orange.Line)
                 .onClick.AddListener(() => screen.StepPalette(-1));
             screen.txtPalette = MetaUi.Label(root, "PaletteName", "", 32, new Vector2(128, 262), new Vector2(210, 60), MetaUi.Ink);
@@ -65,25 +66,25 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
             }
 
             // Text size: three buttons; the chosen one is green and wears a tick.
-            Label(root, "Text size", -50);
+            Label(root, "Text size", Words.Get("access.textSize"), -50);
             for (int i = 0; i < GameSettings.TextSizes.Length; i++)
             {
                 int percent = GameSettings.TextSizes[i];
-                var b = MetaUi.TextButton(root, "TextSize" + percent, "button_orange", percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+                var b = MetaUi.TextButton(root, "TextSize" + percent, "button_orange", Words.Format("settings.percent", "n", percent),
                     new Vector2(-10 + i * 130, -50), new Vector2(120, 80), 30, Palette.Brown.Dark);
                 b.onClick.AddListener(() => screen.SetTextSize(percent));
                 var tick = MetaUi.Picture(b.gameObject, "Chosen", PlayScreenSprites.Tick(48), new Vector2(48, 30), new Vector2(34, 34));
                 tick.gameObject.SetActive(false);
                 screen.textSizes.Add(b);
             }
-            MetaUi.Label(root, "TextSizeSample", "Every panel's text takes this size.", 26, new Vector2(0, -130), new Vector2(560, 44), MetaUi.Ink);
+            MetaUi.Label(root, "TextSizeSample", Words.Get("access.sample"), 26, new Vector2(0, -130), new Vector2(560, 44), MetaUi.Ink);
 
             // Captions: a line of text for the sounds that tell something; with sound off they show anyway.
-            Label(root, "Captions", -230);
+            Label(root, "Captions", Words.Get("access.captions"), -230);
             screen.captionSwitch = MetaUi.TextButton(root, "ButtonCaptions", "button_orange", "", new Vector2(170, -230), new Vector2(190, 84), 40, Palette.Brown.Dark);
             screen.captionSwitch.onClick.AddListener(screen.ToggleCaptions);
             screen.txtCaptions = screen.captionSwitch.GetComponentInChildren<Text>();
-            var note = MetaUi.Label(root, "CaptionsNote", "A line of text for a fruit bomb's warning, time running out and a special made. Shown with sound off too.", 24,
+            var note = MetaUi.Label(root, "CaptionsNote", Words.Get("access.captionsNote"), 24,
                 new Vector2(0, -330), new Vector2(560, 90), MetaUi.Ink);
             note.wrap = true;
             screen.Refresh();
@@ -132,7 +133,7 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
     private void Refresh()
     {
         SettingsScreen.SetText(txtPalette, FruitColours.NameOf(GameSettings.Palette));
-        SettingsScreen.SetText(txtCaptions, GameSettings.Captions ? "On" : "Off");
+        SettingsScreen.SetText(txtCaptions, GameSettings.Captions ? Words.Get("settings.on") : Words.Get("settings.off"));
         SettingsScreen.SetPicture(captionSwitch, GameSettings.Captions ? "button_green" : "button_orange");
         int size = GameSettings.TextSize;
         for (int i = 0; i < textSizes.Count; i++)
@@ -151,9 +152,9 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
         return -1;
     }
 
-    private static void Label(GameObject root, string text, float y)
+    private static void Label(GameObject root, string name, string text, float y)
     {
-        var label = MetaUi.Label(root, text + "Label", text, 36, new Vector2(-190, y), new Vector2(200, 60), MetaUi.Ink);
+        var label = MetaUi.Label(root, name + "Label", text, 36, new Vector2(-190, y), new Vector2(200, 60), MetaUi.Ink);
         label.bold = true;
         label.alignment = TextAnchor.MiddleLeft;
     }
