@@ -1,3 +1,4 @@
+using Orchard.Game.Languages;
 using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Audio;
@@ -34,7 +35,7 @@ public sealed class ControlsCard : Component, IKeyHandler
     private readonly Dictionary<(int, int), Button> places = new();
 
     /// <summary>What the page says while no place waits.</summary>
-    public const string Idle = "After a pick, a move key swaps the fruit that way. Escape is always Back too.";
+    public static string Idle => Words.Get("controls.idle");
 
     /// <summary>The keys' deep orange: it reads on the page and on its row stripes.</summary>
     private static readonly Color KeyInk = Color.FromHex("#A84300");
@@ -50,11 +51,11 @@ public sealed class ControlsCard : Component, IKeyHandler
             var rows = ControlBindings.All;
             float height = 330f + rows.Length * RowHeight;
             EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(690, height));
-            EconomyUi.Title(root, "Controls", new Vector2(0, height / 2f - 58), 56);
+            EconomyUi.Title(root, Words.Get("cards.controls"), new Vector2(0, height / 2f - 58), 56);
             card = root.AddComponent<ControlsCard>();
             float top = height / 2f - 130f;
-            Header(root, "Keys", new Vector2(3, top));
-            Header(root, "Pad", new Vector2(246, top));
+            Header(root, "Keys", Words.Get("controls.keys"), new Vector2(3, top));
+            Header(root, "Pad", Words.Get("controls.pad"), new Vector2(246, top));
             for (int b = 0; b < rows.Length; b++)
             {
                 float y = top - 50f - b * RowHeight;
@@ -75,9 +76,9 @@ public sealed class ControlsCard : Component, IKeyHandler
             card.txtMessage = MetaUi.Label(root, "Message", "", 24, new Vector2(0, -height / 2f + 140), new Vector2(620, 64), KeyInk);
             card.txtMessage.wrap = true;
             card.txtMessage.bold = true;
-            var reset = MetaUi.TextButton(root, "ButtonControlsReset", "button_orange", "Reset", new Vector2(-150, -height / 2f + 62), new Vector2(240, 84), 36, Palette.Orange.Line);
+            var reset = MetaUi.TextButton(root, "ButtonControlsReset", "button_orange", Words.Get("controls.reset"), new Vector2(-150, -height / 2f + 62), new Vector2(240, 84), 36, Palette.Orange.Line);
             reset.onClick.AddListener(card.ResetAll);
-            card.btnClose = MetaUi.TextButton(root, "ButtonControlsClose", "button_green", "Done", new Vector2(150, -height / 2f + 62), new Vector2(240, 84), 38, Palette.Green.Line);
+            card.btnClose = MetaUi.TextButton(root, "ButtonControlsClose", "button_green", Words.Get("controls.done"), new Vector2(150, -height / 2f + 62), new Vector2(240, 84), 38, Palette.Green.Line);
             card.btnClose.isCancel = true;
             card.btnClose.isDefault = true;
             card.btnClose.onClick.AddListener(card.Close);
@@ -100,8 +101,8 @@ public sealed class ControlsCard : Component, IKeyHandler
         asked = Key.None;
         Waiting = Waiting == (binding, slot) ? null : (binding, slot);
         Say(Waiting == null ? Idle : slot == ControlBindings.PadSlot
-            ? $"Press a pad button for {ControlBindings.All[binding].Name}. Escape: keep it as it is."
-            : $"Press a key for {ControlBindings.All[binding].Name}. Escape: keep it as it is.");
+            ? Words.Format("controls.pressPad", "action", ControlBindings.All[binding].Name)
+            : Words.Format("controls.pressKey", "action", ControlBindings.All[binding].Name));
         Refresh();
     }
 
@@ -110,7 +111,7 @@ public sealed class ControlsCard : Component, IKeyHandler
         Click();
         ControlBindings.Reset();
         Waiting = null;
-        Say("Every action has its first keys again.");
+        Say(Words.Get("controls.resetDone"));
         Refresh();
     }
 
@@ -135,7 +136,7 @@ public sealed class ControlsCard : Component, IKeyHandler
         bool pad = at.slot == ControlBindings.PadSlot;
         if (e.FromPad != pad)
         {
-            Say(pad ? "That is a key: press a button of the pad, or Escape." : "That is a pad button: press a key, or Escape.");
+            Say(pad ? Words.Get("controls.notPad") : Words.Get("controls.notKey"));
             return true;
         }
         var name = ControlBindings.NameOf(e.Key);
@@ -143,15 +144,15 @@ public sealed class ControlsCard : Component, IKeyHandler
         if (other >= 0 && other != at.binding && asked != e.Key)
         {
             asked = e.Key;
-            Say($"{name} is already {ControlBindings.All[other].Name}. Press it again to move it here.");
+            Say(Words.Format("controls.taken", "key", name, "action", ControlBindings.All[other].Name));
             return true;
         }
         ControlBindings.Set(at.binding, at.slot, e.Key);
         Waiting = null;
         asked = Key.None;
         Say(other >= 0 && other != at.binding
-            ? $"{name} is {ControlBindings.All[at.binding].Name} now; {ControlBindings.All[other].Name} has lost it."
-            : $"{name} is {ControlBindings.All[at.binding].Name} now.");
+            ? Words.Format("controls.moved", "key", name, "action", ControlBindings.All[at.binding].Name, "other", ControlBindings.All[other].Name)
+            : Words.Format("controls.bound", "key", name, "action", ControlBindings.All[at.binding].Name));
         Click();
         Refresh();
         return true;
@@ -174,9 +175,9 @@ public sealed class ControlsCard : Component, IKeyHandler
         if (txtMessage != null && txtMessage.text != text) txtMessage.text = text;
     }
 
-    private static void Header(GameObject root, string text, Vector2 at)
+    private static void Header(GameObject root, string name, string text, Vector2 at)
     {
-        var label = MetaUi.Label(root, "Header" + text, text, 26, at, new Vector2(140, 40), KeyInk);
+        var label = MetaUi.Label(root, "Header" + name, text, 26, at, new Vector2(140, 40), KeyInk);
         label.bold = true;
     }
 
