@@ -25,7 +25,12 @@ internal static class MetaArt
     public static Sprite IconPlus => Get("meta_icon_plus", 48, 48, PaintPlus);
 
     /// <summary>The tutorial picture of level <paramref name="n"/> (1 to 4).</summary>
-    public static Sprite Tutorial(int n) => Get($"meta_tutorial_{n}", TutorialWidth, TutorialHeight, () => PaintTutorial(n));
+    /// <summary>The first levels' tutorial pictures, their fruits in the world's palette as it is when the card is made.</summary>
+    public static Sprite Tutorial(int n)
+    {
+        var palette = ArtLibrary.Palette;
+        return Get($"meta_tutorial_{n}_{palette}", TutorialWidth, TutorialHeight, () => PaintTutorial(n, palette));
+    }
 
     public const int TutorialWidth = 440, TutorialHeight = 260;
 
@@ -113,7 +118,7 @@ internal static class MetaArt
     /// level 2 a line of four that makes a line fruit, level 3 a line of five that makes a colour bomb,
     /// level 4 two crossing lines that make a bomb.
     /// </summary>
-    private static Color32[] PaintTutorial(int n)
+    private static Color32[] PaintTutorial(int n, ColourPalette palette)
     {
         var p = new Painter(TutorialWidth, TutorialHeight);
         var board = Shape.RoundedBox(TutorialWidth / 2f, TutorialHeight / 2f, TutorialWidth / 2f - 6, TutorialHeight / 2f - 6, 28);
@@ -126,38 +131,38 @@ internal static class MetaArt
         {
             case 1:
                 // apple apple orange / apple below the orange: swap the lower apple up.
-                Fruit(p, "apple", 100, y - 38, cell);
-                Fruit(p, "apple", 176, y - 38, cell);
-                Fruit(p, "orange", 252, y - 38, cell);
-                Fruit(p, "apple", 252, y + 42, cell);
-                Fruit(p, "grape", 328, y - 38, cell);
+                Fruit(p, palette, "apple", 100, y - 38, cell);
+                Fruit(p, palette, "apple", 176, y - 38, cell);
+                Fruit(p, palette, "orange", 252, y - 38, cell);
+                Fruit(p, palette, "apple", 252, y + 42, cell);
+                Fruit(p, palette, "grape", 328, y - 38, cell);
                 Arrow(p, new Vector2(270, y + 30), new Vector2(270, y - 20));
                 Arrow(p, new Vector2(234, y - 20), new Vector2(234, y + 30));
                 break;
             case 2:
-                for (int i = 0; i < 4; i++) Fruit(p, "orange", 70 + i * 62, y, 66);
+                for (int i = 0; i < 4; i++) Fruit(p, palette, "orange", 70 + i * 62, y, 66);
                 Arrow(p, new Vector2(300, y), new Vector2(340, y));
-                Fruit(p, "orange_h", 380, y, cell);
+                Fruit(p, palette, "orange_h", 380, y, cell);
                 break;
             case 3:
-                for (int i = 0; i < 5; i++) Fruit(p, "grape", 52 + i * 54, y, 58);
+                for (int i = 0; i < 5; i++) Fruit(p, palette, "grape", 52 + i * 54, y, 58);
                 Arrow(p, new Vector2(316, y), new Vector2(346, y));
-                Fruit(p, "colorbomb", 386, y, cell);
+                Fruit(p, palette, "colorbomb", 386, y, cell);
                 break;
             default:
                 // An L of five apples: two lines crossing at the corner.
-                for (int i = 0; i < 3; i++) Fruit(p, "apple", 90, y - 70 + i * 62, 62);
-                for (int i = 1; i < 3; i++) Fruit(p, "apple", 90 + i * 62, y + 54, 62);
+                for (int i = 0; i < 3; i++) Fruit(p, palette, "apple", 90, y - 70 + i * 62, 62);
+                for (int i = 1; i < 3; i++) Fruit(p, palette, "apple", 90 + i * 62, y + 54, 62);
                 Arrow(p, new Vector2(272, y), new Vector2(318, y));
-                Fruit(p, "apple_zpow", 366, y, cell);
+                Fruit(p, palette, "apple_zpow", 366, y, cell);
                 break;
         }
         return p.ToColor32();
     }
 
-    private static void Fruit(Painter p, string name, float cx, float cy, float size)
+    private static void Fruit(Painter p, ColourPalette palette, string name, float cx, float cy, float size)
     {
-        var pixels = ArtLibrary.Paint(name);
+        var pixels = ArtLibrary.Paint(name, palette);
         var dims = ArtLibrary.SizeOf(name);
         if (pixels == null || dims == null) return;
         p.Blit(pixels, dims.Value.width, dims.Value.height, cx - size / 2f, cy - size / 2f, size, size);

@@ -133,5 +133,12 @@ public sealed class PaletteTests : IDisposable
 
         ArtLibrary.UsePalette(ColourPalette.Standard);
         Assert.Same(standard, apple.GetPixels());
+
+        // A tutorial picture with fruits in it is made in the palette of its moment, and kept apart from the others.
+        var tutorial = MetaArt.Tutorial(1);
+        ArtLibrary.UsePalette(ColourPalette.Tritanopia);
+        var tutorialTritan = MetaArt.Tutorial(1);
+        Assert.NotSame(tutorial, tutorialTritan);
+        Assert.NotEqual(tutorial.GetPixels(), tutorialTritan.GetPixels());
     }
 }
