@@ -56,7 +56,8 @@ public class WindowCloseTests
         using var run = how == "window"
             ? Started.Window(server, temp, "GamePlay", ["--level", "1"])
             : Started.Headless(temp, ["--level", "1", "--seconds", "100000"]);
-        if (how == "headless") Thread.Sleep(TimeSpan.FromSeconds(1));
+        // The game is being recorded once its play scene is built; its start logs the level's name after that.
+        if (how == "headless") run.WaitForLogLine("level1");
 
         Assert.Equal(0, kill(run.Process.Id, signal));
 
@@ -112,6 +113,25 @@ public class WindowCloseTests
             var deadline = DateTime.UtcNow + Timeout;
             while (!File.Exists(Path.Combine(data, "orchard.log")) && !run.Process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
             return run;
+        }
+
+        /// <summary>Waits, within the start's bound, until the run's log holds a line ending in <paramref name="words"/>.</summary>
+        public void WaitForLogLine(string words)
+        {
+            string log = Path.Combine(Data, DataFolder.LogFile);
+            var deadline = DateTime.UtcNow + Timeout;
+            while (!Process.HasExited && DateTime.UtcNow < deadline)
+            {
+                if (File.Exists(log) && ReadShared(log).Split('\n').Any(l => l.TrimEnd().EndsWith(" " + words, StringComparison.Ordinal))) return;
+                Thread.Sleep(50);
+            }
+            Assert.Fail($"The run's log never said \"{words}\" within {Timeout.TotalSeconds:0} s{(Process.HasExited ? $" (it ended: {Error})" : "")}.");
+        }
+
+        private static string ReadShared(string path)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
         }
 
         public void AssertEndedAsQuitDoes(string what)
