@@ -18,10 +18,10 @@ public static class Submitting
         client.Send(HttpMethod.Post, "/v1/submissions", token, new SubmissionRequest(attemptId, Convert.ToBase64String(replay), claimed));
 
     /// <summary>Submits and waits (bounded) for the check to end; the final state.</summary>
-    public static async Task<SubmissionReply> SubmitAndWaitAsync(this ServerHost host, string token, string attemptId, byte[] replay, long? claimed = null)
+    public static async Task<SubmissionReply> SubmitAndWaitAsync(this ServerHost host, string token, string attemptId, byte[] replay, long? claimed = null, double seconds = 30)
     {
         var first = await (await host.SubmitAsync(token, attemptId, replay, claimed)).Json<SubmissionReply>();
-        return await host.WaitAsync(token, first);
+        return await host.Client.WaitAsync(token, first, seconds);
     }
 
     public static Task<SubmissionReply> WaitAsync(this ServerHost host, string token, SubmissionReply submitted) => host.Client.WaitAsync(token, submitted);

@@ -22,7 +22,8 @@ public sealed class SharedQueueTests(SeededPostgresServer shared) : ServerSuite(
             var host = i % 2 == 0 ? a : b;
             var token = players[i % 4].session.AccessToken;
             var attempt = await host.AttemptAsync(token);
-            return await host.SubmitAndWaitAsync(token, attempt.AttemptId, games[i % 4]);
+            // Forty checks on four workers wait their turn: on a loaded machine the last waits long.
+            return await host.SubmitAndWaitAsync(token, attempt.AttemptId, games[i % 4], seconds: 180);
         }));
 
         Assert.All(replies, r => Assert.Equal(SubmissionStates.Verified, r.State));
