@@ -15,6 +15,8 @@ public static class Program
     private const string Usage = """
         usage: Orchard.LevelLab measure [FILES... | --shipped] [--seeds N | --seeds A-B] [--first-seed S] [--held-out] [--jobs N] [--write-docs]
                Orchard.LevelLab campaign --help   (one player through every level: coins, baskets, win rate)
+               Orchard.LevelLab generate --help   (make a level of a difficulty from a seed, tuned by its measured win rate)
+               Orchard.LevelLab calibrate fit|check   (fit the generator's limit model to games; check its levels against the band)
           FILES         level files (JSON, docs/level-format.md) to measure
           --shipped     the levels the game ships
           --seeds N     games per level, on N seeds from the first (default 32)
@@ -54,6 +56,8 @@ public static class Program
             return LabWorker.Run(Console.In, Console.Out, workerPlayer);
         }
         if (args.Length > 0 && args[0] == "campaign") return Lab(() => Campaign.Run(args[1..]));
+        if (args.Length > 0 && args[0] == "generate") return Lab(() => Generate.Run(args[1..]));
+        if (args.Length > 0 && args[0] == "calibrate") return Lab(() => Calibrate.Run(args[1..]));
         if (args.Length == 0 || args[0] != "measure")
         {
             Console.Error.WriteLine(Usage);

@@ -11,7 +11,7 @@ internal sealed class BoardCanvas
 
     private readonly int[] cells = new int[Size * Size];
 
-    // Cells kept plain whatever is laid later: the ways fruit takes into and out of the portals.
+    // Cells kept free of rock and frost: the ways fruit takes into and out of the portals.
     private readonly bool[] kept = new bool[Size * Size];
 
     public int this[int x, int y] => cells[y * Size + x];
@@ -29,17 +29,18 @@ internal sealed class BoardCanvas
         cells[y * Size + Last - x] = panel;
     }
 
-    /// <summary>Keeps (x, y) and its mirror plain: <see cref="SetOnPlain"/> lays nothing there.</summary>
+    /// <summary>Keeps (x, y) and its mirror free of what stops falling fruit: <see cref="SetOnPlain"/> lays no rock or frost there.</summary>
     public void Keep(int x, int y)
     {
         if (x < 0 || x > Last || y < 0 || y > Last) return;
         kept[y * Size + x] = kept[y * Size + Last - x] = true;
     }
 
-    /// <summary>As <see cref="Set"/>, but only on plain cells not kept: obstacles never cover holes, portals, each other or a portal's way.</summary>
+    /// <summary>As <see cref="Set"/>, but only on plain cells: obstacles never cover holes, portals or each other, and no rock or frost stands in a portal's way.</summary>
     public void SetOnPlain(int x, int y, int panel)
     {
-        if (x < 0 || x > Last || y < 0 || y > Last || this[x, y] != Plain || kept[y * Size + x]) return;
+        if (x < 0 || x > Last || y < 0 || y > Last || this[x, y] != Plain) return;
+        if (kept[y * Size + x] && panel is Rock or Frost) return;
         Set(x, y, panel);
     }
 

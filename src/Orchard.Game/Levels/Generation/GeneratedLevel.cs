@@ -3,9 +3,10 @@ namespace Orchard.Game.Levels.Generation;
 /// <summary>
 /// A level the generator made, with what it was made of: its <see cref="Style"/>, the board's shape and
 /// obstacles in words, and the <see cref="Work"/> its goals ask for (the target score in thousands, the
-/// fruits to collect, or the bugs), which the limit is reckoned from.
+/// fruits to collect, or the bugs) and the <see cref="ObstacleWeight"/> of the obstacles in the way
+/// (rocks and frost twice), which the limit is reckoned from.
 /// </summary>
-public sealed record GeneratedLevel(GP_ClassData Data, LevelStyle Style, string Shape, IReadOnlyList<string> Obstacles, double Work)
+public sealed record GeneratedLevel(GP_ClassData Data, LevelStyle Style, string Shape, IReadOnlyList<string> Obstacles, int Work, int ObstacleWeight)
 {
     /// <summary>Whether the limit is in seconds (against the clock) rather than moves.</summary>
     public bool Timed => Data.targetTime;

@@ -12,6 +12,12 @@ public static class LevelGenerator
     /// <summary>The fewest moves and seconds a generated level gives; the most are the loader's bounds.</summary>
     public const int FewestMoves = 5, FewestSeconds = 20;
 
+    /// <summary>The names of the board shapes a level is cut to (<see cref="GeneratedLevel.Shape"/>).</summary>
+    public static IReadOnlyList<string> Shapes => BoardShapes.Names;
+
+    /// <summary>The highest difficulty a level with fruit bombs is made for; above it the same seed makes a two-fruit level.</summary>
+    public const int MostWithBombs = 80;
+
     // How often each style is made, as often as the shipped levels have them.
     private static readonly int[] StyleWeights = [10, 25, 25, 15, 10, 5, 10];
 
@@ -34,12 +40,13 @@ public static class LevelGenerator
     {
         difficulty = Math.Clamp(difficulty, 0, 100);
         var style = (LevelStyle)GeneratorRandom.For(seed, StylePart).Weighted(StyleWeights);
+        // A fruit bomb loses some games however many moves there are: the easiest levels have none.
+        if (style == LevelStyle.FruitBombs && difficulty > MostWithBombs) style = LevelStyle.TwoFruits;
         bool bugs = style == LevelStyle.Bugs;
 
         var board = new BoardCanvas();
         string shape = BoardShapes.Draw(board, GeneratorRandom.For(seed, ShapePart), bugs);
-        var obstacles = ObstaclePatterns.Draw(board, GeneratorRandom.For(seed, ObstaclePart), bugs);
-        int obstacleCells = board.Count(BoardCanvas.Lock) + board.Count(BoardCanvas.Shade) + board.Count(BoardCanvas.Frost) + board.Count(BoardCanvas.Rock);
+        var laid = ObstaclePatterns.Draw(board, GeneratorRandom.For(seed, ObstaclePart), bugs);
 
         var fruitRng = GeneratorRandom.For(seed, FruitPart);
         var fruits = Fruits(fruitRng, style);
@@ -58,7 +65,7 @@ public static class LevelGenerator
             case LevelStyle.Score:
             case LevelStyle.TimedScore:
             {
-                int hundreds = style == LevelStyle.Score ? goalRng.Between(25, 60) : goalRng.Between(30, 50);
+                int hundreds = style == LevelStyle.Score ? goalRng.Between(40, 90) : goalRng.Between(30, 60);
                 work = hundreds;
                 data.taregtScore = true;
                 SetStars(data, hundreds * 100, 1250, 1500);
@@ -86,7 +93,7 @@ public static class LevelGenerator
                 if (style == LevelStyle.FruitBombs)
                 {
                     data.targetBom = true;
-                    data.soluongBom = goalRng.Between(1, 2);
+                    data.soluongBom = goalRng.Chance(25) ? 2 : 1;
                 }
                 // Fruit goals need the first star's score too: kept low enough that meeting the goals reaches it.
                 SetStars(data, Math.Max(500, work * 40 / 100 * 100), 1600, 2300);
@@ -94,17 +101,18 @@ public static class LevelGenerator
             }
         }
 
+        int obstacles = LimitModel.ObstacleWeight(data.num);
         if (style is LevelStyle.TimedScore or LevelStyle.TimedFruit)
         {
             data.targetTime = true;
-            data.timeGiven = LimitModel.Limit(style, work, obstacleCells, difficulty, FewestSeconds, LevelFile.MaxSeconds);
+            data.timeGiven = LimitModel.Limit(style, shape, work, obstacles, fruits.Count, difficulty, FewestSeconds, LevelFile.MaxSeconds);
         }
         else
         {
             data.targetMove = true;
-            data.move = LimitModel.Limit(style, work, obstacleCells, difficulty, FewestMoves, LevelFile.MaxMoves);
+            data.move = LimitModel.Limit(style, shape, work, obstacles, fruits.Count, difficulty, FewestMoves, LevelFile.MaxMoves);
         }
-        return new GeneratedLevel(data, style, shape, obstacles, work);
+        return new GeneratedLevel(data, style, shape, laid, work, obstacles);
     }
 
     /// <summary>Star scores: the first <paramref name="first"/> (rounded to a hundred), the others its multiples in thousandths.</summary>
@@ -115,15 +123,17 @@ public static class LevelGenerator
         data.score3 = Math.Max(data.score2 + 100, data.score1 * third / 1000 / 100 * 100);
     }
 
-    // The fruits in play: five mostly; four on bug levels and now and then elsewhere; six now and then,
-    // mostly against the clock. The first five fruits are the usual ones; a sixth is one of the others.
+    // The fruits in play: five mostly; four on bug levels, which need the bugs to fall often; six now and
+    // then on fruit levels (a score level with six plays far slower than the others).
+    // The first five fruits are the usual ones; a sixth is one of the others.
     private static List<string> Fruits(GeneratorRandom rng, LevelStyle style)
     {
         int count = style switch
         {
             LevelStyle.Bugs => 4,
-            LevelStyle.TimedScore or LevelStyle.TimedFruit => rng.Chance(50) ? 6 : 5,
-            _ => rng.Weighted([10, 75, 15]) + 4,
+            LevelStyle.Score or LevelStyle.TimedScore => 5,
+            LevelStyle.TimedFruit => rng.Chance(30) ? 6 : 5,
+            _ => rng.Chance(15) ? 6 : 5,
         };
         var usual = LevelFile.KnownFruits.Take(5).ToList();
         var fruits = count >= 5 ? usual : PickDistinct(rng, usual, count);

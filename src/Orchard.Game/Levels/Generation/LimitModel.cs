@@ -1,41 +1,64 @@
 namespace Orchard.Game.Levels.Generation;
 
 /// <summary>
-/// How many moves (or seconds) a generated level gives for the win rate asked, without playing it: the
-/// median the lab's default player needs for the level's goals, from the work they ask and the obstacles
-/// in the way, times the share of that median that leaves the asked win rate. The figures are fitted
-/// to the lab's games of generated levels (<c>tools/Orchard.LevelLab calibrate</c>, docs/levels.md).
+/// How many moves (or seconds) a generated level gives for the win rate asked, without playing it. The
+/// lab's default player wins such a level about as often as a logistic curve in the limit says: half
+/// its games at the curve's middle m, and a share σ((L − m) / s) at a limit L, so the limit for a win
+/// rate p is m × (1 + k × logit p), the spread s being a share k of the middle. The middle is a line in
+/// the work the goals ask (score in hundreds, fruits, bugs) and the obstacle cells in the way (rocks and
+/// frost twice), times a factor for the board's shape and one for a sixth fruit kind. The figures are
+/// fitted to the lab's games of generated levels on tuning seeds (<c>tools/Orchard.LevelLab calibrate fit</c>).
 /// All in whole thousandths, so that every machine reckons the same limit.
 /// </summary>
 internal static class LimitModel
 {
-    /// <summary>One style's fit: median = (Base + PerWork × work + PerObstacle × obstacle cells) / 1000.</summary>
-    public readonly record struct Fit(int Base, int PerWork, int PerObstacle, int[] Ratio);
+    /// <summary>One style's fit, in thousandths: m = Base + PerWork × work + PerObstacle × obstacle cells; k = Spread.</summary>
+    public readonly record struct Fit(int Base, int PerWork, int PerObstacle, int Spread);
 
-    // The share of the median the limit is, at the win rates 0, 10, 20, … 100 % (thousandths).
-    private static readonly int[] MoveRatio = [350, 560, 720, 830, 920, 1000, 1080, 1170, 1280, 1440, 1900];
-    private static readonly int[] TimeRatio = [400, 600, 740, 840, 930, 1000, 1070, 1160, 1260, 1400, 1800];
+    // logit(p) in thousandths at p = 0, 5, 10, … 100 % (taken as 2 % and 98 % at the ends).
+    private static readonly int[] Logit =
+        [-3892, -2944, -2197, -1735, -1386, -1099, -847, -619, -405, -201, 0, 201, 405, 619, 847, 1099, 1386, 1735, 2197, 2944, 3892];
 
-    private static readonly Dictionary<LevelStyle, Fit> Fits = new()
+    internal static readonly Dictionary<LevelStyle, Fit> Fits = new()
     {
-        [LevelStyle.Score] = new(0, 222, 40, MoveRatio),
-        [LevelStyle.OneFruit] = new(0, 385, 50, MoveRatio),
-        [LevelStyle.TwoFruits] = new(0, 238, 50, MoveRatio),
-        [LevelStyle.Bugs] = new(0, 4000, 50, MoveRatio),
-        [LevelStyle.FruitBombs] = new(0, 280, 50, MoveRatio),
-        [LevelStyle.TimedScore] = new(0, 2000, 300, TimeRatio),
-        [LevelStyle.TimedFruit] = new(0, 3000, 300, TimeRatio),
+        [LevelStyle.Score] = new(0, 250, 60, 180),
+        [LevelStyle.OneFruit] = new(0, 480, 60, 220),
+        [LevelStyle.TwoFruits] = new(0, 300, 60, 190),
+        [LevelStyle.Bugs] = new(0, 4000, 60, 300),
+        [LevelStyle.FruitBombs] = new(0, 350, 60, 260),
+        [LevelStyle.TimedScore] = new(0, 2000, 300, 150),
+        [LevelStyle.TimedFruit] = new(0, 3000, 300, 210),
     };
 
-    /// <summary>The limit in whole moves or seconds for <paramref name="difficulty"/> (0 to 100), within <paramref name="least"/> and <paramref name="most"/>.</summary>
-    public static int Limit(LevelStyle style, int work, int obstacles, int difficulty, int least, int most)
+    /// <summary>The middle's factor for each board shape (<see cref="BoardShapes.Names"/>), in thousandths.</summary>
+    internal static readonly Dictionary<string, int> ShapeFactor = BoardShapes.Names.ToDictionary(n => n, n => n == "portal wall" ? 1500 : 1000);
+
+    /// <summary>The middle's factor for a sixth fruit kind, in thousandths.</summary>
+    internal const int SixthFruit = 1400;
+
+    /// <summary>The obstacle cells the model counts: rocks and frost, which hold fruit back, twice.</summary>
+    public static int ObstacleWeight(IReadOnlyList<int> num) =>
+        num.Take(BoardCanvas.Size * BoardCanvas.Size).Sum(n => n switch { BoardCanvas.Lock or BoardCanvas.Shade => 1, BoardCanvas.Rock or BoardCanvas.Frost => 2, _ => 0 });
+
+    /// <summary>The curve's middle, in thousandths of a move or second.</summary>
+    public static long Middle(LevelStyle style, string shape, int work, int obstacles, int fruits)
     {
         var fit = Fits[style];
-        long median = fit.Base + (long)fit.PerWork * work + (long)fit.PerObstacle * obstacles;
+        long middle = fit.Base + (long)fit.PerWork * work + (long)fit.PerObstacle * obstacles;
+        middle = middle * ShapeFactor[shape] / 1000;
+        if (fruits > 5) middle = middle * SixthFruit / 1000;
+        return Math.Max(middle, 1000);
+    }
+
+    /// <summary>The limit in whole moves or seconds for <paramref name="difficulty"/> (0 to 100), within <paramref name="least"/> and <paramref name="most"/>.</summary>
+    public static int Limit(LevelStyle style, string shape, int work, int obstacles, int fruits, int difficulty, int least, int most)
+    {
+        long middle = Middle(style, shape, work, obstacles, fruits);
         int d = Math.Clamp(difficulty, 0, 100);
-        int i = Math.Min(d / 10, 9), within = d - i * 10;
-        long ratio = fit.Ratio[i] + (fit.Ratio[i + 1] - fit.Ratio[i]) * within / 10;
-        long limit = (median * ratio + 500_000) / 1_000_000;
+        int i = Math.Min(d / 5, Logit.Length - 2), within = d - i * 5;
+        long logit = Logit[i] + (Logit[i + 1] - Logit[i]) * within / 5;
+        long share = Math.Max(250, 1000 + Fits[style].Spread * logit / 1000);
+        long limit = (middle * share + 500_000) / 1_000_000;
         return (int)Math.Clamp(limit, least, most);
     }
 }
