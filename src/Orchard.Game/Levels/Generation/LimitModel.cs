@@ -19,22 +19,28 @@ internal static class LimitModel
     private static readonly int[] Logit =
         [-3892, -2944, -2197, -1735, -1386, -1099, -847, -619, -405, -201, 0, 201, 405, 619, 847, 1099, 1386, 1735, 2197, 2944, 3892];
 
+    // Fitted by `calibrate fit --levels 20 --seeds 64`: 20 levels of each style, each measured at two or
+    // three limits on 64 tuning seeds (docs/levels.md, "Generated levels").
     internal static readonly Dictionary<LevelStyle, Fit> Fits = new()
     {
-        [LevelStyle.Score] = new(0, 250, 60, 180),
-        [LevelStyle.OneFruit] = new(0, 480, 60, 220),
-        [LevelStyle.TwoFruits] = new(0, 300, 60, 190),
-        [LevelStyle.Bugs] = new(0, 4000, 60, 300),
-        [LevelStyle.FruitBombs] = new(0, 350, 60, 260),
-        [LevelStyle.TimedScore] = new(0, 2000, 300, 150),
-        [LevelStyle.TimedFruit] = new(0, 3000, 300, 210),
+        [LevelStyle.Score] = new(-5591, 266, 248, 230),
+        [LevelStyle.OneFruit] = new(-2306, 476, 81, 249),
+        [LevelStyle.TwoFruits] = new(3639, 113, 66, 196),
+        [LevelStyle.Bugs] = new(-9802, 7681, -126, 546),
+        [LevelStyle.FruitBombs] = new(1911, 185, 177, 338),
+        [LevelStyle.TimedScore] = new(-136, 1548, 789, 156),
+        [LevelStyle.TimedFruit] = new(36293, 380, 932, 275),
     };
 
     /// <summary>The middle's factor for each board shape (<see cref="BoardShapes.Names"/>), in thousandths.</summary>
-    internal static readonly Dictionary<string, int> ShapeFactor = BoardShapes.Names.ToDictionary(n => n, n => n == "portal wall" ? 1500 : 1000);
+    internal static readonly Dictionary<string, int> ShapeFactor = new()
+    {
+        ["open"] = 691, ["cut corners"] = 960, ["notched sides"] = 886, ["octagon"] = 1039, ["waist"] = 978, ["cross"] = 1231,
+        ["chimneys"] = 939, ["stepped floor"] = 726, ["funnel top"] = 1150, ["hourglass"] = 928, ["ring"] = 1276, ["portal wall"] = 1195,
+    };
 
     /// <summary>The middle's factor for a sixth fruit kind, in thousandths.</summary>
-    internal const int SixthFruit = 1400;
+    internal const int SixthFruit = 1281;
 
     /// <summary>The obstacle cells the model counts: rocks and frost, which hold fruit back, twice.</summary>
     public static int ObstacleWeight(IReadOnlyList<int> num) =>
