@@ -34,7 +34,7 @@ internal static class Generate
     // Points of win rate a move or a second is worth, until two measures say better.
     private const double PointsPerMove = 4, PointsPerSecond = 0.8;
 
-    private const int Rounds = 3, StepsPerRound = 8;
+    private const int Rounds = 3, StepsPerRound = 8, Nudges = 4;
 
     public static int Run(string[] args)
     {
@@ -140,6 +140,27 @@ internal static class Generate
             {
                 int best = rates.OrderBy(kv => Math.Abs(kv.Value - target)).ThenBy(kv => kv.Key).First().Key;
                 SetLimit(level, best);
+                // A move can be worth more than the band: between two neighbouring limits the goals take finer steps.
+                double rate = rates[best];
+                for (int nudge = 0; nudge < Nudges && Math.Abs(rate - target) > Close; nudge++)
+                {
+                    var before = Copy(level);
+                    if (!GoalChange.Nudge(level, grow: rate > target)) break;
+                    var runs = LevelGames.Play(level, tuneSeeds, jobs, player, log);
+                    played += runs.Count;
+                    double nudged = 100.0 * runs.Count(r => r.Won) / runs.Count;
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  tuning seeds 1 to {tuneSeeds.Count}: {Limit(level)}, goals {GoalChange.Describe(level)}: {nudged:0.#} % won"));
+                    if (Math.Abs(nudged - target) >= Math.Abs(rate - target))
+                    {
+                        level = before;
+                        break;
+                    }
+                    rate = nudged;
+                    goalsChanged++;
+                    goalWords = GoalChange.Describe(level);
+                    // Past the target: the step before or this one, whichever is nearer, and no further.
+                    if (Math.Sign(nudged - target) != Math.Sign(rates[best] - target)) break;
+                }
             }
             heldSeeds = Enumerable.Range(SeedSplit.HeldOutFirst + (round - 1) * games, games).ToList();
             var held = LevelGames.Play(level, heldSeeds, jobs, player, log);

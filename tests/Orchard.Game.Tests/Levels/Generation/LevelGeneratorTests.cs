@@ -28,6 +28,24 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.Equal(64, codes.Count);
     }
 
+    /// <summary>
+    /// Levels pinned by the hash of their text: the daily challenge makes the day's level on the player's
+    /// machine and on the score server, which must agree, so the generator's output changes only on
+    /// purpose (a new release that changes it changes the days to come, and these hashes with them).
+    /// </summary>
+    [Theory]
+    [InlineData(60, 20270105, "99eabffffe3b2fed")]
+    [InlineData(85, 20270104, "b861145b938463d1")]
+    [InlineData(50, 20270109, "dc9cbcb31cd9e490")]
+    [InlineData(0, 1, "fd530a34549fdec1")]
+    [InlineData(100, -7, "d5f63bfdbc7819c7")]
+    public void A_difficulty_and_seed_make_the_level_they_made_before(int difficulty, int seed, string hash)
+    {
+        string text = LevelShareCode.CanonicalText(LevelGenerator.Make(difficulty, seed));
+        string made = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16];
+        Assert.True(hash == made, $"difficulty {difficulty}, seed {seed} now makes {made}: {text}");
+    }
+
     [Fact]
     public void A_higher_difficulty_gives_the_same_board_and_goals_at_least_as_long_a_limit()
     {
