@@ -88,16 +88,26 @@ internal static class BoardShapes
             }
             case "hourglass":
             {
-                Corners(board, top: 3, bottom: bugs ? 1 : 3);
-                board.Set(0, BoardCanvas.Middle, BoardCanvas.Hole);
-                if (rng.Chance(50)) board.Row(BoardCanvas.Middle, 0, 1, BoardCanvas.Hole);
+                // Wide at the top and the bottom, narrowest in the middle row.
+                int waist = rng.Between(2, 3);
+                for (int step = 0; step < waist; step++)
+                {
+                    board.Row(BoardCanvas.Middle + step, 0, waist - 1 - step, BoardCanvas.Hole);
+                    board.Row(BoardCanvas.Middle - step, 0, waist - 1 - step, BoardCanvas.Hole);
+                }
                 break;
             }
             case "ring":
             {
-                int r = rng.Between(0, 1);
-                for (int y = BoardCanvas.Middle - r; y <= BoardCanvas.Middle + r; y++) board.Row(y, BoardCanvas.Middle - r, BoardCanvas.Middle, BoardCanvas.Hole);
-                if (r == 0) { board.Set(BoardCanvas.Middle, BoardCanvas.Middle + 1, BoardCanvas.Hole); board.Set(BoardCanvas.Middle - 1, BoardCanvas.Middle, BoardCanvas.Hole); }
+                // A hole in the middle: a plus, or a square of nine.
+                if (rng.Chance(50))
+                {
+                    board.Row(BoardCanvas.Middle, BoardCanvas.Middle - 1, BoardCanvas.Middle, BoardCanvas.Hole);
+                    board.Set(BoardCanvas.Middle, BoardCanvas.Middle - 1, BoardCanvas.Hole);
+                    board.Set(BoardCanvas.Middle, BoardCanvas.Middle + 1, BoardCanvas.Hole);
+                }
+                else
+                    for (int y = BoardCanvas.Middle - 1; y <= BoardCanvas.Middle + 1; y++) board.Row(y, BoardCanvas.Middle - 1, BoardCanvas.Middle, BoardCanvas.Hole);
                 if (rng.Chance(50)) Corners(board, top: rng.Between(1, 2), bottom: bugs ? 0 : rng.Between(1, 2));
                 break;
             }

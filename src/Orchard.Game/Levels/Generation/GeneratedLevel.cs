@@ -25,7 +25,8 @@ public sealed record GeneratedLevel(GP_ClassData Data, LevelStyle Style, string 
             };
             string obstacles = Obstacles.Count == 0 ? "" : " with " + string.Join(" and ", Obstacles);
             string limit = Timed ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{d.timeGiven:0} s") : $"{d.move} moves";
-            return $"{goal} on a {Shape} board{obstacles}, {limit}, {d.loaiqua!.Count} fruits";
+            string article = Shape.Length > 0 && "aeiou".Contains(Shape[0]) ? "an" : "a";
+            return $"{goal} on {article} {Shape} board{obstacles}, {limit}, {d.loaiqua!.Count} fruits";
         }
     }
 }
