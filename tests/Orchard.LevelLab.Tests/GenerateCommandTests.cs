@@ -76,6 +76,21 @@ public sealed partial class GenerateCommandTests
         Assert.Equal(next, Generate.Next(timed, limit, target, rates));
     }
 
+    [Theory]
+    [InlineData("24:57,27:56.3,30:59.4,33:59.4", 70, true)]   // a bug level whose games run out of baskets, not moves
+    [InlineData("24:57,27:56.3,30:59.4", 70, false)]          // not yet a third longer
+    [InlineData("8:93,6:94,5:92", 60, true)]          // won as often on five moves as on eight: the goals must grow
+    [InlineData("12:40,14:55,16:65", 70, false)]      // still climbing
+    [InlineData("24:57,27:56.3", 70, false)]          // two limits are not yet a plateau
+    [InlineData("20:55,21:56,22:56", 70, false)]      // too close together to say
+    [InlineData("24:57,30:59,36:75", 70, false)]      // across the target
+    public void A_rate_the_limit_no_longer_moves_is_a_plateau(string measured, double target, bool plateau)
+    {
+        var rates = measured.Split(',').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0]), p => double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(plateau, Generate.Plateau(rates, target));
+    }
+
     private static ProgramRun Lab(TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orchard.LevelLab.dll");

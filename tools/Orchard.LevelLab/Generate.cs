@@ -121,16 +121,20 @@ internal static class Generate
                 int? next = Next(level.targetTime, limit, target, rates);
                 if (next == null) break;
                 var (least, most) = Bounds(level);
-                if (next < least || next > most)
+                bool plateau = Plateau(rates, target);
+                if (next < least || next > most || plateau)
                 {
                     // No limit gives the rate: the goals grow (too easy on the fewest moves) or shrink.
-                    bool grow = next < least;
+                    bool grow = plateau ? rates.Values.Average() > target : next < least;
                     if (!GoalChange.Apply(level, grow)) break;
                     goalsChanged++;
                     goalWords = GoalChange.Describe(level);
-                    log.WriteLine($"  no limit within {least} to {most} gives {difficulty} %: the goals {(grow ? "grow" : "shrink")} to {goalWords}");
+                    log.WriteLine(plateau
+                        ? $"  the rate stays where it is whatever the limit (the games are lost another way): the goals {(grow ? "grow" : "shrink")} to {goalWords}"
+                        : $"  no limit within {least} to {most} gives {difficulty} %: the goals {(grow ? "grow" : "shrink")} to {goalWords}");
+                    // On a plateau the shortest limit measured served as well as the longest.
+                    SetLimit(level, Math.Clamp(plateau ? rates.Keys.Min() : limit, least, most));
                     rates.Clear();
-                    SetLimit(level, Math.Clamp(limit, least, most));
                     continue;
                 }
                 SetLimit(level, next.Value);
@@ -216,6 +220,18 @@ internal static class Generate
         int next = limit + (int)Math.Round(Math.Clamp(step, -most, most));
         if (next == limit) next += Math.Sign(target - rate);
         return next;
+    }
+
+    /// <summary>
+    /// Whether the limit has stopped mattering: three limits or more measured on one side of the target,
+    /// the longest a third longer than the shortest (and three more at least), and their rates within
+    /// three points. Games lost by the basket tray or a fruit bomb are lost however long the level is.
+    /// </summary>
+    internal static bool Plateau(IReadOnlyDictionary<int, double> rates, double target)
+    {
+        if (rates.Count < 3 || !(rates.Values.All(r => r < target) || rates.Values.All(r => r > target))) return false;
+        int shortest = rates.Keys.Min(), longest = rates.Keys.Max();
+        return longest - shortest >= Math.Max(3, shortest / 3) && Math.Abs(rates[longest] - rates[shortest]) < 3;
     }
 
     private static (int least, int most) Bounds(GP_ClassData level) =>
