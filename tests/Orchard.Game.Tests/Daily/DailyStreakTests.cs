@@ -46,4 +46,29 @@ public class DailyStreakTests
         foreach (var day in new[] { new DateOnly(2030, 12, 30), new DateOnly(2030, 12, 31), new DateOnly(2031, 1, 1) }) DailyStreak.RecordWin(store, day);
         Assert.Equal(3, DailyStreak.Current(store, new DateOnly(2031, 1, 2)));
     }
+
+    // A damaged save (a day no daily has, a count larger than the days there have been) or a win recorded
+    // while the clock was set years ahead: the streak reads from what is sound, and the next win counts.
+    public static TheoryData<int, int, int, int> Damaged => new()
+    {
+        { int.MaxValue, 5, 0, 1 },
+        { -3, 5, 0, 1 },
+        { D.AddDays(-1).DayNumber, int.MaxValue, 1, 2 },
+        { D.AddDays(-1).DayNumber, -7, 1, 2 },
+        // Won on a clock set to 2099, then played on the right day again.
+        { new DateOnly(2099, 1, 1).DayNumber, 4, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_streak_or_a_win_on_a_clock_set_far_ahead_reads_sanely_and_the_next_win_counts(int lastWon, int days, int before, int after)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(DailyStreak.KeyLastWon, lastWon);
+        store.SetInt(DailyStreak.KeyDays, days);
+        Assert.Equal(before, DailyStreak.Current(store, D));
+        Assert.Equal(after, DailyStreak.RecordWin(store, D));
+        Assert.Equal(after, DailyStreak.Current(store, D));
+        Assert.True(DailyStreak.Won(store, D));
+    }
 }
