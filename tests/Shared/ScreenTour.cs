@@ -41,6 +41,7 @@ internal static class ScreenTour
         new("lucky spin", ShopTemplates.SpinSceneName, _ => { }),
         new("editor", Orchard.Game.Scenes.Editor.EditorScene.Name, _ => { }),
         new("editor: open a level", Orchard.Game.Scenes.Editor.EditorScene.Name, h => { Click(h, "ButtonOpen"); h.StepSeconds(0.6); }),
+        new("daily", Orchard.Game.Scenes.Daily.DailyScene.Name, WaitForTheDaysLevel),
         new("level 1: first card", GamePlayScene.Name, h => { }),
         new("level 5: play", GamePlayScene.Name, h => { }),
         new("level 5: pause", GamePlayScene.Name, h => { Find<PlayHudPause>()!.Open(); h.StepSeconds(0.6); }),
@@ -68,6 +69,18 @@ internal static class ScreenTour
         host.StepFrames(2);
         world.MakeCurrent();
         return host;
+    }
+
+    // The day's level is made off the frame: the stop shows it once made (a few seconds at most).
+    private static void WaitForTheDaysLevel(HeadlessWorld host)
+    {
+        for (int i = 0; i < 3000 && Orchard.Game.Scenes.Daily.DailyScreen.Open?.Day == null; i++)
+        {
+            Thread.Sleep(10);
+            host.StepFrames(1);
+            host.World.MakeCurrent();
+        }
+        if (Orchard.Game.Scenes.Daily.DailyScreen.Open?.Day == null) throw new TimeoutException("The daily level was not made within 30 s.");
     }
 
     private static T? Find<T>() where T : Component => GameObject.FindObjectOfType<T>();

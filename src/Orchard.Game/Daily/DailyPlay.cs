@@ -1,4 +1,5 @@
 using Orchard.Game.Goals;
+using Orchard.Game.Languages;
 using Orchard.Game.Levels;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
@@ -108,7 +109,7 @@ public static class DailyPlay
     {
         if (world.Services.Get<Slot>() is not { } slot || Day is null) return null;
         if (slot.PlayingAttempt is { } id)
-            return OnlineServices.For(world).Server?.Submissions.NoteFor(id)?.Text ?? "Ranked: today's first game.";
+            return OnlineServices.For(world).Server?.Submissions.NoteFor(id)?.Text ?? Words.Get("daily.rankedFirst");
         return slot.Unranked;
     }
 }

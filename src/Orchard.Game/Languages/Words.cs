@@ -126,6 +126,15 @@ public static class Words
         return text.Replace(".", Current.Language.DecimalSeparator, StringComparison.Ordinal);
     }
 
+    /// <summary>A day written in full the language's way ("Tuesday 5 January 2027"), its names from the catalogue (the packages carry no culture data).</summary>
+    public static string LongDate(DateOnly date) => Format("date.long", ("weekday", Weekday(date.DayOfWeek)), ("d", date.Day), ("month", Get("date.month." + date.Month)), ("year", date.Year));
+
+    /// <summary>A day and its month shortened, the language's way ("5 Jan").</summary>
+    public static string ShortDate(DateOnly date) => Format("date.short", ("d", date.Day), ("month", Get("date.monthShort." + date.Month)));
+
+    /// <summary>A day of the week's name.</summary>
+    public static string Weekday(DayOfWeek day) => Get("date.weekday." + (int)day);
+
     /// <summary>True when the current language has its own text for the key (not English's in its place).</summary>
     public static bool Has(string key) => Current.Catalogue.TryGet(key, out _) || Catalogues.Of(Language.English).TryGet(key, out _);
 

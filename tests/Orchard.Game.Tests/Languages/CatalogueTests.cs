@@ -94,6 +94,21 @@ public class CatalogueTests
         Assert.Equal("no.such.key", Words.Get("no.such.key"));
     }
 
+    [Theory]
+    [InlineData("en", "Tuesday 5 January 2027", "28 Dec")]
+    [InlineData("de", "Dienstag, 5. Januar 2027", "28. Dez.")]
+    [InlineData("fr", "mardi 5 janvier 2027", "28 déc.")]
+    [InlineData("es", "martes, 5 de enero de 2027", "28 dic")]
+    [InlineData("pt-BR", "terça-feira, 5 de janeiro de 2027", "28 de dez.")]
+    [InlineData("vi", "Thứ Ba, ngày 5 tháng 1 năm 2027", "28 Th12")]
+    public void Dates_are_written_with_the_languages_own_names_and_order(string code, string day, string shortDay)
+    {
+        using var host = new HeadlessWorld(1);
+        Words.Use(Language.All.Single(l => l.Code == code));
+        Assert.Equal(day, Words.LongDate(new DateOnly(2027, 1, 5)));
+        Assert.Equal(shortDay, Words.ShortDate(new DateOnly(2026, 12, 28)));
+    }
+
     [Fact]
     public void The_pseudo_language_is_two_fifths_longer_accented_bracketed_and_keeps_placeholders_and_line_breaks()
     {

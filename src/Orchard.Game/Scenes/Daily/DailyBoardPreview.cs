@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Art;
+using Orchard.Game.Languages;
 using Orchard.Game.Levels;
 using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
@@ -58,18 +59,18 @@ public static class DailyBoardPreview
         var root = MetaUi.Node(parent, "Goals", at);
         var items = new List<(Sprite? picture, string words)>();
         string limit = data.targetTime
-            ? ((int)MathF.Round(data.timeGiven)).ToString(CultureInfo.InvariantCulture) + " seconds"
-            : data.move.ToString(CultureInfo.InvariantCulture) + " moves";
+            ? Words.Format("daily.seconds", "n", (int)MathF.Round(data.timeGiven))
+            : Words.Format("daily.moves", "n", data.move);
         if (data.targetFruit)
             foreach (var goal in data.lstMissionFruitAmout ?? [])
-                if (goal?.name is { } fruit) items.Add((ArtLibrary.Get(fruit), "×" + goal.amount.ToString(CultureInfo.InvariantCulture)));
+                if (goal?.name is { } fruit) items.Add((ArtLibrary.Get(fruit), Words.Format("daily.amount", "n", goal.amount)));
         if (data.targetBug)
         {
             var bugs = data.soluongSau ?? [];
-            for (int i = 0; i < bugs.Count; i++) items.Add((ArtLibrary.Get(i == 0 ? "sau1" : "sau2"), "×" + bugs[i].ToString(CultureInfo.InvariantCulture)));
+            for (int i = 0; i < bugs.Count; i++) items.Add((ArtLibrary.Get(i == 0 ? "sau1" : "sau2"), Words.Format("daily.amount", "n", bugs[i])));
         }
         string target = Presentation.GoalNotes.TargetLineOf(data.targetFruit || data.targetBug, data.score1)
-            ?? "Score " + data.score1.ToString(CultureInfo.InvariantCulture);
+            ?? Words.Format("goals.targetScore", "n", data.score1);
         // Laid out left to right: the limit, each goal's picture and amount, the score to reach.
         const float limitWidth = 170, itemWidth = 110, targetWidth = 200;
         float width = limitWidth + items.Count * itemWidth + targetWidth;

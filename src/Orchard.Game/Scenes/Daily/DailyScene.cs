@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Game.Art;
+using Orchard.Game.Languages;
 using Orchard.Game.Widgets;
 using Orchard.Platform.Core;
 using Orchard.Platform.Rendering;
@@ -23,7 +24,7 @@ public static class DailyScene
         camera.backgroundColor = Color.FromHex("#7CC8F2");
         var canvas = MetaUi.Canvas("Canvas", 0);
         MetaUi.Picture(canvas, "Background", ArtLibrary.Get("bg_play"), Vector2.Zero, new Vector2(720, 1280));
-        MetaUi.Caption(canvas, "Title", "Daily", 112, new Vector2(0, 560), new Vector2(600, 140), MetaUi.TitleOutline, 6f);
+        MetaUi.Caption(canvas, "Title", Words.Get("menu.daily"), 112, new Vector2(0, 560), new Vector2(600, 140), MetaUi.TitleOutline, 6f);
 
         var screen = canvas.AddComponent<DailyScreen>();
         screen.txtDate = MetaUi.Label(canvas, "Date", "", 34, new Vector2(0, 472), new Vector2(660, 46), Color.white, MetaUi.Ink, 2.5f);
@@ -42,15 +43,15 @@ public static class DailyScene
         screen.txtStreakNote = MetaUi.Label(canvas, "StreakNote", "", 24, new Vector2(0, -310), new Vector2(540, 32), MetaUi.Ink);
         screen.txtRanked = MetaUi.Label(canvas, "Ranked", "", 26, new Vector2(0, -366), new Vector2(680, 36), Color.white, MetaUi.Ink, 2f);
 
-        screen.btnPlay = MetaUi.TextButton(canvas, "ButtonPlay", "button_green", "Play", new Vector2(0, -462), new Vector2(340, 124), 68, Palette.Green.Line);
+        screen.btnPlay = MetaUi.TextButton(canvas, "ButtonPlay", "button_green", Words.Get("menu.play"), new Vector2(0, -462), new Vector2(340, 124), 68, Palette.Green.Line);
         screen.btnPlay.isDefault = true;
         screen.btnPlay.onClick.AddListener(screen.Play);
         screen.txtPlay = screen.btnPlay.GetComponentInChildren<Text>();
-        screen.btnBack = MetaUi.TextButton(canvas, "ButtonBack", "button_blue", "Back", new Vector2(-220, -580), new Vector2(200, 88), 42, Palette.Blue.Line);
+        screen.btnBack = MetaUi.TextButton(canvas, "ButtonBack", "button_blue", Words.Get("result.back"), new Vector2(-220, -580), new Vector2(200, 88), 42, Palette.Blue.Line);
         screen.btnBack.isCancel = true;
         screen.btnBack.onClick.AddListener(screen.Back);
         // The day's board on the score server, today's and yesterday's.
-        screen.btnBoard = MetaUi.TextButton(canvas, "ButtonBoard", "button_orange", "Board", new Vector2(220, -580), new Vector2(200, 88), 42, Palette.Orange.Line);
+        screen.btnBoard = MetaUi.TextButton(canvas, "ButtonBoard", "button_orange", Words.Get("daily.board"), new Vector2(220, -580), new Vector2(200, 88), 42, Palette.Orange.Line);
         screen.btnBoard.onClick.AddListener(screen.ShowBoard);
 
         Toast.Build(MetaUi.Canvas("ToastCanvas", 90), -420);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orchard.Game.Daily;
 using Orchard.Game.Levels;
+using Orchard.Game.Languages;
 using Orchard.Game.Widgets;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
@@ -37,7 +38,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
     /// <summary>True while Play waits for the server's attempt.</summary>
     public bool Starting { get; private set; }
 
-    private const string Offline = "Offline: this game is unranked; the streak counts.";
+    private static string Offline => Words.Get("daily.offline");
 
     private long shownSeconds = -1;
     private string rankedWhy = "";
@@ -50,15 +51,15 @@ public sealed class DailyScreen : Component, IWorldSingleton
     {
         CustomPlay.Clear();
         Today = DailyChallenge.Today(world.Services.Clock.Now);
-        if (txtDate != null) txtDate.text = Today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
+        if (txtDate != null) txtDate.text = Words.LongDate(Today);
         ShowStreak();
         var server = OnlineServices.For(world).Server;
         btnBoard?.gameObject.SetActive(server?.Session != null);
-        if (server == null) rankedWhy = "No score server: this game is unranked, and the streak counts.";
-        else if (server.Session == null) rankedWhy = "Sign in on the main menu to play for the day's board.";
+        if (server == null) rankedWhy = Words.Get("daily.noServer");
+        else if (server.Session == null) rankedWhy = Words.Get("daily.signIn");
         else
         {
-            rankedWhy = "Asking the score server…";
+            rankedWhy = Words.Get("daily.asking");
             AskServer(server);
         }
         ShowRanked();
@@ -68,7 +69,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
 
     private void Make(DateOnly date)
     {
-        if (txtLevelStatus != null) txtLevelStatus.text = "Growing today's level…";
+        if (txtLevelStatus != null) txtLevelStatus.text = Words.Get("daily.growing");
         var w = world;
         _ = Task.Run(() =>
         {
@@ -83,7 +84,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
                 else
                 {
                     Log.Error($"The daily level of {date:yyyy-MM-dd} could not be made: {problem}");
-                    if (txtLevelStatus != null) txtLevelStatus.text = "Today's level could not be made.";
+                    if (txtLevelStatus != null) txtLevelStatus.text = Words.Get("daily.notMade");
                 }
             });
         });
@@ -99,7 +100,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
             DailyBoardPreview.Goals(levelArea, day.Data, new Vector2(0, -206));
         }
         if (txtDifficulty != null)
-            txtDifficulty.text = $"{day.Date.DayOfWeek.ToString()}'s board: made for {day.Difficulty} wins in 100 games";
+            txtDifficulty.text = Words.Format("daily.difficulty", "weekday", Words.Weekday(day.Date.DayOfWeek), "n", day.Difficulty);
         Agree();
     }
 
@@ -114,10 +115,10 @@ public sealed class DailyScreen : Component, IWorldSingleton
             if (answer.Ok && answer.Value is { } reply && reply.Date == date)
             {
                 ServerDay = reply;
-                rankedWhy = reply.RankedOpen ? "Ranked: your first game today goes on the board." : "Your ranked game today is played: this one is unranked.";
+                rankedWhy = Words.Get(reply.RankedOpen ? "daily.rankedOpen" : "daily.rankedPlayed");
                 Agree();
             }
-            else rankedWhy = answer.Offline ? Offline : "The score server did not say: this game is unranked.";
+            else rankedWhy = answer.Offline ? Offline : Words.Get("daily.serverSilent");
             ShowRanked();
         });
     }
@@ -127,7 +128,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
     {
         if (Day == null || ServerDay == null || ServerDay.Code == Day.Code) return;
         Log.Warning($"The score server's daily of {ServerDay.Date} is another level than this game's (another version of the game?): it is played unranked.");
-        rankedWhy = "The server has another level today: this game is unranked.";
+        rankedWhy = Words.Get("daily.otherLevel");
         ServerDay = ServerDay with { RankedOpen = false };
         ShowRanked();
     }
@@ -141,10 +142,10 @@ public sealed class DailyScreen : Component, IWorldSingleton
     {
         int streak = DailyStreak.Current(world.Store, Today);
         bool won = DailyStreak.Won(world.Store, Today);
-        if (txtStreak != null) txtStreak.text = streak == 0 ? "No streak yet" : $"Streak: {streak} {(streak == 1 ? "day" : "days")}";
-        string note = won ? "Won today: come back tomorrow" : streak > 0 ? "Win today to keep it going" : "Win today's level to start one";
+        if (txtStreak != null) txtStreak.text = streak == 0 ? Words.Get("daily.noStreak") : Words.Format("daily.streak", "n", streak);
+        string note = Words.Get(won ? "daily.wonToday" : streak > 0 ? "daily.keepGoing" : "daily.startOne");
         int best = DailyStreak.Best(world.Store);
-        if (best > streak) note += $" (best {best})";
+        if (best > streak) note = Words.Format("daily.withBest", "note", note, "n", best);
         if (txtStreakNote != null) txtStreakNote.text = note;
     }
 
@@ -161,7 +162,7 @@ public sealed class DailyScreen : Component, IWorldSingleton
         long left = (long)Math.Ceiling(DailyChallenge.UntilNext(now).TotalSeconds);
         if (left == shownSeconds || txtCountdown == null) return;
         shownSeconds = left;
-        txtCountdown.text = string.Create(CultureInfo.InvariantCulture, $"Next challenge in {left / 3600:00}:{left / 60 % 60:00}:{left % 60:00}");
+        txtCountdown.text = Words.Format("daily.countdown", "time", string.Create(CultureInfo.InvariantCulture, $"{left / 3600:00}:{left / 60 % 60:00}:{left % 60:00}"));
     }
 
     /// <summary>Plays the day's level: at once offline; online, on the attempt the server gives (ranked or not).</summary>
@@ -180,12 +181,12 @@ public sealed class DailyScreen : Component, IWorldSingleton
         }
         if (ServerDay is { RankedOpen: false })
         {
-            Go(day, null, ServerDay.Code == day.Code ? "Unranked: only the first game of the day goes on the board." : rankedWhy);
+            Go(day, null, ServerDay.Code == day.Code ? Words.Get("daily.onlyFirst") : rankedWhy);
             return;
         }
         Starting = true;
-        if (txtPlay != null) txtPlay.text = "…";
-        rankedWhy = "Asking the score server for today's attempt…";
+        if (txtPlay != null) txtPlay.text = Words.Get("daily.waiting");
+        rankedWhy = Words.Get("daily.askingAttempt");
         ShowRanked();
         string date = day.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         server.Call((c, token) => c.PostAsync("/v1/daily/attempts", new DailyAttemptRequest(date), RemoteJson.Default.DailyAttemptRequest, RemoteJson.Default.DailyAttemptReply, token), answer =>
@@ -193,8 +194,8 @@ public sealed class DailyScreen : Component, IWorldSingleton
             if (gameObject == null) return;
             Starting = false;
             if (answer.Ok && answer.Value is { Ranked: true } ranked) Go(day, ranked, "");
-            else if (answer.Ok) Go(day, null, "Unranked: only the first game of the day goes on the board.");
-            else if (answer.Refusal is { } no) Go(day, null, "Unranked: " + no.Message);
+            else if (answer.Ok) Go(day, null, Words.Get("daily.onlyFirst"));
+            else if (answer.Refusal is { } no) Go(day, null, Words.Format("daily.unrankedBecause", "reason", no.Message));
             else Go(day, null, Offline);
         });
     }
