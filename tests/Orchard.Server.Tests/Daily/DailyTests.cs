@@ -126,6 +126,24 @@ public abstract class DailyTests(SharedServer shared) : ServerSuite(shared)
         Assert.Equal(RefusalReasons.LevelMismatch, wrong.Refusal?.Reason);
         Assert.Empty((await host.BoardAsync(me.AccessToken, "/v1/boards/Level1/top")).Rows);
     }
+
+    [SkippableFact]
+    public async Task A_ranked_game_begun_a_minute_before_midnight_and_sent_after_it_counts_on_the_board_of_the_day_it_began()
+    {
+        var (date, game) = DailyGames.Won(Monday.AddDays(3));
+        using var host = NewHost();
+        host.Clock.Offset = new DateTimeOffset(date.ToDateTime(new TimeOnly(23, 59)), TimeSpan.Zero) - DateTimeOffset.UtcNow;
+        var (me, _) = await host.SignInAsync("Night Owl");
+        var attempt = await host.Client.Send(HttpMethod.Post, "/v1/daily/attempts", me.AccessToken, new DailyAttemptRequest(Day(date))).Json<DailyAttemptReply>();
+        Assert.True(attempt.Ranked);
+        host.Clock.Offset += TimeSpan.FromMinutes(5);
+        var done = await host.SubmitAndWaitAsync(me.AccessToken, attempt.AttemptId!, game.Bytes(), game.Score);
+        Assert.Equal((SubmissionStates.Verified, true), (done.State, done.Improved));
+        Assert.Equal(game.Score, Assert.Single((await host.BoardAsync(me.AccessToken, "/v1/daily/" + Day(date) + "/top")).Rows).Score);
+        Assert.Empty((await host.BoardAsync(me.AccessToken, "/v1/daily/" + Day(date.AddDays(1)) + "/top")).Rows);
+        // The new day's ranked game is still the player's to take.
+        Assert.True((await host.Client.Send(HttpMethod.Get, "/v1/daily", me.AccessToken).Json<DailyReply>()).RankedOpen);
+    }
 }
 
 public sealed class DailyOnSqlite(SqliteServer s) : DailyTests(s), IClassFixture<SqliteServer>;
