@@ -69,6 +69,30 @@ public sealed class DailyOnlineTests
         Assert.Equal(DailyChallenge.For(screen.Today).Seed, anna.World.Random.Seed);
     }
 
+    [Fact]
+    public void A_ranked_daily_asked_for_as_the_day_turns_is_played_on_the_attempt_the_server_gave()
+    {
+        var date = new DateOnly(2031, 4, 7);
+        var late = new DateTime(date.Year, date.Month, date.Day, 23, 58, 0, DateTimeKind.Utc);
+        using var server = ServerProcess.With("Server:ClockStart", late.ToString("o"));
+        var clock = new ManualWallClock(late.AddSeconds(5));
+        using var anna = new Player(server.Address, "Anna", clock: clock);
+        anna.SignIn();
+        var screen = OpenDaily(anna);
+        anna.Until(() => screen.ServerDay != null, "the server's word on the day");
+
+        // Play pressed in the last second of the day: the day turns while its ranked attempt is asked for.
+        // The screen waits for the answer instead of turning to the new day and dropping an attempt spent.
+        clock.Now = new DateTime(date.Year, date.Month, date.Day, 23, 59, 59, DateTimeKind.Utc);
+        screen.Play();
+        clock.Now = clock.Now.AddSeconds(2);
+        anna.Until(() => anna.Game.Scene == GamePlayScene.Name, "the daily's play scene");
+
+        Assert.True(DailyPlay.Ranked, "the day's ranked attempt should be played");
+        Assert.Equal(DailyChallenge.For(date).Text, Orchard.Game.Levels.CustomPlay.Level?.Text);
+        Assert.Equal(DailyChallenge.For(date).Seed, anna.World.Random.Seed);
+    }
+
     private static DailyScreen OpenDaily(Player p)
     {
         p.World.MakeCurrent();

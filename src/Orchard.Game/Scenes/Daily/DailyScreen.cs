@@ -152,9 +152,10 @@ public sealed class DailyScreen : Component, IWorldSingleton
     protected override void Update()
     {
         var now = world.Services.Clock.Now;
-        if (DailyChallenge.Today(now) != Today && !leaving)
+        // A new day: its challenge replaces this one, unless the ranked attempt of this one is being asked
+        // for (the server may have spent it already: its answer is played, on the day it was asked for).
+        if (DailyChallenge.Today(now) != Today && !leaving && !Starting)
         {
-            // A new day: its challenge replaces this one.
             leaving = true;
             SceneManager.LoadScene(DailyScene.Name);
             return;
