@@ -48,7 +48,8 @@ public class WindowInputTests
         using var server = PrivateXServer.Start()!;
         using var temp = new TempFolder();
         string data = temp.File("data");
-        using var game = ProgramProcess.Start(server.Environment, "--level", "1", "--seconds", "6", "--mute", "--data-dir", data);
+        // The game's own bound is far off: the window is closed once the click is in, as a player closes it.
+        using var game = ProgramProcess.Start(server.Environment, "--level", "1", "--seconds", "60", "--mute", "--data-dir", data);
         var output = game.StandardOutput.ReadToEndAsync();
         var error = game.StandardError.ReadToEndAsync();
         string window = Xdotool.GameWindow(server.Display, data, "GamePlay", () => game.HasExited, TimeSpan.FromSeconds(60));
@@ -60,6 +61,9 @@ public class WindowInputTests
         Assert.Equal(0, kill(game.Id, SigStop));
         try { Xdotool.Run(server.Display, "mousemove", "--window", window, "180", "646", "mousedown", "1", "sleep", "0.04", "mouseup", "1"); }
         finally { Assert.Equal(0, kill(game.Id, SigCont)); }
+        // A second for the frames that take the click in, then the close (a click heard in the look that closes is not played).
+        Thread.Sleep(1000);
+        CloseRequest.Send(server.Display, window);
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end.");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {error.Result}");
