@@ -13,9 +13,9 @@ namespace Orchard.Tests.Shared;
 
 /// <summary>
 /// Every screen a player meets offline, opened headless in a language: the loading screen, the menu and
-/// its question, settings, the card book, the map and a level's preview, the shop's tabs and
-/// its buying pop-up, the lucky spin, a level with its first card, the heads-up display, the pause panel
-/// and its question, and the win and lose layers. Each stop hands its world to the caller as it shows.
+/// its question, settings, the card book, the map and a level's preview, the shop's tabs and its buying
+/// pop-up, the lucky spin, the Daily screen and its board card, a level with its first card, the heads-up
+/// display, the pause panel and its question, and the win and lose layers. Each stop hands its world to the caller as it shows.
 /// </summary>
 internal static class ScreenTour
 {
@@ -42,6 +42,7 @@ internal static class ScreenTour
         new("editor", Orchard.Game.Scenes.Editor.EditorScene.Name, _ => { }),
         new("editor: open a level", Orchard.Game.Scenes.Editor.EditorScene.Name, h => { Click(h, "ButtonOpen"); h.StepSeconds(0.6); }),
         new("daily", Orchard.Game.Scenes.Daily.DailyScene.Name, WaitForTheDaysLevel),
+        new("daily: board", Orchard.Game.Scenes.Daily.DailyScene.Name, h => { WaitForTheDaysLevel(h); Orchard.Game.Scenes.Friends.AllPlayersCard.ShowDaily(new DateOnly(2027, 1, 5)); h.StepSeconds(0.6); }),
         new("level 1: first card", GamePlayScene.Name, h => { }),
         new("level 5: play", GamePlayScene.Name, h => { }),
         new("level 5: pause", GamePlayScene.Name, h => { Find<PlayHudPause>()!.Open(); h.StepSeconds(0.6); }),

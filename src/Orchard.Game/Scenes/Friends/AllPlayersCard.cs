@@ -3,6 +3,7 @@ using System.Numerics;
 using Orchard.Game.Art;
 using Orchard.Game.Daily;
 using Orchard.Game.Economy;
+using Orchard.Game.Languages;
 using Orchard.Game.Online;
 using Orchard.Game.Online.Remote;
 using Orchard.Game.Online.ScoreServer;
@@ -55,7 +56,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 1000));
             card = root.AddComponent<AllPlayersCard>();
             card.level = level;
-            card.txtTitle = EconomyUi.Title(root, "All players", new Vector2(0, 430), 56);
+            card.txtTitle = EconomyUi.Title(root, Words.Get("board.title"), new Vector2(0, 430), 56);
             EconomyUi.Close(root, new Vector2(282, 462)).onClick.AddListener(card.Close);
             bool daily = yesterday != null;
             float top = 250f, step = 62f;
@@ -63,16 +64,16 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
             {
                 card.today = level;
                 card.yesterday = yesterday!;
-                card.btnToday = MetaUi.TextButton(root, "ButtonToday", "button_green", "Today", new Vector2(-130, 350), new Vector2(220, 76), 34, Palette.Green.Line);
+                card.btnToday = MetaUi.TextButton(root, "ButtonToday", "button_green", Words.Get("board.today"), new Vector2(-130, 350), new Vector2(220, 76), 34, Palette.Green.Line);
                 card.btnToday.onClick.AddListener(() => card.ShowDay(card.today));
-                card.btnYesterday = MetaUi.TextButton(root, "ButtonYesterday", "button_green", "Yesterday", new Vector2(130, 350), new Vector2(260, 76), 34, Palette.Green.Line);
+                card.btnYesterday = MetaUi.TextButton(root, "ButtonYesterday", "button_green", Words.Get("board.yesterday"), new Vector2(130, 350), new Vector2(260, 76), 34, Palette.Green.Line);
                 card.btnYesterday.onClick.AddListener(() => card.ShowDay(card.yesterday));
-                MetaUi.TextButton(root, "ButtonFriendsBoard", "button_orange", "Friends", new Vector2(196, 264), new Vector2(176, 72), 32, Palette.Orange.Line).onClick.AddListener(card.ShowFriends);
+                MetaUi.TextButton(root, "ButtonFriendsBoard", "button_orange", Words.Get("online.friends"), new Vector2(196, 264), new Vector2(176, 72), 32, Palette.Orange.Line).onClick.AddListener(card.ShowFriends);
                 top = 180f;
                 step = 56f;
             }
-            MetaUi.TextButton(root, "ButtonTop", "button_blue", "Top", daily ? new Vector2(-196, 264) : new Vector2(-130, 340), daily ? new Vector2(176, 72) : new Vector2(220, 80), daily ? 32 : 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
-            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", "Around me", daily ? new Vector2(0, 264) : new Vector2(130, 340), daily ? new Vector2(200, 72) : new Vector2(260, 80), daily ? 32 : 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
+            MetaUi.TextButton(root, "ButtonTop", "button_blue", Words.Get("board.top"), daily ? new Vector2(-196, 264) : new Vector2(-130, 340), daily ? new Vector2(176, 72) : new Vector2(220, 80), daily ? 32 : 36, Palette.Blue.Line).onClick.AddListener(() => card.ShowTop(1));
+            MetaUi.TextButton(root, "ButtonAroundMe", "button_orange", Words.Get("board.aroundMe"), daily ? new Vector2(0, 264) : new Vector2(130, 340), daily ? new Vector2(200, 72) : new Vector2(260, 80), daily ? 32 : 36, Palette.Orange.Line).onClick.AddListener(card.ShowAroundMe);
             card.ranks = new Text[PageSize];
             card.names = new Text[PageSize];
             card.scores = new Text[PageSize];
@@ -103,7 +104,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         if (table == null) return;
         int first = Math.Max(1, rank);
         int query = ++asked;
-        Say("Reading…");
+        Say(Words.Get("board.reading"));
         table.Top(level, first, PageSize, answer => { if (query == asked && this != null) Fill(answer, first); });
     }
 
@@ -121,7 +122,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         var table = OnlineServices.Current.ServerScores;
         if (table == null) return;
         int query = ++asked;
-        Say("Reading…");
+        Say(Words.Get("board.reading"));
         table.Friends(level, answer => { if (query == asked && this != null) Fill(answer, -1); });
     }
 
@@ -130,7 +131,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         var table = OnlineServices.Current.ServerScores;
         if (table == null) return;
         int query = ++asked;
-        Say("Reading…");
+        Say(Words.Get("board.reading"));
         table.AroundMe(level, Around, answer => { if (query == asked && this != null) Fill(answer, 0); });
     }
 
@@ -152,8 +153,10 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         }
         if (txtTitle != null)
             txtTitle.text = DailyChallenge.TryDate(level, out var day)
-                ? (level == yesterday ? "Yesterday, " : "Today, ") + day.ToString("d MMM", CultureInfo.InvariantCulture)
-                : "All players: " + level.Replace("Level", "level ", StringComparison.Ordinal);
+                ? Words.Format(level == yesterday ? "board.yesterdayOn" : "board.todayOn", "date", Words.ShortDate(day))
+                : level.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(level.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                    ? Words.Format("board.ofLevel", "n", n)
+                    : Words.Format("board.ofBoard", "board", level);
         // The day shown has its tab lit; the other is dimmed.
         if (btnToday != null && btnYesterday != null)
         {
@@ -162,10 +165,10 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         }
         btnBack?.gameObject.SetActive(first > 1);
         btnOn?.gameObject.SetActive(first > 0 && first + PageSize <= total);
-        if (answer.Offline) Say("Offline");
+        if (answer.Offline) Say(Words.Get("online.offline"));
         else if (answer.Refusal is { } no) Say(no.Message);
-        else if (rows.Count == 0) Say(first == 0 ? "No score of yours yet" : first < 0 ? "No friend's score yet" : "No scores yet");
-        else Say(total.ToString(CultureInfo.InvariantCulture) + (total == 1 ? " player" : " players"));
+        else if (rows.Count == 0) Say(Words.Get(first == 0 ? "board.noScoreOfYours" : first < 0 ? "board.noFriendScore" : "board.noScores"));
+        else Say(Words.Format("board.players", "n", total));
     }
 
     private static readonly Color Dimmed = new(0.62f, 0.62f, 0.62f, 1f);
