@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orchard.Game.Languages;
 using Orchard.Game.Online.ScoreServer;
 using Orchard.Platform.Diagnostics;
 
@@ -47,7 +48,7 @@ public sealed class SubmissionQueue
         if (list.Any(p => p.AttemptId == win.AttemptId) || notes.ContainsKey(win.AttemptId)) return;
         list.Add(win);
         Save(list);
-        notes[win.AttemptId] = new CheckNote(CheckNote.Sending, "Sending this game to be checked…");
+        notes[win.AttemptId] = new CheckNote(CheckNote.Sending, Words.Get("check.sending"));
         Wake();
     }
 
@@ -68,7 +69,7 @@ public sealed class SubmissionQueue
         sending = false;
         if (answer.Offline || answer.Refusal?.Reason is RefusalReasons.RateLimited or RefusalReasons.Busy or RefusalReasons.NotSignedIn)
         {
-            notes[win.AttemptId] = new CheckNote(CheckNote.Kept, "Offline: this win is kept and sent when the server answers.");
+            notes[win.AttemptId] = new CheckNote(CheckNote.Kept, Words.Get("check.offlineKept"));
             RetryLater();
             return;
         }
@@ -79,7 +80,7 @@ public sealed class SubmissionQueue
         {
             // A server that does not hand back the submission a lost try made: its check goes on there, unseen.
             Log.Info($"The win of {win.Level} had reached the score server already.");
-            notes[win.AttemptId] = new CheckNote(CheckNote.Kept, "This game was sent already.");
+            notes[win.AttemptId] = new CheckNote(CheckNote.Kept, Words.Get("check.sentAlready"));
         }
         else if (answer.Refusal is { } no) Refused(win, no);
         Wake();
@@ -93,7 +94,7 @@ public sealed class SubmissionQueue
             Checked(win, reply);
             return;
         }
-        notes[win.AttemptId] = new CheckNote(CheckNote.Sending, "The server is checking this game…");
+        notes[win.AttemptId] = new CheckNote(CheckNote.Sending, Words.Get("check.checking"));
         if (looks >= MaxLooks || !ServerIds.IsId(reply.SubmissionId)) return;
         server.Call((c, token) => c.GetAsync($"/v1/submissions/{reply.SubmissionId}?wait={WaitSeconds}", RemoteJson.Default.SubmissionReply, token), answer =>
         {
@@ -108,20 +109,20 @@ public sealed class SubmissionQueue
     {
         if (reply.Refusal != null || reply.State == SubmissionStates.Refused)
         {
-            Refused(win, reply.Refusal ?? new Refusal(RefusalReasons.Fault, "The server gave no reason."));
+            Refused(win, reply.Refusal ?? new Refusal(RefusalReasons.Fault, Words.Get("check.noReason")));
             return;
         }
         long score = reply.Score ?? 0;
         if (reply.Score is long s && s != win.ClaimedScore)
             Log.Warning($"The score server's run of {win.Level} ends on {s} points; the game showed {win.ClaimedScore}.");
-        notes[win.AttemptId] = new CheckNote(CheckNote.Verified, reply.Improved ? $"Checked: {score} points on the board." : $"Checked: {score} points (your best stays on the board).", score);
+        notes[win.AttemptId] = new CheckNote(CheckNote.Verified, Words.Format(reply.Improved ? "check.onBoard" : "check.bestStays", "n", score), score);
         if (onChecked.Remove(win.AttemptId, out var done)) done(reply);
     }
 
     private void Refused(PendingSubmission win, Refusal no)
     {
         Log.Warning($"The score server refused the win of {win.Level}: {no.Reason}: {no.Message}");
-        notes[win.AttemptId] = new CheckNote(CheckNote.Refused, "This game could not be checked: " + no.Message);
+        notes[win.AttemptId] = new CheckNote(CheckNote.Refused, Words.Format("check.refused", "reason", no.Message));
         onChecked.Remove(win.AttemptId);
     }
 
