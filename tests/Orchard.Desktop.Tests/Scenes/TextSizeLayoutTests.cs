@@ -23,7 +23,19 @@ public class TextSizeLayoutTests
         ["--scene", "Editor"],
         ["--level", "1"],         // the first tutorial card over the board
         ["--level", "30"],        // fruit goals beside the board
+        ["--level-file", "win"],  // the bot wins a level of three moves and a low score: the win layer
+        ["--level-file", "lose"], // and loses one of a single move and a score out of reach: the lose layer
     ];
+
+    /// <summary>A plain board of five fruits that the bot ends long before the picture: won in three moves for a low score, or lost in one.</summary>
+    private static string ResultLevel(string outcome)
+    {
+        var (moves, score) = outcome == "win" ? (3, 100) : (1, 90000);
+        return $$"""
+            {"move": {{moves}}, "targetMove": true, "score1": {{score}}, "score2": {{score * 2}}, "score3": {{score * 3}},
+             "loaiqua": ["apple", "orange", "grape", "banana", "pear"], "num": [{{string.Join(",", Enumerable.Repeat(0, 81))}}]}
+            """;
+    }
 
     [NeedsDisplayFact]
     public void Every_screen_at_150_per_cent_lays_out_its_texts_uncut_and_apart()
@@ -38,10 +50,23 @@ public class TextSizeLayoutTests
             string data = temp.File("data-" + screen[1]);
             Directory.CreateDirectory(data);
             using (var store = new SqliteKeyValueStore(Path.Combine(data, "orchard.db"))) store.SetInt("settings.textSize", 150);
+            string[] args = screen, play = ["--frames", "90"];
+            if (screen[0] == "--level-file")
+            {
+                string file = temp.File(screen[1] + ".json");
+                File.WriteAllText(file, ResultLevel(screen[1]));
+                // Fifteen seconds of frames: the moves, the play-out and the layer's entrance are over.
+                args = ["--level-file", file];
+                play = ["--autoplay", "--frames", "900"];
+            }
             var run = ProgramProcess.Run(TimeSpan.FromSeconds(120),
-                [.. screen, "--seed", "1", "--mute", "--frames", "90", "--screenshot", temp.File(screen[1] + ".png"), "--data-dir", data]);
+                [.. args, "--seed", "1", "--mute", .. play, "--screenshot", temp.File(screen[1] + ".png"), "--data-dir", data]);
+            // A result layer that never showed would pass unchecked: the run must have ended its level that way.
+            string ended = screen[1] == "win" ? "Level win won" : "Level lose lost";
             found[i] = run.ExitCode != 0
                 ? [$"{name}: exit code {run.ExitCode}: {run.Error}"]
+                : screen[0] == "--level-file" && !run.Error.Contains(ended)
+                ? [$"{name}: the log does not say \"{ended}\": {run.Error}"]
                 : run.Error.Split('\n')
                     .Where(l => l.Contains("does not fit its box") || l.Contains("drawn over each other") || l.Contains("is drawn over the button"))
                     .Select(l => name + ": " + l.Trim()).ToList();
