@@ -63,7 +63,7 @@ internal static class ArtCatalog
         list.Add(new ArtEntry("popup_score", 128, 56, HudArt.ScorePopup) { Border = Border(24) });
         list.Add(new ArtEntry("popup_combo", 256, 160, HudArt.ComboPopup));
         list.Add(new ArtEntry("basket", 128, 112, () => HudArt.Basket(filling: false)));
-        list.Add(new ArtEntry("basket_filling", 128, 112, () => HudArt.Basket(filling: true)));
+        list.Add(new ArtEntry("basket_filling", 128, 112, () => HudArt.Basket(filling: true)) { PaintIn = c => HudArt.Basket(filling: true, c) });
         list.Add(new ArtEntry("basket_small", 64, 56, () => HudArt.Basket(filling: false)));
         list.Add(new ArtEntry("basket_stock", 160, 128, HudArt.BasketStock));
         list.Add(new ArtEntry("star_on", f, f, () => HudArt.Star(lit: true)));
@@ -93,7 +93,7 @@ internal static class ArtCatalog
         foreach (var item in ItemArt.Items)
         {
             var i = item;
-            list.Add(new ArtEntry($"item_{i}", f, f, () => ItemArt.Item(i)));
+            list.Add(new ArtEntry($"item_{i}", f, f, () => ItemArt.Item(i)) { PaintIn = i == ItemArt.WithFruits ? c => ItemArt.Item(i, c) : null });
         }
         const string shop = "Textures/GameMap/item shop/";
         list.Add(new ArtEntry("tab_item_on", 200, 80, () => UiArt.Tab(on: true)) { Aliases = [shop + "btnItemOn"] });

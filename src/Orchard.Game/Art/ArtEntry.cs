@@ -6,7 +6,7 @@ namespace Orchard.Game.Art;
 /// <summary>One picture the library can make: its size, how it maps to the world, and how to paint it.</summary>
 internal sealed record ArtEntry(string Name, int Width, int Height, Func<Painter> Paint)
 {
-    /// <summary>For a picture of a fruit: paints it in a given palette (<see cref="Paint"/> is then the standard one).</summary>
+    /// <summary>For a picture of a fruit, or one with fruits in it: paints it in a given palette (<see cref="Paint"/> is then the standard one).</summary>
     public Func<ColourPalette, Painter>? PaintIn { get; init; }
 
     /// <summary>The picture in <paramref name="palette"/>: its own painting when it has none.</summary>

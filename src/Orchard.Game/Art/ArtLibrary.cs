@@ -81,7 +81,7 @@ public static class ArtLibrary
         return PixelsOf(entry, palette);
     }
 
-    /// <summary>True for a picture whose colours follow the palette (the fruits and their special looks).</summary>
+    /// <summary>True for a picture whose colours follow the palette (the fruits, their special looks and the basket filled with fruits).</summary>
     public static bool FollowsPalette(string name) => Entries.TryGetValue(name, out var e) && e.PaintIn != null;
 
     /// <summary>The palette the current world's fruits are painted in.</summary>

@@ -29,8 +29,8 @@ internal static class HudArt
         return p;
     }
 
-    /// <summary>A woven basket seen from the front, with its handle; when filling, fruits peek over the rim.</summary>
-    public static Painter Basket(bool filling)
+    /// <summary>A woven basket seen from the front, with its handle; when filling, fruits (in <paramref name="palette"/>) peek over the rim.</summary>
+    public static Painter Basket(bool filling, ColourPalette palette = ColourPalette.Standard)
     {
         var p = new Painter(128, 112);
         var handle = Shape.Arc(64, 52, 40, 7, 180, 360);
@@ -40,7 +40,7 @@ internal static class HudArt
         {
             foreach (var (fruit, x, y) in new[] { ("orange", 24f, 18f), ("apple", 52f, 12f), ("grape", 78f, 16f) })
             {
-                var px = ArtLibrary.Paint(fruit);
+                var px = ArtLibrary.Paint(fruit, palette);
                 if (px != null) p.Blit(px, 128, 128, x - 2, y, 50, 50);
             }
         }

@@ -9,13 +9,16 @@ internal static class ItemArt
 {
     public static readonly string[] Items = ["bua", "bantay", "binhxit", "binhthuoc", "gio"];
 
-    public static Painter Item(string item) => item switch
+    /// <summary>The one item with fruits in its picture (a filling basket): its colours follow the palette.</summary>
+    public const string WithFruits = "gio";
+
+    public static Painter Item(string item, ColourPalette palette = ColourPalette.Standard) => item switch
     {
         "bua" => Hammer(),
         "bantay" => Hand(),
         "binhxit" => Spray(),
         "binhthuoc" => Potion(),
-        _ => BasketItem(),
+        _ => BasketItem(palette),
     };
 
     private static Painter Hammer()
@@ -91,10 +94,10 @@ internal static class ItemArt
         return p;
     }
 
-    private static Painter BasketItem()
+    private static Painter BasketItem(ColourPalette palette)
     {
         var p = new Painter(128, 128);
-        var px = ArtLibrary.Paint("basket_filling") ?? HudArt.Basket(true).ToColor32();
+        var px = ArtLibrary.Paint("basket_filling", palette) ?? HudArt.Basket(true, palette).ToColor32();
         p.Blit(px, 128, 112, 0, 8, 128, 112);
         return p;
     }

@@ -116,6 +116,9 @@ public sealed class PaletteTests : IDisposable
         var apple = ArtLibrary.Get("apple")!;
         var bomb = ArtLibrary.Get("apple_zpow")!;
         var cell = ArtLibrary.Get("cell_light")!;
+        // The shop's basket item is a basket with fruits peeking over its rim.
+        var basket = ArtLibrary.Get("item_gio")!;
+        var basketStandard = basket.GetPixels();
         var standard = apple.GetPixels();
         var cellPixels = cell.GetPixels();
         int revision = apple.Revision;
@@ -130,6 +133,9 @@ public sealed class PaletteTests : IDisposable
         Assert.NotEqual(standard, tritan);
         Assert.Same(ArtLibrary.Paint("apple_zpow", ColourPalette.Tritanopia), bomb.GetPixels());
         Assert.Same(cellPixels, cell.GetPixels());
+        var basketTritan = basket.GetPixels();
+        Assert.Equal(basketStandard.Select(c => c.a > 128), basketTritan.Select(c => c.a > 128));
+        Assert.NotEqual(basketStandard, basketTritan);
 
         ArtLibrary.UsePalette(ColourPalette.Standard);
         Assert.Same(standard, apple.GetPixels());
