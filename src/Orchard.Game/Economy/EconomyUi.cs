@@ -25,6 +25,18 @@ internal static class EconomyUi
         return dim;
     }
 
+    /// <summary>
+    /// A card's root: a canvas of its own at <paramref name="order"/>, the full-screen dim behind it and the
+    /// cream panel, in that order; the card's contents go on the root, over the panel.
+    /// </summary>
+    public static GameObject Card(string name, int order, Vector2 panelAt, Vector2 panelSize, float dim = 0.6f)
+    {
+        var root = MetaUi.Canvas(name, order);
+        Dim(root, dim);
+        Panel(root, "Panel", panelAt, panelSize);
+        return root;
+    }
+
     /// <summary>The cream wooden-rimmed panel, taking presses.</summary>
     public static Image Panel(GameObject parent, string name, Vector2 at, Vector2 size)
     {

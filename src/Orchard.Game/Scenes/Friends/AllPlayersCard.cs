@@ -51,9 +51,7 @@ public sealed class AllPlayersCard : Component, IWorldSingleton
         AllPlayersCard card = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("AllPlayersCard", Order);
-            EconomyUi.Dim(root, 0.6f);
-            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 1000));
+            var root = EconomyUi.Card("AllPlayersCard", Order, new Vector2(0, -10), new Vector2(640, 1000));
             card = root.AddComponent<AllPlayersCard>();
             card.level = level;
             card.txtTitle = EconomyUi.Title(root, Words.Get("board.title"), new Vector2(0, 430), 56);

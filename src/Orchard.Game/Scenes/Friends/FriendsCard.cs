@@ -38,9 +38,7 @@ public sealed class FriendsCard : Component, IWorldSingleton
         FriendsCard card = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("FriendsCard", Order);
-            EconomyUi.Dim(root, 0.6f);
-            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(660, 1020));
+            var root = EconomyUi.Card("FriendsCard", Order, new Vector2(0, -10), new Vector2(660, 1020));
             EconomyUi.Title(root, Words.Get("online.friends"), new Vector2(0, 440));
             card = root.AddComponent<FriendsCard>();
             EconomyUi.Close(root, new Vector2(292, 470)).onClick.AddListener(card.Close);

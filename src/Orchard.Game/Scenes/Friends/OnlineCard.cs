@@ -45,9 +45,7 @@ public sealed class OnlineCard : Component, IWorldSingleton
         OnlineCard card = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("OnlineCard", Order);
-            EconomyUi.Dim(root, 0.55f);
-            EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(640, 720));
+            var root = EconomyUi.Card("OnlineCard", Order, Vector2.Zero, new Vector2(640, 720), dim: 0.55f);
             EconomyUi.Title(root, Words.Get("online.title"), new Vector2(0, 290));
             card = root.AddComponent<OnlineCard>();
             EconomyUi.Close(root, new Vector2(282, 322)).onClick.AddListener(card.Close);

@@ -34,9 +34,7 @@ public sealed class SignInCard : Component, IWorldSingleton
         SignInCard card = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("SignInCard", Order);
-            EconomyUi.Dim(root, 0.6f);
-            EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(620, 560));
+            var root = EconomyUi.Card("SignInCard", Order, Vector2.Zero, new Vector2(620, 560));
             EconomyUi.Title(root, Words.Get("online.signIn"), new Vector2(0, 200));
             card = root.AddComponent<SignInCard>();
             EconomyUi.Close(root, new Vector2(272, 236)).onClick.AddListener(card.Close);

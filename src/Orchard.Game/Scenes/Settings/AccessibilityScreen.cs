@@ -41,9 +41,7 @@ public sealed class AccessibilityScreen : Component, IWorldSingleton
         AccessibilityScreen screen = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("AccessibilityScreen", Order);
-            EconomyUi.Dim(root, 0.6f);
-            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
+            var root = EconomyUi.Card("AccessibilityScreen", Order, new Vector2(0, -10), new Vector2(640, 900));
             EconomyUi.Title(root, Words.Get("settings.accessibility"), new Vector2(0, 360), 56);
             screen = root.AddComponent<AccessibilityScreen>();
             screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));

@@ -46,11 +46,9 @@ public sealed class ControlsCard : Component, IKeyHandler
         ControlsCard card = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("ControlsCard", Order);
-            EconomyUi.Dim(root, 0.6f);
             var rows = ControlBindings.All;
             float height = 330f + rows.Length * RowHeight;
-            EconomyUi.Panel(root, "Panel", Vector2.Zero, new Vector2(690, height));
+            var root = EconomyUi.Card("ControlsCard", Order, Vector2.Zero, new Vector2(690, height));
             EconomyUi.Title(root, Words.Get("cards.controls"), new Vector2(0, height / 2f - 58), 56);
             card = root.AddComponent<ControlsCard>();
             float top = height / 2f - 130f;

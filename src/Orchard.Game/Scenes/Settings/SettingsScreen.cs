@@ -41,9 +41,7 @@ public sealed class SettingsScreen : Component, IWorldSingleton
         SettingsScreen screen = null!;
         World.Current.Batch(() =>
         {
-            var root = MetaUi.Canvas("SettingsScreen", Order);
-            EconomyUi.Dim(root, 0.6f);
-            EconomyUi.Panel(root, "Panel", new Vector2(0, -10), new Vector2(640, 900));
+            var root = EconomyUi.Card("SettingsScreen", Order, new Vector2(0, -10), new Vector2(640, 900));
             EconomyUi.Title(root, Words.Get("settings.title"), new Vector2(0, 360));
             screen = root.AddComponent<SettingsScreen>();
             screen.btnClose = EconomyUi.Close(root, new Vector2(282, 400));
